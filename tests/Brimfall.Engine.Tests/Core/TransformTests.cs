@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Brimfall.Engine.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void YawTurnsRightPitchLooksDownAndEulerRoundTrips()
+    {
+        Near(Vector3.UnitX, Mathx.Rotate(Mathx.Euler(0, 90, 0), Vector3.UnitZ));
+        Near(-Vector3.UnitY, Mathx.Rotate(Mathx.Euler(90, 0, 0), Vector3.UnitZ));
+        // Roll first, then pitch, then yaw.
+        var q = Mathx.Euler(30, 60, 10);
+        var manual = Mathx.Euler(0, 60, 0) * Mathx.Euler(30, 0, 0) * Mathx.Euler(0, 0, 10);
+        Assert.True(Mathx.Angle(q, manual) < 0.01f);
+        Near(new Vector3(30, 60, 10), Mathx.ToEuler(q));
+        Near(new Vector3(350, 200, 0), Mathx.ToEuler(Mathx.Euler(-10, 200, 0)));
+    }
+
+    [Fact]
+    public void ChildFollowsParentAndConvertsPointsBothWays()
+    {
+        var world = new World();
+        var parent = world.CreateObject("p").transform;
+        var child = world.CreateObject("c", parent).transform;
+        child.localPosition = new Vector3(0, 0, 2);
+        parent.position = new Vector3(10, 0, 0);
+        parent.rotation = Mathx.Euler(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        Near(new Vector3(14, 0, 0), child.position);
+        Near(Vector3.UnitX, child.forward);
+        Near(-Vector3.UnitZ, child.right);
+        var p = new Vector3(1, 2, 3);
+        Near(p, parent.InverseTransformPoint(parent.TransformPoint(p)));
+        Near(p, parent.InverseTransformDirection(parent.TransformDirection(p)));
+
+        child.SetParent(null, true);
+        Near(new Vector3(14, 0, 0), child.position);
+        Near(Vector3.UnitX, child.forward);
+    }
+
+    [Fact]
+    public void LookAtPointsForwardAtTheTarget()
+    {
+        var world = new World();
+        var t = world.CreateObject("cam").transform;
+        t.position = new Vector3(1, 1, 1);
+        t.LookAt(new Vector3(1, 1, -5));
+        Near(-Vector3.UnitZ, t.forward);
+        Near(Vector3.UnitY, t.up);
+        t.LookAt(new Vector3(4, 5, 1));
+        Near(Vector3.Normalize(new Vector3(3, 4, 0)), t.forward);
+    }
+}
