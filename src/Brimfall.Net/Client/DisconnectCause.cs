@@ -1,0 +1,27 @@
+namespace Brimfall.Net.Client;
+
+/// <summary>Why a client lost its connection.</summary>
+public enum DisconnectCause
+{
+    None,
+    /// <summary>The game asked for it.</summary>
+    ClientDisconnect,
+    /// <summary>The server could not be reached.</summary>
+    ConnectFailed,
+    /// <summary>The server stopped answering.</summary>
+    Timeout,
+    /// <summary>The server closed the connection.</summary>
+    ServerClosed,
+    /// <summary>The server holds as many players as it may.</summary>
+    ServerFull,
+    /// <summary>The server refused the game version.</summary>
+    BadVersion,
+    /// <summary>The server refused the player name.</summary>
+    BadName,
+    /// <summary>The server disconnected this client for sending bad messages.</summary>
+    Kicked,
+    /// <summary>The game did not pump the client for longer than its background time-out.</summary>
+    BackgroundTimeout,
+    /// <summary>A socket error.</summary>
+    NetworkError,
+}

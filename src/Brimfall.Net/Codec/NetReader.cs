@@ -1,0 +1,139 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+using System.Text.Unicode;
+
+namespace Brimfall.Net.Codec;
+
+/// <summary>
+/// Bounds-checked little-endian reader over one received message. Every read returns false instead of
+/// throwing when the message is too short or a value breaks a bound.
+/// </summary>
+public ref struct NetReader
+{
+    private readonly ReadOnlySpan<byte> data;
+
+    /// <summary>Reads the given bytes from the start.</summary>
+    public NetReader(ReadOnlySpan<byte> data)
+    {
+        this.data = data;
+        Position = 0;
+    }
+
+    /// <summary>Offset of the next byte to read.</summary>
+    public int Position { get; private set; }
+
+    /// <summary>Bytes left.</summary>
+    public readonly int Remaining => data.Length - Position;
+
+    /// <summary>The bytes not read yet.</summary>
+    public readonly ReadOnlySpan<byte> RemainingSpan => data[Position..];
+
+    /// <summary>The bytes read since <paramref name="start"/>.</summary>
+    public readonly ReadOnlySpan<byte> Since(int start) => data[start..Position];
+
+    private bool Take(int count, out ReadOnlySpan<byte> span)
+    {
+        if (count < 0 || count > Remaining)
+        {
+            span = default;
+            return false;
+        }
+        span = data.Slice(Position, count);
+        Position += count;
+        return true;
+    }
+
+    public bool TryReadByte(out byte value)
+    {
+        var ok = Take(1, out var s);
+        value = ok ? s[0] : (byte)0;
+        return ok;
+    }
+
+    public bool TryReadBool(out bool value)
+    {
+        value = false;
+        if (!TryReadByte(out var b) || b > 1)
+            return false;
+        value = b == 1;
+        return true;
+    }
+
+    public bool TryReadUInt16(out ushort value)
+    {
+        var ok = Take(2, out var s);
+        value = ok ? BinaryPrimitives.ReadUInt16LittleEndian(s) : (ushort)0;
+        return ok;
+    }
+
+    public bool TryReadInt(out int value)
+    {
+        var ok = Take(4, out var s);
+        value = ok ? BinaryPrimitives.ReadInt32LittleEndian(s) : 0;
+        return ok;
+    }
+
+    public bool TryReadLong(out long value)
+    {
+        var ok = Take(8, out var s);
+        value = ok ? BinaryPrimitives.ReadInt64LittleEndian(s) : 0;
+        return ok;
+    }
+
+    /// <summary>Reads a float; NaN and infinities are refused.</summary>
+    public bool TryReadFloat(out float value)
+    {
+        var ok = Take(4, out var s);
+        value = ok ? BinaryPrimitives.ReadSingleLittleEndian(s) : 0;
+        return ok && float.IsFinite(value);
+    }
+
+    /// <summary>Reads a double; NaN and infinities are refused.</summary>
+    public bool TryReadDouble(out double value)
+    {
+        var ok = Take(8, out var s);
+        value = ok ? BinaryPrimitives.ReadDoubleLittleEndian(s) : 0;
+        return ok && double.IsFinite(value);
+    }
+
+    public bool TryReadVector3(out Vector3 value)
+    {
+        value = default;
+        if (!TryReadFloat(out var x) || !TryReadFloat(out var y) || !TryReadFloat(out var z))
+            return false;
+        value = new Vector3(x, y, z);
+        return true;
+    }
+
+    public bool TryReadQuaternion(out Quaternion value)
+    {
+        value = default;
+        if (!TryReadFloat(out var x) || !TryReadFloat(out var y) || !TryReadFloat(out var z) || !TryReadFloat(out var w))
+            return false;
+        value = new Quaternion(x, y, z, w);
+        return true;
+    }
+
+    /// <summary>Reads the raw UTF-8 bytes of a string of at most <paramref name="maxBytes"/> bytes, checking the encoding.</summary>
+    public bool TryReadUtf8(int maxBytes, out ReadOnlySpan<byte> utf8)
+    {
+        utf8 = default;
+        if (!TryReadUInt16(out var count) || count > maxBytes)
+            return false;
+        return Take(count, out utf8) && Utf8.IsValid(utf8);
+    }
+
+    /// <summary>Reads a string of at most <paramref name="maxBytes"/> UTF-8 bytes.</summary>
+    public bool TryReadString(int maxBytes, out string value)
+    {
+        value = string.Empty;
+        if (!TryReadUtf8(maxBytes, out var utf8))
+            return false;
+        value = utf8.Length == 0 ? string.Empty : Encoding.UTF8.GetString(utf8);
+        return true;
+    }
+
+    /// <summary>Skips a string of at most <paramref name="maxBytes"/> bytes without allocating it.</summary>
+    public bool TrySkipString(int maxBytes) => TryReadUtf8(maxBytes, out _);
+}

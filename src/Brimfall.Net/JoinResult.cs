@@ -1,0 +1,34 @@
+namespace Brimfall.Net;
+
+/// <summary>The outcome of a join or create request.</summary>
+public enum JoinResult : byte
+{
+    Ok = 0,
+
+    /// <summary>No room of that name (join only).</summary>
+    NotFound = 1,
+
+    /// <summary>The room holds its maximum number of players.</summary>
+    Full = 2,
+
+    /// <summary>The room is closed to new players.</summary>
+    Closed = 3,
+
+    /// <summary>The room name is empty, too long or holds control characters.</summary>
+    BadName = 4,
+
+    /// <summary>A room of that name exists already (create only).</summary>
+    AlreadyExists = 5,
+
+    /// <summary>The room options break a bound (maximum players outside 2 to 16, properties too large).</summary>
+    BadOptions = 6,
+
+    /// <summary>The server holds as many rooms as it may.</summary>
+    ServerFull = 7,
+
+    /// <summary>The client is in a room already.</summary>
+    AlreadyInRoom = 8,
+
+    /// <summary>The client is not connected.</summary>
+    NotConnected = 9,
+}

@@ -1,0 +1,346 @@
+using Brimfall.Net.Codec;
+using Brimfall.Net.Transport;
+
+namespace Brimfall.Net.Server;
+
+public sealed partial class MatchServer
+{
+    private string? HandleJoin(ServerConnection connection, ref NetReader reader)
+    {
+        if (!reader.TryReadByte(out var modeByte) || modeByte > (byte)JoinMode.Create
+            || !reader.TryReadString(NetLimits.MaxRoomNameChars * 4, out var name))
+            return "malformed join";
+        var mode = (JoinMode)modeByte;
+        byte maxPlayers = 0;
+        var flags = RoomFlags.None;
+        var lobbyKeys = Array.Empty<string>();
+        var properties = new Dictionary<string, object?>(StringComparer.Ordinal);
+        if (mode != JoinMode.Join)
+        {
+            if (!reader.TryReadByte(out maxPlayers) || !reader.TryReadByte(out var rawFlags) || !reader.TryReadByte(out var keyCount)
+                || keyCount > NetLimits.MaxLobbyKeys)
+                return "malformed room options";
+            flags = (RoomFlags)rawFlags;
+            lobbyKeys = new string[keyCount];
+            for (var i = 0; i < keyCount; i++)
+            {
+                if (!reader.TryReadString(NetLimits.MaxKeyBytes, out lobbyKeys[i]))
+                    return "malformed room options";
+            }
+            if (!ValueCodec.TryReadTable(ref reader, out properties))
+                return "malformed room options";
+            foreach (var key in properties.Keys.Where(k => properties[k] == null).ToList())
+                properties.Remove(key);
+        }
+        if (reader.Remaining != 0)
+            return "malformed join";
+
+        var result = JoinResult.Ok;
+        var created = false;
+        if (connection.Room != null)
+            result = JoinResult.AlreadyInRoom;
+        else if (!IsValidName(name, NetLimits.MaxRoomNameChars))
+            result = JoinResult.BadName;
+        if (result != JoinResult.Ok)
+            return RefuseJoin(connection, name, result);
+
+        if (rooms.TryGetValue((connection.Version, name), out var room))
+        {
+            if (mode == JoinMode.Create)
+                result = JoinResult.AlreadyExists;
+            else if (!room.IsOpen)
+                result = JoinResult.Closed;
+            else if (room.Members.Count >= room.MaxPlayers)
+                result = JoinResult.Full;
+            else if (room.NextActor >= int.MaxValue / NetLimits.ViewsPerActor)
+                result = JoinResult.Full;
+        }
+        else if (mode == JoinMode.Join)
+        {
+            result = JoinResult.NotFound;
+        }
+        else if (maxPlayers < NetLimits.MinPlayersPerRoom || maxPlayers > NetLimits.MaxPlayersPerRoom
+                 || (flags & ~(RoomFlags.Open | RoomFlags.Visible | RoomFlags.CleanupOnLeave)) != 0
+                 || lobbyKeys.Any(k => k.Length == 0) || lobbyKeys.Distinct(StringComparer.Ordinal).Count() != lobbyKeys.Length
+                 || EncodedSize(properties) > NetLimits.MaxRoomPropertyBytes)
+        {
+            result = JoinResult.BadOptions;
+        }
+        else if (rooms.Count >= options.MaxRooms)
+        {
+            result = JoinResult.ServerFull;
+        }
+        else
+        {
+            room = new ServerRoom(name, connection.Version, maxPlayers, flags, lobbyKeys, properties);
+            if (EncodedSize(LobbyView(room)) > NetLimits.MaxLobbyPropertyBytes)
+            {
+                result = JoinResult.BadOptions;
+            }
+            else
+            {
+                rooms.Add((connection.Version, name), room);
+                created = true;
+                log.Write($"Room created: '{name}' (max {maxPlayers} players, version {connection.Version}, {rooms.Count} rooms)");
+            }
+        }
+        if (result != JoinResult.Ok)
+            return RefuseJoin(connection, name, result);
+        AddToRoom(connection, room!, created);
+        return null;
+    }
+
+    private string? RefuseJoin(ServerConnection connection, string name, JoinResult result)
+    {
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.JoinFailed);
+        writer.WriteByte((byte)result);
+        Send(connection, writer);
+        log.Write($"Join refused for {connection.Describe()}: room '{Printable(name)}', {result}");
+        return null;
+    }
+
+    private static string Printable(string text)
+    {
+        var chars = text.Length > NetLimits.MaxRoomNameChars ? text[..NetLimits.MaxRoomNameChars].ToCharArray() : text.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsControl(chars[i]))
+                chars[i] = '?';
+        }
+        return new string(chars);
+    }
+
+    private void AddToRoom(ServerConnection connection, ServerRoom room, bool created)
+    {
+        connection.Room = room;
+        connection.ActorNumber = room.NextActor++;
+        connection.Properties = new Dictionary<string, object?>(StringComparer.Ordinal);
+        connection.Instantiations = 0;
+        if (room.Members.Count == 0)
+            room.MasterActor = connection.ActorNumber;
+        room.Members.Add(connection);
+        lobbyDirty = true;
+
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.RoomHeader);
+        writer.WriteString(room.Name);
+        writer.WriteInt(connection.ActorNumber);
+        writer.WriteInt(room.MasterActor);
+        writer.WriteByte(room.MaxPlayers);
+        writer.WriteByte((byte)room.Flags);
+        writer.WriteByte((byte)room.LobbyKeys.Length);
+        foreach (var key in room.LobbyKeys)
+            writer.WriteString(key);
+        ValueCodec.WriteTable(writer, room.Properties);
+        writer.WriteBool(created);
+        Send(connection, writer);
+
+        foreach (var member in room.Members)
+        {
+            WritePlayer(MessageType.PlayerInfo, member);
+            Send(connection, writer);
+        }
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.JoinDone);
+        writer.WriteInt(ServerTimeMs);
+        Send(connection, writer);
+        foreach (var kept in room.Instantiations)
+            transport.Send(connection.Id, kept.EventBytes, Delivery.ReliableOrdered);
+
+        WritePlayer(MessageType.PlayerJoined, connection);
+        SendToRoom(room, writer.WrittenSpan, Delivery.ReliableOrdered, connection);
+        log.Write($"Player '{connection.Name.Trim()}' (actor {connection.ActorNumber}) joined room '{room.Name}' ({room.Members.Count}/{room.MaxPlayers})");
+    }
+
+    private void WritePlayer(MessageType type, ServerConnection member)
+    {
+        writer.Reset();
+        writer.WriteByte((byte)type);
+        writer.WriteInt(member.ActorNumber);
+        writer.WriteString(member.Name);
+        ValueCodec.WriteTable(writer, member.Properties);
+    }
+
+    private string? HandleLeave(ServerConnection connection, ref NetReader reader)
+    {
+        if (reader.Remaining != 0)
+            return "malformed leave";
+        if (connection.Room != null)
+            RemoveFromRoom(connection, true);
+        return null;
+    }
+
+    private void RemoveFromRoom(ServerConnection connection, bool tellLeaver)
+    {
+        var room = connection.Room!;
+        var actor = connection.ActorNumber;
+        room.Members.Remove(connection);
+        connection.Room = null;
+        lobbyDirty = true;
+        if (tellLeaver)
+        {
+            writer.Reset();
+            writer.WriteByte((byte)MessageType.LeftRoom);
+            Send(connection, writer);
+            SendRoomList(connection);
+        }
+        log.Write($"Player '{connection.Name.Trim()}' (actor {actor}) left room '{room.Name}' ({room.Members.Count}/{room.MaxPlayers})");
+
+        if (room.Members.Count == 0)
+        {
+            rooms.Remove((room.Version, room.Name));
+            log.Write($"Room closed: '{room.Name}' ({rooms.Count} rooms)");
+            return;
+        }
+        if (room.CleanupOnLeave)
+        {
+            for (var i = room.Instantiations.Count - 1; i >= 0; i--)
+            {
+                if (room.Instantiations[i].Owner == actor)
+                    RemoveInstantiation(room, room.Instantiations[i], null, actor);
+            }
+        }
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.PlayerLeft);
+        writer.WriteInt(actor);
+        SendToRoom(room, writer.WrittenSpan, Delivery.ReliableOrdered, null);
+        if (room.MasterActor == actor)
+        {
+            // The next player after the old master in actor order, wrapping round to the first.
+            var next = room.Members[0];
+            foreach (var member in room.Members)
+            {
+                if (member.ActorNumber > actor)
+                {
+                    next = member;
+                    break;
+                }
+            }
+            SwitchMaster(room, next.ActorNumber);
+        }
+    }
+
+    private void SwitchMaster(ServerRoom room, int newMaster)
+    {
+        var old = room.MasterActor;
+        room.MasterActor = newMaster;
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.MasterChanged);
+        writer.WriteInt(newMaster);
+        writer.WriteInt(old);
+        SendToRoom(room, writer.WrittenSpan, Delivery.ReliableOrdered, null);
+        log.Write($"Room '{room.Name}': master is now actor {newMaster}");
+    }
+
+    private void RemoveInstantiation(ServerRoom room, ServerInstantiation kept, ServerConnection? except, int by)
+    {
+        room.Instantiations.Remove(kept);
+        foreach (var id in kept.ViewIds)
+            room.ViewOwners.Remove(id);
+        var owner = room.FindMember(kept.Owner);
+        if (owner != null)
+            owner.Instantiations--;
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.DestroyEvent);
+        writer.WriteInt(kept.ViewIds[0]);
+        writer.WriteInt(by);
+        SendToRoom(room, writer.WrittenSpan, Delivery.ReliableOrdered, except);
+    }
+
+    private int CountRooms(string version)
+    {
+        var count = 0;
+        foreach (var room in rooms.Values)
+        {
+            if (room.Version == version)
+                count++;
+        }
+        return count;
+    }
+
+    private string? SendRoomListNow(ServerConnection connection)
+    {
+        SendRoomList(connection);
+        return null;
+    }
+
+    /// <summary>Sends the visible rooms of the connection's version in pages that each fit one message.</summary>
+    private void SendRoomList(ServerConnection connection)
+    {
+        var online = PlayersOnline();
+        var total = CountRooms(connection.Version);
+        var listed = 0;
+        var first = true;
+        var pageCount = 0;
+        var countOffset = BeginPage(first, online, total);
+        foreach (var room in rooms.Values)
+        {
+            if (room.Version != connection.Version || !room.IsVisible)
+                continue;
+            if (listed >= options.MaxListedRooms)
+                break;
+            var before = writer.Length;
+            WriteListEntry(room);
+            if (writer.Length > NetLimits.MaxMessageBytes - 16 && pageCount > 0)
+            {
+                // Close this page without the entry that did not fit, then start the next page with it.
+                scratch.Reset();
+                scratch.WriteBytes(writer.WrittenSpan[before..]);
+                var entry = scratch.ToArray();
+                Truncate(before);
+                FinishPage(countOffset, pageCount, false, connection);
+                first = false;
+                pageCount = 0;
+                countOffset = BeginPage(first, online, total);
+                writer.WriteBytes(entry);
+            }
+            pageCount++;
+            listed++;
+        }
+        FinishPage(countOffset, pageCount, true, connection);
+    }
+
+    private int BeginPage(bool first, int online, int total)
+    {
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.RoomList);
+        writer.WriteBool(first);
+        writer.WriteInt(online);
+        writer.WriteInt(total);
+        var offset = writer.Length;
+        writer.WriteUInt16(0);
+        writer.WriteBool(false);
+        return offset;
+    }
+
+    private void WriteListEntry(ServerRoom room)
+    {
+        writer.WriteString(room.Name);
+        writer.WriteByte((byte)room.Members.Count);
+        writer.WriteByte(room.MaxPlayers);
+        writer.WriteByte((byte)room.Flags);
+        ValueCodec.WriteTable(writer, LobbyView(room));
+    }
+
+    private void Truncate(int length)
+    {
+        scratch.Reset();
+        scratch.WriteBytes(writer.WrittenSpan[..length]);
+        writer.Reset();
+        writer.WriteBytes(scratch.WrittenSpan);
+    }
+
+    private void FinishPage(int countOffset, int count, bool last, ServerConnection connection)
+    {
+        // Patch the entry count and the last-page flag written by BeginPage.
+        scratch.Reset();
+        scratch.WriteBytes(writer.WrittenSpan);
+        writer.Reset();
+        writer.WriteBytes(scratch.WrittenSpan[..countOffset]);
+        writer.WriteUInt16((ushort)count);
+        writer.WriteBool(last);
+        writer.WriteBytes(scratch.WrittenSpan[(countOffset + 3)..]);
+        Send(connection, writer);
+    }
+}

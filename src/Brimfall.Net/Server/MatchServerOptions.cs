@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Brimfall.Net.Logging;
+
+namespace Brimfall.Net.Server;
+
+/// <summary>Limits and hooks of a <see cref="MatchServer"/>.</summary>
+public sealed class MatchServerOptions
+{
+    /// <summary>Where log lines go.</summary>
+    public INetLog Log { get; init; } = ConsoleNetLog.Instance;
+
+    /// <summary>Monotonic clock in milliseconds; the shared room clock counts from the server's start on it.</summary>
+    public Func<double> ClockMs { get; init; } = static () => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Most connections held at once; more are refused.</summary>
+    public int MaxConnections { get; init; } = 4096;
+
+    /// <summary>Most rooms at once; creating more is refused.</summary>
+    public int MaxRooms { get; init; } = 2048;
+
+    /// <summary>Most rooms sent in one room list.</summary>
+    public int MaxListedRooms { get; init; } = 500;
+
+    /// <summary>Shortest time between two room-list pushes to the lobby, in milliseconds.</summary>
+    public double RoomListIntervalMs { get; init; } = 1000;
+
+    /// <summary>Messages per second a connection may send on average.</summary>
+    public double MessagesPerSecond { get; init; } = 240;
+
+    /// <summary>Messages a connection may send in one burst.</summary>
+    public double MessageBurst { get; init; } = 480;
+
+    /// <summary>Bytes per second a connection may send on average.</summary>
+    public double BytesPerSecond { get; init; } = 96 * 1024;
+
+    /// <summary>Bytes a connection may send in one burst.</summary>
+    public double ByteBurst { get; init; } = 192 * 1024;
+
+    /// <summary>Dropped messages within <see cref="OffenseWindowMs"/> after which a connection is disconnected.</summary>
+    public int MaxOffenses { get; init; } = 20;
+
+    /// <summary>Window over which dropped messages are counted, in milliseconds.</summary>
+    public double OffenseWindowMs { get; init; } = 10_000;
+
+    /// <summary>Log lines about one connection's dropped messages within one window; the rest are counted only.</summary>
+    public int OffenseLogLinesPerWindow { get; init; } = 3;
+}

@@ -1,0 +1,37 @@
+namespace Brimfall.Net.Server;
+
+/// <summary>One client as the server sees it.</summary>
+internal sealed class ServerConnection(int id, double nowMs, MatchServerOptions options)
+{
+    public int Id { get; } = id;
+
+    public bool Greeted { get; set; }
+
+    public string Version { get; set; } = string.Empty;
+
+    public string Name { get; set; } = string.Empty;
+
+    public ServerRoom? Room { get; set; }
+
+    public int ActorNumber { get; set; }
+
+    public Dictionary<string, object?> Properties { get; set; } = new(StringComparer.Ordinal);
+
+    public int Instantiations { get; set; }
+
+    public TokenBucket Messages = new(options.MessagesPerSecond, options.MessageBurst, nowMs);
+
+    public TokenBucket Bytes = new(options.BytesPerSecond, options.ByteBurst, nowMs);
+
+    public double OffenseWindowStartMs { get; set; } = nowMs;
+
+    public int Offenses { get; set; }
+
+    public int OffenseLines { get; set; }
+
+    public int SuppressedLines { get; set; }
+
+    public bool Closed { get; set; }
+
+    public string Describe() => Name.Length == 0 ? $"connection {Id}" : $"connection {Id} ('{Name.Trim()}')";
+}

@@ -1,0 +1,47 @@
+using Brimfall.Net.Codec;
+
+namespace Brimfall.Net.Server;
+
+/// <summary>One room on the server.</summary>
+internal sealed class ServerRoom(string name, string version, byte maxPlayers, RoomFlags flags, string[] lobbyKeys, Dictionary<string, object?> properties)
+{
+    public string Name { get; } = name;
+
+    public string Version { get; } = version;
+
+    public byte MaxPlayers { get; } = maxPlayers;
+
+    public RoomFlags Flags { get; set; } = flags;
+
+    public bool IsOpen => (Flags & RoomFlags.Open) != 0;
+
+    public bool IsVisible => (Flags & RoomFlags.Visible) != 0;
+
+    public bool CleanupOnLeave => (Flags & RoomFlags.CleanupOnLeave) != 0;
+
+    public string[] LobbyKeys { get; } = lobbyKeys;
+
+    public Dictionary<string, object?> Properties { get; set; } = properties;
+
+    /// <summary>Members in actor-number order (which is join order).</summary>
+    public List<ServerConnection> Members { get; } = new(maxPlayers);
+
+    public int NextActor { get; set; } = 1;
+
+    public int MasterActor { get; set; }
+
+    /// <summary>Networked objects by their first view id, in creation order.</summary>
+    public List<ServerInstantiation> Instantiations { get; } = [];
+
+    public Dictionary<int, ServerInstantiation> ViewOwners { get; } = [];
+
+    public ServerConnection? FindMember(int actor)
+    {
+        foreach (var member in Members)
+        {
+            if (member.ActorNumber == actor)
+                return member;
+        }
+        return null;
+    }
+}

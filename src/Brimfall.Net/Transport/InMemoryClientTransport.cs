@@ -1,0 +1,74 @@
+namespace Brimfall.Net.Transport;
+
+/// <summary>A client link of an <see cref="InMemoryNetwork"/>.</summary>
+public sealed class InMemoryClientTransport : IClientTransport
+{
+    private readonly InMemoryNetwork network;
+    private readonly Queue<TransportEvent> inbox = new();
+    private readonly Queue<byte[]> outbox = new();
+    private int id;
+
+    internal InMemoryClientTransport(InMemoryNetwork network) => this.network = network;
+
+    /// <summary>The server-side connection id, once connected.</summary>
+    public int ConnectionId => id;
+
+    /// <inheritdoc />
+    public int TransportRoundTripMs => 0;
+
+    /// <inheritdoc />
+    public void Connect()
+    {
+        if (id != 0)
+            return;
+        id = network.Open(this);
+        inbox.Enqueue(new TransportEvent(TransportEventKind.Connected, null, -1, TransportCloseReason.None));
+    }
+
+    /// <inheritdoc />
+    public void Send(ReadOnlySpan<byte> message, Delivery delivery)
+    {
+        if (id != 0)
+            outbox.Enqueue(message.ToArray());
+    }
+
+    /// <inheritdoc />
+    public void Flush()
+    {
+        while (id != 0 && outbox.Count > 0)
+            network.FromClient(id, outbox.Dequeue());
+    }
+
+    /// <inheritdoc />
+    public void Disconnect()
+    {
+        if (id == 0)
+            return;
+        Flush();
+        network.Close(id);
+        id = 0;
+        inbox.Enqueue(new TransportEvent(TransportEventKind.Disconnected, null, -1, TransportCloseReason.ClosedByClient));
+    }
+
+    /// <inheritdoc />
+    public bool TryReceive(out TransportEvent transportEvent) => inbox.TryDequeue(out transportEvent);
+
+    internal void Deliver(byte[] message) => inbox.Enqueue(new TransportEvent(TransportEventKind.Data, message, -1, TransportCloseReason.None));
+
+    internal void ClosedByServer()
+    {
+        id = 0;
+        outbox.Clear();
+        inbox.Enqueue(new TransportEvent(TransportEventKind.Disconnected, null, -1, TransportCloseReason.ClosedByServer));
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (id != 0)
+        {
+            network.Close(id);
+            id = 0;
+        }
+    }
+}

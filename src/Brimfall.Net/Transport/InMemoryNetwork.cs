@@ -1,0 +1,72 @@
+using Brimfall.Net.Server;
+
+namespace Brimfall.Net.Transport;
+
+/// <summary>
+/// A match server and its clients inside one process with no sockets: deterministic for tests and
+/// bots. A client's flushed messages reach the server at once; what the server sends waits in each
+/// client's inbox until that client pumps. Single-threaded.
+/// </summary>
+public sealed class InMemoryNetwork : IServerTransport
+{
+    private readonly Dictionary<int, InMemoryClientTransport> links = [];
+    private int nextId = 1;
+
+    /// <summary>Creates the network and its server.</summary>
+    public InMemoryNetwork(MatchServerOptions? options = null) => Server = new MatchServer(this, options);
+
+    /// <summary>The server.</summary>
+    public MatchServer Server { get; }
+
+    /// <summary>When false, unreliable messages to clients are dropped (to show the stream may be lost).</summary>
+    public bool DeliverUnreliable { get; set; } = true;
+
+    /// <summary>Connections open now.</summary>
+    public int OpenLinks => links.Count;
+
+    /// <summary>A new client link to this network's server.</summary>
+    public InMemoryClientTransport CreateTransport() => new(this);
+
+    internal int Open(InMemoryClientTransport link)
+    {
+        var id = nextId++;
+        links.Add(id, link);
+        Server.OnConnected(id);
+        return id;
+    }
+
+    internal void FromClient(int id, byte[] message)
+    {
+        if (links.ContainsKey(id))
+            Server.OnMessage(id, message);
+    }
+
+    internal void Close(int id)
+    {
+        if (links.Remove(id))
+            Server.OnDisconnected(id);
+    }
+
+    /// <summary>Runs the server's timed work.</summary>
+    public void Tick() => Server.Tick();
+
+    /// <summary>Feeds raw bytes to the server as if a connection had sent them (fuzzing, hostile peers).</summary>
+    public void Inject(int connectionId, ReadOnlySpan<byte> message) => Server.OnMessage(connectionId, message);
+
+    void IServerTransport.Send(int connectionId, ReadOnlySpan<byte> message, Delivery delivery)
+    {
+        if (delivery == Delivery.UnreliableSequenced && !DeliverUnreliable)
+            return;
+        if (links.TryGetValue(connectionId, out var link))
+            link.Deliver(message.ToArray());
+    }
+
+    void IServerTransport.Disconnect(int connectionId)
+    {
+        if (links.Remove(connectionId, out var link))
+        {
+            link.ClosedByServer();
+            Server.OnDisconnected(connectionId);
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Brimfall.Net.Client;
+using Brimfall.Net.Logging;
+using Brimfall.Net.Server;
+using Brimfall.Net.Transport;
+
+namespace Brimfall.Net.Tests;
+
+/// <summary>
+/// A server and several clients, either over the in-memory transport (with a fixed clock that moves
+/// 1 ms per pump) or over real UDP on loopback (a fresh port per harness).
+/// </summary>
+public sealed class NetHarness : IDisposable
+{
+    public const string Version = "v1.0.0";
+
+    private readonly List<MatchClient> clients = [];
+    private readonly UdpMatchHost? udpHost;
+
+    public NetHarness(bool udp, MatchServerOptions? serverOptions = null)
+    {
+        Udp = udp;
+        var options = serverOptions ?? new MatchServerOptions();
+        options = new MatchServerOptions
+        {
+            Log = new ActionNetLog(ServerLog.Enqueue),
+            ClockMs = udp ? options.ClockMs : () => Now,
+            MaxConnections = options.MaxConnections,
+            MaxRooms = options.MaxRooms,
+            RoomListIntervalMs = options.RoomListIntervalMs,
+            MessagesPerSecond = options.MessagesPerSecond,
+            MessageBurst = options.MessageBurst,
+            MaxOffenses = options.MaxOffenses,
+        };
+        if (udp)
+            udpHost = UdpMatchHost.TryStart(IPAddress.Loopback, 0, options) ?? throw new InvalidOperationException("no loopback port");
+        else
+            Memory = new InMemoryNetwork(options);
+    }
+
+    public bool Udp { get; }
+
+    public double Now { get; set; } = 1000;
+
+    public InMemoryNetwork? Memory { get; }
+
+    public MatchServer Server => Memory?.Server ?? udpHost!.Server;
+
+    public ConcurrentQueue<string> ServerLog { get; } = new();
+
+    public ConcurrentQueue<string> ClientLog { get; } = new();
+
+    public int Port => udpHost?.Port ?? 0;
+
+    /// <summary>A client, connected and in the lobby.</summary>
+    public MatchClient Connect(string name, string version = Version)
+    {
+        var client = NewClient();
+        if (Udp)
+            client.Connect(new MatchEndpoint("127.0.0.1", Port, false), version, name);
+        else
+            client.Connect(Memory!.CreateTransport(), version, name);
+        PumpUntil(() => client.State == ConnectionState.Connected);
+        return client;
+    }
+
+    public MatchClient NewClient()
+    {
+        var client = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(ClientLog.Enqueue), ClockMs = Udp ? new MatchClientOptions().ClockMs : () => Now });
+        clients.Add(client);
+        return client;
+    }
+
+    /// <summary>A client that joined (or created) the room.</summary>
+    public MatchClient Join(string name, string room = "Room", RoomOptions? options = null)
+    {
+        var client = Connect(name);
+        client.JoinOrCreateRoom(room, options ?? Options());
+        PumpUntil(() => client.InRoom);
+        return client;
+    }
+
+    public static RoomOptions Options(byte max = 16, bool visible = true, bool open = true) => new()
+    {
+        MaxPlayers = max,
+        IsVisible = visible,
+        IsOpen = open,
+        CustomRoomProperties = new() { ["MapName"] = "Dust", ["GameMode"] = "TDM", ["SpecMode"] = "CLOSE", ["RoundDuration"] = 600f, ["Secret"] = 7 },
+        CustomRoomPropertiesForLobby = ["MapName", "GameMode", "SpecMode", "RoundDuration"],
+    };
+
+    /// <summary>Pumps every client and the server a few rounds.</summary>
+    public void Pump(int rounds = 3)
+    {
+        for (var i = 0; i < rounds; i++)
+            PumpOnce();
+    }
+
+    private void PumpOnce()
+    {
+        foreach (var client in clients)
+            client.Service();
+        if (Udp)
+        {
+            Thread.Sleep(1);
+        }
+        else
+        {
+            Now += 1;
+            Memory!.Tick();
+        }
+    }
+
+    /// <summary>Pumps until the condition holds; fails the test when it never does within the round limit.</summary>
+    public void PumpUntil(Func<bool> condition, int maxRounds = 3000)
+    {
+        for (var i = 0; i < maxRounds; i++)
+        {
+            if (condition())
+            {
+                // One more round so that what the condition's event caused is flushed too.
+                PumpOnce();
+                return;
+            }
+            PumpOnce();
+        }
+        Assert.Fail("condition not reached; server log:\n" + string.Join("\n", ServerLog) + "\nclient log:\n" + string.Join("\n", ClientLog));
+    }
+
+    public void Dispose()
+    {
+        foreach (var client in clients)
+            client.Dispose();
+        udpHost?.Dispose();
+    }
+}
