@@ -57,6 +57,12 @@ public sealed partial class World
     /// <summary>Raised after a scene was loaded and built, with its build index.</summary>
     public event Action<SceneInfo>? SceneLoaded;
 
+    /// <summary>
+    /// Raised every frame after input and before the physics steps: the place where outside services
+    /// (the match client) deliver their callbacks, between frames as far as behaviours can tell.
+    /// </summary>
+    public event Action? FrameStarting;
+
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -307,6 +313,17 @@ public sealed partial class World
     {
         time.BeginFrame(deltaSeconds);
         SafeBackend(Backend.BeginFrame, "input");
+        if (FrameStarting != null)
+        {
+            try
+            {
+                FrameStarting();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Frame-start handler failed at frame {time.frameCount}: {e.GetType().Name}: {e.Message}");
+            }
+        }
 
         RunPendingStarts();
         var step = time.fixedDeltaTime;
