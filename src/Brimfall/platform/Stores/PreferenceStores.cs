@@ -1,3 +1,5 @@
+using Brimfall.Engine.Logging;
+
 namespace Brimfall.Platform;
 
 /// <summary>The two preference stores of one data folder, over its single database file.</summary>
@@ -19,10 +21,13 @@ public sealed class PreferenceStores : IDisposable
 
     public TamperDetection Tamper { get; }
 
-    /// <summary>Opens the stores of <paramref name="folder"/>, taking the store key from its settings (created on first run).</summary>
+    /// <summary>
+    /// Opens the stores of <paramref name="folder"/>, taking the store key from its settings (created on
+    /// first run). Log lines go to <paramref name="log"/>, or to the game log when it is not given.
+    /// </summary>
     public static PreferenceStores Open(string folder, Action<string>? log = null, bool backgroundFlush = true)
     {
-        log ??= Console.Error.WriteLine;
+        log ??= line => Log.Info(line, "Stores");
         var key = StoreKeySettings.LoadOrCreate(folder, log);
         return new PreferenceStores(new PreferenceDatabase(folder, key, log, backgroundFlush), log);
     }
