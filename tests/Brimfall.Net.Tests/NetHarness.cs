@@ -16,6 +16,7 @@ public sealed class NetHarness : IDisposable
     public const string Version = "v1.0.0";
 
     private readonly List<MatchClient> clients = [];
+    private readonly Dictionary<MatchClient, InMemoryClientTransport> links = [];
     private readonly UdpMatchHost? udpHost;
 
     public NetHarness(bool udp, MatchServerOptions? serverOptions = null)
@@ -53,6 +54,15 @@ public sealed class NetHarness : IDisposable
 
     public int Port => udpHost?.Port ?? 0;
 
+    /// <summary>The lock that guards the UDP server (a dummy for the in-memory one).</summary>
+    public object ServerLockForTests => udpHost?.Lock ?? this;
+
+    public int ServerConnectionCount()
+    {
+        lock (ServerLockForTests)
+            return Server.ConnectionCount;
+    }
+
     /// <summary>A client, connected and in the lobby.</summary>
     public MatchClient Connect(string name, string version = Version)
     {
@@ -60,10 +70,17 @@ public sealed class NetHarness : IDisposable
         if (Udp)
             client.Connect(new MatchEndpoint("127.0.0.1", Port, false), version, name);
         else
-            client.Connect(Memory!.CreateTransport(), version, name);
+        {
+            var link = Memory!.CreateTransport();
+            links[client] = link;
+            client.Connect(link, version, name);
+        }
         PumpUntil(() => client.State == ConnectionState.Connected);
         return client;
     }
+
+    /// <summary>The in-memory link of a client, to inject raw bytes as that connection.</summary>
+    public InMemoryClientTransport LinkOf(MatchClient client) => links[client];
 
     public MatchClient NewClient()
     {

@@ -53,10 +53,12 @@ public static class ValueCodec
                 writer.WriteInt(i);
                 break;
             case float f:
+                RequireFinite(float.IsFinite(f));
                 writer.WriteByte((byte)ValueTag.Float);
                 writer.WriteFloat(f);
                 break;
             case double d:
+                RequireFinite(double.IsFinite(d));
                 writer.WriteByte((byte)ValueTag.Double);
                 writer.WriteDouble(d);
                 break;
@@ -65,10 +67,12 @@ public static class ValueCodec
                 writer.WriteString(s);
                 break;
             case Vector3 v:
+                RequireFinite(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
                 writer.WriteByte((byte)ValueTag.Vector3);
                 writer.WriteVector3(v);
                 break;
             case Quaternion q:
+                RequireFinite(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W));
                 writer.WriteByte((byte)ValueTag.Quaternion);
                 writer.WriteQuaternion(q);
                 break;
@@ -93,6 +97,13 @@ public static class ValueCodec
             default:
                 throw new ArgumentException($"Type {value.GetType().Name} cannot be sent over the match service", nameof(value));
         }
+    }
+
+    private static void RequireFinite(bool finite)
+    {
+        // Receivers refuse NaN and infinities, so the sender learns it here rather than by silence.
+        if (!finite)
+            throw new ArgumentException("NaN or infinity cannot be sent over the match service");
     }
 
     /// <summary>Writes a table without its tag: entry count, then key and tagged value per entry.</summary>

@@ -21,6 +21,7 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     private readonly LiteNetManager manager;
     private LiteNetPeer? peer;
     private int closed;
+    private volatile bool everConnected;
 
     /// <summary>Creates a link to <paramref name="host"/>:<paramref name="port"/>; <see cref="Connect"/> starts it.</summary>
     public UdpClientTransport(string host, int port, Func<double> clockMs, INetLog log)
@@ -94,10 +95,14 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer connected)
-        => inbox.Enqueue(new TransportEvent(TransportEventKind.Connected, null, -1, TransportCloseReason.None));
+    {
+        everConnected = true;
+        inbox.Enqueue(new TransportEvent(TransportEventKind.Connected, null, -1, TransportCloseReason.None));
+    }
 
+    // Whatever ends a link that never came up (unknown host, unreachable, refused) is a failed connect.
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer disconnected, DisconnectInfo disconnectInfo)
-        => Close(disconnectInfo.Reason switch
+        => Close(!everConnected ? TransportCloseReason.ConnectFailed : disconnectInfo.Reason switch
         {
             DisconnectReason.ConnectionFailed or DisconnectReason.ConnectionRejected => TransportCloseReason.ConnectFailed,
             DisconnectReason.Timeout => TransportCloseReason.Timeout,

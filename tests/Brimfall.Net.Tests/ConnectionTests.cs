@@ -1,0 +1,156 @@
+using System.Net;
+using System.Net.Sockets;
+using Brimfall.Net.Client;
+using Brimfall.Net.Logging;
+
+namespace Brimfall.Net.Tests;
+
+/// <summary>Clock, ping, the embedded local server, region endpoints and the background time-out.</summary>
+public class ConnectionTests
+{
+    [Fact]
+    public void Clocks_AgreeWithTheServerWithinAFewMilliseconds_OnLoopback()
+    {
+        using var net = new NetHarness(true);
+        var a = net.Join("A");
+        var b = net.Join("B");
+        // Let both settle on their probes.
+        net.PumpUntil(() => a.Ping > 0 || b.Ping >= 0, 50);
+        net.Pump(500);
+        for (var i = 0; i < 5; i++)
+        {
+            int server;
+            lock (net.ServerLockForTests)
+                server = net.Server.ServerTimeMs;
+            Assert.InRange(a.ServerTimeMs - server, -3, 3);
+            Assert.InRange(b.ServerTimeMs - server, -3, 3);
+            net.Pump(20);
+        }
+        Assert.InRange(a.Ping, 0, 5);
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
+    }
+
+    [Fact]
+    public void LocalEndpoint_FirstClientHostsTheServer_SecondJoinsIt()
+    {
+        var port = FreeUdpPort();
+        var log = new List<string>();
+        var options = new MatchClientOptions { Log = new ActionNetLog(l => { lock (log) log.Add(l); }) };
+        using var first = new MatchClient(options) { Regions = RegionEndpoints.FromSettings([new("eu", $"local:{port}")]) };
+        using var second = new MatchClient(options) { Regions = RegionEndpoints.FromSettings([new("eu", $"local:{port}")]) };
+        first.Connect("eu", "v1.0.0", "First");
+        second.Connect("eu", "v1.0.0", "Second");
+        Assert.True(first.HostsLocalServer);
+        Assert.False(second.HostsLocalServer);
+
+        void PumpUntil(Func<bool> condition)
+        {
+            for (var i = 0; i < 3000 && !condition(); i++)
+            {
+                first.Service();
+                second.Service();
+                Thread.Sleep(1);
+            }
+            Assert.True(condition(), string.Join("\n", log));
+        }
+        PumpUntil(() => first.IsConnected && second.IsConnected);
+        first.JoinOrCreateRoom("LAN", new RoomOptions());
+        PumpUntil(() => first.InRoom);
+        second.JoinOrCreateRoom("LAN", new RoomOptions());
+        PumpUntil(() => second.InRoom && first.CurrentRoom!.PlayerCount == 2);
+        Assert.Equal(port, second.Endpoint!.Port);
+        Assert.Contains(log, l => l.StartsWith($"Port {port} is taken", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string?, string, int, bool, bool> EndpointCases => new()
+    {
+        { "local", "127.0.0.1", 5055, true, true },
+        { "local:6000", "127.0.0.1", 6000, true, true },
+        { "LOCAL", "127.0.0.1", 5055, true, true },
+        { "match.example.net", "match.example.net", 5055, false, true },
+        { "10.1.2.3:7000", "10.1.2.3", 7000, false, true },
+        { "[::1]:7001", "::1", 7001, false, true },
+        { "host:0", "", 0, false, false },
+        { "host:70000", "", 0, false, false },
+        { "host:abc", "", 0, false, false },
+        { "", "", 0, false, false },
+        { null, "", 0, false, false },
+        { "bad host:5", "", 0, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndpointCases))]
+    public void EndpointText_IsReadOrRefused(string? text, string host, int port, bool local, bool ok)
+    {
+        Assert.Equal(ok, MatchEndpoint.TryParse(text, out var endpoint));
+        if (ok)
+            Assert.Equal(new MatchEndpoint(host, port, local), endpoint);
+    }
+
+    [Fact]
+    public void Regions_ComeFromSettings_UnnamedOnesAreLocal_AndAnOverrideWins()
+    {
+        var table = RegionEndpoints.FromSettings([new("eu", "eu.example.net:5056"), new("us", "not a host")], localPort: 5100);
+        Assert.Equal(new MatchEndpoint("eu.example.net", 5056, false), table.Resolve("eu"));
+        Assert.Equal(MatchEndpoint.Local(5100), table.Resolve("us"));
+        Assert.Equal(MatchEndpoint.Local(5100), table.Resolve("asia"));
+        Assert.Single(table.Problems);
+
+        var forced = RegionEndpoints.FromSettings([new("eu", "local")], serverOverride: "lan-box:6000");
+        Assert.Equal(new MatchEndpoint("lan-box", 6000, false), forced.Resolve("eu"));
+    }
+
+    [Fact]
+    public void ClientNotPumpedForLongerThanTheBackgroundTimeout_Disconnects()
+    {
+        using var net = new NetHarness(false);
+        var a = net.Join("A");
+        var recorder = new Recorder(a);
+        a.BackgroundTimeout = 45;
+        net.Now += 44_000;
+        net.Pump();
+        Assert.True(a.InRoom);
+        net.Now += 46_000;
+        net.Pump();
+        Assert.Equal([DisconnectCause.BackgroundTimeout], recorder.Disconnects);
+        net.PumpUntil(() => net.Server.RoomCount == 0);
+    }
+
+    [Fact]
+    public void Disconnect_ReportsTheCause_AndCanReconnect()
+    {
+        using var net = new NetHarness(true);
+        var a = net.Join("A");
+        var recorder = new Recorder(a);
+        a.Disconnect();
+        Assert.Equal(ConnectionState.Disconnecting, a.State);
+        net.PumpUntil(() => a.State == ConnectionState.Disconnected);
+        Assert.Equal([DisconnectCause.ClientDisconnect], recorder.Disconnects);
+        Assert.False(a.InRoom);
+
+        a.Connect(new MatchEndpoint("127.0.0.1", net.Port, false), NetHarness.Version, "A");
+        net.PumpUntil(() => a.State == ConnectionState.Connected);
+        net.PumpUntil(() => net.ServerConnectionCount() == 1);
+    }
+
+    [Fact]
+    public void UnreachableServer_FailsToConnect()
+    {
+        using var client = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(_ => { }) });
+        var causes = new List<DisconnectCause>();
+        client.Disconnected += causes.Add;
+        client.Connect(new MatchEndpoint("definitely-not-a-host.invalid", FreeUdpPort(), false), "v1", "P");
+        for (var i = 0; i < 100 && causes.Count == 0; i++)
+        {
+            client.Service();
+            Thread.Sleep(1);
+        }
+        Assert.Equal([DisconnectCause.ConnectFailed], causes);
+    }
+}
