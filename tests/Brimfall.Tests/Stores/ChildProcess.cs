@@ -28,6 +28,11 @@ public sealed class ChildProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    public IReadOnlyList<string> Stdout
+    {
+        get { lock (_stdout) return [.. _stdout]; }
+    }
+
     public string Stderr
     {
         get { lock (_stderr) return string.Join('\n', _stderr); }

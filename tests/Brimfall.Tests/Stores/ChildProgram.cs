@@ -26,6 +26,8 @@ public static class ChildProgram
     /// <summary>Modes added by other test folders.</summary>
     private static int Extra(string[] args)
     {
+        if (args[0] == Core.HiddenValueChild.Mode)
+            return Core.HiddenValueChild.Run();
         Console.Error.WriteLine($"unknown child mode {args[0]}");
         return 2;
     }
