@@ -102,4 +102,39 @@ public class DatabaseRecoveryTests
         Assert.Equal(3, stores.Plain.GetInt("Quality"));
         Assert.True(log.Any("kept in memory only"));
     }
+
+    [Fact]
+    public void A_file_that_goes_bad_while_the_game_runs_is_replaced_with_everything_the_game_holds()
+    {
+        using var dir = new TempFolder();
+        var log = new LogSink();
+        var db = dir.File(PreferenceDatabase.FileName);
+        using (var stores = PreferenceStores.Open(dir.Path, log.Add, backgroundFlush: false))
+        {
+            for (var i = 0; i < 300; i++)
+                stores.Protected.SetString("InvId" + i, "0-1-" + i);
+            stores.Plain.SetString("PlayerName", "Still Here");
+            stores.Plain.Flush();
+            using (var raw = RawDatabase.Open(dir.Path))
+                raw.Checkpoint();
+
+            // Something outside the game overwrites the file under the open connection.
+            var bytes = File.ReadAllBytes(db);
+            Array.Fill(bytes, (byte)0xEE, 100, bytes.Length - 100);
+            using (var f = new FileStream(db, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                f.Write(bytes);
+
+            stores.Protected.SetInt("Level", 7);
+            stores.Protected.Flush();
+            Assert.Equal("0-1-5", stores.Protected.GetString("InvId5"));
+        }
+
+        Assert.Single(log.Lines, l => l.StartsWith("Preferences database is damaged; moved it aside", StringComparison.Ordinal));
+        using var again = PreferenceStores.Open(dir.Path, log.Add, backgroundFlush: false);
+        for (var i = 0; i < 300; i++)
+            Assert.Equal("0-1-" + i, again.Protected.GetString("InvId" + i));
+        Assert.Equal(7, again.Protected.GetInt("Level"));
+        Assert.Equal("Still Here", again.Plain.GetString("PlayerName"));
+        Assert.Equal(0, again.Tamper.ReportCount);
+    }
 }

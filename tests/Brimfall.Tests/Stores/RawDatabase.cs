@@ -52,5 +52,13 @@ public sealed class RawDatabase : IDisposable
         Assert.Equal(1, cmd.ExecuteNonQuery());
     }
 
+    /// <summary>Moves everything committed from the write-ahead log into the database file.</summary>
+    public void Checkpoint()
+    {
+        using var cmd = _conn.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        cmd.ExecuteNonQuery();
+    }
+
     public void Dispose() => _conn.Dispose();
 }
