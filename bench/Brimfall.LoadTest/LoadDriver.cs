@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brimfall.Net.Client;
+using Brimfall.Net.Codec;
+using Brimfall.Net.Logging;
+
+namespace Brimfall.LoadTest;
+
+/// <summary>
+/// Runs N clients in rooms of 16 on a few threads; each streams one view at the send rate with the
+/// game's five stream values plus the send time, and the receivers record the latency.
+/// </summary>
+public sealed class LoadDriver(int port, bool relay, int clientCount, double rateHz, int threads)
+{
+    private static readonly INetLog Quiet = new ActionNetLog(_ => { });
+    private readonly List<LoadClient> clients = [];
+    private volatile bool measuring;
+
+    public LatencyHistogram Latency { get; } = new();
+
+    public static double NowMs() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Stream message exactly as the game's client sends it (the bare server relays these bytes).</summary>
+    public static byte[] StreamMessage(int viewId, double sentMs)
+    {
+        var w = new NetWriter();
+        w.WriteByte((byte)MessageType.Stream);
+        w.WriteInt(viewId);
+        w.WriteInt((int)sentMs);
+        ValueCodec.WriteValues(w, Values(sentMs));
+        return w.ToArray();
+    }
+
+    private static object?[] Values(double sentMs) => [new Vector3(10, 1, 5), new Vector3(10, 1.6f, 105), 7, true, 0, sentMs];
+
+    public int PayloadBytes => StreamMessage(1001, 0).Length;
+
+    public record Result(double Seconds, long Sent, long Received, long ExpectedDeliveries, double BytesPerClientPerSecond, double PacketsPerClientPerSecond, int Ready);
+
+    public Result Run(double warmupSeconds, double measureSeconds, Action onMeasureStart, Action onMeasureEnd)
+    {
+        for (var i = 0; i < clientCount; i++)
+        {
+            var link = new ManualUdpLink(port);
+            MatchClient? client = relay ? new MatchClient(new MatchClientOptions { Log = Quiet, PingIntervalMs = 1000 }) : null;
+            var load = new LoadClient(i, link, client);
+            if (client != null)
+            {
+                client.StreamReceived += s => OnStream(load, s.Values);
+                client.Connect(link, "load", $"Bot{i}");
+            }
+            else
+            {
+                link.OnRaw = bytes => OnRaw(load, bytes);
+                link.Connect();
+            }
+            clients.Add(load);
+        }
+
+        var start = NowMs();
+        var deadlineReady = start + 60_000;
+        var stop = false;
+        var workers = new Thread[threads];
+        for (var t = 0; t < threads; t++)
+        {
+            var mine = clients.Where(c => c.Index % threads == t).ToArray();
+            workers[t] = new Thread(() => Pump(mine, ref stop)) { IsBackground = true, Name = $"load-{t}" };
+            workers[t].Start();
+        }
+        while (clients.Any(c => !c.Ready) && NowMs() < deadlineReady)
+            Thread.Sleep(20);
+        // Let the rooms fill and everyone's first sends spread out before measuring.
+        Thread.Sleep(TimeSpan.FromSeconds(warmupSeconds));
+        foreach (var c in clients)
+        {
+            c.BytesAtStart = c.Link.BytesReceived;
+            c.PacketsAtStart = c.Link.PacketsReceived;
+            c.Sent = 0;
+            c.Received = 0;
+        }
+        onMeasureStart();
+        var t0 = NowMs();
+        measuring = true;
+        Thread.Sleep(TimeSpan.FromSeconds(measureSeconds));
+        measuring = false;
+        var seconds = (NowMs() - t0) / 1000.0;
+        onMeasureEnd();
+        var bytes = clients.Sum(c => c.Link.BytesReceived - c.BytesAtStart);
+        var packets = clients.Sum(c => c.Link.PacketsReceived - c.PacketsAtStart);
+        stop = true;
+        foreach (var w in workers)
+            w.Join();
+        long expected = 0;
+        foreach (var group in clients.GroupBy(c => c.Index / 16))
+        {
+            var members = group.Count();
+            expected += group.Sum(c => c.Sent) * (members - 1);
+        }
+        var result = new Result(seconds, clients.Sum(c => c.Sent), clients.Sum(c => c.Received), expected,
+            bytes / seconds / clientCount, packets / seconds / clientCount, clients.Count(c => c.Ready));
+        foreach (var c in clients)
+        {
+            c.Client?.Dispose();
+            c.Link.Dispose();
+        }
+        return result;
+    }
+
+    private readonly object latencyGate = new();
+
+    private void Pump(LoadClient[] mine, ref bool stop)
+    {
+        var local = new LatencyHistogram();
+        var interval = 1000.0 / rateHz;
+        var rng = new Random(mine.Length == 0 ? 1 : mine[0].Index + 17);
+        while (!Volatile.Read(ref stop))
+        {
+            var loopStart = NowMs();
+            foreach (var c in mine)
+            {
+                c.Link.Poll();
+                if (c.Client is { } client)
+                {
+                    client.Service();
+                    if (!c.Ready && client.State == Brimfall.Net.Client.ConnectionState.Connected)
+                        client.JoinOrCreateRoom($"Load{c.Index / 16}", new RoomOptions { MaxPlayers = 16 });
+                    if (!c.Ready && client.InRoom && c.ViewId == 0)
+                    {
+                        c.ViewId = client.Instantiate("PlayerPrefab", Vector3.Zero, Quaternion.Identity)!.ViewId;
+                        c.Ready = true;
+                        c.NextSendMs = NowMs() + rng.NextDouble() * interval;
+                    }
+                }
+                else if (!c.Ready && c.Link.IsUp)
+                {
+                    c.Ready = true;
+                    c.ViewId = 1001;
+                    c.NextSendMs = NowMs() + rng.NextDouble() * interval;
+                }
+                var now = NowMs();
+                if (c.Ready && now >= c.NextSendMs)
+                {
+                    c.NextSendMs += interval;
+                    if (c.NextSendMs < now)
+                        c.NextSendMs = now + interval;
+                    if (c.Client is { } sender)
+                        sender.SendStream(c.ViewId, Values(now));
+                    else
+                        c.Link.Send(StreamMessage(c.ViewId, now), Brimfall.Net.Transport.Delivery.UnreliableSequenced);
+                    c.Link.Flush();
+                    if (measuring)
+                        c.Sent++;
+                }
+            }
+            foreach (var c in mine)
+            {
+                foreach (var ms in c.PendingLatencies)
+                    local.Add(ms);
+                c.PendingLatencies.Clear();
+            }
+            if (NowMs() - loopStart < 0.05)
+                Thread.Yield();
+        }
+        lock (latencyGate)
+            Latency.Merge(local);
+    }
+
+    private void OnStream(LoadClient receiver, object?[] values)
+    {
+        if (!measuring || values.Length < 6 || values[5] is not double sent)
+            return;
+        receiver.Received++;
+        receiver.PendingLatencies.Add(NowMs() - sent);
+    }
+
+    private void OnRaw(LoadClient receiver, ReadOnlySpan<byte> bytes)
+    {
+        if (!measuring || bytes.Length < 9)
+            return;
+        // The send time is the last value: a double behind its tag.
+        var sent = BitConverter.ToDouble(bytes[^8..]);
+        receiver.Received++;
+        receiver.PendingLatencies.Add(NowMs() - sent);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Brimfall.LoadTest;
+
+/// <summary>
+/// Load harness: N real clients in rooms of 16 stream at the game's send rate against the real match
+/// server process and, in the same run, against a bare LiteNetLib fan-out server; prints both side by
+/// side. Loopback only, bounded in time.
+///
+///   dotnet run -c Release --project bench/Brimfall.LoadTest -- [--rooms 10] [--seconds 10] [--rate 20]
+///       [--threads 8] [--pin] [--sweep 25,50,100]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "relay")
+            return Brimfall.Server.Program.Main(args[1..]);
+        if (args.Length > 0 && args[0] == "bare")
+            return BareFanoutServer.Run(int.Parse(args[2], CultureInfo.InvariantCulture));
+
+        var rooms = 10;
+        var seconds = 10.0;
+        var rate = 20.0;
+        var threads = Math.Max(2, Environment.ProcessorCount / 2);
+        var pin = false;
+        int[]? sweep = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--rooms": rooms = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = Math.Clamp(double.Parse(args[++i], CultureInfo.InvariantCulture), 1, 120); break;
+                case "--rate": rate = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--pin": pin = true; break;
+                case "--drive-port":
+                {
+                    // Drive a server that is already running (for profiling it); no comparison run.
+                    var driver = new LoadDriver(int.Parse(args[++i], CultureInfo.InvariantCulture), true, rooms * 16, rate, threads);
+                    var r = driver.Run(3, seconds, () => { }, () => { });
+                    Console.WriteLine($"drove {r.Ready} clients: sent {r.Sent}, received {r.Received} of {r.ExpectedDeliveries}, p50 {driver.Latency.Percentile(0.5):F2} ms");
+                    return 0;
+                }
+                case "--sweep": sweep = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
+                default:
+                    Console.Error.WriteLine($"unknown argument {args[i]}");
+                    return 2;
+            }
+        }
+        if (pin)
+        {
+            // The server gets core 0 to itself; the clients run on the others.
+            var all = (1L << Environment.ProcessorCount) - 1;
+            Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(all & ~1L);
+        }
+
+        Console.WriteLine($"Load run: {Environment.ProcessorCount} cores, stream {rate} Hz, rooms of 16, {threads} client threads, server {(pin ? "pinned to one core" : "unpinned")}");
+        if (sweep != null)
+        {
+            Console.WriteLine("| full rooms | clients | delivered | server CPU (of one core) | p50 ms | p99 ms | sustained |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
+            foreach (var count in sweep)
+            {
+                var r = RunOne("relay", count, seconds, rate, threads, pin);
+                var delivered = r.Delivered;
+                var sustained = delivered >= 0.99 && r.CpuShare < 0.95;
+                Console.WriteLine($"| {count} | {count * 16} | {delivered:P1} | {r.CpuShare:P0} | {r.P50:F2} | {r.P99:F2} | {(sustained ? "yes" : "no")} |");
+            }
+            return 0;
+        }
+
+        var relay = RunOne("relay", rooms, seconds, rate, threads, pin);
+        var bare = RunOne("bare", rooms, seconds, rate, threads, pin);
+        Console.WriteLine();
+        Console.WriteLine($"{rooms} full rooms, {rooms * 16} clients, {seconds:F0} s measured");
+        Console.WriteLine("| figure | match server | bare fan-out | ratio | goal |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Row("server CPU per delivered message (µs)", relay.CpuPerMessageUs, bare.CpuPerMessageUs, "≤ 1.5x");
+        Row("server bytes allocated per delivered message", relay.AllocPerMessage, bare.AllocPerMessage, "0 (steady state)");
+        Row("latency through the server, p50 (ms)", relay.P50, bare.P50, "≤ 1.3x");
+        Row("latency through the server, p99 (ms)", relay.P99, bare.P99, "≤ 2x");
+        Row("messages delivered / expected", relay.Delivered, bare.Delivered, "");
+        Row("bytes received per client per second (UDP payload)", relay.Bytes, bare.Bytes, "");
+        Row("packets received per client per second", relay.Packets, bare.Packets, "");
+        Row("stream payload bytes per client per second (as sent)", relay.PayloadRate, bare.PayloadRate, "");
+        Row("wire bytes / (payload + 28 per packet)", relay.WireRatio, bare.WireRatio, "≤ 1.25");
+        return 0;
+    }
+
+    private static void Row(string name, double relay, double bare, string goal)
+        => Console.WriteLine($"| {name} | {relay:0.###} | {bare:0.###} | {(bare > 0 ? relay / bare : double.NaN):0.00}x | {goal} |");
+
+    private sealed record Figures(double CpuPerMessageUs, double AllocPerMessage, double P50, double P99, double Delivered, double Bytes, double Packets, double PayloadRate, double WireRatio, double CpuShare);
+
+    private static Figures RunOne(string mode, int rooms, double seconds, double rate, int threads, bool pin)
+    {
+        using var server = new ServerProcess(mode, pin ? 0 : null);
+        var port = server.WaitForPort();
+        var driver = new LoadDriver(port, mode == "relay", rooms * 16, rate, threads);
+        TimeSpan cpu0 = default, cpu1 = default;
+        double t0 = 0, t1 = 0;
+        var result = driver.Run(3, seconds, () => { cpu0 = server.Cpu; t0 = LoadDriver.NowMs(); }, () => { cpu1 = server.Cpu; t1 = LoadDriver.NowMs(); });
+        var cpuSeconds = (cpu1 - cpu0).TotalSeconds;
+        var received = Math.Max(1, result.Received);
+        var alloc = server.AllocationRate(t0 - 1000, t1 + 1000) * result.Seconds / received;
+        var payload = driver.PayloadBytes;
+        var msgsPerClientPerSecond = result.Received / result.Seconds / (rooms * 16);
+        var payloadRate = msgsPerClientPerSecond * payload;
+        var wire = result.BytesPerClientPerSecond + 28 * result.PacketsPerClientPerSecond;
+        var ideal = payloadRate + 28 * result.PacketsPerClientPerSecond;
+        Console.WriteLine($"{mode}: {result.Ready}/{rooms * 16} clients ready, sent {result.Sent}, received {result.Received} of {result.ExpectedDeliveries}, server CPU {cpuSeconds:F2} s over {result.Seconds:F1} s");
+        Console.WriteLine($"  {server.LastStatus}");
+        return new Figures(cpuSeconds * 1e6 / received, alloc, driver.Latency.Percentile(0.5), driver.Latency.Percentile(0.99),
+            result.Received / (double)Math.Max(1, result.ExpectedDeliveries), result.BytesPerClientPerSecond, result.PacketsPerClientPerSecond,
+            payloadRate, wire / ideal, cpuSeconds / result.Seconds);
+    }
+}
