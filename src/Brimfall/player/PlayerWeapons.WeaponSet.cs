@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Engine;
 
 namespace Brimfall.Player;
@@ -53,7 +54,7 @@ public partial class PlayerWeapons
         public AimType aimType = AimType.None;
 
         /// <summary>Field of view while aimed, degrees; starts at the game's default field of view.</summary>
-        public float aimFOV = DefaultFieldOfView;
+        public float aimFOV = GameSettings.defaultFOV;
 
         /// <summary>Marker on the weapon model whose local position gives the aimed offset.</summary>
         public Transform? aimObject;

@@ -10,9 +10,6 @@ namespace Brimfall.Player;
 /// </summary>
 public partial class PlayerWeapons : Behaviour
 {
-    /// <summary>The game's field of view when not aiming, degrees; a new record aims at it until set.</summary>
-    public const float DefaultFieldOfView = 60f;
-
     /// <summary>The first-person camera; shots start from it.</summary>
     public Transform? playerCamera;
 

@@ -191,7 +191,7 @@ public static class MapValidator
             return;
         }
         var solids = new List<SolidBox>();
-        foreach (var p in pieces)
+        foreach (var p in pieces.Where(p => !p.noCollider))
         {
             MapGeometry.AddSolids(p, solids);
         }

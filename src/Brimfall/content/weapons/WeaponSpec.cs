@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Player;
 
 namespace Brimfall.Content;
@@ -16,7 +17,7 @@ public sealed record WeaponSpec
 
     public PlayerWeapons.FireType fireType { get; init; }
     public PlayerWeapons.AimType aimType { get; init; }
-    public float aimFov { get; init; } = PlayerWeapons.DefaultFieldOfView;
+    public float aimFov { get; init; } = GameSettings.defaultFOV;
     public int cost { get; init; }
     public float deploy { get; init; } = 1f;
     public float reload { get; init; } = 1f;
