@@ -20,6 +20,9 @@ public sealed class Transform
     private bool inverseDirty = true;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
 
+    // Colliders on this object tracked by the world's physics; a move queues them there at once.
+    internal int physicsShapes;
+
     internal Transform(SceneObject owner)
     {
         sceneObject = owner;
@@ -388,6 +391,10 @@ public sealed class Transform
         {
             // Already dirty: descendants were marked when this one was.
             Version++;
+            if (physicsShapes > 0)
+            {
+                sceneObject.world.physics.OnTransformMoved(this);
+            }
             return;
         }
         MarkDirtyRecursive();
@@ -398,6 +405,10 @@ public sealed class Transform
         worldDirty = true;
         inverseDirty = true;
         Version++;
+        if (physicsShapes > 0)
+        {
+            sceneObject.world.physics.OnTransformMoved(this);
+        }
         foreach (var c in children)
         {
             c.MarkDirtyRecursive();

@@ -1,0 +1,416 @@
+using System.Numerics;
+
+namespace Brimfall.Engine;
+
+/// <summary>
+/// The broad phase: a dynamic bounding-volume tree over the colliders' world boxes. Leaves hold boxes
+/// grown by a margin, so a collider that moves a little stays in its leaf; inserting picks the sibling
+/// that grows the tree's surface least, and rotations keep it balanced. A ray or a box query visits only
+/// the branches it touches.
+/// </summary>
+internal sealed class AabbTree
+{
+    private const int Null = -1;
+
+    private Node[] nodes = new Node[64];
+    private int root = Null;
+    private int freeList;
+    private int[] stack = new int[64];
+    private bool walking;
+
+    public AabbTree()
+    {
+        for (var i = 0; i < nodes.Length - 1; i++)
+        {
+            nodes[i].next = i + 1;
+        }
+        nodes[^1].next = Null;
+    }
+
+    /// <summary>Number of leaves.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The grown box of a leaf.</summary>
+    public Aabb FatBox(int proxy) => nodes[proxy].box;
+
+    /// <summary>Height of the tree (0 for a single leaf), for diagnostics and tests.</summary>
+    public int Height => root == Null ? 0 : nodes[root].height;
+
+    public int Create(in Aabb tight, Collider item, float margin)
+    {
+        var id = Allocate();
+        nodes[id].box = tight.Inflated(margin);
+        nodes[id].item = item;
+        nodes[id].height = 0;
+        InsertLeaf(id);
+        Count++;
+        return id;
+    }
+
+    public void Destroy(int proxy)
+    {
+        RemoveLeaf(proxy);
+        Free(proxy);
+        Count--;
+    }
+
+    /// <summary>Updates a leaf after its collider moved; it is re-inserted only when it left its grown box.</summary>
+    public bool Move(int proxy, in Aabb tight, float margin)
+    {
+        if (nodes[proxy].box.Contains(tight))
+        {
+            return false;
+        }
+        RemoveLeaf(proxy);
+        nodes[proxy].box = tight.Inflated(margin);
+        InsertLeaf(proxy);
+        return true;
+    }
+
+    /// <summary>Visits every leaf whose box overlaps <paramref name="box"/>.</summary>
+    public void Query<TVisitor>(in Aabb box, ref TVisitor visitor)
+        where TVisitor : struct, IAabbVisitor
+    {
+        if (root == Null)
+        {
+            return;
+        }
+        var st = BeginWalk();
+        try
+        {
+            var top = 0;
+            st[top++] = root;
+            while (top > 0)
+            {
+                var id = st[--top];
+                ref var node = ref nodes[id];
+                if (!node.box.Overlaps(box))
+                {
+                    continue;
+                }
+                if (node.child1 == Null)
+                {
+                    if (!visitor.Visit(node.item!))
+                    {
+                        return;
+                    }
+                }
+                else
+                {
+                    st = Push(st, ref top, node.child1, node.child2);
+                }
+            }
+        }
+        finally
+        {
+            walking = false;
+        }
+    }
+
+    /// <summary>
+    /// Visits the leaves a ray (unit direction) passes within <paramref name="radius"/> of, nearest
+    /// branches first, clipping the ray to the length the visitor returns.
+    /// </summary>
+    public void RayCast<TVisitor>(Vector3 origin, Vector3 dir, float maxDistance, float radius, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        if (root == Null)
+        {
+            return;
+        }
+        var inv = new Vector3(
+            MathF.Abs(dir.X) < 1e-12f ? float.PositiveInfinity : 1f / dir.X,
+            MathF.Abs(dir.Y) < 1e-12f ? float.PositiveInfinity : 1f / dir.Y,
+            MathF.Abs(dir.Z) < 1e-12f ? float.PositiveInfinity : 1f / dir.Z);
+        var margin = new Vector3(radius);
+        var maxT = maxDistance;
+        var st = BeginWalk();
+        try
+        {
+            var top = 0;
+            st[top++] = root;
+            while (top > 0)
+            {
+                var id = st[--top];
+                ref var node = ref nodes[id];
+                if (!node.box.RayHits(origin, inv, margin, maxT))
+                {
+                    continue;
+                }
+                if (node.child1 == Null)
+                {
+                    var next = visitor.Visit(node.item!, maxT);
+                    if (next < 0f)
+                    {
+                        return;
+                    }
+                    maxT = MathF.Min(maxT, next);
+                }
+                else
+                {
+                    // Push the farther child first so the nearer one is walked first and clips sooner.
+                    var c1 = node.child1;
+                    var c2 = node.child2;
+                    var d1 = Vector3.Dot(nodes[c1].box.Center - origin, dir);
+                    var d2 = Vector3.Dot(nodes[c2].box.Center - origin, dir);
+                    st = d1 <= d2 ? Push(st, ref top, c2, c1) : Push(st, ref top, c1, c2);
+                }
+            }
+        }
+        finally
+        {
+            walking = false;
+        }
+    }
+
+    private int[] BeginWalk()
+    {
+        // A visitor that starts another walk (a cast inside a cast) gets its own stack.
+        if (walking)
+        {
+            return new int[Math.Max(64, stack.Length)];
+        }
+        walking = true;
+        return stack;
+    }
+
+    private int[] Push(int[] st, ref int top, int a, int b)
+    {
+        if (top + 2 > st.Length)
+        {
+            var bigger = new int[st.Length * 2];
+            Array.Copy(st, bigger, top);
+            if (ReferenceEquals(st, stack))
+            {
+                stack = bigger;
+            }
+            st = bigger;
+        }
+        st[top++] = a;
+        st[top++] = b;
+        return st;
+    }
+
+    private int Allocate()
+    {
+        if (freeList == Null)
+        {
+            var old = nodes.Length;
+            Array.Resize(ref nodes, old * 2);
+            for (var i = old; i < nodes.Length - 1; i++)
+            {
+                nodes[i].next = i + 1;
+            }
+            nodes[^1].next = Null;
+            freeList = old;
+        }
+        var id = freeList;
+        freeList = nodes[id].next;
+        nodes[id].parent = Null;
+        nodes[id].child1 = Null;
+        nodes[id].child2 = Null;
+        nodes[id].height = 0;
+        nodes[id].item = null;
+        return id;
+    }
+
+    private void Free(int id)
+    {
+        nodes[id].item = null;
+        nodes[id].next = freeList;
+        nodes[id].height = -1;
+        freeList = id;
+    }
+
+    private void InsertLeaf(int leaf)
+    {
+        if (root == Null)
+        {
+            root = leaf;
+            nodes[root].parent = Null;
+            return;
+        }
+        // Find the best sibling by the surface-area cost of the union.
+        var leafBox = nodes[leaf].box;
+        var index = root;
+        while (nodes[index].child1 != Null)
+        {
+            var c1 = nodes[index].child1;
+            var c2 = nodes[index].child2;
+            var area = nodes[index].box.Perimeter;
+            var combinedArea = Aabb.Union(nodes[index].box, leafBox).Perimeter;
+            var cost = 2f * combinedArea;
+            var inheritance = 2f * (combinedArea - area);
+            var cost1 = ChildCost(c1, leafBox) + inheritance;
+            var cost2 = ChildCost(c2, leafBox) + inheritance;
+            if (cost < cost1 && cost < cost2)
+            {
+                break;
+            }
+            index = cost1 < cost2 ? c1 : c2;
+        }
+        var sibling = index;
+        var oldParent = nodes[sibling].parent;
+        var newParent = Allocate();
+        nodes[newParent].parent = oldParent;
+        nodes[newParent].box = Aabb.Union(leafBox, nodes[sibling].box);
+        nodes[newParent].height = nodes[sibling].height + 1;
+        if (oldParent != Null)
+        {
+            if (nodes[oldParent].child1 == sibling)
+            {
+                nodes[oldParent].child1 = newParent;
+            }
+            else
+            {
+                nodes[oldParent].child2 = newParent;
+            }
+        }
+        else
+        {
+            root = newParent;
+        }
+        nodes[newParent].child1 = sibling;
+        nodes[newParent].child2 = leaf;
+        nodes[sibling].parent = newParent;
+        nodes[leaf].parent = newParent;
+        Refit(nodes[leaf].parent);
+    }
+
+    private float ChildCost(int child, in Aabb leafBox)
+    {
+        var union = Aabb.Union(leafBox, nodes[child].box).Perimeter;
+        return nodes[child].child1 == Null ? union : union - nodes[child].box.Perimeter;
+    }
+
+    private void RemoveLeaf(int leaf)
+    {
+        if (leaf == root)
+        {
+            root = Null;
+            return;
+        }
+        var parent = nodes[leaf].parent;
+        var grandParent = nodes[parent].parent;
+        var sibling = nodes[parent].child1 == leaf ? nodes[parent].child2 : nodes[parent].child1;
+        if (grandParent != Null)
+        {
+            if (nodes[grandParent].child1 == parent)
+            {
+                nodes[grandParent].child1 = sibling;
+            }
+            else
+            {
+                nodes[grandParent].child2 = sibling;
+            }
+            nodes[sibling].parent = grandParent;
+            Free(parent);
+            Refit(grandParent);
+        }
+        else
+        {
+            root = sibling;
+            nodes[sibling].parent = Null;
+            Free(parent);
+        }
+        nodes[leaf].parent = Null;
+    }
+
+    private void Refit(int index)
+    {
+        while (index != Null)
+        {
+            index = Balance(index);
+            var c1 = nodes[index].child1;
+            var c2 = nodes[index].child2;
+            nodes[index].height = 1 + Math.Max(nodes[c1].height, nodes[c2].height);
+            nodes[index].box = Aabb.Union(nodes[c1].box, nodes[c2].box);
+            index = nodes[index].parent;
+        }
+    }
+
+    // One tree rotation where a subtree leans more than one level; returns the new subtree root.
+    private int Balance(int iA)
+    {
+        ref var a = ref nodes[iA];
+        if (a.child1 == Null || a.height < 2)
+        {
+            return iA;
+        }
+        var iB = a.child1;
+        var iC = a.child2;
+        var balance = nodes[iC].height - nodes[iB].height;
+        if (balance > 1)
+        {
+            return Rotate(iA, iC, iB, true);
+        }
+        if (balance < -1)
+        {
+            return Rotate(iA, iB, iC, false);
+        }
+        return iA;
+    }
+
+    // Lifts child iUp (the taller one) above iA; iOther is iA's other child.
+    private int Rotate(int iA, int iUp, int iOther, bool upIsChild2)
+    {
+        var iF = nodes[iUp].child1;
+        var iG = nodes[iUp].child2;
+        nodes[iUp].child1 = iA;
+        nodes[iUp].parent = nodes[iA].parent;
+        nodes[iA].parent = iUp;
+        var upParent = nodes[iUp].parent;
+        if (upParent != Null)
+        {
+            if (nodes[upParent].child1 == iA)
+            {
+                nodes[upParent].child1 = iUp;
+            }
+            else
+            {
+                nodes[upParent].child2 = iUp;
+            }
+        }
+        else
+        {
+            root = iUp;
+        }
+        int keep, give;
+        if (nodes[iF].height > nodes[iG].height)
+        {
+            keep = iF;
+            give = iG;
+        }
+        else
+        {
+            keep = iG;
+            give = iF;
+        }
+        nodes[iUp].child2 = keep;
+        if (upIsChild2)
+        {
+            nodes[iA].child2 = give;
+        }
+        else
+        {
+            nodes[iA].child1 = give;
+        }
+        nodes[give].parent = iA;
+        nodes[iA].box = Aabb.Union(nodes[iOther].box, nodes[give].box);
+        nodes[iUp].box = Aabb.Union(nodes[iA].box, nodes[keep].box);
+        nodes[iA].height = 1 + Math.Max(nodes[iOther].height, nodes[give].height);
+        nodes[iUp].height = 1 + Math.Max(nodes[iA].height, nodes[keep].height);
+        return iUp;
+    }
+
+    private struct Node
+    {
+        public Aabb box;
+        public Collider? item;
+        public int parent;
+        public int next;
+        public int child1;
+        public int child2;
+        public int height;
+    }
+}
