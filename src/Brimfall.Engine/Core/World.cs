@@ -311,6 +311,22 @@ public sealed partial class World
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
     public void Tick(float deltaSeconds)
     {
+        var previous = current;
+        current = this;
+        try
+        {
+            TickInner(deltaSeconds);
+        }
+        finally
+        {
+            current = previous;
+        }
+    }
+
+    internal static void Restore(World? previous) => current = previous;
+
+    private void TickInner(float deltaSeconds)
+    {
         time.BeginFrame(deltaSeconds);
         SafeBackend(Backend.BeginFrame, "input");
         if (FrameStarting != null)
@@ -410,6 +426,10 @@ public sealed partial class World
 
     private void Call(Behaviour b, string what, Action<Behaviour> call)
     {
+        // Behaviour code always runs with its own world current, also when set-up code outside a frame
+        // adds a component or instantiates a template.
+        var previous = current;
+        current = this;
         try
         {
             call(b);
@@ -417,6 +437,10 @@ public sealed partial class World
         catch (Exception e)
         {
             ReportFailure(b, what, e);
+        }
+        finally
+        {
+            current = previous;
         }
     }
 

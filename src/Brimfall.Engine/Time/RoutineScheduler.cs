@@ -33,7 +33,10 @@ internal sealed class RoutineScheduler
             return r;
         }
         routines.Add(r);
-        Advance(r);
+        using (world.Enter())
+        {
+            Advance(r);
+        }
         return r;
     }
 

@@ -11,114 +11,119 @@ namespace Brimfall.Core;
 /// to each other: touch input, bomb-round flags, the match context, constants and colours, key bindings
 /// and GUI styles, and <see cref="cnst"/>, the constant of the value-hiding scheme. Every field gets its
 /// default when the hub is first touched; afterwards fields keep whatever the last writer put there.
-/// All access is on the main thread, as plain field reads and writes.
+/// All access is on the main thread. The values live in a <see cref="GameSettingsState"/> per world
+/// (<see cref="WorldLocal{T}"/>): one game has one world, so this is the process-wide hub the game
+/// expects, while tests and bots can run several clients in one process without sharing it. Only
+/// <see cref="cnst"/> is truly per process.
 /// </summary>
 public static class GameSettings
 {
+    private static GameSettingsState S => WorldLocal<GameSettingsState>.Current;
+
     // ---- Touch input (written by the touch controls) ----
 
-    public static Vector2 moveDirection;
-    public static Vector2 lookDirection;
-    public static bool mobileFiring;
-    public static bool mobileReloading;
-    public static bool mobileAiming;
-    public static bool mobileJumping;
-    public static bool mobileCrounch;
-    public static bool grenadeShoot;
-    public static bool flashShoot;
-    public static int switchWeaponIndex;
+    public static Vector2 moveDirection { get => S.moveDirection; set => S.moveDirection = value; }
+    public static Vector2 lookDirection { get => S.lookDirection; set => S.lookDirection = value; }
+    public static bool mobileFiring { get => S.mobileFiring; set => S.mobileFiring = value; }
+    public static bool mobileReloading { get => S.mobileReloading; set => S.mobileReloading = value; }
+    public static bool mobileAiming { get => S.mobileAiming; set => S.mobileAiming = value; }
+    public static bool mobileJumping { get => S.mobileJumping; set => S.mobileJumping = value; }
+    public static bool mobileCrounch { get => S.mobileCrounch; set => S.mobileCrounch = value; }
+    public static bool grenadeShoot { get => S.grenadeShoot; set => S.grenadeShoot = value; }
+    public static bool flashShoot { get => S.flashShoot; set => S.flashShoot = value; }
+    public static int switchWeaponIndex { get => S.switchWeaponIndex; set => S.switchWeaponIndex = value; }
 
     // ---- Bomb-round flags ("NORMAL"; every client sets its own copy from the same network events) ----
 
-    public static bool C4on;
-    public static bool TimeOff;
+    public static bool C4on { get => S.C4on; set => S.C4on = value; }
+    public static bool TimeOff { get => S.TimeOff; set => S.TimeOff = value; }
 
     /// <summary>Winner of the current bomb round, <see cref="Teams.AName"/> or <see cref="Teams.BName"/>; "" while undecided.</summary>
-    public static string WinTeam = "";
+    public static string WinTeam { get => S.WinTeam; set => S.WinTeam = value; }
 
     /// <summary>Player name of the round's bomb carrier; "" when none or once the bomb is planted.</summary>
-    public static string C4Who = "";
+    public static string C4Who { get => S.C4Who; set => S.C4Who = value; }
 
-    public static bool C4CreateUI;
-    public static bool C4Fire;
-    public static bool C4idle;
-    public static bool AnimOn;
-    public static bool ShowMessageBombMe;
-    public static bool AB;
-    public static bool ShowBombPlace;
-    public static bool C4Diffuse;
-    public static bool Diffuse;
-    public static bool MoveOn;
+    public static bool C4CreateUI { get => S.C4CreateUI; set => S.C4CreateUI = value; }
+    public static bool C4Fire { get => S.C4Fire; set => S.C4Fire = value; }
+    public static bool C4idle { get => S.C4idle; set => S.C4idle = value; }
+    public static bool AnimOn { get => S.AnimOn; set => S.AnimOn = value; }
+    public static bool ShowMessageBombMe { get => S.ShowMessageBombMe; set => S.ShowMessageBombMe = value; }
+    public static bool AB { get => S.AB; set => S.AB = value; }
+    public static bool ShowBombPlace { get => S.ShowBombPlace; set => S.ShowBombPlace = value; }
+    public static bool C4Diffuse { get => S.C4Diffuse; set => S.C4Diffuse = value; }
+    public static bool Diffuse { get => S.Diffuse; set => S.Diffuse = value; }
+    public static bool MoveOn { get => S.MoveOn; set => S.MoveOn = value; }
 
     // ---- Match context ----
 
     /// <summary>The current match controller (typed as a behaviour until the match controller lands).</summary>
-    public static Behaviour? rc;
+    public static Behaviour? rc { get => S.rc; set => S.rc = value; }
 
-    public static int ourTeam;
+    public static int ourTeam { get => S.ourTeam; set => S.ourTeam = value; }
 
     /// <summary>"NORMAL", "TDM" or "FFA" from the room at match start; null until the first match starts.</summary>
-    public static string? currentGameMode;
+    public static string? currentGameMode { get => S.currentGameMode; set => S.currentGameMode = value; }
 
-    public static bool menuOpened;
-    public static float currentFPS;
-    public static string errorText = "";
+    public static bool menuOpened { get => S.menuOpened; set => S.menuOpened = value; }
+    public static float currentFPS { get => S.currentFPS; set => S.currentFPS = value; }
+    public static string errorText { get => S.errorText; set => S.errorText = value; }
 
     // ---- Reports and chat ----
 
-    public static int actionReportsLimit;
-    public static int actionWeaponReportsLimit;
-    public static int chatMessagesLimit;
-    public static bool updateActionReports;
-    public static bool updateWeaponActionReports;
-    public static bool updateChatMessages;
+    public static int actionReportsLimit { get => S.actionReportsLimit; set => S.actionReportsLimit = value; }
+    public static int actionWeaponReportsLimit { get => S.actionWeaponReportsLimit; set => S.actionWeaponReportsLimit = value; }
+    public static int chatMessagesLimit { get => S.chatMessagesLimit; set => S.chatMessagesLimit = value; }
+    public static bool updateActionReports { get => S.updateActionReports; set => S.updateActionReports = value; }
+    public static bool updateWeaponActionReports { get => S.updateWeaponActionReports; set => S.updateWeaponActionReports = value; }
+    public static bool updateChatMessages { get => S.updateChatMessages; set => S.updateChatMessages = value; }
 
     // ---- View ----
 
-    public static float defaultFOV;
-    public static float currentFOV;
-    public static Sprite? currentScopeTexture;
-    public static float mouseSensitivity;
+    public static float defaultFOV { get => S.defaultFOV; set => S.defaultFOV = value; }
+    public static float currentFOV { get => S.currentFOV; set => S.currentFOV = value; }
+    public static Sprite? currentScopeTexture { get => S.currentScopeTexture; set => S.currentScopeTexture = value; }
+    public static float mouseSensitivity { get => S.mouseSensitivity; set => S.mouseSensitivity = value; }
 
     // ---- Teams and colours ----
 
-    public static string teamAName = Teams.AName;
-    public static Color teamAColor;
-    public static string teamBName = Teams.BName;
-    public static Color teamBColor;
-    public static Color HUDColor;
-    public static Color drawColor;
-    public static Color buyColor;
-    public static Color shieldColor;
-    public static Color roundtColor;
-    public static Color whitetColor;
-    public static Color textShadowColor;
-    public static Color customRedColor;
-    public static Color otherPlayerGUIBoxColor;
+    public static string teamAName { get => S.teamAName; set => S.teamAName = value; }
+    public static Color teamAColor { get => S.teamAColor; set => S.teamAColor = value; }
+    public static string teamBName { get => S.teamBName; set => S.teamBName = value; }
+    public static Color teamBColor { get => S.teamBColor; set => S.teamBColor = value; }
+    public static Color HUDColor { get => S.HUDColor; set => S.HUDColor = value; }
+    public static Color drawColor { get => S.drawColor; set => S.drawColor = value; }
+    public static Color buyColor { get => S.buyColor; set => S.buyColor = value; }
+    public static Color shieldColor { get => S.shieldColor; set => S.shieldColor = value; }
+    public static Color roundtColor { get => S.roundtColor; set => S.roundtColor = value; }
+    public static Color whitetColor { get => S.whitetColor; set => S.whitetColor = value; }
+    public static Color textShadowColor { get => S.textShadowColor; set => S.textShadowColor = value; }
+    public static Color customRedColor { get => S.customRedColor; set => S.customRedColor = value; }
+    public static Color otherPlayerGUIBoxColor { get => S.otherPlayerGUIBoxColor; set => S.otherPlayerGUIBoxColor = value; }
 
     // ---- Keyboard bindings: two parallel arrays of 17 entries ----
 
     /// <summary>Entry of <see cref="playerKeys"/> that toggles the buy menu in a match.</summary>
     public const int BuyMenuKeyIndex = 13;
 
-    public static KeyCode[] playerKeys = [];
-    public static string[] playerKeysNames = [];
+    public static KeyCode[] playerKeys { get => S.playerKeys; set => S.playerKeys = value; }
+    public static string[] playerKeysNames { get => S.playerKeysNames; set => S.playerKeysNames = value; }
 
     // ---- GUI (skin and font assigned by the GUI style set-up; styles created empty here) ----
 
-    public static GuiSkinStandIn? guiSkin;
-    public static Font? KillFont;
-    public static GuiStyleStandIn headerStyle = null!;
-    public static GuiStyleStandIn closeButtonStyle = null!;
-    public static GuiStyleStandIn roomBrowserHeadersStyle = null!;
-    public static GuiStyleStandIn createRoomOptionsStyle = null!;
-    public static GuiStyleStandIn timeStyle = null!;
-    public static GuiStyleStandIn finalScreenStyle = null!;
-    public static GuiStyleStandIn hudInfoStyle = null!;
-    public static GuiStyleStandIn weaponInfoStyle = null!;
-    public static GuiStyleStandIn keyPressStyle = null!;
-    public static GuiStyleStandIn buyMenuButtonStyle = null!;
-    public static GuiStyleStandIn actionReportStyle = null!;
+    public static GuiSkinStandIn? guiSkin { get => S.guiSkin; set => S.guiSkin = value; }
+    public static Font? KillFont { get => S.KillFont; set => S.KillFont = value; }
+    public static GuiStyleStandIn headerStyle { get => S.headerStyle; set => S.headerStyle = value; }
+    public static GuiStyleStandIn closeButtonStyle { get => S.closeButtonStyle; set => S.closeButtonStyle = value; }
+    public static GuiStyleStandIn roomBrowserHeadersStyle { get => S.roomBrowserHeadersStyle; set => S.roomBrowserHeadersStyle = value; }
+    public static GuiStyleStandIn createRoomOptionsStyle { get => S.createRoomOptionsStyle; set => S.createRoomOptionsStyle = value; }
+    public static GuiStyleStandIn timeStyle { get => S.timeStyle; set => S.timeStyle = value; }
+    public static GuiStyleStandIn finalScreenStyle { get => S.finalScreenStyle; set => S.finalScreenStyle = value; }
+    public static GuiStyleStandIn hudInfoStyle { get => S.hudInfoStyle; set => S.hudInfoStyle = value; }
+    public static GuiStyleStandIn weaponInfoStyle { get => S.weaponInfoStyle; set => S.weaponInfoStyle = value; }
+    public static GuiStyleStandIn keyPressStyle { get => S.keyPressStyle; set => S.keyPressStyle = value; }
+    public static GuiStyleStandIn buyMenuButtonStyle { get => S.buyMenuButtonStyle; set => S.buyMenuButtonStyle = value; }
+    public static GuiStyleStandIn actionReportStyle { get => S.actionReportStyle; set => S.actionReportStyle = value; }
 
     // ---- Value hiding ----
 
@@ -140,85 +145,13 @@ public static class GameSettings
     {
         // An unpredictable source on purpose: the point is that a memory editor cannot guess it.
         cnst = RandomNumberGenerator.GetInt32(CnstMin, CnstMax);
-        ResetToDefaults();
     }
 
     /// <summary>
-    /// Puts every field except <see cref="cnst"/> back to its default. Runs once when the hub is first
-    /// touched; tests call it again to start from a known hub.
+    /// Puts every field except <see cref="cnst"/> of the current world's hub back to its default; tests
+    /// call it to start from a known hub.
     /// </summary>
-    internal static void ResetToDefaults()
-    {
-        moveDirection = Vector2.Zero;
-        lookDirection = Vector2.Zero;
-        mobileFiring = mobileReloading = mobileAiming = mobileJumping = mobileCrounch = false;
-        grenadeShoot = flashShoot = false;
-        switchWeaponIndex = 1;
-
-        C4on = TimeOff = false;
-        WinTeam = "";
-        C4Who = "";
-        C4CreateUI = C4Fire = C4idle = AnimOn = false;
-        ShowMessageBombMe = AB = ShowBombPlace = C4Diffuse = Diffuse = MoveOn = false;
-
-        rc = null;
-        ourTeam = Teams.None;
-        currentGameMode = null;
-        menuOpened = false;
-        currentFPS = 100f;
-        errorText = "";
-
-        actionReportsLimit = 3;
-        actionWeaponReportsLimit = 5;
-        chatMessagesLimit = 3;
-        updateActionReports = updateWeaponActionReports = updateChatMessages = false;
-
-        defaultFOV = 60f;
-        currentFOV = defaultFOV;
-        currentScopeTexture = null;
-        mouseSensitivity = 1.7f;
-
-        teamAName = Teams.AName;
-        teamAColor = Color.FromBytes(63, 129, 186);
-        teamBName = Teams.BName;
-        teamBColor = Color.FromBytes(83, 191, 73);
-        HUDColor = Color.FromBytes(255, 233, 91);
-        drawColor = new Color(0.254f, 1.0f, 0.395f, 1.0f);
-        buyColor = Color.FromBytes(82, 214, 58);
-        shieldColor = Color.FromBytes(111, 169, 227);
-        roundtColor = Color.FromBytes(82, 214, 58);
-        whitetColor = new Color(1f, 1f, 1f, 1f);
-        textShadowColor = new Color(0f, 0f, 0f, 0.85f);
-        customRedColor = new Color(0.858f, 0.352f, 0.388f, 1.0f);
-        otherPlayerGUIBoxColor = new Color(1f, 1f, 1f, 0.5f);
-
-        playerKeysNames =
-        [
-            "Fire", "Aim", "Primary Weapon", "Secondary Weapon", "Special Weapon", "Reload",
-            "Move Front", "Move Backward", "Move Left", "Move Right", "Crouch", "Sprint/Slow Walk",
-            "Jump", "Buy Menu", "Use", "All Chat", "Team Chat",
-        ];
-        playerKeys =
-        [
-            KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.Alpha3, KeyCode.Alpha2, KeyCode.Alpha1, KeyCode.R,
-            KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D, KeyCode.C, KeyCode.LeftShift,
-            KeyCode.Space, KeyCode.B, KeyCode.F, KeyCode.T, KeyCode.Y,
-        ];
-
-        guiSkin = null;
-        KillFont = null;
-        headerStyle = new GuiStyleStandIn(nameof(headerStyle));
-        closeButtonStyle = new GuiStyleStandIn(nameof(closeButtonStyle));
-        roomBrowserHeadersStyle = new GuiStyleStandIn(nameof(roomBrowserHeadersStyle));
-        createRoomOptionsStyle = new GuiStyleStandIn(nameof(createRoomOptionsStyle));
-        timeStyle = new GuiStyleStandIn(nameof(timeStyle));
-        finalScreenStyle = new GuiStyleStandIn(nameof(finalScreenStyle));
-        hudInfoStyle = new GuiStyleStandIn(nameof(hudInfoStyle));
-        weaponInfoStyle = new GuiStyleStandIn(nameof(weaponInfoStyle));
-        keyPressStyle = new GuiStyleStandIn(nameof(keyPressStyle));
-        buyMenuButtonStyle = new GuiStyleStandIn(nameof(buyMenuButtonStyle));
-        actionReportStyle = new GuiStyleStandIn(nameof(actionReportStyle));
-    }
+    internal static void ResetToDefaults() => S.Reset();
 
     /// <summary>Six upper-case hex digits of red, green and blue (alpha ignored), for rich-text colour tags: white gives FFFFFF.</summary>
     public static string ColorToHex(Color32 color) =>

@@ -145,3 +145,37 @@ public sealed class LifeCycleTests
         Assert.Equal(2, r.log.Count(l => l == "Update"));
     }
 }
+
+public sealed class WorldLocalTests
+{
+    private sealed class Counter
+    {
+        public int value;
+    }
+
+    private sealed class Bump : Behaviour
+    {
+        protected internal override void Awake() => WorldLocal<Counter>.Current.value += 1;
+        protected internal override void Update() => WorldLocal<Counter>.Current.value += 10;
+    }
+
+    [Fact]
+    public void EachWorldKeepsItsOwnValueWhileItsCodeRuns()
+    {
+        var a = new World();
+        var b = new World();
+        a.CreateObject("x").AddComponent<Bump>();
+        b.CreateObject("x").AddComponent<Bump>();
+        b.CreateObject("y").AddComponent<Bump>();
+        a.Tick(0.01f);
+        b.Tick(0.01f);
+        Assert.Equal(11, WorldLocal<Counter>.For(a).value);
+        Assert.Equal(22, WorldLocal<Counter>.For(b).value);
+        Assert.Null(World.Current);
+        using (b.Enter())
+        {
+            Assert.Same(WorldLocal<Counter>.For(b), WorldLocal<Counter>.Current);
+        }
+        Assert.NotSame(WorldLocal<Counter>.For(a), WorldLocal<Counter>.Current);
+    }
+}
