@@ -24,6 +24,7 @@ public sealed class CharacterController : Collider
     private Vector3 topOffset;
     private float moveRadius;
     private float cosSlopeLimit;
+    private float groundLimitY;
 
     /// <summary>Centre of the capsule in the object's local space.</summary>
     public Vector3 center
@@ -124,6 +125,7 @@ public sealed class CharacterController : Collider
         var h = new Vector3(motion.X, 0f, motion.Z);
         var v = motion.Y;
         var step = stepOffsetField > 0f && isGrounded && h.LengthSquared() > 1e-12f;
+        groundLimitY = float.PositiveInfinity;
 
         var reach = motion.Length() + stepOffsetField + skin + 0.05f;
         p.GatherObstacles(this, aabb.Inflated(reach), p.controllerObstacles);
@@ -145,6 +147,9 @@ public sealed class CharacterController : Collider
         {
             MovePass(p, ref pos, h, Pass.Side, ref flags, true);
         }
+        // Nothing above the feet (plus the step just taken) can be stood on: the round bottom of the
+        // capsule must not ride up a ledge edge that is too high to step onto.
+        groundLimitY = start.Y + bottomOffset.Y - moveRadius - skin + lift + 0.01f;
         var down = lift + MathF.Max(-v, 0f);
         if (down > 0f)
         {
@@ -287,6 +292,11 @@ public sealed class CharacterController : Collider
                 flags |= CollisionFlags.Sides;
                 return Horizontal(n, d);
             default:
+                if (below && c.point.Y > groundLimitY)
+                {
+                    flags |= CollisionFlags.Sides;
+                    return Horizontal(n, d);
+                }
                 if (below)
                 {
                     flags |= CollisionFlags.Below;
