@@ -1,16 +1,28 @@
+using Brimfall.Content.Demo;
+using Brimfall.Engine;
+
 namespace Brimfall;
 
-/// <summary>Entry point of the game process.</summary>
+/// <summary>Entry point of the game process: reads the command line and hands over to the engine's host.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--help"))
+        var parsed = CommandLine.Parse(args);
+        if (parsed.help)
         {
-            Console.WriteLine("Brimfall - usage: dotnet run --project src/Brimfall -- [options]");
+            Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
-        Console.WriteLine("Brimfall");
-        return 0;
+        if (parsed.options == null)
+        {
+            Console.Error.WriteLine($"Brimfall: {parsed.error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        // Until the lobby exists, the game starts in the demo scene.
+        return GameHost.Run(parsed.options, RegisterScenes, DemoScene.Name);
     }
+
+    private static void RegisterScenes(World world) => DemoScene.Register(world);
 }

@@ -15,6 +15,18 @@ public sealed class Screen
     /// <summary>Full-screen window.</summary>
     public bool fullScreen { get; set; }
 
+    /// <summary>Window width in pixels (the render surface is scaled to fit it); equals the render width headless.</summary>
+    public int windowWidth { get; set; } = 1000;
+
+    /// <summary>Window height in pixels.</summary>
+    public int windowHeight { get; set; } = 563;
+
+    /// <summary>Width of the display the window is on (the render width headless).</summary>
+    public int displayWidth { get; set; } = 1000;
+
+    /// <summary>Height of the display the window is on.</summary>
+    public int displayHeight { get; set; } = 563;
+
     /// <summary>Asks for a render size; the backend applies it at the next frame.</summary>
     public void SetResolution(int w, int h, bool full)
     {

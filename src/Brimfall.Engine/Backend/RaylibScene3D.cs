@@ -1,0 +1,633 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Brimfall.Engine.Logging;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Brimfall.Engine;
+
+/// <summary>
+/// Draws a world's cameras: sky or clear, then the solid renderers (grouped by mesh and material,
+/// instanced where several share both), then the transparent ones far to near; lit by the strongest
+/// directional light and the nearest point lights; with distance fog, supersampled anti-aliasing and
+/// per-camera motion blur as the quality level and cameras ask.
+/// </summary>
+internal sealed unsafe class RaylibScene3D : IDisposable
+{
+    private readonly RaylibTextures textures;
+    private readonly ConditionalWeakTable<Mesh, GpuMesh> meshes = [];
+    private readonly List<GpuMesh> allMeshes = [];
+    private readonly Dictionary<Camera, RenderTexture2D> blurBuffers = [];
+    private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> groups = [];
+    private readonly List<(MeshRenderer r, float distance)> transparent = [];
+    private readonly LitShader[] lit = new LitShader[4];
+    private Shader sky;
+    private int skyResolution;
+    private int skyForward;
+    private int skyRight;
+    private int skyUp;
+    private int skyTop;
+    private int skyHorizon;
+    private int skyGround;
+    private RlMaterial material;
+    private RenderTexture2D supersampled;
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private bool ready;
+    private bool failed;
+
+    public RaylibScene3D(RaylibTextures textures)
+    {
+        this.textures = textures;
+    }
+
+    /// <summary>Draws every active camera into the surface (the surface is being drawn to when called and still is after).</summary>
+    public void Draw(World world, RenderTexture2D surface)
+    {
+        var pipeline = world.rendering;
+        var cameras = pipeline.ActiveCamerasByDepth();
+        if (cameras.Count == 0 || !EnsureReady())
+        {
+            return;
+        }
+        var quality = world.quality.Current;
+        var scale = quality.antiAliasing >= 4 ? 2f : quality.antiAliasing >= 2 ? 1.5f : 1f;
+        var target = surface;
+        if (scale > 1f)
+        {
+            target = Supersampled((int)(surface.Texture.Width * scale), (int)(surface.Texture.Height * scale));
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RlColor.Black);
+        }
+        foreach (var camera in cameras)
+        {
+            try
+            {
+                DrawCamera(world, camera, target, quality);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"Camera '{camera.DisplayName}' failed to draw at frame {world.time.frameCount}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        ForgetBlurOfGoneCameras(cameras);
+        if (scale > 1f)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(surface);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+                new Rectangle(0, 0, surface.Texture.Width, surface.Texture.Height), Vector2.Zero, 0f, RlColor.White);
+            pipeline.DrawCalls++;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in allMeshes)
+        {
+            m.Unload();
+        }
+        allMeshes.Clear();
+        foreach (var rt in blurBuffers.Values)
+        {
+            Raylib.UnloadRenderTexture(rt);
+        }
+        blurBuffers.Clear();
+        if (supersampled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(supersampled);
+        }
+        if (ready)
+        {
+            foreach (var s in lit)
+            {
+                Raylib.UnloadShader(s.Shader);
+            }
+            Raylib.UnloadShader(sky);
+            // The shared material's maps were allocated natively; its shader is ours and already gone.
+            Raylib.MemFree(material.Maps);
+        }
+    }
+
+    private bool EnsureReady()
+    {
+        if (ready || failed)
+        {
+            return ready;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var instanced = (i & 1) != 0;
+            var perPixel = (i & 2) != 0;
+            var shader = Raylib.LoadShaderFromMemory(RaylibShaderSource.Vertex(instanced, perPixel), RaylibShaderSource.Fragment(perPixel));
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Error("The 3D shader did not compile; the world is not drawn");
+                failed = true;
+                return false;
+            }
+            if (instanced)
+            {
+                // The native instanced draw feeds per-instance matrices to the model-matrix location.
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+            lit[i] = new LitShader(shader);
+        }
+        sky = Raylib.LoadShaderFromMemory(RaylibShaderSource.SkyVertex, RaylibShaderSource.SkyFragment);
+        skyResolution = Raylib.GetShaderLocation(sky, "resolution");
+        skyForward = Raylib.GetShaderLocation(sky, "viewForward");
+        skyRight = Raylib.GetShaderLocation(sky, "viewRight");
+        skyUp = Raylib.GetShaderLocation(sky, "viewUp");
+        skyTop = Raylib.GetShaderLocation(sky, "skyTop");
+        skyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
+        skyGround = Raylib.GetShaderLocation(sky, "skyGround");
+        material = Raylib.LoadMaterialDefault();
+        ready = true;
+        return true;
+    }
+
+    private RenderTexture2D Supersampled(int w, int h)
+    {
+        if (supersampled.Id == 0 || supersampled.Texture.Width != w || supersampled.Texture.Height != h)
+        {
+            if (supersampled.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(supersampled);
+            }
+            supersampled = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(supersampled.Texture, TextureFilter.Bilinear);
+        }
+        return supersampled;
+    }
+
+    private void DrawCamera(World world, Camera camera, RenderTexture2D target, QualityLevel quality)
+    {
+        var settings = world.renderSettings;
+        var pipeline = world.rendering;
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(RaylibPainter.ToRl(settings.skyHorizonColor));
+                DrawSky(world, camera, w, h);
+                pipeline.DrawCalls++;
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(RaylibPainter.ToRl(camera.backgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                GlNative.ClearDepth();
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        var view = camera.worldToCameraMatrix;
+        var projection = camera.projectionMatrix;
+        var viewProjection = view * projection;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        // The view goes straight into the model-view matrix (a push here would divert it into the
+        // per-draw transform, and the model matrix the shader lights with would include the view).
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+
+        var shaderIndex = quality.perPixelLighting ? 2 : 0;
+        var fog = FogFor(world, camera);
+        var cameraPosition = camera.transform.position;
+        SetLights(world, camera, quality, fog, cameraPosition, lit[shaderIndex]);
+        SetLights(world, camera, quality, fog, cameraPosition, lit[shaderIndex | 1]);
+
+        var planes = FrustumPlanes(viewProjection);
+        var mask = camera.cullingMask;
+        foreach (var list in groups.Values)
+        {
+            list.Clear();
+        }
+        transparent.Clear();
+        foreach (var r in pipeline.Renderers)
+        {
+            if (r.isBatched || r.mesh == null || r.material == null || !r.isActiveAndEnabled)
+            {
+                continue;
+            }
+            if ((mask & (1 << r.sceneObject.layer)) == 0)
+            {
+                continue;
+            }
+            var bounds = r.WorldBounds;
+            if (!Visible(planes, bounds))
+            {
+                continue;
+            }
+            pipeline.RenderersDrawn++;
+            if (r.material.transparent || r.material.color.a < 0.999f)
+            {
+                transparent.Add((r, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
+                continue;
+            }
+            var key = (r.mesh, r.material);
+            if (!groups.TryGetValue(key, out var models))
+            {
+                models = [];
+                groups[key] = models;
+            }
+            models.Add(r.transform.localToWorldMatrix);
+        }
+
+        foreach (var ((mesh, mat), models) in groups)
+        {
+            if (models.Count == 0)
+            {
+                continue;
+            }
+            var gpu = Upload(mesh);
+            if (models.Count == 1)
+            {
+                DrawSingle(gpu, mat, models[0], lit[shaderIndex]);
+            }
+            else
+            {
+                DrawInstanced(gpu, mat, models, lit[shaderIndex | 1]);
+            }
+            pipeline.DrawCalls++;
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in transparent)
+            {
+                DrawSingle(Upload(r.mesh!), r.material!, r.transform.localToWorldMatrix, lit[shaderIndex]);
+                pipeline.DrawCalls++;
+            }
+            Rlgl.EnableDepthMask();
+        }
+        // Drop groups that drew nothing this frame so destroyed meshes and materials are let go.
+        if (groups.Count > 256)
+        {
+            foreach (var k in groups.Where(g => g.Value.Count == 0).Select(g => g.Key).ToArray())
+            {
+                groups.Remove(k);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+
+        if (camera.motionBlur > 0.001f)
+        {
+            ApplyMotionBlur(camera, target);
+            pipeline.DrawCalls += 2;
+        }
+        else if (blurBuffers.Remove(camera, out var old))
+        {
+            Raylib.UnloadRenderTexture(old);
+        }
+    }
+
+    private void DrawSky(World world, Camera camera, int w, int h)
+    {
+        var s = world.renderSettings;
+        var t = camera.transform;
+        var tanY = MathF.Tan(Math.Clamp(camera.fieldOfView, 0.1f, 179f) * Mathx.Deg2Rad / 2f);
+        var tanX = tanY * camera.aspect;
+        if (camera.orthographic)
+        {
+            tanX = tanY = 0f;
+        }
+        SetVec2(sky, skyResolution, new Vector2(w, h));
+        SetVec3(sky, skyForward, t.forward);
+        SetVec3(sky, skyRight, t.right * tanX);
+        SetVec3(sky, skyUp, t.up * tanY);
+        SetColor(sky, skyTop, s.skyTopColor);
+        SetColor(sky, skyHorizon, s.skyHorizonColor);
+        SetColor(sky, skyGround, s.skyGroundColor);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    private static (Vector3 color, float start, float end) FogFor(World world, Camera camera)
+    {
+        var s = world.renderSettings;
+        var drawDistance = camera.EffectiveFarClipPlane;
+        var color = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : s.skyHorizonColor;
+        if (s.fog)
+        {
+            var end = MathF.Min(s.fogEndDistance, drawDistance);
+            return (ToVec3(s.fogColor), MathF.Min(s.fogStartDistance, end * 0.99f), end);
+        }
+        // Fog at the edge of the draw distance hides where the world is cut off.
+        if (drawDistance < camera.farClipPlane - 0.01f)
+        {
+            return (ToVec3(color), drawDistance * 0.65f, drawDistance);
+        }
+        return (ToVec3(color), 0f, 0f);
+    }
+
+    private void SetLights(World world, Camera camera, QualityLevel quality, (Vector3 color, float start, float end) fog, Vector3 cameraPosition, LitShader s)
+    {
+        var settings = world.renderSettings;
+        Light? sun = null;
+        var sunStrength = 0f;
+        var points = new List<(Light light, float score)>();
+        foreach (var l in world.rendering.Lights)
+        {
+            if (!l.isActiveAndEnabled || l.intensity <= 0f)
+            {
+                continue;
+            }
+            if (l.type == LightType.Directional)
+            {
+                var strength = l.intensity * (l.color.r + l.color.g + l.color.b);
+                if (sun == null || strength > sunStrength)
+                {
+                    sun = l;
+                    sunStrength = strength;
+                }
+            }
+            else if (l.range > 0f)
+            {
+                var d = Vector3.Distance(l.transform.position, cameraPosition) - l.range;
+                if (d < camera.EffectiveFarClipPlane)
+                {
+                    points.Add((l, d));
+                }
+            }
+        }
+        points.Sort(static (a, b) => a.score.CompareTo(b.score));
+        var count = Math.Min(Math.Min(points.Count, quality.pixelLightCount), RaylibShaderSource.MaxPointLights);
+        var positions = stackalloc Vector4[RaylibShaderSource.MaxPointLights];
+        var colors = stackalloc Vector3[RaylibShaderSource.MaxPointLights];
+        for (var i = 0; i < count; i++)
+        {
+            var l = points[i].light;
+            positions[i] = new Vector4(l.transform.position, l.range);
+            colors[i] = ToVec3(l.color) * l.intensity;
+        }
+        var shader = s.Shader;
+        SetVec3(shader, s.Ambient, ToVec3(settings.ambientLight));
+        SetVec3(shader, s.SunDirection, sun == null ? -Vector3.UnitY : Mathx.SafeNormalize(sun.transform.forward));
+        SetVec3(shader, s.SunColor, sun == null ? Vector3.Zero : ToVec3(sun.color) * sun.intensity);
+        var c = count;
+        Raylib.SetShaderValue(shader, s.PointCount, &c, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(shader, s.PointPositionRange, positions, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, s.PointColor, colors, ShaderUniformDataType.Vec3, count);
+        }
+        SetVec3(shader, s.ViewPosition, cameraPosition);
+        SetVec3(shader, s.FogColor, fog.color);
+        SetVec2(shader, s.FogRange, new Vector2(fog.start, fog.end));
+    }
+
+    private void SetMaterial(LitShader s, Material mat)
+    {
+        var tex = mat.mainTexture != null ? textures.Get(mat.mainTexture) : DefaultTexture();
+        material.Shader = s.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibPainter.ToRl(mat.color);
+        var unlit = mat.unlit ? 1 : 0;
+        Raylib.SetShaderValue(s.Shader, s.Unlit, &unlit, ShaderUniformDataType.Int);
+        SetVec3(s.Shader, s.Emission, ToVec3(mat.emission));
+        var uv = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+        Raylib.SetShaderValue(s.Shader, s.UvTransform, &uv, ShaderUniformDataType.Vec4);
+    }
+
+    private void DrawSingle(GpuMesh gpu, Material mat, Matrix4x4 model, LitShader s)
+    {
+        SetMaterial(s, mat);
+        // The native side composes matrices in column-vector form: hand it the transpose.
+        Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Transpose(model));
+    }
+
+    private void DrawInstanced(GpuMesh gpu, Material mat, List<Matrix4x4> models, LitShader s)
+    {
+        SetMaterial(s, mat);
+        if (instanceBuffer.Length < models.Count)
+        {
+            instanceBuffer = new Matrix4x4[Math.Max(models.Count, instanceBuffer.Length * 2)];
+        }
+        for (var i = 0; i < models.Count; i++)
+        {
+            instanceBuffer[i] = Matrix4x4.Transpose(models[i]);
+        }
+        fixed (Matrix4x4* p = instanceBuffer)
+        {
+            Raylib.DrawMeshInstanced(gpu.Native, material, p, models.Count);
+        }
+    }
+
+    private void ApplyMotionBlur(Camera camera, RenderTexture2D target)
+    {
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        var fresh = false;
+        if (!blurBuffers.TryGetValue(camera, out var history) || history.Texture.Width != w || history.Texture.Height != h)
+        {
+            if (history.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(history);
+            }
+            history = Raylib.LoadRenderTexture(w, h);
+            blurBuffers[camera] = history;
+            fresh = true;
+        }
+        var flipped = new Rectangle(0, 0, w, -h);
+        var full = new Rectangle(0, 0, w, h);
+        if (!fresh)
+        {
+            // Blend what this camera showed before over the new picture: the more blur, the more it lingers.
+            var alpha = (byte)Math.Clamp((int)(camera.motionBlur * 0.95f * 255f), 0, 255);
+            Raylib.DrawTexturePro(history.Texture, flipped, full, Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
+        }
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(history);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, flipped, full, Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(target);
+    }
+
+    private void ForgetBlurOfGoneCameras(List<Camera> active)
+    {
+        if (blurBuffers.Count == 0)
+        {
+            return;
+        }
+        foreach (var c in blurBuffers.Keys.ToArray())
+        {
+            if (!active.Contains(c))
+            {
+                Raylib.UnloadRenderTexture(blurBuffers[c]);
+                blurBuffers.Remove(c);
+            }
+        }
+    }
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu))
+        {
+            return gpu;
+        }
+        gpu = new GpuMesh(mesh);
+        meshes.Add(mesh, gpu);
+        allMeshes.Add(gpu);
+        return gpu;
+    }
+
+    private static Texture2D DefaultTexture() => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    private static Vector4[] FrustumPlanes(Matrix4x4 m)
+    {
+        // Rows of the clip transform for column vectors are the columns of the row-vector matrix.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
+    }
+
+    private static bool Visible(Vector4[] planes, Aabb box)
+    {
+        if (box.IsEmpty)
+        {
+            return false;
+        }
+        var c = box.Center;
+        var e = box.Extents;
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            var distance = Vector3.Dot(n, c) + p.W;
+            var radius = Vector3.Dot(Vector3.Abs(n), e);
+            if (distance + radius < 0f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static Vector3 ToVec3(Color c) => new(c.r, c.g, c.b);
+
+    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
+
+    private static void SetVec2(Shader s, int loc, Vector2 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2);
+
+    private static void SetColor(Shader s, int loc, Color c) => SetVec3(s, loc, ToVec3(c));
+
+    private sealed class LitShader
+    {
+        public LitShader(Shader shader)
+        {
+            Shader = shader;
+            Ambient = Raylib.GetShaderLocation(shader, "ambient");
+            SunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+            SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            PointCount = Raylib.GetShaderLocation(shader, "pointCount");
+            PointPositionRange = Raylib.GetShaderLocation(shader, "pointPositionRange");
+            PointColor = Raylib.GetShaderLocation(shader, "pointColor");
+            ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            Unlit = Raylib.GetShaderLocation(shader, "unlit");
+            Emission = Raylib.GetShaderLocation(shader, "emission");
+            UvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+        }
+
+        public Shader Shader { get; }
+
+        public int Ambient { get; }
+
+        public int SunDirection { get; }
+
+        public int SunColor { get; }
+
+        public int PointCount { get; }
+
+        public int PointPositionRange { get; }
+
+        public int PointColor { get; }
+
+        public int ViewPosition { get; }
+
+        public int FogColor { get; }
+
+        public int FogRange { get; }
+
+        public int Unlit { get; }
+
+        public int Emission { get; }
+
+        public int UvTransform { get; }
+    }
+
+    private sealed class GpuMesh
+    {
+        private RlMesh native;
+        private bool unloaded;
+
+        public GpuMesh(Mesh mesh)
+        {
+            native = new RlMesh(mesh.vertices.Length, mesh.triangleCount);
+            native.AllocVertices();
+            native.AllocNormals();
+            native.AllocTexCoords();
+            native.AllocIndices();
+            var v = native.VerticesAs<float>();
+            var n = native.NormalsAs<float>();
+            var t = native.TexCoordsAs<float>();
+            for (var i = 0; i < mesh.vertices.Length; i++)
+            {
+                v[i * 3] = mesh.vertices[i].X;
+                v[i * 3 + 1] = mesh.vertices[i].Y;
+                v[i * 3 + 2] = mesh.vertices[i].Z;
+                n[i * 3] = mesh.normals[i].X;
+                n[i * 3 + 1] = mesh.normals[i].Y;
+                n[i * 3 + 2] = mesh.normals[i].Z;
+                t[i * 2] = mesh.uv[i].X;
+                t[i * 2 + 1] = mesh.uv[i].Y;
+            }
+            var idx = native.IndicesAs<ushort>();
+            for (var i = 0; i < mesh.triangles.Length; i++)
+            {
+                idx[i] = (ushort)mesh.triangles[i];
+            }
+            Raylib.UploadMesh(ref native, false);
+        }
+
+        public RlMesh Native => native;
+
+        public void Unload()
+        {
+            if (!unloaded)
+            {
+                unloaded = true;
+                Raylib.UnloadMesh(native);
+            }
+        }
+    }
+}

@@ -1,0 +1,135 @@
+namespace Brimfall.Engine;
+
+/// <summary>The GLSL 330 programs of the 3D renderer: a lit surface shader (per pixel or per vertex, single or instanced) and the sky.</summary>
+internal static class RaylibShaderSource
+{
+    public const int MaxPointLights = 8;
+
+    private const string Lighting = """
+        uniform vec3 ambient;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform int pointCount;
+        uniform vec4 pointPositionRange[8];
+        uniform vec3 pointColor[8];
+
+        vec3 lightAt(vec3 p, vec3 n)
+        {
+            vec3 c = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPositionRange[i].xyz - p;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / pointPositionRange[i].w, 0.0, 1.0);
+                c += pointColor[i] * fade * fade * max(dot(n, d / max(dist, 0.0001)), 0.0);
+            }
+            return c;
+        }
+        """;
+
+    public static string Vertex(bool instanced, bool perPixel) => $$"""
+        #version 330
+        {{(instanced ? "#define INSTANCED" : string.Empty)}}
+        {{(perPixel ? "#define PER_PIXEL" : string.Empty)}}
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform int unlit;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 vertexLight;
+        {{(perPixel ? string.Empty : Lighting)}}
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            fragNormal = n;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #ifdef PER_PIXEL
+            vertexLight = vec3(1.0);
+        #else
+            vertexLight = unlit != 0 ? vec3(1.0) : lightAt(fragPosition, n);
+        #endif
+        }
+        """;
+
+    public static string Fragment(bool perPixel) => $$"""
+        #version 330
+        {{(perPixel ? "#define PER_PIXEL" : string.Empty)}}
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 vertexLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        {{(perPixel ? Lighting : string.Empty)}}
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 light = vertexLight;
+        #ifdef PER_PIXEL
+            if (unlit == 0) light = lightAt(fragPosition, normalize(fragNormal));
+        #endif
+            vec3 color = base.rgb * light + emission;
+            float dist = length(fragPosition - viewPosition);
+            float fog = fogRange.y > fogRange.x ? clamp((fogRange.y - dist) / (fogRange.y - fogRange.x), 0.0, 1.0) : 1.0;
+            finalColor = vec4(mix(fogColor, color, fog), base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 viewForward;
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(viewForward + ndc.x * viewRight + ndc.y * viewUp);
+            vec3 c = dir.y >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(dir.y, 0.0, 1.0), 0.6))
+                : mix(skyHorizon, skyGround, clamp(-dir.y * 6.0, 0.0, 1.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+
+namespace Brimfall.Engine;
+
+/// <summary>
+/// The game's command-line contract, relied on by scripts and tests:
+/// <c>--data-dir DIR</c>, <c>--headless</c>, <c>--scene NAME|INDEX</c>, <c>--frames N</c>,
+/// <c>--screenshot FILE</c>, <c>--input-script FILE</c>, <c>--server HOST:PORT</c>, <c>--help</c>.
+/// Flags take their value as the next argument or after '=' (<c>--frames=60</c>).
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>The environment variable that names the data folder when <c>--data-dir</c> is not given.</summary>
+    public const string DataDirVariable = "BRIMFALL_DATA_DIR";
+
+    /// <summary>What <c>--help</c> prints.</summary>
+    public const string HelpText = """
+        Brimfall - a multiplayer first-person shooter.
+
+        Usage: dotnet run --project src/Brimfall -- [options]
+
+        Options:
+          --data-dir DIR        where the stores, settings and logs live
+                                (default: $BRIMFALL_DATA_DIR, else the user's data folder)
+          --headless            no window, no sound (bots, servers, tests)
+          --scene NAME|INDEX    start in that scene (a map name starts an offline view of the map)
+          --frames N            run N frames, then exit with status 0
+          --screenshot FILE     with --frames, save the last frame as PNG before exiting
+          --input-script FILE   replay timed input from a text file (format below)
+          --server HOST:PORT    use that match server for every region
+          --help                show this text
+
+        Input script: one step a line, '#' starts a comment. Each line starts with a time in seconds
+        of game time from the start, or '@frame N' (N counted from 0). Positions are render pixels
+        from the top-left, as in a screenshot. Steps run in the order written; each waits for its time,
+        and a key, button or finger changes at most once a frame.
+          0.5 key down W            key up W, key press Return (down, then up the next frame)
+          2.0 mouse move 500 300
+          2.1 click 500 300         move, left button down, up the next frame; add right or middle
+          2.2 mousedown             mouseup; optionally left, right or middle
+          2.3 text Hello            typed text (the rest of the line)
+          2.4 touch 0 began 100 200 finger id; began, moved, stationary, ended or canceled; position
+          2.5 wheel 0 -3            wheel steps x y (y positive away from the user)
+          3.0 look 50 0             relative mouse motion x y (x right, y up)
+          4.0 screenshot shot.png   save this frame as PNG
+          5.0 quit                  exit with status 0
+          @frame 120 click 500 300
+
+        Exit status: 0 done, 1 failed (no window could be opened, a screenshot was not written),
+        2 bad command line.
+        """;
+
+    /// <summary>Reads the arguments; unknown flags and bad values come back as an error message.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        environment ??= Environment.GetEnvironmentVariable;
+        var o = new GameOptions();
+        string? dataDir = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            if (arg is not ("--help" or "-h") && !seen.Add(arg))
+            {
+                return Fail($"{arg} given twice");
+            }
+            string? Value()
+            {
+                if (inline != null)
+                {
+                    return inline;
+                }
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    return new CommandLineResult(null, true, null);
+                case "--headless":
+                    if (inline != null)
+                    {
+                        return Fail("--headless takes no value");
+                    }
+                    o = o with { headless = true };
+                    break;
+                case "--data-dir":
+                    dataDir = Value();
+                    if (string.IsNullOrWhiteSpace(dataDir))
+                    {
+                        return Fail("--data-dir needs a folder");
+                    }
+                    break;
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        return Fail("--scene needs a scene name or build index");
+                    }
+                    o = o with { scene = v };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        return Fail($"--frames needs a whole number of frames above 0, not '{v ?? string.Empty}'");
+                    }
+                    o = o with { frames = n };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        return Fail("--screenshot needs a file name");
+                    }
+                    o = o with { screenshot = v };
+                    break;
+                }
+                case "--input-script":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        return Fail("--input-script needs a file name");
+                    }
+                    o = o with { inputScript = v };
+                    break;
+                }
+                case "--server":
+                {
+                    var v = Value();
+                    if (!TryEndpoint(v, out var host, out var port))
+                    {
+                        return Fail($"--server needs HOST:PORT with a port from 1 to 65535, not '{v ?? string.Empty}'");
+                    }
+                    o = o with { serverHost = host, serverPort = port };
+                    break;
+                }
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
+            }
+        }
+        if (o.screenshot != null && o.frames == null)
+        {
+            return Fail("--screenshot needs --frames N (the last of N frames is saved)");
+        }
+        if (o.screenshot != null && o.headless)
+        {
+            return Fail("--screenshot needs a window and cannot be used with --headless");
+        }
+        dataDir ??= environment(DataDirVariable);
+        if (string.IsNullOrWhiteSpace(dataDir))
+        {
+            dataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Brimfall");
+        }
+        return new CommandLineResult(o with { dataDir = dataDir }, false, null);
+    }
+
+    private static CommandLineResult Fail(string message) => new(null, false, message);
+
+    private static bool TryEndpoint(string? value, out string host, out int port)
+    {
+        host = string.Empty;
+        port = 0;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return false;
+        }
+        var colon = value.LastIndexOf(':');
+        if (colon <= 0 || colon == value.Length - 1)
+        {
+            return false;
+        }
+        host = value[..colon];
+        if (host.StartsWith('[') && host.EndsWith(']'))
+        {
+            host = host[1..^1];
+        }
+        if (host.Length == 0 || host.Any(char.IsWhiteSpace))
+        {
+            return false;
+        }
+        return int.TryParse(value[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is >= 1 and <= 65535;
+    }
+}

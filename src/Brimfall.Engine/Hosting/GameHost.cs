@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Brimfall.Engine.Logging;
+
+namespace Brimfall.Engine;
+
+/// <summary>
+/// Runs the game process as its command line asks: a window (or none with <c>--headless</c>), the start
+/// scene, an input script, a frame count and a last-frame screenshot. Returns the exit status:
+/// 0 done, 1 failed (no window, screenshot not written), 2 bad command line or input.
+/// </summary>
+public static class GameHost
+{
+    /// <summary>The log file in the data folder.</summary>
+    public const string LogFileName = "brimfall.log";
+
+    /// <summary>
+    /// Runs until the player quits, the window closes, the script quits or the frame count is reached.
+    /// <paramref name="registerScenes"/> registers the game's scenes; <paramref name="defaultScene"/> is
+    /// started when <c>--scene</c> is not given.
+    /// </summary>
+    public static int Run(GameOptions options, Action<World> registerScenes, string defaultScene, TextWriter? errors = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(registerScenes);
+        errors ??= Console.Error;
+        try
+        {
+            Directory.CreateDirectory(options.dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"Brimfall: cannot use data folder '{options.dataDir}': {e.Message}");
+            return 2;
+        }
+        FileLogSink? logFile = null;
+        try
+        {
+            logFile = Log.AddFile(Path.Combine(options.dataDir, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Log file in '{options.dataDir}' cannot be written: {e.Message}");
+        }
+        try
+        {
+            return RunWorld(options, registerScenes, defaultScene, errors);
+        }
+        finally
+        {
+            if (logFile != null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
+        }
+    }
+
+    private static int RunWorld(GameOptions options, Action<World> registerScenes, string defaultScene, TextWriter errors)
+    {
+        InputScriptPlayer? player = null;
+        if (options.inputScript != null)
+        {
+            var script = InputScript.Load(options.inputScript, out var problems);
+            if (script == null)
+            {
+                foreach (var p in problems)
+                {
+                    errors.WriteLine($"Brimfall: {p}");
+                }
+                return 2;
+            }
+            player = new InputScriptPlayer(script);
+            Log.Info($"Input script '{options.inputScript}': {script.Events.Count} steps");
+        }
+
+        var world = new World();
+        registerScenes(world);
+        var sceneName = options.scene ?? defaultScene;
+        var scene = int.TryParse(sceneName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
+            ? world.Scenes.Get(index)
+            : world.Scenes.Get(sceneName);
+        if (scene == null)
+        {
+            var known = string.Join(", ", world.Scenes.All.OrderBy(s => s.buildIndex).Select(s => s.buildIndex >= 0 ? $"{s.buildIndex} {s.name}" : s.name));
+            errors.WriteLine($"Brimfall: unknown scene '{sceneName}' (known: {known})");
+            return 2;
+        }
+
+        RaylibBackend? window = null;
+        if (options.headless)
+        {
+            var headless = new HeadlessBackend(player);
+            world.Backend = headless;
+            world.painter = headless.Painter;
+        }
+        else
+        {
+            window = RaylibBackend.Open(world.screen, "Brimfall");
+            if (window == null)
+            {
+                errors.WriteLine("Brimfall: no window could be opened (no display?); try --headless or xvfb-run");
+                return 1;
+            }
+            window.Script = player;
+            world.Backend = window;
+            world.painter = window.Painter;
+            world.audio.device = RaylibAudioDevice.Open();
+        }
+        try
+        {
+            world.LoadSceneNow(scene);
+            Loop(world, options, window);
+            if (options.screenshot != null)
+            {
+                var full = Path.GetFullPath(options.screenshot);
+                if (window == null || !window.CapturesWritten.Contains(full))
+                {
+                    errors.WriteLine($"Brimfall: the screenshot '{full}' was not written");
+                    return 1;
+                }
+            }
+            return 0;
+        }
+        finally
+        {
+            world.audio.device.Dispose();
+            world.audio.device = NullAudioDevice.Instance;
+            window?.Dispose();
+        }
+    }
+
+    private static void Loop(World world, GameOptions options, RaylibBackend? window)
+    {
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed.TotalSeconds;
+        var frameTime = 1f / Math.Max(1, world.screen.targetFrameRate > 0 ? world.screen.targetFrameRate : 60);
+        var dt = frameTime;
+        for (var frame = 0; options.frames == null || frame < options.frames; frame++)
+        {
+            if (options.screenshot != null && frame == options.frames - 1)
+            {
+                ScreenCapture.CaptureScreenshot(world, options.screenshot);
+            }
+            world.Tick(dt);
+            if (window is { CloseRequested: true })
+            {
+                world.Quit();
+            }
+            if (world.QuitRequested)
+            {
+                break;
+            }
+            if (window == null)
+            {
+                // Headless frames keep the frame-rate cap so timers and the network run at real speed.
+                var cap = world.screen.targetFrameRate;
+                if (cap > 0)
+                {
+                    var wait = last + 1.0 / cap - watch.Elapsed.TotalSeconds;
+                    if (wait > 0.0005)
+                    {
+                        Thread.Sleep(TimeSpan.FromSeconds(wait));
+                    }
+                }
+            }
+            var now = watch.Elapsed.TotalSeconds;
+            dt = (float)(now - last);
+            last = now;
+        }
+    }
+}

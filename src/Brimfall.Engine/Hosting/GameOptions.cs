@@ -1,0 +1,29 @@
+namespace Brimfall.Engine;
+
+/// <summary>What the game was asked to do on its command line (see <see cref="CommandLine"/>).</summary>
+public sealed record GameOptions
+{
+    /// <summary>Where the stores, settings and logs live.</summary>
+    public string dataDir { get; init; } = string.Empty;
+
+    /// <summary>No window and no sound.</summary>
+    public bool headless { get; init; }
+
+    /// <summary>The scene to start in, by name or build index; null for the default.</summary>
+    public string? scene { get; init; }
+
+    /// <summary>Frames to run before exiting with status 0; null to run until quit.</summary>
+    public int? frames { get; init; }
+
+    /// <summary>PNG file the last frame is saved to (with <see cref="frames"/>).</summary>
+    public string? screenshot { get; init; }
+
+    /// <summary>Input script replayed from the start.</summary>
+    public string? inputScript { get; init; }
+
+    /// <summary>Match server host for every region, or null.</summary>
+    public string? serverHost { get; init; }
+
+    /// <summary>Match server port (with <see cref="serverHost"/>).</summary>
+    public int serverPort { get; init; }
+}

@@ -1,0 +1,30 @@
+namespace Brimfall.Engine;
+
+/// <summary>
+/// A light: directional (shines along its object's +Z) or point (shines from its position, fading to
+/// nothing at <see cref="range"/>). Colour and intensity may change every frame (flashes, lightning).
+/// The strongest directional light and the point lights nearest the camera (as many as the quality
+/// level allows) shade each frame.
+/// </summary>
+public sealed class Light : Behaviour
+{
+    public LightType type = LightType.Point;
+    public Color color = Color.White;
+    public float intensity = 1f;
+
+    /// <summary>Distance at which a point light has faded out.</summary>
+    public float range = 10f;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        var list = world.rendering.Lights;
+        if (!list.Contains(this))
+        {
+            list.Add(this);
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => world.rendering.Lights.Remove(this);
+}

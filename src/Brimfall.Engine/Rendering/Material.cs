@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Brimfall.Engine;
+
+/// <summary>How a surface looks: a colour, an optional picture, and whether light shades it.</summary>
+public sealed class Material
+{
+    /// <summary>A white, lit material.</summary>
+    public Material()
+    {
+    }
+
+    /// <summary>A lit material of one colour.</summary>
+    public Material(Color color, string name = "")
+    {
+        this.color = color;
+        this.name = name;
+    }
+
+    public string name = string.Empty;
+
+    /// <summary>Surface colour (multiplies the picture); alpha below 1 needs <see cref="transparent"/>.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Picture on the surface, or none.</summary>
+    public Texture? mainTexture;
+
+    /// <summary>How often the picture repeats across the surface.</summary>
+    public Vector2 mainTextureScale = Vector2.One;
+
+    /// <summary>Shift of the picture, in picture widths and heights.</summary>
+    public Vector2 mainTextureOffset;
+
+    /// <summary>Not shaded by lights: drawn in its own colour (signs, muzzle flashes, the sky dome).</summary>
+    public bool unlit;
+
+    /// <summary>Light the surface gives off itself, added after lighting.</summary>
+    public Color emission = Color.Black;
+
+    /// <summary>Blended over what is behind it (drawn after the solid surfaces, far to near).</summary>
+    public bool transparent;
+}

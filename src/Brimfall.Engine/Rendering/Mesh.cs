@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Brimfall.Engine;
+
+/// <summary>
+/// Triangles to draw: positions, normals, texture coordinates (0, 0 the top-left of the picture) and
+/// indices. Seen from the side its normals point to, each triangle runs counter-clockwise on the
+/// screen (the primitives are made so; <see cref="Mesh(string, Vector3[], Vector3[], Vector2[], int[])"/>
+/// turns triangles that face the wrong way). At most 65,535 vertices.
+/// </summary>
+public sealed class Mesh
+{
+    /// <summary>Largest vertex count of one mesh (16-bit indices).</summary>
+    public const int MaxVertices = 65535;
+
+    /// <summary>Makes a mesh; triangles whose winding disagrees with their vertex normals are turned round.</summary>
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, int[] triangles)
+        : this(name, vertices, normals, uv, triangles, true)
+    {
+    }
+
+    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, int[] triangles, bool orient)
+    {
+        if (vertices.Length > MaxVertices)
+        {
+            throw new ArgumentException($"Mesh '{name}' has {vertices.Length} vertices; at most {MaxVertices}", nameof(vertices));
+        }
+        if (normals.Length != vertices.Length || uv.Length != vertices.Length)
+        {
+            throw new ArgumentException($"Mesh '{name}': {vertices.Length} vertices but {normals.Length} normals and {uv.Length} texture coordinates", nameof(normals));
+        }
+        if (triangles.Length % 3 != 0)
+        {
+            throw new ArgumentException($"Mesh '{name}': index count {triangles.Length} is not a multiple of 3", nameof(triangles));
+        }
+        foreach (var i in triangles)
+        {
+            if ((uint)i >= (uint)vertices.Length)
+            {
+                throw new ArgumentException($"Mesh '{name}': index {i} outside {vertices.Length} vertices", nameof(triangles));
+            }
+        }
+        this.name = name;
+        this.vertices = vertices;
+        this.normals = normals;
+        this.uv = uv;
+        this.triangles = triangles;
+        if (orient)
+        {
+            OrientTriangles(vertices, normals, triangles);
+        }
+        Bounds = Aabb.FromPoints(vertices);
+    }
+
+    public readonly string name;
+    public readonly Vector3[] vertices;
+    public readonly Vector3[] normals;
+    public readonly Vector2[] uv;
+    public readonly int[] triangles;
+
+    /// <summary>Number of triangles.</summary>
+    public int triangleCount => triangles.Length / 3;
+
+    internal Aabb Bounds { get; }
+
+    /// <summary>Makes every triangle run counter-clockwise on screen when seen from the side its normals face.</summary>
+    internal static void OrientTriangles(Vector3[] v, Vector3[] n, int[] t)
+    {
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var a = v[t[i]];
+            var b = v[t[i + 1]];
+            var c = v[t[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            var normal = n[t[i]] + n[t[i + 1]] + n[t[i + 2]];
+            // In the engine's left-handed space a triangle that runs counter-clockwise on screen has its
+            // cross product pointing away from the viewer, against the outward normal.
+            if (Vector3.Dot(face, normal) > 0f)
+            {
+                (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+            }
+        }
+    }
+}

@@ -1,0 +1,55 @@
+namespace Brimfall.Engine;
+
+/// <summary>Draws a mesh in a material at its object's pose, for cameras whose culling mask holds the object's layer.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private int boundsVersion = -1;
+    private Mesh? boundsMesh;
+    private Aabb worldBounds;
+    private bool listed;
+
+    /// <summary>The shape drawn.</summary>
+    public Mesh? mesh;
+
+    /// <summary>How it looks.</summary>
+    public Material? material;
+
+    /// <summary>True once a <see cref="StaticBatch"/> took this renderer in: the batch draws it from then on.</summary>
+    public bool isBatched { get; internal set; }
+
+    /// <summary>World-space box around the drawn mesh.</summary>
+    internal Aabb WorldBounds
+    {
+        get
+        {
+            var t = transform;
+            if (boundsVersion != t.Version || !ReferenceEquals(boundsMesh, mesh))
+            {
+                boundsVersion = t.Version;
+                boundsMesh = mesh;
+                worldBounds = mesh == null ? Aabb.Empty : mesh.Bounds.Transform(t.localToWorldMatrix);
+            }
+            return worldBounds;
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        if (!listed)
+        {
+            listed = true;
+            world.rendering.Renderers.Add(this);
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        if (listed)
+        {
+            listed = false;
+            world.rendering.Renderers.Remove(this);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Brimfall.Engine;
+
+/// <summary>
+/// One named graphics quality level: anti-aliasing (0, 2 or 4 samples, made by rendering the 3D image
+/// larger and scaling it down), how many point lights light a surface, whether lighting is computed per
+/// pixel or per vertex, and how far the camera sees (the far plane is cut there and fog hides the cut).
+/// </summary>
+public sealed record QualityLevel(string name, int antiAliasing, int pixelLightCount, bool perPixelLighting, float drawDistance);

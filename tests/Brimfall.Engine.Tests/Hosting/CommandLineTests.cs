@@ -1,0 +1,60 @@
+using Brimfall.Engine;
+
+namespace Brimfall.Engine.Tests.Hosting;
+
+public class CommandLineTests
+{
+    private static string? NoEnvironment(string name) => null;
+
+    [Fact]
+    public void Reads_every_flag_in_both_spellings()
+    {
+        var r = CommandLine.Parse(
+            ["--data-dir", "/tmp/d", "--headless", "--scene=Lobby", "--frames", "60", "--input-script", "walk.txt", "--server=example.org:5055"], NoEnvironment);
+        Assert.Null(r.error);
+        var o = r.options!;
+        Assert.Equal(("/tmp/d", true, "Lobby", (int?)60, "walk.txt"), (o.dataDir, o.headless, o.scene, o.frames, o.inputScript));
+        Assert.Equal(("example.org", 5055), (o.serverHost, o.serverPort));
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_the_environment_when_not_given()
+    {
+        var r = CommandLine.Parse(["--frames", "1"], n => n == CommandLine.DataDirVariable ? "/srv/brimfall" : null);
+        Assert.Equal("/srv/brimfall", r.options!.dataDir);
+        Assert.False(string.IsNullOrEmpty(CommandLine.Parse([], NoEnvironment).options!.dataDir));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames")]
+    [InlineData("--server", "localhost")]
+    [InlineData("--server", "localhost:0")]
+    [InlineData("--server", "localhost:70000")]
+    [InlineData("--server", ":5055")]
+    [InlineData("--scene")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--frames", "1", "--frames", "2")]
+    [InlineData("--fly")]
+    [InlineData("stray")]
+    public void Bad_command_lines_give_a_clear_message(params string[] args)
+    {
+        var r = CommandLine.Parse(args, NoEnvironment);
+        Assert.Null(r.options);
+        Assert.False(r.help);
+        Assert.False(string.IsNullOrWhiteSpace(r.error));
+    }
+
+    [Fact]
+    public void Help_wins_and_documents_every_flag_and_the_script_format()
+    {
+        Assert.True(CommandLine.Parse(["--frames", "5", "--help"], NoEnvironment).help);
+        foreach (var flag in new[] { "--data-dir", "--headless", "--scene", "--frames", "--screenshot", "--input-script", "--server", "@frame", "touch 0 began" })
+        {
+            Assert.Contains(flag, CommandLine.HelpText, StringComparison.Ordinal);
+        }
+    }
+}

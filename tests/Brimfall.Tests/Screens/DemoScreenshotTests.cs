@@ -1,0 +1,67 @@
+namespace Brimfall.Tests.Screens;
+
+/// <summary>Starts the game in a virtual display, saves a frame of the demo scene and looks at it.</summary>
+public class DemoScreenshotTests
+{
+    private static bool IsRed((byte r, byte g, byte b, byte a) p) => p.r > 140 && p.g < 70 && p.b < 70;
+
+    private static bool IsBlue((byte r, byte g, byte b, byte a) p) => p.b > 140 && p.r < 70 && p.g < 100;
+
+    private static (int left, int right) Count(PngImage img, Func<(byte r, byte g, byte b, byte a), bool> test)
+    {
+        int left = 0, right = 0;
+        for (var y = 0; y < img.Height; y++)
+        {
+            for (var x = 0; x < img.Width; x++)
+            {
+                if (test(img[x, y]))
+                {
+                    if (x < img.Width / 2)
+                    {
+                        left++;
+                    }
+                    else
+                    {
+                        right++;
+                    }
+                }
+            }
+        }
+        return (left, right);
+    }
+
+    [XvfbFact]
+    public void The_demo_frame_is_real_and_plus_x_is_drawn_on_the_right()
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "demo.png");
+        var r = GameProcess.Run(true, "--data-dir", dir, "--frames", "30", "--screenshot", shot);
+        Assert.True(r.exitCode == 0, r.output);
+        var img = PngImage.Load(shot);
+        Assert.Equal((1000, 563), (img.Width, img.Height));
+
+        // Not blank: plenty of different colours.
+        var colours = new HashSet<int>();
+        for (var y = 0; y < img.Height; y += 7)
+        {
+            for (var x = 0; x < img.Width; x += 7)
+            {
+                var p = img[x, y];
+                colours.Add(p.r << 16 | p.g << 8 | p.b);
+            }
+        }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours");
+
+        // The red box stands at +X and the blue one at -X of a camera looking along +Z.
+        var red = Count(img, IsRed);
+        var blue = Count(img, IsBlue);
+        Assert.True(red.right > 3000 && red.left < red.right / 20, $"red pixels left {red.left}, right {red.right}");
+        Assert.True(blue.left > 3000 && blue.right < blue.left / 20, $"blue pixels left {blue.left}, right {blue.right}");
+
+        // Sky above (blue over red), ground below (grey, lit).
+        var top = img[500, 10];
+        Assert.True(top.b > top.r + 40, $"sky colour {top}");
+        var bottom = img[500, 550];
+        Assert.True(bottom.r > 60 && Math.Abs(bottom.r - bottom.b) < 60, $"ground colour {bottom}");
+    }
+}
