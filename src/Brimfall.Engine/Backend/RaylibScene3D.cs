@@ -510,7 +510,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         return [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
     }
 
-    private static bool Visible(Vector4[] planes, Aabb box)
+    private static bool Visible(Vector4[] planes, RenderBounds box)
     {
         if (box.IsEmpty)
         {

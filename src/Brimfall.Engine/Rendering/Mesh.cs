@@ -49,7 +49,7 @@ public sealed class Mesh
         {
             OrientTriangles(vertices, normals, triangles);
         }
-        Bounds = Aabb.FromPoints(vertices);
+        Bounds = RenderBounds.FromPoints(vertices);
     }
 
     public readonly string name;
@@ -61,7 +61,7 @@ public sealed class Mesh
     /// <summary>Number of triangles.</summary>
     public int triangleCount => triangles.Length / 3;
 
-    internal Aabb Bounds { get; }
+    internal RenderBounds Bounds { get; }
 
     /// <summary>Makes every triangle run counter-clockwise on screen when seen from the side its normals face.</summary>
     internal static void OrientTriangles(Vector3[] v, Vector3[] n, int[] t)

@@ -5,7 +5,7 @@ public sealed class MeshRenderer : Behaviour
 {
     private int boundsVersion = -1;
     private Mesh? boundsMesh;
-    private Aabb worldBounds;
+    private RenderBounds worldBounds;
     private bool listed;
 
     /// <summary>The shape drawn.</summary>
@@ -18,7 +18,7 @@ public sealed class MeshRenderer : Behaviour
     public bool isBatched { get; internal set; }
 
     /// <summary>World-space box around the drawn mesh.</summary>
-    internal Aabb WorldBounds
+    internal RenderBounds WorldBounds
     {
         get
         {
@@ -27,7 +27,7 @@ public sealed class MeshRenderer : Behaviour
             {
                 boundsVersion = t.Version;
                 boundsMesh = mesh;
-                worldBounds = mesh == null ? Aabb.Empty : mesh.Bounds.Transform(t.localToWorldMatrix);
+                worldBounds = mesh == null ? RenderBounds.Empty : mesh.Bounds.Transform(t.localToWorldMatrix);
             }
             return worldBounds;
         }
