@@ -31,7 +31,14 @@ public sealed class HeadlessBackend : IEngineBackend
         var input = world.input;
         input.BeginFrame();
         input.ScreenHeight = world.screen.height;
-        world.screen.ResolutionRequested = false;
+        var screen = world.screen;
+        screen.ResolutionRequested = false;
+        if (screen.WindowSizeRequest is var (w, h))
+        {
+            screen.WindowSizeRequest = null;
+            screen.windowWidth = w;
+            screen.windowHeight = h;
+        }
         Script?.Apply(world);
         touchEmulator.Update(input);
     }

@@ -204,6 +204,11 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
             }
             ApplyFullScreen(screen.fullScreen);
         }
+        if (screen.WindowSizeRequest is var (ww, wh))
+        {
+            screen.WindowSizeRequest = null;
+            Raylib.SetWindowSize(ww, wh);
+        }
         screen.windowWidth = Raylib.GetScreenWidth();
         screen.windowHeight = Raylib.GetScreenHeight();
         var monitor = Raylib.GetCurrentMonitor();

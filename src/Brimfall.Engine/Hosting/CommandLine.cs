@@ -43,6 +43,7 @@ public static class CommandLine
           2.5 wheel 0 -3            wheel steps x y (y positive away from the user)
           3.0 look 50 0             relative mouse motion x y (x right, y up)
           4.0 screenshot shot.png   save this frame as PNG
+          4.5 window 640 360        resize the window (the render size stays)
           5.0 quit                  exit with status 0
           @frame 120 click 500 300
 

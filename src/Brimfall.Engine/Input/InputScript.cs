@@ -16,6 +16,7 @@ namespace Brimfall.Engine;
 /// 2.5 wheel 0 -3             (wheel steps: x, y; y positive away from the user)
 /// 3.0 look 50 0              (relative mouse motion: x right, y up)
 /// 4.0 screenshot shot.png    (save this frame)
+/// 4.5 window 640 360         (resize the window; the render size stays)
 /// 5.0 quit
 /// @frame 120 click 500 300   (due at frame 120 counted from 0 instead of at a time)
 /// </code>
@@ -216,6 +217,15 @@ public sealed class InputScript
                     return "'screenshot' needs a file name";
                 }
                 into.Add(Make(InputScriptCommand.Screenshot) with { text = rest });
+                return null;
+            }
+            case "window":
+            {
+                if (args.Length != 2 || !TryPoint(args[0], args[1], out var size) || size.X < 1 || size.Y < 1)
+                {
+                    return "'window' needs a width and a height of at least 1";
+                }
+                into.Add(Make(InputScriptCommand.Window) with { position = size });
                 return null;
             }
             case "quit":

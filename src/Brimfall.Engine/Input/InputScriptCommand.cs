@@ -13,5 +13,6 @@ public enum InputScriptCommand
     Look,
     Wheel,
     Screenshot,
+    Window,
     Quit,
 }

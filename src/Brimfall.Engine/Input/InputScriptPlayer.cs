@@ -139,6 +139,9 @@ public sealed class InputScriptPlayer
             case InputScriptCommand.Screenshot:
                 ScreenCapture.CaptureScreenshot(world, e.text);
                 break;
+            case InputScriptCommand.Window:
+                world.screen.SetWindowSize((int)e.position.X, (int)e.position.Y);
+                break;
             case InputScriptCommand.Quit:
                 world.Quit();
                 break;
@@ -157,6 +160,7 @@ public sealed class InputScriptPlayer
         InputScriptCommand.Wheel => string.Create(CultureInfo.InvariantCulture, $"wheel {e.delta.X:0.#} {e.delta.Y:0.#}"),
         InputScriptCommand.Touch => string.Create(CultureInfo.InvariantCulture, $"finger {e.finger} {e.phase} at {e.position.X:0} {e.position.Y:0}"),
         InputScriptCommand.Screenshot => $"screenshot {e.text}",
+        InputScriptCommand.Window => string.Create(CultureInfo.InvariantCulture, $"window {e.position.X:0} x {e.position.Y:0}"),
         _ => "quit",
     };
 

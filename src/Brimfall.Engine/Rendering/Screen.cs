@@ -27,6 +27,12 @@ public sealed class Screen
     /// <summary>Height of the display the window is on.</summary>
     public int displayHeight { get; set; } = 563;
 
+    /// <summary>Asks the window to take a size in pixels (the render size stays); the backend applies it at the next frame.</summary>
+    public void SetWindowSize(int w, int h) => WindowSizeRequest = (Math.Max(1, w), Math.Max(1, h));
+
+    /// <summary>A window size asked for and not yet applied.</summary>
+    public (int width, int height)? WindowSizeRequest { get; set; }
+
     /// <summary>Asks for a render size; the backend applies it at the next frame.</summary>
     public void SetResolution(int w, int h, bool full)
     {

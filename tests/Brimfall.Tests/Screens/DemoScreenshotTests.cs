@@ -64,4 +64,20 @@ public class DemoScreenshotTests
         var bottom = img[500, 550];
         Assert.True(bottom.r > 60 && Math.Abs(bottom.r - bottom.b) < 60, $"ground colour {bottom}");
     }
+
+    [XvfbFact]
+    public void A_window_shrunk_to_one_pixel_keeps_running_with_one_log_line_and_full_size_frames()
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "shrink.txt");
+        File.WriteAllText(script, "@frame 3 window 1 1\n@frame 10 window 1 1\n");
+        var shot = Path.Combine(dir, "tiny.png");
+        var r = GameProcess.Run(true, "--data-dir", dir, "--frames", "20", "--screenshot", shot, "--input-script", script);
+        Assert.True(r.exitCode == 0, r.output);
+        var log = File.ReadAllText(Path.Combine(dir, "brimfall.log"));
+        Assert.Equal(1, log.Split('\n').Count(l => l.Contains("Window is 1 x 1 pixels", StringComparison.Ordinal)));
+        var img = PngImage.Load(shot);
+        Assert.Equal((1000, 563), (img.Width, img.Height));
+        Assert.True(Count(img, IsRed).right > 3000);
+    }
 }

@@ -15,6 +15,7 @@ public static class DemoScene
     public static readonly IReadOnlyList<Action<World>> ContentBuilders =
     [
         DemoWorld3D.Build,
+        DemoPainterPanel.Build,
     ];
 
     /// <summary>Registers the demo scene (by name only, no build index).</summary>
