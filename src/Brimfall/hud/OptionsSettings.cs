@@ -1,0 +1,124 @@
+using System.Globalization;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Lobby;
+using Brimfall.Platform;
+
+namespace Brimfall.Hud;
+
+/// <summary>
+/// The options window: graphics quality and look sensitivity, applied at once and stored when the player
+/// saves. One sits beside the lobby and one beside the match controller; the host enables it exactly
+/// while its window is open, and the window closes through the host.
+/// </summary>
+public sealed partial class OptionsSettings : Behaviour
+{
+    public const float MinSensitivity = 0.1f;
+    public const float MaxSensitivity = 7f;
+    public const float DefaultSensitivity = 1.7f;
+
+    /// <summary>Resolutions the arrows would step through; nothing fills it, so the current screen is shown.</summary>
+    public List<(int width, int height)> screenReolsutions = [];
+
+    public List<string> availableQualities = [];
+    public float mouseSensitivity = DefaultSensitivity;
+    public int selectedResolution;
+    public int selectedQuality;
+    public string qualityPrefsName = StoreKeys.Quality;
+    public string mouseSensitivityPrefsName = StoreKeys.MouseSensitivity;
+
+    /// <summary>The lobby, when the lobby hosts this window.</summary>
+    public ConnectMenu? cm;
+
+    /// <summary>The match controller, when a match hosts this window.</summary>
+    public IOptionsHost? rc;
+
+    /// <summary>The plain store; set by whoever builds the host.</summary>
+    public IPreferenceStore? plain;
+
+    /// <summary>The engine's quality level names, in the engine's order.</summary>
+    public Func<IReadOnlyList<string>> qualityNames = static () => DefaultQualityNames;
+
+    /// <summary>Applies a quality level to the engine.</summary>
+    public Action<int> applyQuality = static _ => { };
+
+    /// <summary>The quality levels used until the engine names its own.</summary>
+    public static IReadOnlyList<string> DefaultQualityNames { get; } = ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
+
+    protected override void Start()
+    {
+        enabled = false;
+        availableQualities = [.. qualityNames()];
+        var count = availableQualities.Count;
+        selectedQuality = plain?.HasKey(qualityPrefsName) == true ? plain.GetInt(qualityPrefsName) : count / 2;
+        if (selectedQuality < 0 || selectedQuality >= count)
+            selectedQuality = count / 2;
+        applyQuality(selectedQuality);
+        mouseSensitivity = plain?.HasKey(mouseSensitivityPrefsName) == true ? plain.GetFloat(mouseSensitivityPrefsName, DefaultSensitivity) : DefaultSensitivity;
+        GameSettings.mouseSensitivity = mouseSensitivity;
+    }
+
+    /// <summary>Closes the window through its host; nothing is stored.</summary>
+    public void CloseWindow()
+    {
+        if (cm != null)
+            cm.currentWindow = ConnectMenu.CurrentWindow.Main;
+        rc?.CloseOptions();
+    }
+
+    public bool CanStepResolution(int direction) =>
+        direction < 0 ? selectedResolution > 0 : selectedResolution < screenReolsutions.Count - 1;
+
+    public void StepResolution(int direction)
+    {
+        if (CanStepResolution(direction))
+            selectedResolution += Math.Sign(direction);
+    }
+
+    /// <summary>The resolution shown: the selected entry, or the current screen while the list is empty.</summary>
+    public string ResolutionText
+    {
+        get
+        {
+            var (w, h) = selectedResolution >= 0 && selectedResolution < screenReolsutions.Count
+                ? screenReolsutions[selectedResolution]
+                : (world.screen.width, world.screen.height);
+            return string.Create(CultureInfo.InvariantCulture, $"{w} x {h}");
+        }
+    }
+
+    public bool CanStepQuality(int direction) =>
+        direction < 0 ? selectedQuality > 0 : selectedQuality < availableQualities.Count - 1;
+
+    /// <summary>One quality level down or up, applied at once.</summary>
+    public void StepQuality(int direction)
+    {
+        if (!CanStepQuality(direction))
+            return;
+        selectedQuality += Math.Sign(direction);
+        applyQuality(selectedQuality);
+    }
+
+    /// <summary>The name of the selected quality level.</summary>
+    public string QualityText => selectedQuality >= 0 && selectedQuality < availableQualities.Count ? availableQualities[selectedQuality] : string.Empty;
+
+    /// <summary>A new sensitivity from the slider, kept inside 0.1 … 7 and applied at once.</summary>
+    public void SetSensitivity(float value)
+    {
+        if (!float.IsFinite(value))
+            return;
+        mouseSensitivity = Math.Clamp(value, MinSensitivity, MaxSensitivity);
+        GameSettings.mouseSensitivity = mouseSensitivity;
+    }
+
+    /// <summary>The sensitivity with two decimals.</summary>
+    public string SensitivityText => mouseSensitivity.ToString("f2", CultureInfo.InvariantCulture);
+
+    /// <summary>Save: stores quality and sensitivity, then closes through the host.</summary>
+    public void Save()
+    {
+        plain?.SetInt(qualityPrefsName, selectedQuality);
+        plain?.SetFloat(mouseSensitivityPrefsName, mouseSensitivity);
+        CloseWindow();
+    }
+}

@@ -1,0 +1,86 @@
+using Brimfall.Engine;
+using Brimfall.Engine.Logging;
+
+namespace Brimfall.Lobby;
+
+// Map preparation: once the room's map has loaded, the controller goes to the welcome camera with the
+// map's spawn lists and grenade spots, and the lobby removes itself.
+public sealed partial class ConnectMenu
+{
+    public const string ReferencePointsName = "_ReferencePoints";
+    public const string WelcomeCameraName = "WelcomeCamera";
+    public const string GrenadeSpotsName = "Hegrenades";
+    public const string SpawnPointsName = "SpawnPoints";
+    public const string NormalSpawnPointsName = "SpawnPointsNormal";
+
+    protected override void OnSceneLoaded(int buildIndex)
+    {
+        if (buildIndex is 0 or LobbySceneIndex)
+            return;
+        var refs = world.Find(ReferencePointsName);
+        if (refs == null)
+        {
+            // A menu screen (cases, workshop, controls) rather than a map: it deals with the lobby itself.
+            return;
+        }
+        PrepareMap(refs);
+    }
+
+    /// <summary>Builds the controller, the spawn lists and the grenade spots from the map's reference points, then removes the lobby.</summary>
+    public PreparedMap PrepareMap(SceneObject refs)
+    {
+        var map = new PreparedMap { mapName = world.activeScene?.name ?? string.Empty };
+        var welcome = refs.transform.Find(WelcomeCameraName);
+        if (welcome == null)
+            Log.Warning($"Map {map.mapName} has no {WelcomeCameraName}; the controller starts at the origin", nameof(ConnectMenu));
+        var at = welcome ?? refs.transform;
+        if (roomControllerTemplate != null)
+            map.controller = world.Instantiate(roomControllerTemplate, at.position, at.rotation, "RoomController");
+
+        if (refs.transform.Find(GrenadeSpotsName) is { } grenades)
+        {
+            foreach (var point in grenades.Children.ToArray())
+            {
+                var spot = grenadeSpotTemplate != null ? world.Instantiate(grenadeSpotTemplate, point.position, point.rotation, "GrenadeSpot") : null;
+                map.grenadeSpots.Add(spot?.transform ?? point);
+            }
+        }
+        if (refs.transform.Find(SpawnPointsName) is { } spawns)
+        {
+            foreach (var point in spawns.Children)
+            {
+                if (point.sceneObject.name.StartsWith("TeamASpawn", StringComparison.Ordinal))
+                    map.teamASpawnPoints.Add(point);
+                else if (point.sceneObject.name.StartsWith("TeamBSpawn", StringComparison.Ordinal))
+                    map.teamBSpawnPoints.Add(point);
+            }
+        }
+        if (refs.transform.Find(NormalSpawnPointsName) is { } normals)
+        {
+            foreach (var point in normals.Children)
+            {
+                var name = point.sceneObject.name;
+                for (var k = 1; k <= 8; k++)
+                {
+                    var suffix = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    if (name.StartsWith("TeamANormal" + suffix, StringComparison.Ordinal))
+                        map.teamANormalPoints.Add(point);
+                    if (name.StartsWith("TeamBNormal" + suffix, StringComparison.Ordinal))
+                        map.teamBNormalPoints.Add(point);
+                }
+            }
+        }
+
+        preparedMap = map;
+        Log.Info(
+            $"Map {map.mapName} prepared: {map.teamASpawnPoints.Count} team A and {map.teamBSpawnPoints.Count} team B spawn points, "
+            + $"{map.teamANormalPoints.Count} team A and {map.teamBNormalPoints.Count} team B bomb-round points, {map.grenadeSpots.Count} grenade spots",
+            nameof(ConnectMenu));
+        if (map.controller?.GetComponent<IPreparedMapReceiver>() is { } receiver)
+            receiver.ReceivePreparedMap(map);
+        else
+            Log.Info("No match controller takes the prepared lists yet", nameof(ConnectMenu));
+        world.Destroy(sceneObject);
+        return map;
+    }
+}

@@ -1,0 +1,406 @@
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Engine.Logging;
+
+namespace Brimfall.Lobby;
+
+// What the lobby's buttons do, window by window. The drawing calls these; so do the tests.
+public sealed partial class ConnectMenu
+{
+    /// <summary>Build index of the case-opening screen.</summary>
+    public const int CaseSceneIndex = 24;
+
+    /// <summary>Build index of the inventory screen.</summary>
+    public const int InventorySceneIndex = 25;
+
+    /// <summary>Build index of the weapon workshop.</summary>
+    public const int WorkshopSceneIndex = 26;
+
+    /// <summary>Build index of the control layout editor.</summary>
+    public const int ControlsSceneIndex = 28;
+
+    // ---- canvas handlers ----
+
+    /// <summary>Opens the room browser.</summary>
+    public void Roomlist()
+    {
+        menutasarim?.SetActive(false);
+        currentWindow = CurrentWindow.PlayNow;
+        createRoom = false;
+        if (availableRooms.Length == 0)
+            StartRefreshRooms();
+    }
+
+    /// <summary>Opens the case-opening screen.</summary>
+    public void CaseSimulator() => world.LoadScene(CaseSceneIndex);
+
+    /// <summary>Opens the weapon workshop.</summary>
+    public void WeaponWorkshop() => world.LoadScene(WorkshopSceneIndex);
+
+    /// <summary>Opens the inventory screen.</summary>
+    public void Inventory() => world.LoadScene(InventorySceneIndex);
+
+    /// <summary>Opens the control layout editor.</summary>
+    public void CustomizeControls() => world.LoadScene(ControlsSceneIndex);
+
+    /// <summary>Opens the profile window on the current name and language.</summary>
+    public void Profile()
+    {
+        tmpPlayerName = playerName;
+        selectedLanguages = Texts.currentLanguage;
+        currentWindow = CurrentWindow.Profile;
+    }
+
+    /// <summary>Opens the options window.</summary>
+    public void GameOptions() => currentWindow = CurrentWindow.Options;
+
+    /// <summary>Quits the game.</summary>
+    public void QuitGame() => world.Quit();
+
+    // ---- profile window ----
+
+    /// <summary>Close button: back to the menu, keeping what is stored and storing defaults for what is missing.</summary>
+    public void ProfileClose()
+    {
+        Click();
+        currentWindow = CurrentWindow.Main;
+        if (!Plain.HasKey(playerNamePrefsName))
+            Plain.SetString(playerNamePrefsName, playerName);
+        if (!Plain.HasKey(selectedLanguagesPrefsName))
+            Plain.SetInt(selectedLanguagesPrefsName, selectedLanguages);
+        if (!Plain.HasKey(selectedFromPrefsName))
+            Plain.SetInt(selectedFromPrefsName, selectedFrom);
+    }
+
+    /// <summary>Whether the language can step that way (-1 or +1).</summary>
+    public bool CanStepLanguage(int direction) => CanStep(selectedLanguages, direction, languagesName.Length);
+
+    /// <summary>Steps the interface language and stores it at once; the texts change on the next frame.</summary>
+    public void StepLanguage(int direction)
+    {
+        if (!CanStepLanguage(direction))
+            return;
+        Click();
+        selectedLanguages += direction;
+        Plain.SetInt(selectedLanguagesPrefsName, selectedLanguages);
+    }
+
+    /// <summary>Whether the region can step that way (-1 or +1).</summary>
+    public bool CanStepRegion(int direction) => CanStep(selectedFrom, direction, fromName.Length);
+
+    /// <summary>Steps the server region and stores it at once; it is applied when the profile is saved.</summary>
+    public void StepRegion(int direction)
+    {
+        if (!CanStepRegion(direction))
+            return;
+        Click();
+        selectedFrom += direction;
+        Plain.SetInt(selectedFromPrefsName, selectedFrom);
+    }
+
+    /// <summary>Whether the name being edited can be saved: not empty once spaces are removed.</summary>
+    public bool CanSaveProfile => !IsBlank(tmpPlayerName);
+
+    /// <summary>Save button: stores the name as typed, applies the stored region and reconnects.</summary>
+    public void ProfileSave()
+    {
+        if (!CanSaveProfile)
+            return;
+        Click();
+        var name = tmpPlayerName!;
+        // The field holds at most 13 characters; a paste longer than that is cut to what the field shows.
+        if (name.Length > PlayerNameMaxLength)
+            name = name[..PlayerNameMaxLength];
+        playerName = name;
+        tmpPlayerName = name;
+        Plain.SetString(playerNamePrefsName, playerName);
+        var region = Plain.GetInt(selectedFromPrefsName, 0);
+        if (region >= 0 && region < LobbyRegions.Codes.Count && region != LobbyRegions.NoneIndex)
+            Client.PreferredRegion = LobbyRegions.Codes[region];
+        StartRefreshRooms();
+        currentWindow = CurrentWindow.Main;
+        selectedLanguages = Texts.currentLanguage;
+    }
+
+    // ---- room browser, list view ----
+
+    /// <summary>Back: the canvas again.</summary>
+    public void BrowseBack()
+    {
+        if (refreshingRooms)
+            return;
+        Click();
+        menutasarim?.SetActive(true);
+        currentWindow = CurrentWindow.Main;
+    }
+
+    /// <summary>Join by name.</summary>
+    public void BrowseJoinByName()
+    {
+        if (refreshingRooms)
+            return;
+        Click();
+        currentWindow = CurrentWindow.RoomNameW;
+    }
+
+    /// <summary>Refresh the list.</summary>
+    public void BrowseRefresh()
+    {
+        if (refreshingRooms)
+            return;
+        Click();
+        StartRefreshRooms();
+    }
+
+    /// <summary>Show the create-room form.</summary>
+    public void BrowseCreate()
+    {
+        if (refreshingRooms)
+            return;
+        Click();
+        createRoom = true;
+    }
+
+    /// <summary>Whether a row of the list is an unlisted room (shown as a placeholder, not joinable from the list).</summary>
+    public bool IsUnlisted(int row) =>
+        row >= 0 && row < availableRooms.Length
+        && availableRooms[row].CustomProperties.GetValueOrDefault(RoomProps.SpecMode) as string == SpecModes.Open;
+
+    /// <summary>A press inside a listed room's row selects it.</summary>
+    public void SelectRoom(int row)
+    {
+        if (row < 0 || row >= availableRooms.Length || IsUnlisted(row))
+            return;
+        Click();
+        selectedRoom = row;
+    }
+
+    /// <summary>"Join Room" of a listed row.</summary>
+    public void JoinRoomRow(int row)
+    {
+        if (row < 0 || row >= availableRooms.Length || IsUnlisted(row))
+            return;
+        Click();
+        roomFieldCurrentlyHovering = row;
+        selectedRoom = row;
+        StartJoinListedRoom(availableRooms[row]);
+    }
+
+    /// <summary>Scrolls the room list by a wheel movement (positive: towards the top).</summary>
+    public void ScrollRoomList(float wheel)
+    {
+        const float rowsPerNotch = 1f;
+        var rowHeight = 90f + 4f;
+        var max = MathF.Max(0f, availableRooms.Length * rowHeight - (browseWindowSize.Y - 115f));
+        roomBrowserScroll.Y = Math.Clamp(roomBrowserScroll.Y - wheel * rowHeight * rowsPerNotch, 0f, max);
+    }
+
+    // ---- create-room form ----
+
+    public bool CanStepPlayerLimit(int direction) => CanStep(selectedPlayerLimit, direction, playerLimits.Length);
+
+    public void StepPlayerLimit(int direction)
+    {
+        if (!CanStepPlayerLimit(direction))
+            return;
+        Click();
+        selectedPlayerLimit += direction;
+    }
+
+    public bool CanStepSpecRoom(int direction) => CanStep(selectedSpecRoom, direction, specRoom.Length);
+
+    public void StepSpecRoom(int direction)
+    {
+        if (!CanStepSpecRoom(direction))
+            return;
+        Click();
+        selectedSpecRoom += direction;
+    }
+
+    public bool CanStepGameMode(int direction) => CanStep(selectedGameMode, direction, gameModes.Length);
+
+    public void StepGameMode(int direction)
+    {
+        if (!CanStepGameMode(direction))
+            return;
+        Click();
+        selectedGameMode += direction;
+    }
+
+    /// <summary>The kill-limit row is shown only for "FFA".</summary>
+    public bool ShowsKillLimit => gameModes[selectedGameMode] == GameModes.Ffa;
+
+    public bool CanStepKillLimit(int direction) => ShowsKillLimit && CanStep(selectedKillLimit, direction, killLimits.Length);
+
+    public void StepKillLimit(int direction)
+    {
+        if (!CanStepKillLimit(direction))
+            return;
+        Click();
+        selectedKillLimit += direction;
+    }
+
+    public bool CanStepMap(int direction) => CanStep(selectedMap, direction, availableMaps.Length);
+
+    public void StepMap(int direction)
+    {
+        if (!CanStepMap(direction))
+            return;
+        Click();
+        selectedMap += direction;
+    }
+
+    /// <summary>The map the form has selected, or null when the game offers none.</summary>
+    public AvailableMaps? SelectedMapEntry => selectedMap >= 0 && selectedMap < availableMaps.Length ? availableMaps[selectedMap] : null;
+
+    /// <summary>Create: joins or creates the room with the form's settings and stores the four choices.</summary>
+    public void CreateRoomPressed()
+    {
+        if (SelectedMapEntry is not { } map)
+        {
+            Log.Warning("No map to create a room on", nameof(ConnectMenu));
+            return;
+        }
+        Click();
+        var mode = gameModes[selectedGameMode];
+        StartJoinCreateRoom(
+            roomName,
+            map.mapName,
+            playerLimits[selectedPlayerLimit],
+            mode,
+            specRoom[selectedSpecRoom],
+            roundDurations[selectedGameMode],
+            mode == GameModes.Ffa ? killLimits[selectedKillLimit] : RoomProps.NoKillLimit);
+        Plain.SetInt(selectedPlayerLimitPrefsName, selectedPlayerLimit);
+        Plain.SetInt(selectedGameModePrefsName, selectedGameMode);
+        Plain.SetInt(selectedSpecRoomPrefsName, selectedSpecRoom);
+        Plain.SetInt(selectedMapPrefsName, selectedMap);
+    }
+
+    /// <summary>Information about the room settings.</summary>
+    public void InformationOpen()
+    {
+        Click();
+        currentWindow = CurrentWindow.Information;
+    }
+
+    /// <summary>Back from the form to the list.</summary>
+    public void FormBack()
+    {
+        Click();
+        createRoom = false;
+    }
+
+    /// <summary>Close or back of the information window: the form again.</summary>
+    public void InformationClose()
+    {
+        Click();
+        currentWindow = CurrentWindow.PlayNow;
+        createRoom = true;
+    }
+
+    // ---- join by name ----
+
+    /// <summary>Close of the join-by-name and result windows: the list, refreshed when empty.</summary>
+    public void RoomNameClose()
+    {
+        Click();
+        BackToList();
+    }
+
+    /// <summary>Whether the name typed can be searched: not empty once spaces are removed.</summary>
+    public bool CanJoinByName => !IsBlank(tmpRoomName);
+
+    /// <summary>Join: the searching screen, a fresh list, and the search 3 seconds later.</summary>
+    public void RoomNameJoin()
+    {
+        if (!CanJoinByName)
+            return;
+        Click();
+        if (tmpRoomName.Length > JoinRoomNameMaxLength)
+            tmpRoomName = tmpRoomName[..JoinRoomNameMaxLength];
+        currentWindow = CurrentWindow.RoomNameCheck;
+        StartRefreshRooms();
+        Invoke(nameof(RoomNameCConnect), 3f);
+    }
+
+    /// <summary>The name search, on the list held at this moment.</summary>
+    public void RoomNameCConnect()
+    {
+        string message;
+        if (availableRooms.Length == 0)
+        {
+            message = Texts.button22;
+        }
+        else
+        {
+            var room = availableRooms.FirstOrDefault(r => r.Name == tmpRoomName);
+            if (room == null)
+            {
+                message = Texts.button24;
+            }
+            else if (room.PlayerCount < room.MaxPlayers)
+            {
+                StartJoinListedRoom(room);
+                return;
+            }
+            else
+            {
+                message = Texts.button23;
+            }
+        }
+        RoomNameWhatis = message;
+        currentWindow = CurrentWindow.FindingRoomName;
+    }
+
+    /// <summary>Try again: back to the join-by-name window.</summary>
+    public void FindingTryAgain()
+    {
+        Click();
+        currentWindow = CurrentWindow.RoomNameW;
+    }
+
+    /// <summary>Cancel of the searching screen: stops the search and any join, back to the list.</summary>
+    public void SearchCancel()
+    {
+        Click();
+        CancelInvoke();
+        CancelJoin();
+    }
+
+    // ---- loading overlay ----
+
+    /// <summary>The overlay's cancel is offered only while the lobby scene is the active one.</summary>
+    public bool CanCancelOverlay => world.activeScene?.buildIndex == LobbySceneIndex;
+
+    /// <summary>Cancel of the loading overlay: stops the join, leaves any room, back to the list.</summary>
+    public void OverlayCancel()
+    {
+        if (!CanCancelOverlay)
+            return;
+        Click();
+        CancelJoin();
+    }
+
+    private void CancelJoin()
+    {
+        StopLobbyRoutines();
+        if (Client.InRoom)
+            Client.LeaveRoom();
+        Client.IsMessageQueueRunning = true;
+        GameSettings.errorText = "";
+        loadingMap = false;
+        BackToList();
+    }
+
+    private void BackToList()
+    {
+        currentWindow = CurrentWindow.PlayNow;
+        createRoom = false;
+        if (availableRooms.Length == 0)
+            StartRefreshRooms();
+    }
+
+    private static bool CanStep(int index, int direction, int length) =>
+        direction < 0 ? index > 0 : direction > 0 && index < length - 1;
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Engine.Logging;
+using Brimfall.Hud;
+using Brimfall.Net.Client;
+
+namespace Brimfall.Lobby;
+
+/// <summary>
+/// The lobby: keeps the player's profile (name, language, region), connects to the match service, draws
+/// the lobby's windows over the main-menu canvas, joins or creates rooms and, once in a room, loads its
+/// map and prepares it for the match. Its object survives scene loads until it has prepared a map.
+/// </summary>
+public sealed partial class ConnectMenu : Behaviour
+{
+    /// <summary>Name of the lobby's object; the menu screens remove it by this name.</summary>
+    public const string ObjectName = "_ConnectMenu";
+
+    /// <summary>Build index of the lobby scene.</summary>
+    public const int LobbySceneIndex = 1;
+
+    /// <summary>Longest display name the profile window takes.</summary>
+    public const int PlayerNameMaxLength = 13;
+
+    /// <summary>Longest room name the create-room form takes.</summary>
+    public const int RoomNameMaxLength = 15;
+
+    /// <summary>Longest room name the join-by-name window takes.</summary>
+    public const int JoinRoomNameMaxLength = 19;
+
+    /// <summary>Name of the main-menu canvas root, looked up while <see cref="menutasarim"/> is empty.</summary>
+    public const string MenuRootName = "BackgroundMenu";
+
+    public GuiSkinStandIn? guiSKin;
+    public CurrentWindow currentWindow = CurrentWindow.Main;
+
+    /// <summary>The room controller, instantiated once per map at its welcome camera.</summary>
+    public Func<World, SceneObject>? roomControllerTemplate;
+
+    /// <summary>Instantiated at each grenade pick-up point of a map.</summary>
+    public Func<World, SceneObject>? grenadeSpotTemplate;
+
+    public Texture? background;
+    public Texture? defaultMapPreview;
+    public AvailableMaps[] availableMaps = [];
+    public Vector2 browseWindowSize = new(750, 950);
+    public Vector2 roomBrowserScroll;
+    public string selectedRegion = "eu";
+    public int totalPlayers;
+    public int totalRooms;
+    public string networkVersion = "v1.0.0";
+    public bool createRoom;
+    public string roomName = "";
+    public int[] playerLimits = [2, 4, 6, 8, 10, 12, 14, 16];
+    public string[] gameModes = [.. GameModes.All];
+    public string[] specRoom = [.. SpecModes.All];
+    public string[] languagesName = [.. xmlReader.LanguageNames];
+    public string[] fromName = [.. LobbyRegions.Names];
+    public int[] roundDurations = [240, 600, 900];
+    public int[] killLimits = [25, 50, 75, 100];
+    public int selectedPlayerLimit;
+    public int selectedGameMode;
+    public int selectedSpecRoom;
+    public int selectedLanguages;
+    public int selectedFrom;
+    public int selectedMap;
+    public int selectedKillLimit = 1;
+    public int startMoney = 1600;
+    public SceneObject? menutasarim;
+    public bool loadingMap;
+    public bool refreshingRooms;
+    public int roomFieldCurrentlyHovering = -1;
+    public int selectedRoom = -1;
+    public int currentPing = -1;
+    public RoomInfo[] availableRooms = [];
+    public string playerName = "";
+    public string? tmpPlayerName;
+    public string tmpRoomName = "";
+    public OptionsSettings? os;
+    public string playerNamePrefsName = StoreKeys.PlayerName;
+    public string joinPlayerNamePrefsName = StoreKeys.JoinPlayerName;
+    public string selectedPlayerLimitPrefsName = StoreKeys.SelectedPlayerLimit;
+    public string selectedGameModePrefsName = StoreKeys.SelectedGameMode;
+    public string selectedSpecRoomPrefsName = StoreKeys.SelectedSpecRoom;
+    public string selectedLanguagesPrefsName = StoreKeys.SelectedLanguages;
+    public string selectedFromPrefsName = StoreKeys.SelectedFrom;
+    public string selectedMapPrefsName = StoreKeys.SelectedMap;
+    public string startMoneyPrefsName = StoreKeys.StartMoney;
+    public xmlReader? xml;
+    public string? RoomWhatis;
+    public string? RoomNameWhatis;
+
+    /// <summary>Stores, match client and links of this world; set by whoever builds the lobby.</summary>
+    public LobbyServices? services;
+
+    /// <summary>
+    /// Why the last room-list refresh failed, shown in the browser until the next refresh; null when it
+    /// did not.
+    /// </summary>
+    public string? browserMessage;
+
+    /// <summary>The last map preparation (spawn lists and grenade spots), for the log and the controller.</summary>
+    public PreparedMap? preparedMap;
+
+    private bool connectAttempt;
+    private bool reportedLanguage;
+    private bool subscribed;
+
+    private LobbyServices Services => services ?? throw new InvalidOperationException("The lobby has no services");
+
+    private MatchClient Client => Services.client;
+
+    private Platform.IPreferenceStore Plain => Services.plain;
+
+    private xmlReader Texts => xml ??= GetComponent<xmlReader>() ?? sceneObject.AddComponent<xmlReader>();
+
+    protected override void Start()
+    {
+        xml ??= GetComponent<xmlReader>();
+        os ??= GetComponent<OptionsSettings>();
+        world.DontDestroyOnLoad(sceneObject);
+        currentWindow = CurrentWindow.Main;
+        if (os != null)
+            os.cm = this;
+        if (services == null)
+        {
+            Log.Error("The lobby has no match client or stores; it stays idle", nameof(ConnectMenu));
+            enabled = false;
+            return;
+        }
+        Subscribe();
+
+        if (!string.IsNullOrEmpty(GameSettings.errorText))
+            loadingMap = true;
+
+        if (!Plain.HasKey(selectedFromPrefsName))
+        {
+            Client.PreferredRegion = selectedRegion;
+        }
+        else
+        {
+            // The service keeps no region of its own between runs on the desktop: the stored one stands in for it.
+            var stored = Plain.GetInt(selectedFromPrefsName);
+            if (stored >= 0 && stored < LobbyRegions.Codes.Count && stored != LobbyRegions.NoneIndex)
+                Client.PreferredRegion = LobbyRegions.Codes[stored];
+        }
+
+        Client.BackgroundTimeout = 45f;
+        world.input.cursorLocked = false;
+        world.input.cursorVisible = true;
+
+        roomName = "Room" + world.random.Range(11111, 99999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        playerName = "Gamer" + world.random.Range(11111, 99999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        if (Plain.HasKey(playerNamePrefsName) && Plain.HasKey(selectedLanguagesPrefsName) && Plain.HasKey(selectedFromPrefsName))
+        {
+            playerName = CleanStoredName(Plain.GetString(playerNamePrefsName));
+            SetLanguage(Plain.GetInt(selectedLanguagesPrefsName));
+            selectedFrom = Plain.GetInt(selectedFromPrefsName);
+        }
+        else
+        {
+            currentWindow = CurrentWindow.Profile;
+            tmpPlayerName = playerName;
+            selectedLanguages = Texts.currentLanguage;
+        }
+
+        Plain.SetInt(startMoneyPrefsName, startMoney);
+
+        selectedPlayerLimit = Plain.GetInt(selectedPlayerLimitPrefsName, -1);
+        if (selectedPlayerLimit < 0 || selectedPlayerLimit >= playerLimits.Length)
+            selectedPlayerLimit = playerLimits.Length / 2;
+        selectedGameMode = StoredIndex(selectedGameModePrefsName, gameModes.Length);
+        selectedSpecRoom = StoredIndex(selectedSpecRoomPrefsName, specRoom.Length);
+        selectedLanguages = StoredIndex(selectedLanguagesPrefsName, languagesName.Length);
+        selectedFrom = StoredIndex(selectedFromPrefsName, fromName.Length);
+        selectedMap = StoredIndex(selectedMapPrefsName, availableMaps.Length);
+
+        ApplyRenderSize(world.screen);
+        world.screen.targetFrameRate = 60;
+    }
+
+    protected override void Update()
+    {
+        if (services == null)
+            return;
+        if (os != null)
+            os.enabled = currentWindow == CurrentWindow.Options;
+        SetLanguage(Plain.GetInt(selectedLanguagesPrefsName, 0));
+        if (Client.IsConnected && Client.RoomList.Count != availableRooms.Length)
+        {
+            availableRooms = [.. Client.RoomList];
+            currentPing = Client.Ping;
+        }
+        if (menutasarim == null)
+            menutasarim = world.Find(MenuRootName);
+        HandleDesktopKeys();
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    // The texts change in the same frame as the choice, and a stored index with no language behind it
+    // (an edited store) shows the first language instead of blank windows.
+    private void SetLanguage(int index)
+    {
+        var texts = Texts;
+        if (index < 0 || index >= texts.languages.Count)
+        {
+            if (!reportedLanguage && texts.languages.Count > 0)
+            {
+                reportedLanguage = true;
+                Log.Warning($"Stored language {index} does not exist; showing language 0", nameof(ConnectMenu));
+            }
+            index = 0;
+        }
+        if (texts.currentLanguage == index && texts.languageName.Length > 0)
+            return;
+        texts.currentLanguage = index;
+        texts.Refresh();
+    }
+
+    /// <summary>
+    /// The render size for a screen: the longer side becomes 1000 pixels, the other keeps the aspect
+    /// (truncated). 2400 x 1080 gives 1000 x 450.
+    /// </summary>
+    public static (int Width, int Height) RenderSizeFor(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            return (1000, 1000);
+        if (width == height)
+            return (1000, 1000);
+        if (width > height)
+            return (1000, (int)((float)height / width * 1000f));
+        return ((int)((float)width / height * 1000f), 1000);
+    }
+
+    private static void ApplyRenderSize(Screen screen)
+    {
+        var (w, h) = RenderSizeFor(screen.width, screen.height);
+        // A desktop window keeps the mode the player chose; forcing full screen would take over the desktop.
+        screen.SetResolution(w, h, screen.fullScreen);
+    }
+
+    private int StoredIndex(string key, int length)
+    {
+        var value = Plain.GetInt(key, 0);
+        if (value >= 0 && value < length)
+            return value;
+        if (Plain.HasKey(key))
+            Log.Warning($"Stored {key} = {value} is outside 0..{length - 1}; using 0", nameof(ConnectMenu));
+        return 0;
+    }
+
+    // A stored name longer than the profile field allows, or with control characters, comes from outside
+    // the game (an edited database); the match service would refuse it, so it is trimmed to what the field takes.
+    private string CleanStoredName(string stored)
+    {
+        var cleaned = new string(stored.Where(c => !char.IsControl(c)).ToArray());
+        if (cleaned.Length > PlayerNameMaxLength)
+            cleaned = cleaned[..PlayerNameMaxLength];
+        if (IsBlank(cleaned))
+            cleaned = playerName;
+        if (cleaned != stored)
+            Log.Warning($"Stored player name was not usable as it stood; using \"{cleaned}\"", nameof(ConnectMenu));
+        return cleaned;
+    }
+
+    /// <summary>True for a name that is empty once lower-cased and stripped of spaces: such a name cannot be saved or joined.</summary>
+    public static bool IsBlank(string? text) => string.IsNullOrEmpty(text?.ToLowerInvariant().Replace(" ", string.Empty, StringComparison.Ordinal));
+
+    /// <summary>Connects with the configured settings and the lobby's version, unless a connection is on its way.</summary>
+    private void ConnectIfIdle()
+    {
+        if (Client.State is ConnectionState.InitializingApplication or ConnectionState.Disconnected)
+        {
+            // The service greets a player by name: the one the rooms will see.
+            Client.SetPlayerName(" " + playerName + " ");
+            connectAttempt = true;
+            if (!Services.connect(Client, networkVersion))
+                connectAttempt = false;
+        }
+    }
+
+    /// <summary>Plays the click sound before a button acts.</summary>
+    private void Click()
+    {
+        // The click goes through the lobby's audio source once the engine has sound.
+    }
+}

@@ -1,0 +1,88 @@
+using Brimfall.Core;
+using Brimfall.Engine.Logging;
+using Brimfall.Net.Logging;
+using Brimfall.Net.Server;
+using Brimfall.Net.Transport;
+
+namespace Brimfall.Tests.Lobby;
+
+/// <summary>
+/// One match server over the in-memory network and the players' game worlds, stepped together frame by
+/// frame on one clock (the server's and the clients' clocks follow the frames).
+/// </summary>
+public sealed class LobbyHarness : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private readonly List<LobbyPlayer> players = [];
+    private readonly LogCapture capture;
+
+    public LobbyHarness()
+    {
+        GameSettings.errorText = "";
+        capture = Log.Capture();
+        Network = new InMemoryNetwork(new MatchServerOptions { ClockMs = () => NowMs, Log = new ActionNetLog(l => Log.Info(l, "server")), RoomListIntervalMs = 100 });
+    }
+
+    public double NowMs { get; private set; } = 1000;
+
+    public InMemoryNetwork Network { get; }
+
+    public MatchServer Server => Network.Server;
+
+    public IReadOnlyList<string> LogLines => capture.Lines;
+
+    public bool Logged(string fragment) => capture.Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>A player whose game starts in the lobby scene with the given stored values.</summary>
+    public LobbyPlayer AddPlayer(Action<Platform.PlainStore>? stored = null, bool unreachable = false, bool start = true)
+    {
+        var player = new LobbyPlayer(this, players.Count, unreachable);
+        stored?.Invoke(player.Stores.Plain);
+        players.Add(player);
+        if (start)
+            player.StartLobby();
+        return player;
+    }
+
+    /// <summary>A player with a complete stored profile, so its lobby opens on the main menu.</summary>
+    public LobbyPlayer AddProfiledPlayer(string name) => AddPlayer(s =>
+    {
+        s.SetString(StoreKeys.PlayerName, name);
+        s.SetInt(StoreKeys.SelectedLanguages, 0);
+        s.SetInt(StoreKeys.SelectedFrom, 0);
+    });
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            foreach (var p in players)
+                p.Host.Step();
+            NowMs += FrameTime * 1000.0;
+            Network.Tick();
+        }
+    }
+
+    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
+
+    /// <summary>Steps until the condition holds; fails the test when it does not within the frame limit.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 3000, string? what = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        Assert.True(condition(), $"not reached within {maxFrames} frames: {what ?? "condition"}\n" + string.Join("\n", capture.Lines.TakeLast(20)));
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in players)
+            p.Dispose();
+        capture.Dispose();
+        GameSettings.errorText = "";
+    }
+}

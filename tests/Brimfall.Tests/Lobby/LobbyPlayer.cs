@@ -1,0 +1,99 @@
+using System.Numerics;
+using Brimfall.Engine;
+using Brimfall.Lobby;
+using Brimfall.Net.Client;
+using Brimfall.Platform;
+using Brimfall.Tests.Stores;
+
+namespace Brimfall.Tests.Lobby;
+
+/// <summary>One player's game in the harness: its world with the game's scenes, its own data folder and stores, its match client.</summary>
+public sealed class LobbyPlayer : IDisposable
+{
+    /// <summary>The map the test game offers.</summary>
+    public const string MapName = "TestYard";
+
+    /// <summary>A scene that exists but is not a map the lobby offers.</summary>
+    public const string NotAMap = "Backstage";
+
+    private readonly LobbyHarness harness;
+    private readonly TempFolder folder = new();
+
+    public LobbyPlayer(LobbyHarness harness, int seed, bool unreachable)
+    {
+        this.harness = harness;
+        World = new World(randomSeed: 1234 + seed);
+        World.screen.width = 1920;
+        World.screen.height = 1080;
+        Host = new HeadlessHost(World, LobbyHarness.FrameTime);
+        Stores = PreferenceStores.Open(folder.Path, _ => { }, backgroundFlush: false);
+        Client = new MatchClient(new MatchClientOptions { ClockMs = () => harness.NowMs, Log = new Net.Logging.ActionNetLog(l => Engine.Logging.Log.Info(l, "client" + seed)) });
+        Services = new LobbyServices(Stores.Plain, Client)
+        {
+            protectedStore = Stores.Protected,
+            shareFolder = Path.Combine(folder.Path, "tmp"),
+        };
+        Services.connect = unreachable
+            ? (c, v) => c.Connect(new UnreachableTransport(), v)
+            : (c, v) => c.Connect(harness.Network.CreateTransport(), v);
+        World.Scenes.Register(-1, MapName, BuildMap);
+        World.Scenes.Register(-1, NotAMap, w => w.CreateObject("Curtain"));
+        GameBootstrap.Register(World, Services, [MapName]);
+    }
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    public PreferenceStores Stores { get; }
+
+    public MatchClient Client { get; }
+
+    public LobbyServices Services { get; }
+
+    /// <summary>The living lobby of this world, if any.</summary>
+    public ConnectMenu? Menu => World.FindObjectOfType<ConnectMenu>();
+
+    public ConnectMenu Lobby => Menu ?? throw new InvalidOperationException("no lobby in this world");
+
+    public Brimfall.Core.xmlReader Texts => Lobby.GetComponent<Brimfall.Core.xmlReader>()!;
+
+    /// <summary>Loads the lobby scene at once and runs its first frame.</summary>
+    public void StartLobby()
+    {
+        World.LoadSceneNow(World.Scenes.Get(ConnectMenu.LobbySceneIndex)!);
+        Host.Step();
+    }
+
+    /// <summary>Closes this lobby and starts a fresh one, as the next launch of the game would.</summary>
+    public void Restart()
+    {
+        if (Menu is { } m)
+            World.DestroyImmediate(m.sceneObject);
+        StartLobby();
+    }
+
+    /// <summary>A map with every reference point the lobby's preparation reads, and a few names it must skip.</summary>
+    private static void BuildMap(World w)
+    {
+        var refs = w.CreateObject(ConnectMenu.ReferencePointsName);
+        var welcome = w.CreateObject(ConnectMenu.WelcomeCameraName, refs.transform);
+        welcome.transform.position = new Vector3(3, 10, -4);
+        var grenades = w.CreateObject(ConnectMenu.GrenadeSpotsName, refs.transform);
+        w.CreateObject("He1", grenades.transform).transform.position = new Vector3(1, 0, 1);
+        w.CreateObject("He2", grenades.transform).transform.position = new Vector3(-1, 0, 1);
+        var spawns = w.CreateObject(ConnectMenu.SpawnPointsName, refs.transform);
+        foreach (var n in new[] { "TeamASpawn1", "TeamBSpawn1", "TeamASpawn2", "Decoration", "teamASpawn3", "TeamBSpawn2", "TeamBSpawn3" })
+            w.CreateObject(n, spawns.transform);
+        var normals = w.CreateObject(ConnectMenu.NormalSpawnPointsName, refs.transform);
+        foreach (var n in new[] { "TeamANormal1", "TeamANormal8 (1)", "TeamANormal9", "TeamBNormal3", "TeamBNormal", "TeamANormal2" })
+            w.CreateObject(n, normals.transform);
+    }
+
+    public void Dispose()
+    {
+        Client.Dispose();
+        Stores.Dispose();
+        folder.Dispose();
+    }
+}
