@@ -1,5 +1,9 @@
+using Brimfall.Content;
+using Brimfall.Content.Demo;
 using Brimfall.Engine;
+using Brimfall.Engine.Logging;
 using Brimfall.Lobby;
+using Brimfall.Platform;
 
 namespace Brimfall;
 
@@ -22,13 +26,54 @@ public static class GameBootstrap
     ];
 
     /// <summary>
+    /// Sets up the game process for its command line: the stores and settings of the data folder, the
+    /// world's network session (every region on the embedded server unless the settings or
+    /// <c>--server</c> say otherwise), the maps and every scene.
+    /// </summary>
+    public static void Register(World world, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        var stores = PreferenceStores.Open(options.dataDir);
+        // The stores commit in the background; this commits the last writes when the process ends.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stores.Dispose();
+        var settings = GameSettingsFile.Load(options.dataDir);
+        if (options.serverHost != null)
+        {
+            var host = options.serverHost.Contains(':', StringComparison.Ordinal) ? $"[{options.serverHost}]" : options.serverHost;
+            settings.OverrideServer($"{host}:{options.serverPort}");
+        }
+        var session = world.Network() ?? NetworkSession.Create(world, settings);
+        var services = new LobbyServices(stores.Plain, session.Client)
+        {
+            protectedStore = stores.Protected,
+            links = new LobbyLinks
+            {
+                storePage = settings.StoreLink,
+                communityChat = settings.DiscordLink,
+                socialPage1 = settings.FacebookLink,
+                socialPage2 = settings.TwitterLink,
+            },
+            captureScreen = path =>
+            {
+                ScreenCapture.CaptureScreenshot(world, path);
+                return true;
+            },
+        };
+        var maps = MapLoader.LoadAll();
+        if (maps.Count == 0)
+            Log.Error("No map could be loaded: rooms cannot be created", nameof(GameBootstrap));
+        MapBuilder.RegisterAll(world, maps);
+        DemoScene.Register(world);
+        Register(world, services, [.. maps.Select(m => m.name)]);
+    }
+
+    /// <summary>
     /// Registers every scene of the game in <paramref name="world"/>. Map scenes are registered by their
     /// own names before this is called; <paramref name="mapNames"/> lists those the lobby offers.
     /// </summary>
     public static void Register(World world, LobbyServices services, IReadOnlyList<string> mapNames)
     {
-        // The match client delivers its callbacks between frames, before any behaviour runs.
-        world.FrameStarting += services.client.Service;
         var maps = mapNames
             .Where(n => world.Scenes.Get(n) != null)
             .Select(n => new ConnectMenu.AvailableMaps { mapName = n })

@@ -1,12 +1,10 @@
 using Brimfall.Core;
 using Brimfall.Engine;
-using Brimfall.Tests.Core;
 using Window = Brimfall.Lobby.ConnectMenu.CurrentWindow;
 
 namespace Brimfall.Tests.Lobby;
 
 /// <summary>Join by name: the search 3 seconds after the request, on the list held then, and its results.</summary>
-[Collection(GameSettingsHub.Name)]
 public sealed class JoinByNameTests : IDisposable
 {
     private readonly LobbyHarness net = new();
@@ -15,15 +13,15 @@ public sealed class JoinByNameTests : IDisposable
 
     private string HostRoom(LobbyPlayer host, int limitSteps = 0, bool unlisted = false)
     {
-        host.Lobby.Roomlist();
+        host.Lobby.Press(l => l.Roomlist());
         net.RunUntil(() => !host.Lobby.refreshingRooms);
-        host.Lobby.BrowseCreate();
+        host.Lobby.Press(l => l.BrowseCreate());
         for (var i = 0; i < -limitSteps; i++)
-            host.Lobby.StepPlayerLimit(-1);
+            host.Lobby.Press(l => l.StepPlayerLimit(-1));
         if (unlisted)
-            host.Lobby.StepSpecRoom(+1);
+            host.Lobby.Press(l => l.StepSpecRoom(+1));
         var name = host.Lobby.roomName;
-        host.Lobby.CreateRoomPressed();
+        host.Lobby.Press(l => l.CreateRoomPressed());
         net.RunUntil(() => host.Menu == null, what: "the host's map");
         return name;
     }
@@ -33,13 +31,13 @@ public sealed class JoinByNameTests : IDisposable
         var lobby = p.Lobby;
         if (lobby.currentWindow != Window.PlayNow)
         {
-            lobby.Roomlist();
+            lobby.Press(l => l.Roomlist());
             net.RunUntil(() => !lobby.refreshingRooms);
         }
-        lobby.BrowseJoinByName();
+        lobby.Press(l => l.BrowseJoinByName());
         Assert.Equal(Window.RoomNameW, lobby.currentWindow);
         lobby.tmpRoomName = typed;
-        lobby.RoomNameJoin();
+        lobby.Press(l => l.RoomNameJoin());
     }
 
     [Fact]
@@ -90,9 +88,9 @@ public sealed class JoinByNameTests : IDisposable
         var expected = (string)typeof(xmlReader).GetField(message)!.GetValue(guest.Texts)!;
         Assert.Equal(expected, guest.Lobby.RoomNameWhatis);
         Assert.False(guest.Client.InRoom);
-        guest.Lobby.FindingTryAgain();
+        guest.Lobby.Press(l => l.FindingTryAgain());
         Assert.Equal(Window.RoomNameW, guest.Lobby.currentWindow);
-        guest.Lobby.RoomNameClose();
+        guest.Lobby.Press(l => l.RoomNameClose());
         Assert.Equal(Window.PlayNow, guest.Lobby.currentWindow);
         Assert.False(guest.Lobby.createRoom);
     }
@@ -112,11 +110,11 @@ public sealed class JoinByNameTests : IDisposable
     public void A_blank_name_keeps_join_disabled(string typed)
     {
         var guest = net.AddProfiledPlayer("Guest");
-        guest.Lobby.Roomlist();
+        guest.Lobby.Press(l => l.Roomlist());
         guest.Lobby.currentWindow = Window.RoomNameW;
         guest.Lobby.tmpRoomName = typed;
         Assert.False(guest.Lobby.CanJoinByName);
-        guest.Lobby.RoomNameJoin();
+        guest.Lobby.Press(l => l.RoomNameJoin());
         Assert.Equal(Window.RoomNameW, guest.Lobby.currentWindow);
         Assert.False(guest.Lobby.IsInvoking());
     }
@@ -130,7 +128,7 @@ public sealed class JoinByNameTests : IDisposable
         Search(guest, room);
         net.RunFor(1f);
 
-        guest.Lobby.SearchCancel();
+        guest.Lobby.Press(l => l.SearchCancel());
         net.RunFor(4f);
 
         Assert.False(guest.Lobby.IsInvoking());
@@ -154,19 +152,19 @@ public sealed class JoinByNameTests : IDisposable
             p.World.input.BeginFrame();
         }
 
-        p.Lobby.Profile();
+        p.Lobby.Press(l => l.Profile());
         Escape();
         Assert.Equal(Window.Main, p.Lobby.currentWindow);
-        p.Lobby.Roomlist();
+        p.Lobby.Press(l => l.Roomlist());
         net.RunUntil(() => !p.Lobby.refreshingRooms);
-        p.Lobby.BrowseCreate();
-        p.Lobby.InformationOpen();
+        p.Lobby.Press(l => l.BrowseCreate());
+        p.Lobby.Press(l => l.InformationOpen());
         Escape();
         Assert.Equal(Window.PlayNow, p.Lobby.currentWindow);
         Assert.True(p.Lobby.createRoom);
         Escape();
         Assert.False(p.Lobby.createRoom);
-        p.Lobby.BrowseJoinByName();
+        p.Lobby.Press(l => l.BrowseJoinByName());
         Escape();
         Assert.Equal(Window.PlayNow, p.Lobby.currentWindow);
         Assert.True(p.Lobby.refreshingRooms);

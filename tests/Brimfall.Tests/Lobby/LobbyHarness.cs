@@ -19,7 +19,6 @@ public sealed class LobbyHarness : IDisposable
 
     public LobbyHarness()
     {
-        GameSettings.errorText = "";
         capture = Log.Capture();
         Network = new InMemoryNetwork(new MatchServerOptions { ClockMs = () => NowMs, Log = new ActionNetLog(l => Log.Info(l, "server")), RoomListIntervalMs = 100 });
     }
@@ -83,6 +82,5 @@ public sealed class LobbyHarness : IDisposable
         foreach (var p in players)
             p.Dispose();
         capture.Dispose();
-        GameSettings.errorText = "";
     }
 }

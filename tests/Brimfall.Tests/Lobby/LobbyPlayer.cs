@@ -36,6 +36,7 @@ public sealed class LobbyPlayer : IDisposable
         Services.connect = unreachable
             ? (c, v) => c.Connect(new UnreachableTransport(), v)
             : (c, v) => c.Connect(harness.Network.CreateTransport(), v);
+        Session = NetworkSession.Attach(World, Client, ownsClient: false);
         World.Scenes.Register(-1, MapName, BuildMap);
         World.Scenes.Register(-1, NotAMap, w => w.CreateObject("Curtain"));
         GameBootstrap.Register(World, Services, [MapName]);
@@ -50,6 +51,28 @@ public sealed class LobbyPlayer : IDisposable
     public MatchClient Client { get; }
 
     public LobbyServices Services { get; }
+
+    public NetworkSession Session { get; }
+
+    /// <summary>This world's pending error text (the settings hub keeps one per world).</summary>
+    public string ErrorText
+    {
+        get => Hub(() => Brimfall.Core.GameSettings.errorText);
+        set => Hub(() => Brimfall.Core.GameSettings.errorText = value);
+    }
+
+    /// <summary>Runs test code as this world's own, as a frame would (the hub is per world).</summary>
+    public T Hub<T>(Func<T> read)
+    {
+        using (World.Enter())
+            return read();
+    }
+
+    public void Hub(Action act)
+    {
+        using (World.Enter())
+            act();
+    }
 
     /// <summary>The living lobby of this world, if any.</summary>
     public ConnectMenu? Menu => World.FindObjectOfType<ConnectMenu>();
@@ -92,6 +115,7 @@ public sealed class LobbyPlayer : IDisposable
 
     public void Dispose()
     {
+        Session.Dispose();
         Client.Dispose();
         Stores.Dispose();
         folder.Dispose();

@@ -1,13 +1,11 @@
 using System.Text.RegularExpressions;
 using Brimfall.Core;
 using Brimfall.Lobby;
-using Brimfall.Tests.Core;
 using Window = Brimfall.Lobby.ConnectMenu.CurrentWindow;
 
 namespace Brimfall.Tests.Lobby;
 
 /// <summary>Start-up of the lobby and its profile window.</summary>
-[Collection(GameSettingsHub.Name)]
 public sealed partial class ProfileTests : IDisposable
 {
     private readonly LobbyHarness net = new();
@@ -29,7 +27,7 @@ public sealed partial class ProfileTests : IDisposable
         Assert.Equal(1600, p.Stores.Plain.GetInt(StoreKeys.StartMoney));
         Assert.Equal("eu", p.Client.PreferredRegion);
 
-        lobby.ProfileClose();
+        lobby.Press(l => l.ProfileClose());
 
         Assert.Equal(Window.Main, lobby.currentWindow);
         Assert.Equal(lobby.playerName, p.Stores.Plain.GetString(StoreKeys.PlayerName));
@@ -47,7 +45,7 @@ public sealed partial class ProfileTests : IDisposable
     {
         var p = net.AddPlayer();
         p.Lobby.tmpPlayerName = "Vesna";
-        p.Lobby.ProfileSave();
+        p.Lobby.Press(l => l.ProfileSave());
 
         Assert.Equal(Window.Main, p.Lobby.currentWindow);
         Assert.Equal("Vesna", p.Stores.Plain.GetString(StoreKeys.PlayerName));
@@ -71,7 +69,7 @@ public sealed partial class ProfileTests : IDisposable
         p.Lobby.tmpPlayerName = typed;
         Assert.Equal(saved, p.Lobby.CanSaveProfile);
 
-        p.Lobby.ProfileSave();
+        p.Lobby.Press(l => l.ProfileSave());
 
         Assert.Equal(saved ? Window.Main : Window.Profile, p.Lobby.currentWindow);
         Assert.Equal(stored, p.Stores.Plain.HasKey(StoreKeys.PlayerName) ? p.Stores.Plain.GetString(StoreKeys.PlayerName) : null);
@@ -85,12 +83,12 @@ public sealed partial class ProfileTests : IDisposable
     {
         var p = net.AddPlayer();
         for (var i = 0; i < steps; i++)
-            p.Lobby.StepRegion(+1);
+            p.Lobby.Press(l => l.StepRegion(+1));
         Assert.Equal(steps, p.Stores.Plain.GetInt(StoreKeys.SelectedFrom));
         Assert.Equal(steps < 12, p.Lobby.CanStepRegion(+1));
         Assert.Equal("eu", p.Client.PreferredRegion);
 
-        p.Lobby.ProfileSave();
+        p.Lobby.Press(l => l.ProfileSave());
 
         Assert.Equal(region, p.Client.PreferredRegion);
     }
@@ -102,8 +100,8 @@ public sealed partial class ProfileTests : IDisposable
         Assert.Equal("Profile", p.Texts.button17);
         Assert.False(p.Lobby.CanStepLanguage(-1));
 
-        p.Lobby.StepLanguage(+1);
-        p.Lobby.StepLanguage(+1);
+        p.Lobby.Press(l => l.StepLanguage(+1));
+        p.Lobby.Press(l => l.StepLanguage(+1));
         Assert.Equal(2, p.Stores.Plain.GetInt(StoreKeys.SelectedLanguages));
         Assert.Equal("English", p.Texts.languageName);
         net.Step();
@@ -202,16 +200,16 @@ public sealed partial class ProfileTests : IDisposable
     [Fact]
     public void A_pending_error_puts_the_lobby_straight_into_the_overlay()
     {
-        GameSettings.errorText = "Connection lost. Please try again.";
         var p = net.AddPlayer(start: false);
+        p.ErrorText = "Connection lost. Please try again.";
         p.StartLobby();
         Assert.True(p.Lobby.loadingMap);
         Assert.True(p.Lobby.CanCancelOverlay);
 
-        p.Lobby.OverlayCancel();
+        p.Lobby.Press(l => l.OverlayCancel());
 
         Assert.False(p.Lobby.loadingMap);
-        Assert.Equal("", GameSettings.errorText);
+        Assert.Equal("", p.ErrorText);
         Assert.Equal(Window.PlayNow, p.Lobby.currentWindow);
     }
 }

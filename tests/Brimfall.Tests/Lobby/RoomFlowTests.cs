@@ -1,13 +1,11 @@
 using Brimfall.Core;
 using Brimfall.Lobby;
 using Brimfall.Net.Client;
-using Brimfall.Tests.Core;
 using Window = Brimfall.Lobby.ConnectMenu.CurrentWindow;
 
 namespace Brimfall.Tests.Lobby;
 
 /// <summary>Two players' lobbies against one match server: refresh, create, join from the list, failures and cancel.</summary>
-[Collection(GameSettingsHub.Name)]
 public sealed class RoomFlowTests : IDisposable
 {
     private readonly LobbyHarness net = new();
@@ -16,7 +14,7 @@ public sealed class RoomFlowTests : IDisposable
 
     private static void OpenBrowser(LobbyHarness net, LobbyPlayer p)
     {
-        p.Lobby.Roomlist();
+        p.Lobby.Press(l => l.Roomlist());
         Assert.Equal(Window.PlayNow, p.Lobby.currentWindow);
         Assert.True(p.Lobby.refreshingRooms);
         net.RunUntil(() => !p.Lobby.refreshingRooms, what: "refresh");
@@ -26,16 +24,16 @@ public sealed class RoomFlowTests : IDisposable
     private static string CreateRoom(LobbyHarness net, LobbyPlayer host, int modeSteps, int limitSteps = 0, int specSteps = 0)
     {
         OpenBrowser(net, host);
-        host.Lobby.BrowseCreate();
+        host.Lobby.Press(l => l.BrowseCreate());
         Assert.True(host.Lobby.createRoom);
         for (var i = 0; i < modeSteps; i++)
-            host.Lobby.StepGameMode(+1);
+            host.Lobby.Press(l => l.StepGameMode(+1));
         for (var i = 0; i < Math.Abs(limitSteps); i++)
-            host.Lobby.StepPlayerLimit(Math.Sign(limitSteps));
+            host.Lobby.Press(l => l.StepPlayerLimit(Math.Sign(limitSteps)));
         for (var i = 0; i < specSteps; i++)
-            host.Lobby.StepSpecRoom(+1);
+            host.Lobby.Press(l => l.StepSpecRoom(+1));
         var name = host.Lobby.roomName;
-        host.Lobby.CreateRoomPressed();
+        host.Lobby.Press(l => l.CreateRoomPressed());
         Assert.True(host.Lobby.loadingMap);
         net.RunUntil(() => host.Menu == null, what: "the host's map preparation");
         return name;
@@ -75,9 +73,9 @@ public sealed class RoomFlowTests : IDisposable
         Assert.Equal(2, lobby.totalPlayers);
         Assert.Equal(-1, lobby.selectedRoom);
 
-        lobby.SelectRoom(0);
+        lobby.Press(l => l.SelectRoom(0));
         Assert.Equal(0, lobby.selectedRoom);
-        lobby.JoinRoomRow(0);
+        lobby.Press(l => l.JoinRoomRow(0));
         net.RunUntil(() => guest.Menu == null, what: "the guest's map preparation");
 
         Assert.Equal(roomName, guest.Client.CurrentRoom!.Name);
@@ -93,22 +91,22 @@ public sealed class RoomFlowTests : IDisposable
         var host = net.AddProfiledPlayer("Host");
         OpenBrowser(net, host);
         var lobby = host.Lobby;
-        lobby.BrowseCreate();
+        lobby.Press(l => l.BrowseCreate());
         Assert.False(lobby.ShowsKillLimit);
         Assert.False(lobby.CanStepKillLimit(+1));
-        lobby.StepGameMode(+1);
-        lobby.StepGameMode(+1);
+        lobby.Press(l => l.StepGameMode(+1));
+        lobby.Press(l => l.StepGameMode(+1));
         Assert.True(lobby.ShowsKillLimit);
         Assert.False(lobby.CanStepGameMode(+1));
-        lobby.StepKillLimit(+1);
-        lobby.StepKillLimit(+1);
+        lobby.Press(l => l.StepKillLimit(+1));
+        lobby.Press(l => l.StepKillLimit(+1));
         Assert.False(lobby.CanStepKillLimit(+1));
-        lobby.StepGameMode(-1);
+        lobby.Press(l => l.StepGameMode(-1));
         Assert.False(lobby.ShowsKillLimit);
         Assert.Equal(3, lobby.selectedKillLimit);
-        lobby.StepGameMode(+1);
-        lobby.StepPlayerLimit(-1);
-        lobby.CreateRoomPressed();
+        lobby.Press(l => l.StepGameMode(+1));
+        lobby.Press(l => l.StepPlayerLimit(-1));
+        lobby.Press(l => l.CreateRoomPressed());
         net.RunUntil(() => host.Menu == null, what: "map preparation");
 
         var room = host.Client.CurrentRoom!;
@@ -128,7 +126,7 @@ public sealed class RoomFlowTests : IDisposable
         Assert.Equal(4, host.Client.CurrentRoom!.MaxPlayers);
 
         OpenBrowser(net, guest);
-        guest.Lobby.JoinRoomRow(0);
+        guest.Lobby.Press(l => l.JoinRoomRow(0));
         net.RunUntil(() => guest.Menu == null);
 
         var seen = guest.Client.CurrentRoom!;
@@ -146,11 +144,11 @@ public sealed class RoomFlowTests : IDisposable
         Assert.Empty(guest.Lobby.availableRooms);
 
         CreateRoom(net, host, modeSteps: 0);
-        guest.Lobby.SelectRoom(0);
-        guest.Lobby.BrowseRefresh();
+        guest.Lobby.Press(l => l.SelectRoom(0));
+        guest.Lobby.Press(l => l.BrowseRefresh());
         Assert.True(guest.Lobby.refreshingRooms);
-        guest.Lobby.BrowseCreate();
-        guest.Lobby.BrowseJoinByName();
+        guest.Lobby.Press(l => l.BrowseCreate());
+        guest.Lobby.Press(l => l.BrowseJoinByName());
         Assert.False(guest.Lobby.createRoom);
         Assert.Equal(Window.PlayNow, guest.Lobby.currentWindow);
         net.RunUntil(() => !guest.Lobby.refreshingRooms);
@@ -159,7 +157,7 @@ public sealed class RoomFlowTests : IDisposable
         Assert.Equal(-1, guest.Lobby.selectedRoom);
         Assert.Equal(1, guest.Lobby.totalRooms);
 
-        guest.Lobby.BrowseBack();
+        guest.Lobby.Press(l => l.BrowseBack());
         Assert.Equal(Window.Main, guest.Lobby.currentWindow);
     }
 
@@ -173,8 +171,8 @@ public sealed class RoomFlowTests : IDisposable
 
         OpenBrowser(net, guest);
         Assert.True(guest.Lobby.IsUnlisted(0));
-        guest.Lobby.SelectRoom(0);
-        guest.Lobby.JoinRoomRow(0);
+        guest.Lobby.Press(l => l.SelectRoom(0));
+        guest.Lobby.Press(l => l.JoinRoomRow(0));
         net.Step(60);
         Assert.Equal(-1, guest.Lobby.selectedRoom);
         Assert.False(guest.Lobby.loadingMap);
@@ -191,20 +189,20 @@ public sealed class RoomFlowTests : IDisposable
         Assert.Equal(2, host.Client.CurrentRoom!.MaxPlayers);
         OpenBrowser(net, late);
         OpenBrowser(net, second);
-        second.Lobby.JoinRoomRow(0);
+        second.Lobby.Press(l => l.JoinRoomRow(0));
         net.RunUntil(() => second.Menu == null);
 
         // The late player's list still shows one player in the room.
         Assert.Equal(1, late.Lobby.availableRooms[0].PlayerCount);
-        late.Lobby.JoinRoomRow(0);
-        net.RunUntil(() => GameSettings.errorText.Length > 0, what: "the refusal");
+        late.Lobby.Press(l => l.JoinRoomRow(0));
+        net.RunUntil(() => late.ErrorText.Length > 0, what: "the refusal");
 
-        Assert.Equal(late.Texts.button46, GameSettings.errorText);
+        Assert.Equal(late.Texts.button46, late.ErrorText);
         Assert.True(late.Lobby.loadingMap);
         Assert.False(late.Client.InRoom);
-        late.Lobby.OverlayCancel();
+        late.Lobby.Press(l => l.OverlayCancel());
         Assert.False(late.Lobby.loadingMap);
-        Assert.Equal("", GameSettings.errorText);
+        Assert.Equal("", late.ErrorText);
         Assert.Equal(Window.PlayNow, late.Lobby.currentWindow);
         Assert.False(late.Lobby.createRoom);
     }
@@ -218,17 +216,17 @@ public sealed class RoomFlowTests : IDisposable
         OpenBrowser(net, guest);
 
         // Cancel before the request is sent.
-        guest.Lobby.JoinRoomRow(0);
+        guest.Lobby.Press(l => l.JoinRoomRow(0));
         net.Step(5);
-        guest.Lobby.OverlayCancel();
+        guest.Lobby.Press(l => l.OverlayCancel());
         net.Step(90);
         Assert.False(guest.Client.InRoom);
         Assert.NotNull(guest.Menu);
 
         // Cancel while the request is on its way: the room that arrives is left at once.
-        guest.Lobby.JoinRoomRow(0);
+        guest.Lobby.Press(l => l.JoinRoomRow(0));
         net.RunUntil(() => guest.Client.State == ConnectionState.Joining, what: "the request");
-        guest.Lobby.OverlayCancel();
+        guest.Lobby.Press(l => l.OverlayCancel());
         net.Step(30);
 
         Assert.False(guest.Client.InRoom);
@@ -248,16 +246,16 @@ public sealed class RoomFlowTests : IDisposable
             s.SetInt(StoreKeys.SelectedLanguages, 0);
             s.SetInt(StoreKeys.SelectedFrom, 0);
         }, unreachable: true);
-        p.Lobby.Roomlist();
+        p.Lobby.Press(l => l.Roomlist());
         net.RunUntil(() => !p.Lobby.refreshingRooms, what: "the failed refresh");
 
         Assert.Equal(p.Texts.button47, p.Lobby.browserMessage);
-        Assert.Equal("", GameSettings.errorText);
+        Assert.Equal("", p.ErrorText);
 
-        p.Lobby.BrowseCreate();
-        p.Lobby.CreateRoomPressed();
-        net.RunUntil(() => GameSettings.errorText.Length > 0, what: "the failed join");
-        Assert.Equal(p.Texts.button47, GameSettings.errorText);
+        p.Lobby.Press(l => l.BrowseCreate());
+        p.Lobby.Press(l => l.CreateRoomPressed());
+        net.RunUntil(() => p.ErrorText.Length > 0, what: "the failed join");
+        Assert.Equal(p.Texts.button47, p.ErrorText);
         Assert.True(p.Lobby.loadingMap);
         Assert.Equal(0, p.World.RoutineCount);
         Assert.True(net.Logged("Could not connect to the match server"));
@@ -282,11 +280,11 @@ public sealed class RoomFlowTests : IDisposable
         net.RunUntil(() => { other.Service(); return other.InRoom; });
 
         OpenBrowser(net, guest);
-        guest.Lobby.JoinRoomRow(0);
-        net.RunUntil(() => GameSettings.errorText.Length > 0, what: "the refusal of the map");
+        guest.Lobby.Press(l => l.JoinRoomRow(0));
+        net.RunUntil(() => guest.ErrorText.Length > 0, what: "the refusal of the map");
         net.Step(10);
 
-        Assert.Equal(guest.Texts.button46, GameSettings.errorText);
+        Assert.Equal(guest.Texts.button46, guest.ErrorText);
         Assert.False(guest.Client.InRoom);
         Assert.True(guest.Client.IsMessageQueueRunning);
         Assert.NotNull(guest.Menu);
@@ -299,11 +297,11 @@ public sealed class RoomFlowTests : IDisposable
     {
         var host = net.AddProfiledPlayer("Host");
         OpenBrowser(net, host);
-        host.Lobby.BrowseCreate();
+        host.Lobby.Press(l => l.BrowseCreate());
         host.Lobby.roomName = "   ";
-        host.Lobby.CreateRoomPressed();
-        net.RunUntil(() => GameSettings.errorText.Length > 0);
-        Assert.Equal(host.Texts.button46, GameSettings.errorText);
+        host.Lobby.Press(l => l.CreateRoomPressed());
+        net.RunUntil(() => host.ErrorText.Length > 0);
+        Assert.Equal(host.Texts.button46, host.ErrorText);
         Assert.False(host.Client.InRoom);
     }
 }

@@ -3,13 +3,11 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Hud;
 using Brimfall.Lobby;
-using Brimfall.Tests.Core;
 using Window = Brimfall.Lobby.ConnectMenu.CurrentWindow;
 
 namespace Brimfall.Tests.Lobby;
 
 /// <summary>The scene list, the splash screen, the stand-in menu screens, map preparation and the lobby's options.</summary>
-[Collection(GameSettingsHub.Name)]
 public sealed class SceneListTests : IDisposable
 {
     private readonly LobbyHarness net = new();
@@ -35,10 +33,10 @@ public sealed class SceneListTests : IDisposable
             return o;
         };
         host.Lobby.grenadeSpotTemplate = w => w.CreateObject("GrenadeSpot");
-        host.Lobby.Roomlist();
+        host.Lobby.Press(l => l.Roomlist());
         net.RunUntil(() => !host.Lobby.refreshingRooms);
-        host.Lobby.BrowseCreate();
-        host.Lobby.CreateRoomPressed();
+        host.Lobby.Press(l => l.BrowseCreate());
+        host.Lobby.Press(l => l.CreateRoomPressed());
         net.RunUntil(() => host.Menu == null, what: "map preparation");
 
         var controller = host.World.Find("RoomController")!;
@@ -139,24 +137,24 @@ public sealed class SceneListTests : IDisposable
         Assert.False(os.enabled);
         Assert.Equal(3, os.selectedQuality);
         Assert.Equal(1.7f, os.mouseSensitivity);
-        Assert.Equal(1.7f, GameSettings.mouseSensitivity);
+        Assert.Equal(1.7f, p.Hub(() => GameSettings.mouseSensitivity));
         Assert.Equal("1000 x 562", os.ResolutionText);
         Assert.False(os.CanStepResolution(-1));
         Assert.False(os.CanStepResolution(+1));
 
-        p.Lobby.GameOptions();
+        p.Lobby.Press(l => l.GameOptions());
         net.Step();
         Assert.True(os.enabled);
-        os.StepQuality(+1);
-        os.StepQuality(+1);
+        p.Hub(() => os.StepQuality(+1));
+        p.Hub(() => os.StepQuality(+1));
         Assert.False(os.CanStepQuality(+1));
-        os.SetSensitivity(99f);
-        Assert.Equal(OptionsSettings.MaxSensitivity, GameSettings.mouseSensitivity);
-        os.SetSensitivity(0f);
+        p.Hub(() => os.SetSensitivity(99f));
+        Assert.Equal(OptionsSettings.MaxSensitivity, p.Hub(() => GameSettings.mouseSensitivity));
+        p.Hub(() => os.SetSensitivity(0f));
         Assert.Equal("0.10", os.SensitivityText);
-        os.SetSensitivity(2.345f);
+        p.Hub(() => os.SetSensitivity(2.345f));
         Assert.Equal("2.35", os.SensitivityText);
-        os.Save();
+        p.Hub(os.Save);
         net.Step();
 
         Assert.Equal(Window.Main, p.Lobby.currentWindow);
@@ -184,10 +182,10 @@ public sealed class SceneListTests : IDisposable
     public void Closing_the_options_stores_nothing()
     {
         var p = net.AddProfiledPlayer("Opts");
-        p.Lobby.GameOptions();
+        p.Lobby.Press(l => l.GameOptions());
         net.Step();
-        p.Lobby.os!.StepQuality(-1);
-        p.Lobby.os.CloseWindow();
+        p.Hub(() => p.Lobby.os!.StepQuality(-1));
+        p.Hub(p.Lobby.os!.CloseWindow);
         net.Step();
         Assert.Equal(Window.Main, p.Lobby.currentWindow);
         Assert.False(p.Stores.Plain.HasKey(StoreKeys.Quality));
