@@ -66,7 +66,7 @@ public sealed class FixedViewTests : IDisposable
     }
 
     [Fact]
-    public void A_second_view_with_a_taken_id_is_refused()
+    public void A_taken_id_is_refused_and_an_id_given_before_the_object_registers()
     {
         var a = rig.Join("Ann");
         var first = Controller(a.World, true);
@@ -76,5 +76,11 @@ public sealed class FixedViewTests : IDisposable
         Assert.False(second.View.isMine);
         a.World.DestroyImmediate(first.sceneObject);
         Assert.Null(a.Session.Find(100));
+
+        // An id given before the view is on an object registers when it wakes.
+        var bomb = new NetworkView { viewID = Brimfall.Core.ViewIds.PlantedBomb };
+        a.World.CreateObject("C4").AddComponent(bomb);
+        Assert.Same(bomb, a.Session.Find(166));
+        Assert.True(bomb.isMine);
     }
 }

@@ -43,7 +43,7 @@ public sealed partial class NetworkSession
         return Client.Rpc(view.viewID, method, target, arguments);
     }
 
-    private void OnRpc(RpcCall call)
+    internal void OnRpc(RpcCall call)
     {
         var view = Find(call.ViewId);
         if (view == null)

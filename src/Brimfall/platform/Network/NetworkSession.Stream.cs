@@ -83,7 +83,7 @@ public sealed partial class NetworkSession
         Client.SendStream(view.viewID, values.ToArray());
     }
 
-    private void OnStream(Brimfall.Net.Client.StreamData data)
+    internal void OnStream(Brimfall.Net.Client.StreamData data)
     {
         var view = Find(data.ViewId);
         // A former owner's last update can cross a hand-over of the master role; the new owner's count.

@@ -42,7 +42,8 @@ public sealed class NetworkView : Behaviour
             }
             Session?.Unregister(this);
             viewIdField = value;
-            if (value != 0 && sceneObject.world.Network() is { } s)
+            // Before the view is added to an object there is no world yet; Awake registers it then.
+            if (value != 0 && IsAttached && world.Network() is { } s)
                 s.Register(this);
         }
     }
@@ -112,6 +113,21 @@ public sealed class NetworkView : Behaviour
 
     /// <inheritdoc />
     protected override void OnDestroy() => Session?.OnViewDestroyed(this);
+
+    private bool IsAttached
+    {
+        get
+        {
+            try
+            {
+                return sceneObject != null;
+            }
+            catch (InvalidOperationException)
+            {
+                return false;
+            }
+        }
+    }
 
     internal void AssignFromInstantiation(int id, NetInstantiation made)
     {
