@@ -1,3 +1,4 @@
+using Brimfall.Content;
 using Brimfall.Content.Demo;
 using Brimfall.Engine;
 
@@ -24,5 +25,9 @@ public static class Program
         return GameHost.Run(parsed.options, RegisterScenes, DemoScene.Name);
     }
 
-    private static void RegisterScenes(World world) => DemoScene.Register(world);
+    private static void RegisterScenes(World world)
+    {
+        DemoScene.Register(world);
+        ContentScenes.Register(world, ContentLibrary.Build());
+    }
 }

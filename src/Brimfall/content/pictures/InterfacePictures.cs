@@ -86,11 +86,40 @@ public static class InterfacePictures
         pictures.Add("radar/Firing", Dot(26, ColorText.FromRgb(0xFF7A2E), ring: true));
         pictures.Add("radar/Bomb", Symbol(26, (c, s) => SymbolPainter.Bomb(c, 0, 0, s, new Color32(250, 190, 40, 255), new Color32(60, 40, 10, 255))));
         pictures.Add("radar/Planted", Dot(28, new Color32(255, 40, 30, 255), ring: true));
+        pictures.Add("weather/Bolt", Bolt());
         pictures.Add("radar/Player", Symbol(24, (c, s) =>
         {
             Span<Vector2> arrow = [new(s * 0.5f, s * 0.06f), new(s * 0.9f, s * 0.92f), new(s * 0.5f, s * 0.72f), new(s * 0.1f, s * 0.92f)];
             c.FillPolygon(arrow, White);
         }));
+    }
+
+    private static Texture Bolt()
+    {
+        // A jagged bolt with a branch, glowing: drawn far away over the sky during a strike.
+        var t = new Texture(128, 512);
+        var c = new PixelCanvas(t);
+        var x = 64f;
+        var y = 0f;
+        var seed = 5;
+        var points = new List<(float x, float y)> { (x, y) };
+        while (y < 512)
+        {
+            y += 22 + Noise.Hash(seed++, 1, 3) * 30;
+            x = Math.Clamp(x + (Noise.Hash(seed++, 2, 3) - 0.5f) * 46, 20, 108);
+            points.Add((x, y));
+        }
+        foreach (var (width, colour) in new[] { (16f, new Color32(140, 160, 255, 40)), (7f, new Color32(190, 205, 255, 120)), (2.6f, new Color32(255, 255, 255, 255)) })
+        {
+            for (var i = 1; i < points.Count; i++)
+            {
+                c.Line(points[i - 1].x, points[i - 1].y, points[i].x, points[i].y, width, colour);
+            }
+            var b = points[points.Count / 3];
+            c.Line(b.x, b.y, b.x + 30, b.y + 70, width * 0.6f, colour);
+            c.Line(b.x + 30, b.y + 70, b.x + 22, b.y + 120, width * 0.5f, colour);
+        }
+        return t;
     }
 
     private static Texture Symbol(int size, Action<PixelCanvas, float> draw)
