@@ -60,10 +60,11 @@ public sealed class GameSettingsFileTests : IDisposable
         Assert.True(log.Contains("Region 'asia'"));
         Assert.Equal("https://example.org/chat", settings.DiscordLink);
 
+        using var session = NetworkSession.Create(new Engine.World(), settings);
         Assert.False(settings.OverrideServer("host:notaport"));
-        Assert.Equal("10.0.0.5:6000", settings.Regions.Resolve("eu").ToString());
+        Assert.Equal("10.0.0.5:6000", session.Client.Regions.Resolve("eu").ToString());
         Assert.True(settings.OverrideServer("192.168.1.20:5056"));
-        Assert.All(GameSettingsFile.RegionCodes, code => Assert.Equal("192.168.1.20:5056", settings.Regions.Resolve(code).ToString()));
+        Assert.All(GameSettingsFile.RegionCodes, code => Assert.Equal("192.168.1.20:5056", session.Client.Regions.Resolve(code).ToString()));
     }
 
     [Theory]

@@ -116,7 +116,9 @@ public sealed partial class GameSettingsFile
             return false;
         }
         ServerOverride = endpoint.ToString();
-        resolved = null;
+        // A client may hold the table already: point it at the server in place.
+        if (resolved != null)
+            resolved.Override = endpoint;
         Log.Info($"Every region uses the match server {endpoint}", "settings");
         return true;
     }
