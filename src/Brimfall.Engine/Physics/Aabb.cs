@@ -40,46 +40,4 @@ internal struct Aabb
     public readonly Aabb Inflated(float margin) => new(min - new Vector3(margin), max + new Vector3(margin));
 
     public readonly Aabb Inflated(Vector3 margin) => new(min - margin, max + margin);
-
-    /// <summary>
-    /// Slab test of a ray against the box. <paramref name="invDir"/> holds 1/direction per axis
-    /// (infinite for a zero component); the box is grown by <paramref name="margin"/> first.
-    /// </summary>
-    public readonly bool RayHits(Vector3 origin, Vector3 invDir, Vector3 margin, float maxT)
-    {
-        var lo = min - margin;
-        var hi = max + margin;
-        var tmin = 0f;
-        var tmax = maxT;
-        if (!Slab(origin.X, invDir.X, lo.X, hi.X, ref tmin, ref tmax)
-            || !Slab(origin.Y, invDir.Y, lo.Y, hi.Y, ref tmin, ref tmax)
-            || !Slab(origin.Z, invDir.Z, lo.Z, hi.Z, ref tmin, ref tmax))
-        {
-            return false;
-        }
-        return true;
-    }
-
-    private static bool Slab(float o, float inv, float lo, float hi, ref float tmin, ref float tmax)
-    {
-        if (float.IsInfinity(inv))
-        {
-            return o >= lo && o <= hi;
-        }
-        var t1 = (lo - o) * inv;
-        var t2 = (hi - o) * inv;
-        if (t1 > t2)
-        {
-            (t1, t2) = (t2, t1);
-        }
-        if (t1 > tmin)
-        {
-            tmin = t1;
-        }
-        if (t2 < tmax)
-        {
-            tmax = t2;
-        }
-        return tmin <= tmax;
-    }
 }

@@ -13,18 +13,20 @@ internal sealed class AabbTree
     private const int Null = -1;
 
     private Node[] nodes = new Node[64];
+    private Collider?[] items = new Collider?[64];
     private int root = Null;
     private int freeList;
     private int[] stack = new int[64];
-    private bool walking;
+    private float[] distances = new float[64];
+    private int walkDepth;
 
     public AabbTree()
     {
         for (var i = 0; i < nodes.Length - 1; i++)
         {
-            nodes[i].next = i + 1;
+            nodes[i].parent = i + 1;
         }
-        nodes[^1].next = Null;
+        nodes[^1].parent = Null;
     }
 
     /// <summary>Number of leaves.</summary>
@@ -40,7 +42,7 @@ internal sealed class AabbTree
     {
         var id = Allocate();
         nodes[id].box = tight.Inflated(margin);
-        nodes[id].item = item;
+        items[id] = item;
         nodes[id].height = 0;
         InsertLeaf(id);
         Count++;
@@ -75,7 +77,7 @@ internal sealed class AabbTree
         {
             return;
         }
-        var st = BeginWalk();
+        BeginWalk(out var st, out var ts);
         try
         {
             var top = 0;
@@ -90,20 +92,25 @@ internal sealed class AabbTree
                 }
                 if (node.child1 == Null)
                 {
-                    if (!visitor.Visit(node.item!))
+                    if (!visitor.Visit(items[id]!))
                     {
                         return;
                     }
                 }
                 else
                 {
-                    st = Push(st, ref top, node.child1, node.child2);
+                    if (top + 2 > st.Length)
+                    {
+                        Grow(ref st, ref ts, top);
+                    }
+                    st[top++] = node.child1;
+                    st[top++] = node.child2;
                 }
             }
         }
         finally
         {
-            walking = false;
+            walkDepth--;
         }
     }
 
@@ -118,77 +125,130 @@ internal sealed class AabbTree
         {
             return;
         }
-        var inv = new Vector3(
-            MathF.Abs(dir.X) < 1e-12f ? float.PositiveInfinity : 1f / dir.X,
-            MathF.Abs(dir.Y) < 1e-12f ? float.PositiveInfinity : 1f / dir.Y,
-            MathF.Abs(dir.Z) < 1e-12f ? float.PositiveInfinity : 1f / dir.Z);
+        // A huge finite reciprocal instead of infinity keeps the slab test free of NaN for axis-parallel rays.
+        var inv = new Vector3(Reciprocal(dir.X), Reciprocal(dir.Y), Reciprocal(dir.Z));
         var margin = new Vector3(radius);
         var maxT = maxDistance;
-        var st = BeginWalk();
+        if (!Enter(nodes[root].box, origin, inv, margin, maxT, out var rootT))
+        {
+            return;
+        }
+        BeginWalk(out var st, out var ts);
         try
         {
-            var top = 0;
-            st[top++] = root;
-            while (top > 0)
-            {
-                var id = st[--top];
-                ref var node = ref nodes[id];
-                if (!node.box.RayHits(origin, inv, margin, maxT))
-                {
-                    continue;
-                }
-                if (node.child1 == Null)
-                {
-                    var next = visitor.Visit(node.item!, maxT);
-                    if (next < 0f)
-                    {
-                        return;
-                    }
-                    maxT = MathF.Min(maxT, next);
-                }
-                else
-                {
-                    // Push the farther child first so the nearer one is walked first and clips sooner.
-                    var c1 = node.child1;
-                    var c2 = node.child2;
-                    var d1 = Vector3.Dot(nodes[c1].box.Center - origin, dir);
-                    var d2 = Vector3.Dot(nodes[c2].box.Center - origin, dir);
-                    st = d1 <= d2 ? Push(st, ref top, c2, c1) : Push(st, ref top, c1, c2);
-                }
-            }
+            WalkRay(origin, inv, margin, maxT, rootT, st, ts, ref visitor);
         }
         finally
         {
-            walking = false;
+            walkDepth--;
         }
     }
 
-    private int[] BeginWalk()
+    // Kept apart from the try/finally above so the walk's locals stay in registers.
+    private void WalkRay<TVisitor>(Vector3 origin, Vector3 inv, Vector3 margin, float maxT, float rootT, int[] st, float[] ts, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
     {
-        // A visitor that starts another walk (a cast inside a cast) gets its own stack.
-        if (walking)
+        st[0] = root;
+        ts[0] = rootT;
+        var top = 1;
+        while (top > 0)
         {
-            return new int[Math.Max(64, stack.Length)];
-        }
-        walking = true;
-        return stack;
-    }
-
-    private int[] Push(int[] st, ref int top, int a, int b)
-    {
-        if (top + 2 > st.Length)
-        {
-            var bigger = new int[st.Length * 2];
-            Array.Copy(st, bigger, top);
-            if (ReferenceEquals(st, stack))
+            top--;
+            if (ts[top] > maxT)
             {
-                stack = bigger;
+                continue;
             }
-            st = bigger;
+            var id = st[top];
+            ref var node = ref nodes[id];
+            if (node.child1 == Null)
+            {
+                var next = visitor.Visit(items[id]!, maxT);
+                if (next < 0f)
+                {
+                    return;
+                }
+                maxT = MathF.Min(maxT, next);
+                continue;
+            }
+            var c1 = node.child1;
+            var c2 = node.child2;
+            var hit1 = Enter(nodes[c1].box, origin, inv, margin, maxT, out var t1);
+            var hit2 = Enter(nodes[c2].box, origin, inv, margin, maxT, out var t2);
+            if (top + 2 > st.Length)
+            {
+                Grow(ref st, ref ts, top);
+            }
+            // The nearer child goes on top so it is walked first and clips the ray sooner.
+            if (hit1 && hit2)
+            {
+                if (t1 <= t2)
+                {
+                    st[top] = c2;
+                    ts[top++] = t2;
+                    st[top] = c1;
+                    ts[top++] = t1;
+                }
+                else
+                {
+                    st[top] = c1;
+                    ts[top++] = t1;
+                    st[top] = c2;
+                    ts[top++] = t2;
+                }
+            }
+            else if (hit1)
+            {
+                st[top] = c1;
+                ts[top++] = t1;
+            }
+            else if (hit2)
+            {
+                st[top] = c2;
+                ts[top++] = t2;
+            }
         }
-        st[top++] = a;
-        st[top++] = b;
-        return st;
+    }
+
+    private static float Reciprocal(float d) => MathF.Abs(d) < 1e-20f ? (d < 0f ? -1e30f : 1e30f) : 1f / d;
+
+    /// <summary>Branch-free slab test: whether the ray meets the grown box within maxT, and where it enters.</summary>
+    private static bool Enter(in Aabb box, Vector3 origin, Vector3 inv, Vector3 margin, float maxT, out float t)
+    {
+        var a = (box.min - margin - origin) * inv;
+        var b = (box.max + margin - origin) * inv;
+        var near = Vector3.Min(a, b);
+        var far = Vector3.Max(a, b);
+        t = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxT));
+        return t <= exit;
+    }
+
+    private void Grow(ref int[] st, ref float[] ts, int top)
+    {
+        var bigger = new int[st.Length * 2];
+        var biggerT = new float[st.Length * 2];
+        Array.Copy(st, bigger, top);
+        Array.Copy(ts, biggerT, top);
+        if (ReferenceEquals(st, stack))
+        {
+            stack = bigger;
+            distances = biggerT;
+        }
+        st = bigger;
+        ts = biggerT;
+    }
+
+    private void BeginWalk(out int[] st, out float[] ts)
+    {
+        // A walk started from inside another (never done today, but cheap to allow) gets its own stack.
+        if (walkDepth++ > 0)
+        {
+            st = new int[64];
+            ts = new float[64];
+            return;
+        }
+        st = stack;
+        ts = distances;
     }
 
     private int Allocate()
@@ -197,27 +257,29 @@ internal sealed class AabbTree
         {
             var old = nodes.Length;
             Array.Resize(ref nodes, old * 2);
+            Array.Resize(ref items, old * 2);
             for (var i = old; i < nodes.Length - 1; i++)
             {
-                nodes[i].next = i + 1;
+                nodes[i].parent = i + 1;
             }
-            nodes[^1].next = Null;
+            nodes[^1].parent = Null;
             freeList = old;
         }
         var id = freeList;
-        freeList = nodes[id].next;
+        freeList = nodes[id].parent;
         nodes[id].parent = Null;
         nodes[id].child1 = Null;
         nodes[id].child2 = Null;
         nodes[id].height = 0;
-        nodes[id].item = null;
+        items[id] = null;
         return id;
     }
 
     private void Free(int id)
     {
-        nodes[id].item = null;
-        nodes[id].next = freeList;
+        items[id] = null;
+        // A free node links to the next free one through its parent field.
+        nodes[id].parent = freeList;
         nodes[id].height = -1;
         freeList = id;
     }
@@ -403,14 +465,14 @@ internal sealed class AabbTree
         return iUp;
     }
 
+    // No references in a node, so the walk touches 40 bytes a node and the collector never scans them.
     private struct Node
     {
         public Aabb box;
-        public Collider? item;
-        public int parent;
-        public int next;
         public int child1;
         public int child2;
+        public int parent;
         public int height;
     }
 }
+
