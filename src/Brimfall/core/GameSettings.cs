@@ -111,19 +111,19 @@ public static class GameSettings
 
     // ---- GUI (skin and font assigned by the GUI style set-up; styles created empty here) ----
 
-    public static GuiSkinStandIn? guiSkin { get => S.guiSkin; set => S.guiSkin = value; }
+    public static GUISkin? guiSkin { get => S.guiSkin; set => S.guiSkin = value; }
     public static Font? KillFont { get => S.KillFont; set => S.KillFont = value; }
-    public static GuiStyleStandIn headerStyle { get => S.headerStyle; set => S.headerStyle = value; }
-    public static GuiStyleStandIn closeButtonStyle { get => S.closeButtonStyle; set => S.closeButtonStyle = value; }
-    public static GuiStyleStandIn roomBrowserHeadersStyle { get => S.roomBrowserHeadersStyle; set => S.roomBrowserHeadersStyle = value; }
-    public static GuiStyleStandIn createRoomOptionsStyle { get => S.createRoomOptionsStyle; set => S.createRoomOptionsStyle = value; }
-    public static GuiStyleStandIn timeStyle { get => S.timeStyle; set => S.timeStyle = value; }
-    public static GuiStyleStandIn finalScreenStyle { get => S.finalScreenStyle; set => S.finalScreenStyle = value; }
-    public static GuiStyleStandIn hudInfoStyle { get => S.hudInfoStyle; set => S.hudInfoStyle = value; }
-    public static GuiStyleStandIn weaponInfoStyle { get => S.weaponInfoStyle; set => S.weaponInfoStyle = value; }
-    public static GuiStyleStandIn keyPressStyle { get => S.keyPressStyle; set => S.keyPressStyle = value; }
-    public static GuiStyleStandIn buyMenuButtonStyle { get => S.buyMenuButtonStyle; set => S.buyMenuButtonStyle = value; }
-    public static GuiStyleStandIn actionReportStyle { get => S.actionReportStyle; set => S.actionReportStyle = value; }
+    public static GUIStyle headerStyle { get => S.headerStyle; set => S.headerStyle = value; }
+    public static GUIStyle closeButtonStyle { get => S.closeButtonStyle; set => S.closeButtonStyle = value; }
+    public static GUIStyle roomBrowserHeadersStyle { get => S.roomBrowserHeadersStyle; set => S.roomBrowserHeadersStyle = value; }
+    public static GUIStyle createRoomOptionsStyle { get => S.createRoomOptionsStyle; set => S.createRoomOptionsStyle = value; }
+    public static GUIStyle timeStyle { get => S.timeStyle; set => S.timeStyle = value; }
+    public static GUIStyle finalScreenStyle { get => S.finalScreenStyle; set => S.finalScreenStyle = value; }
+    public static GUIStyle hudInfoStyle { get => S.hudInfoStyle; set => S.hudInfoStyle = value; }
+    public static GUIStyle weaponInfoStyle { get => S.weaponInfoStyle; set => S.weaponInfoStyle = value; }
+    public static GUIStyle keyPressStyle { get => S.keyPressStyle; set => S.keyPressStyle = value; }
+    public static GUIStyle buyMenuButtonStyle { get => S.buyMenuButtonStyle; set => S.buyMenuButtonStyle = value; }
+    public static GUIStyle actionReportStyle { get => S.actionReportStyle; set => S.actionReportStyle = value; }
 
     // ---- Value hiding ----
 

@@ -61,19 +61,19 @@ public sealed class GameSettingsState
     public Color otherPlayerGUIBoxColor;
     public KeyCode[] playerKeys = [];
     public string[] playerKeysNames = [];
-    public GuiSkinStandIn? guiSkin;
+    public GUISkin? guiSkin;
     public Font? KillFont;
-    public GuiStyleStandIn headerStyle = null!;
-    public GuiStyleStandIn closeButtonStyle = null!;
-    public GuiStyleStandIn roomBrowserHeadersStyle = null!;
-    public GuiStyleStandIn createRoomOptionsStyle = null!;
-    public GuiStyleStandIn timeStyle = null!;
-    public GuiStyleStandIn finalScreenStyle = null!;
-    public GuiStyleStandIn hudInfoStyle = null!;
-    public GuiStyleStandIn weaponInfoStyle = null!;
-    public GuiStyleStandIn keyPressStyle = null!;
-    public GuiStyleStandIn buyMenuButtonStyle = null!;
-    public GuiStyleStandIn actionReportStyle = null!;
+    public GUIStyle headerStyle = null!;
+    public GUIStyle closeButtonStyle = null!;
+    public GUIStyle roomBrowserHeadersStyle = null!;
+    public GUIStyle createRoomOptionsStyle = null!;
+    public GUIStyle timeStyle = null!;
+    public GUIStyle finalScreenStyle = null!;
+    public GUIStyle hudInfoStyle = null!;
+    public GUIStyle weaponInfoStyle = null!;
+    public GUIStyle keyPressStyle = null!;
+    public GUIStyle buyMenuButtonStyle = null!;
+    public GUIStyle actionReportStyle = null!;
 
     /// <summary>A hub with every default.</summary>
     public GameSettingsState()
@@ -142,16 +142,16 @@ public sealed class GameSettingsState
 
         guiSkin = null;
         KillFont = null;
-        headerStyle = new GuiStyleStandIn(nameof(headerStyle));
-        closeButtonStyle = new GuiStyleStandIn(nameof(closeButtonStyle));
-        roomBrowserHeadersStyle = new GuiStyleStandIn(nameof(roomBrowserHeadersStyle));
-        createRoomOptionsStyle = new GuiStyleStandIn(nameof(createRoomOptionsStyle));
-        timeStyle = new GuiStyleStandIn(nameof(timeStyle));
-        finalScreenStyle = new GuiStyleStandIn(nameof(finalScreenStyle));
-        hudInfoStyle = new GuiStyleStandIn(nameof(hudInfoStyle));
-        weaponInfoStyle = new GuiStyleStandIn(nameof(weaponInfoStyle));
-        keyPressStyle = new GuiStyleStandIn(nameof(keyPressStyle));
-        buyMenuButtonStyle = new GuiStyleStandIn(nameof(buyMenuButtonStyle));
-        actionReportStyle = new GuiStyleStandIn(nameof(actionReportStyle));
+        headerStyle = new GUIStyle { name = nameof(headerStyle) };
+        closeButtonStyle = new GUIStyle { name = nameof(closeButtonStyle) };
+        roomBrowserHeadersStyle = new GUIStyle { name = nameof(roomBrowserHeadersStyle) };
+        createRoomOptionsStyle = new GUIStyle { name = nameof(createRoomOptionsStyle) };
+        timeStyle = new GUIStyle { name = nameof(timeStyle) };
+        finalScreenStyle = new GUIStyle { name = nameof(finalScreenStyle) };
+        hudInfoStyle = new GUIStyle { name = nameof(hudInfoStyle) };
+        weaponInfoStyle = new GUIStyle { name = nameof(weaponInfoStyle) };
+        keyPressStyle = new GUIStyle { name = nameof(keyPressStyle) };
+        buyMenuButtonStyle = new GUIStyle { name = nameof(buyMenuButtonStyle) };
+        actionReportStyle = new GUIStyle { name = nameof(actionReportStyle) };
     }
 }

@@ -32,7 +32,7 @@ public sealed partial class ConnectMenu : Behaviour
     /// <summary>Name of the main-menu canvas root, looked up while <see cref="menutasarim"/> is empty.</summary>
     public const string MenuRootName = "BackgroundMenu";
 
-    public GuiSkinStandIn? guiSKin;
+    public GUISkin? guiSKin;
     public CurrentWindow currentWindow = CurrentWindow.Main;
 
     /// <summary>The room controller, instantiated once per map at its welcome camera.</summary>

@@ -13,6 +13,7 @@ public static class LobbyScene
     public static ConnectMenu Build(World world, LobbyServices services, IReadOnlyList<ConnectMenu.AvailableMaps> maps)
     {
         var root = world.CreateObject(ConnectMenu.ObjectName);
+        root.AddComponent<SetupGUIStyles>();
         root.AddComponent<xmlReader>();
         var options = root.AddComponent<OptionsSettings>();
         options.plain = services.plain;
