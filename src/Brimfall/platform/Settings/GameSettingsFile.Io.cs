@@ -78,6 +78,8 @@ public sealed partial class GameSettingsFile
                     "newPlayerAchievement" => ReadText(property, v => NewPlayerAchievement = v),
                     "killLeaderboard" => ReadText(property, v => KillLeaderboard = v),
                     "links" => ReadLinks(property.Value),
+                    // The preference stores keep their signing key here and read it themselves.
+                    StoreKeySettings.PropertyName => null,
                     _ => Unknown(property.Name),
                 };
                 if (problem != null)
