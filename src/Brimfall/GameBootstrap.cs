@@ -60,19 +60,19 @@ public static class GameBootstrap
                 return true;
             },
         };
-        var maps = MapLoader.LoadAll();
-        if (maps.Count == 0)
+        var content = ContentLibrary.Build();
+        if (content.Maps.Count == 0)
             Log.Error("No map could be loaded: rooms cannot be created", nameof(GameBootstrap));
-        MapBuilder.RegisterAll(world, maps);
         DemoScene.Register(world);
-        Register(world, services, [.. maps.Select(m => m.name)]);
+        ContentScenes.Register(world, content);
+        Register(world, services, [.. content.Maps.Select(m => m.name)], content);
     }
 
     /// <summary>
     /// Registers every scene of the game in <paramref name="world"/>. Map scenes are registered by their
     /// own names before this is called; <paramref name="mapNames"/> lists those the lobby offers.
     /// </summary>
-    public static void Register(World world, LobbyServices services, IReadOnlyList<string> mapNames)
+    public static void Register(World world, LobbyServices services, IReadOnlyList<string> mapNames, ContentLibrary? content = null)
     {
         var maps = mapNames
             .Where(n => world.Scenes.Get(n) != null)
@@ -84,7 +84,7 @@ public static class GameBootstrap
             splash.protectedStore = services.protectedStore;
             splash.loadLevel = LobbyScene.Name;
         });
-        world.Scenes.Register(ConnectMenu.LobbySceneIndex, LobbyScene.Name, w => LobbyScene.Build(w, services, maps));
+        world.Scenes.Register(ConnectMenu.LobbySceneIndex, LobbyScene.Name, w => LobbyScene.Build(w, services, maps, content));
         foreach (var (index, name, title) in MenuScreens)
             world.Scenes.Register(index, name, w => w.CreateObject(name).AddComponent<ComingSoonScreen>().title = title);
     }

@@ -43,6 +43,13 @@ public sealed partial class ConnectMenu : Behaviour
 
     public Texture? background;
     public Texture? defaultMapPreview;
+
+    /// <summary>The click sound every lobby button plays before it acts.</summary>
+    public AudioClip? ClickSong;
+
+    /// <summary>Plays <see cref="ClickSong"/>; taken from the same object at start.</summary>
+    public AudioSource? thisAudioSource;
+
     public AvailableMaps[] availableMaps = [];
     public Vector2 browseWindowSize = new(750, 950);
     public Vector2 roomBrowserScroll;
@@ -119,6 +126,7 @@ public sealed partial class ConnectMenu : Behaviour
     {
         xml ??= GetComponent<xmlReader>();
         os ??= GetComponent<OptionsSettings>();
+        thisAudioSource ??= GetComponent<AudioSource>();
         world.DontDestroyOnLoad(sceneObject);
         currentWindow = CurrentWindow.Main;
         if (os != null)
@@ -285,6 +293,7 @@ public sealed partial class ConnectMenu : Behaviour
     /// <summary>Plays the click sound before a button acts.</summary>
     private void Click()
     {
-        // The click goes through the lobby's audio source once the engine has sound.
+        if (thisAudioSource != null && ClickSong != null)
+            thisAudioSource.PlayOneShot(ClickSong);
     }
 }

@@ -1,3 +1,4 @@
+using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Hud;
@@ -9,17 +10,29 @@ public static class LobbyScene
 {
     public const string Name = "Lobby";
 
-    /// <summary>Builds the scene into <paramref name="world"/>; the maps are those the create-room form offers.</summary>
-    public static ConnectMenu Build(World world, LobbyServices services, IReadOnlyList<ConnectMenu.AvailableMaps> maps)
+    /// <summary>
+    /// Builds the scene into <paramref name="world"/>; the maps are those the create-room form offers, the
+    /// content (when given) supplies the previews and the click sound.
+    /// </summary>
+    public static ConnectMenu Build(World world, LobbyServices services, IReadOnlyList<ConnectMenu.AvailableMaps> maps, ContentLibrary? content = null)
     {
         var root = world.CreateObject(ConnectMenu.ObjectName);
         root.AddComponent<SetupGUIStyles>();
         root.AddComponent<xmlReader>();
         var options = root.AddComponent<OptionsSettings>();
         options.plain = services.plain;
+        var audio = root.AddComponent<AudioSource>();
+        audio.playOnAwake = false;
         var menu = root.AddComponent<ConnectMenu>();
         menu.services = services;
         menu.availableMaps = [.. maps];
+        if (content != null)
+        {
+            menu.ClickSong = content.Sounds.Clip("ClickSong");
+            menu.defaultMapPreview = content.Pictures.Contains("map/default") ? content.Pictures.Texture("map/default") : null;
+            foreach (var map in menu.availableMaps)
+                map.mapPreview ??= content.Pictures.Contains("map/" + map.mapName) ? content.Pictures.Texture("map/" + map.mapName) : null;
+        }
         if (world.Templates.Get("RoomController") is { } controller)
             menu.roomControllerTemplate = controller;
         if (world.Templates.Get("GrenadeSpot") is { } spot)
