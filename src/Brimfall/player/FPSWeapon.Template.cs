@@ -22,6 +22,27 @@ public partial class FPSWeapon : Behaviour
 
     public WeaponType weaponType;
 
+    /// <summary>Muzzle flash of the first muzzle and of the second gun of the dual pistols.</summary>
+    public MeshRenderer? muzzleFlash;
+    public MeshRenderer? muzzleFlash2;
+
+    /// <summary>Throwable model parts in hand, hidden while a throw is on its way.</summary>
+    public MeshRenderer? GrenadeTop;
+    public MeshRenderer? FlashTop;
+    public MeshRenderer? FlashDown;
+
+    /// <summary>Objects spawned by throwing and planting (templates registered by the content).</summary>
+    public Func<World, SceneObject>? Grenade;
+    public Func<World, SceneObject>? Flash;
+    public Func<World, SceneObject>? C4;
+
+    /// <summary>Team marker objects of the player, tagged while the player fires.</summary>
+    public SceneObject? CounterTag;
+    public SceneObject? TerorTag;
+
+    /// <summary>Ejected shell template.</summary>
+    public Func<World, SceneObject>? casingTemplate;
+
     /// <summary>Where thrown grenades and flashbangs start.</summary>
     public Transform? ThrowPoint;
 

@@ -51,6 +51,12 @@ public partial class PlayerWeapons
         public int torsoDamage = 15;
         public int limbsDamage = 10;
 
+        public AudioClip? fireSound;
+        public AudioClip? clipOut;
+        public AudioClip? clipIn;
+        public AudioClip? clipPull;
+        public AudioClip? takeInSound;
+
         public AimType aimType = AimType.None;
 
         /// <summary>Field of view while aimed, degrees; starts at the game's default field of view.</summary>

@@ -14,7 +14,10 @@ public static class ContentScenes
 
     public static void Register(World world, ContentLibrary content)
     {
+        ItemTemplates.RegisterAll(world, content);
+        PlayerTemplate.Register(world, content);
         MapBuilder.RegisterAll(world, content.Maps, content);
+        world.Scenes.Register(-1, SoldierPreview, w => SoldierPreviewScene.Build(w, content));
         world.Scenes.Register(-1, IconSheet, w =>
         {
             var o = w.CreateObject("Icon Sheet");

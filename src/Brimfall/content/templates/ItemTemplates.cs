@@ -1,0 +1,171 @@
+using System.Numerics;
+using Brimfall.Engine;
+
+namespace Brimfall.Content;
+
+/// <summary>
+/// Templates of the things a player leaves in the world: shells, hit effects (concrete, metal,
+/// blood), thrown grenades and flashbangs, the planted bomb (tagged "C4", with its blinking "C4Point"
+/// light), the dropped bomb (named "C4Box(Clone)", its pickup tagged "C4Box"), the explosion and the
+/// grenade pick-up spot.
+/// </summary>
+public static class ItemTemplates
+{
+    public const string Shell = "Shell";
+    public const string ShotgunShell = "ShotgunShell";
+    public const string HitConcrete = "HitConcrete";
+    public const string HitMetal = "HitMetal";
+    public const string HitBlood = "HitBlood";
+    public const string Grenade = "Grenade";
+    public const string Flashbang = "Flashbang";
+    public const string PlantedBomb = "C4";
+    public const string DroppedBomb = "C4Box4";
+    public const string Explosion = "Explosion";
+    public const string GrenadeSpot = "GrenadeSpot";
+
+    /// <summary>Physics layers of thrown grenades and flashbangs (the projectiles keep off each other's layers).</summary>
+    public const int GrenadeLayer = 10;
+    public const int FlashbangLayer = 9;
+
+    public static void RegisterAll(World world, ContentLibrary? content)
+    {
+        world.Templates.Register(Shell, w => BuildShell(w, content, false));
+        world.Templates.Register(ShotgunShell, w => BuildShell(w, content, true));
+        world.Templates.Register(HitConcrete, w => BuildHit(w, content, HitConcrete, new Color32(150, 140, 125, 255), false, 0.05f));
+        world.Templates.Register(HitMetal, w => BuildHit(w, content, HitMetal, new Color32(255, 210, 90, 255), true, 0.025f));
+        world.Templates.Register(HitBlood, w => BuildHit(w, content, HitBlood, new Color32(140, 10, 12, 255), false, 0.045f));
+        world.Templates.Register(Grenade, w => BuildThrown(w, content, Grenade, WeaponModel.Grenade, GrenadeLayer));
+        world.Templates.Register(Flashbang, w => BuildThrown(w, content, Flashbang, WeaponModel.Flashbang, FlashbangLayer));
+        world.Templates.Register(PlantedBomb, w => BuildPlantedBomb(w, content));
+        world.Templates.Register(DroppedBomb, w => BuildDroppedBomb(w, content));
+        world.Templates.Register(Explosion, w => BuildExplosion(w, content));
+        world.Templates.Register(GrenadeSpot, w => BuildGrenadeSpot(w, content));
+    }
+
+    private static SceneObject BuildShell(World world, ContentLibrary? content, bool shotgun)
+    {
+        var kit = new ModelKit(world, content);
+        var root = world.CreateObject(shotgun ? ShotgunShell : Shell);
+        var length = shotgun ? 0.065f : 0.03f;
+        var width = shotgun ? 0.022f : 0.011f;
+        kit.Shape("Case", root.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(width, length / 2f, width), kit.Plain(shotgun ? new Color32(170, 30, 24, 255) : new Color32(200, 160, 60, 255)), Mathx.Euler(90, 0, 0));
+        if (shotgun)
+        {
+            kit.Shape("Base", root.transform, PrimitiveType.Cylinder, new Vector3(0, 0, -length * 0.4f), new Vector3(width * 1.05f, length * 0.12f, width * 1.05f), kit.Plain(new Color32(200, 160, 60, 255)), Mathx.Euler(90, 0, 0));
+        }
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 0.01f;
+        var c = root.AddComponent<BoxCollider>();
+        c.size = new Vector3(width, width, length);
+        root.layer = 2;
+        root.AddComponent<ContentLifetime>().seconds = 4f;
+        return root;
+    }
+
+    private static SceneObject BuildHit(World world, ContentLibrary? content, string name, Color32 colour, bool sparks, float size)
+    {
+        var kit = new ModelKit(world, content);
+        var root = world.CreateObject(name);
+        var material = kit.Plain(colour, unlit: sparks);
+        for (var i = 0; i < 6; i++)
+        {
+            kit.Shape("Bit", root.transform, sparks ? PrimitiveType.Cube : PrimitiveType.Sphere, Vector3.Zero, new Vector3(size, size, sparks ? size * 3 : size), material);
+        }
+        var burst = root.AddComponent<EffectBurst>();
+        burst.life = sparks ? 0.25f : 0.7f;
+        burst.speed = sparks ? 5f : 1.8f;
+        burst.gravity = sparks ? 3f : 5f;
+        burst.endScale = sparks ? 0.1f : 1.6f;
+        return root;
+    }
+
+    private static SceneObject BuildThrown(World world, ContentLibrary? content, string name, WeaponModel model, int layer)
+    {
+        var kit = new ModelKit(world, content);
+        var root = world.CreateObject(name);
+        root.layer = layer;
+        var spec = WeaponTable.All.First(w => w.model == model);
+        var holder = kit.Node("Model", root.transform, Vector3.Zero);
+        WeaponModels.AddParts(kit, GunProfiles.For(model), spec, holder.transform, kit.Plain(ColorText.FromRgb(spec.tint)));
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 0.4f;
+        body.bounciness = 0.35f;
+        body.drag = 0.1f;
+        var c = root.AddComponent<SphereCollider>();
+        c.radius = 0.07f;
+        return root;
+    }
+
+    private static SceneObject BuildPlantedBomb(World world, ContentLibrary? content)
+    {
+        var kit = new ModelKit(world, content);
+        var root = world.CreateObject(PlantedBomb);
+        root.tag = "C4";
+        SoldierModel.BombModel(kit, kit.Node("Model", root.transform, new Vector3(0, 0.05f, 0)).transform, 1.2f);
+        // The zone a defender stands in to defuse.
+        var zone = root.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(2.4f, 2f, 2.4f);
+        zone.center = new Vector3(0, 1f, 0);
+        var point = kit.Node("C4Point", root.transform, new Vector3(0, 0.25f, 0));
+        var light = point.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = new Color(1f, 0.15f, 0.1f);
+        light.range = 5f;
+        light.intensity = 1.5f;
+        return root;
+    }
+
+    private static SceneObject BuildDroppedBomb(World world, ContentLibrary? content)
+    {
+        var kit = new ModelKit(world, content);
+        var root = world.CreateObject("C4Box(Clone)");
+        SoldierModel.BombModel(kit, root.transform, 1f);
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 2f;
+        var solid = root.AddComponent<BoxCollider>();
+        solid.size = new Vector3(0.3f, 0.12f, 0.2f);
+        var pickup = kit.Node("Pickup", root.transform, Vector3.Zero);
+        pickup.tag = "C4Box";
+        var zone = pickup.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(1.4f, 1.6f, 1.4f);
+        return root;
+    }
+
+    private static SceneObject BuildExplosion(World world, ContentLibrary? content)
+    {
+        var kit = new ModelKit(world, content);
+        var root = world.CreateObject(Explosion);
+        var fire = kit.Plain(new Color32(255, 150, 40, 200), unlit: true, transparent: true);
+        var smoke = kit.Plain(new Color32(60, 56, 52, 170), transparent: true);
+        for (var i = 0; i < 5; i++)
+        {
+            kit.Shape("Fire", root.transform, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.8f), fire);
+            kit.Shape("Smoke", root.transform, PrimitiveType.Sphere, Vector3.Zero, new Vector3(1.1f), smoke);
+        }
+        var burst = root.AddComponent<EffectBurst>();
+        burst.life = 1.2f;
+        burst.speed = 3f;
+        burst.gravity = -1.5f;
+        burst.endScale = 3f;
+        var flash = kit.Node("Flash", root.transform, new Vector3(0, 0.5f, 0)).AddComponent<Light>();
+        flash.type = LightType.Point;
+        flash.color = new Color(1f, 0.7f, 0.35f);
+        flash.range = 18f;
+        flash.intensity = 3f;
+        return root;
+    }
+
+    private static SceneObject BuildGrenadeSpot(World world, ContentLibrary? content)
+    {
+        var kit = new ModelKit(world, content);
+        var root = world.CreateObject(GrenadeSpot);
+        kit.Box("GrenadeDownMe", root.transform, new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.5f), kit.Plain(new Color32(70, 80, 50, 255)));
+        var model = kit.Node("Grenade Model", root.transform, new Vector3(0, 0.5f, 0));
+        var spec = WeaponTable.All.First(w => w.model == WeaponModel.Grenade);
+        WeaponModels.AddParts(kit, GunProfiles.For(WeaponModel.Grenade), spec, model.transform, kit.Plain(ColorText.FromRgb(spec.tint)));
+        model.transform.localScale = new Vector3(1.6f);
+        return root;
+    }
+}
