@@ -26,11 +26,18 @@ public abstract class Collider : Behaviour
     internal int moverIndex = -1;
     internal Rigidbody? attachedBody;
 
-    /// <summary>Triggers report contacts but block nothing.</summary>
+    /// <summary>Triggers report contacts but block nothing (a character controller is never one).</summary>
     public bool isTrigger
     {
         get => triggerField && this is not CharacterController;
-        set => triggerField = value;
+        set
+        {
+            if (triggerField != value)
+            {
+                triggerField = value;
+                attachedBody?.ShapesChanged();
+            }
+        }
     }
 
     /// <summary>The rigid body this collider belongs to (on its object or an ancestor), or null.</summary>

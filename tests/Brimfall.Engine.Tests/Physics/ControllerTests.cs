@@ -212,6 +212,34 @@ public sealed class ControllerTests
         Assert.Equal(0f, c.velocity.Length(), 2);
     }
 
+    private sealed class SimpleRunner : Behaviour
+    {
+        public CharacterController? controller;
+        public bool grounded;
+
+        protected internal override void FixedUpdate() => grounded = controller!.SimpleMove(new Vector3(0f, 5f, 3f));
+    }
+
+    [Fact]
+    public void SimpleMoveFallsUnderGravityAndWalksAtTheGivenSpeed()
+    {
+        var w = new World();
+        PhysicsScene.Floor(w);
+        var c = PhysicsScene.Controller(w, new Vector3(0f, 2f, 0f));
+        var runner = c.sceneObject.AddComponent<SimpleRunner>();
+        runner.controller = c;
+        var host = new HeadlessHost(w, 0.02f);
+        host.Run(10);
+        Assert.False(runner.grounded);
+        Assert.True(c.transform.position.Y < 2f - 0.5f * 9.81f * 0.04f);
+        host.Run(50);
+        Assert.True(runner.grounded);
+        Assert.Equal(Skin, c.transform.position.Y, 2);
+        // The height of the speed is ignored; 3 units a second forward.
+        Assert.Equal(3f, c.velocity.Z, 2);
+        Assert.Equal(3f * 60 * 0.02f, c.transform.position.Z, 1);
+    }
+
     [Fact]
     public void AMoveThatIsNotAFiniteNumberIsSkippedWithOneLogLine()
     {

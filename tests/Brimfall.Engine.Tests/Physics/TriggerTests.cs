@@ -35,6 +35,9 @@ public sealed class TriggerTests
         var (_, onZone) = Zone(w, new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 1f), "ladder");
         var c = PhysicsScene.Controller(w, new Vector3(0f, 0.08f, 0f));
         var onPlayer = c.sceneObject.AddComponent<Recorder>();
+        // A switched-off component still hears its object's trigger contacts.
+        var switchedOff = c.sceneObject.AddComponent<Recorder>();
+        switchedOff.enabled = false;
         var walker = c.sceneObject.AddComponent<Walker>();
         walker.controller = c;
         walker.speed = new Vector3(0f, 0f, 5f);
@@ -48,6 +51,7 @@ public sealed class TriggerTests
         host.Run(10);
         Assert.Equal(["exit ladder"], onPlayer.calls.Skip(1));
         Assert.Equal(["exit player"], onZone.calls.Skip(1));
+        Assert.Equal(onPlayer.calls, switchedOff.calls);
         Assert.Equal(0, w.physics.triggerContactCount);
     }
 
