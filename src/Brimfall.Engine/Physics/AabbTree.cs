@@ -5,7 +5,7 @@ namespace Brimfall.Engine;
 /// <summary>
 /// The broad phase: a dynamic bounding-volume tree over the colliders' world boxes. Leaves hold boxes
 /// grown by a margin, so a collider that moves a little stays in its leaf; inserting picks the sibling
-/// that grows the tree's surface least, and rotations keep it balanced. A ray or a box query visits only
+/// that grows the tree's surface least, and rotations by surface keep it tight. A ray or a box query visits only
 /// the branches it touches.
 /// </summary>
 internal sealed class AabbTree
@@ -382,87 +382,147 @@ internal sealed class AabbTree
     {
         while (index != Null)
         {
-            index = Balance(index);
             var c1 = nodes[index].child1;
             var c2 = nodes[index].child2;
             nodes[index].height = 1 + Math.Max(nodes[c1].height, nodes[c2].height);
             nodes[index].box = Aabb.Union(nodes[c1].box, nodes[c2].box);
+            Rotate(index);
             index = nodes[index].parent;
         }
     }
 
-    // One tree rotation where a subtree leans more than one level; returns the new subtree root.
-    private int Balance(int iA)
+    // Swaps a child of this node with a grandchild when that shrinks the surface of the branches below.
+    // Rotating by surface rather than by height keeps a map-sized floor near the root, where one test
+    // settles it, instead of burying it in a branch every ray would then have to enter.
+    private void Rotate(int iA)
     {
-        ref var a = ref nodes[iA];
-        if (a.child1 == Null || a.height < 2)
+        if (nodes[iA].height < 2)
         {
-            return iA;
+            return;
         }
-        var iB = a.child1;
-        var iC = a.child2;
-        var balance = nodes[iC].height - nodes[iB].height;
-        if (balance > 1)
+        var iB = nodes[iA].child1;
+        var iC = nodes[iA].child2;
+        if (nodes[iB].height == 0)
         {
-            return Rotate(iA, iC, iB, true);
-        }
-        if (balance < -1)
-        {
-            return Rotate(iA, iB, iC, false);
-        }
-        return iA;
-    }
-
-    // Lifts child iUp (the taller one) above iA; iOther is iA's other child.
-    private int Rotate(int iA, int iUp, int iOther, bool upIsChild2)
-    {
-        var iF = nodes[iUp].child1;
-        var iG = nodes[iUp].child2;
-        nodes[iUp].child1 = iA;
-        nodes[iUp].parent = nodes[iA].parent;
-        nodes[iA].parent = iUp;
-        var upParent = nodes[iUp].parent;
-        if (upParent != Null)
-        {
-            if (nodes[upParent].child1 == iA)
+            var iF = nodes[iC].child1;
+            var iG = nodes[iC].child2;
+            var costBase = nodes[iC].box.Perimeter;
+            var costBF = Aabb.Union(nodes[iB].box, nodes[iG].box).Perimeter;
+            var costBG = Aabb.Union(nodes[iB].box, nodes[iF].box).Perimeter;
+            if (costBase <= costBF && costBase <= costBG)
             {
-                nodes[upParent].child1 = iUp;
+                return;
+            }
+            if (costBF < costBG)
+            {
+                SwapDown(iA, iB, iC, iF, true, true);
             }
             else
             {
-                nodes[upParent].child2 = iUp;
+                SwapDown(iA, iB, iC, iG, true, false);
+            }
+            return;
+        }
+        if (nodes[iC].height == 0)
+        {
+            var iD = nodes[iB].child1;
+            var iE = nodes[iB].child2;
+            var costBase = nodes[iB].box.Perimeter;
+            var costCD = Aabb.Union(nodes[iC].box, nodes[iE].box).Perimeter;
+            var costCE = Aabb.Union(nodes[iC].box, nodes[iD].box).Perimeter;
+            if (costBase <= costCD && costBase <= costCE)
+            {
+                return;
+            }
+            if (costCD < costCE)
+            {
+                SwapDown(iA, iC, iB, iD, false, true);
+            }
+            else
+            {
+                SwapDown(iA, iC, iB, iE, false, false);
+            }
+            return;
+        }
+        {
+            var iD = nodes[iB].child1;
+            var iE = nodes[iB].child2;
+            var iF = nodes[iC].child1;
+            var iG = nodes[iC].child2;
+            var areaB = nodes[iB].box.Perimeter;
+            var areaC = nodes[iC].box.Perimeter;
+            var best = areaB + areaC;
+            var choice = 0;
+            var costBF = areaB + Aabb.Union(nodes[iB].box, nodes[iG].box).Perimeter;
+            var costBG = areaB + Aabb.Union(nodes[iB].box, nodes[iF].box).Perimeter;
+            var costCD = areaC + Aabb.Union(nodes[iC].box, nodes[iE].box).Perimeter;
+            var costCE = areaC + Aabb.Union(nodes[iC].box, nodes[iD].box).Perimeter;
+            if (costBF < best)
+            {
+                best = costBF;
+                choice = 1;
+            }
+            if (costBG < best)
+            {
+                best = costBG;
+                choice = 2;
+            }
+            if (costCD < best)
+            {
+                best = costCD;
+                choice = 3;
+            }
+            if (costCE < best)
+            {
+                choice = 4;
+            }
+            switch (choice)
+            {
+                case 1:
+                    SwapDown(iA, iB, iC, iF, true, true);
+                    break;
+                case 2:
+                    SwapDown(iA, iB, iC, iG, true, false);
+                    break;
+                case 3:
+                    SwapDown(iA, iC, iB, iD, false, true);
+                    break;
+                case 4:
+                    SwapDown(iA, iC, iB, iE, false, false);
+                    break;
             }
         }
-        else
+    }
+
+    /// <summary>
+    /// Moves <paramref name="down"/> (a child of <paramref name="a"/>) under its sibling <paramref name="holder"/>
+    /// in place of the grandchild <paramref name="up"/>, which takes its place under <paramref name="a"/>.
+    /// </summary>
+    private void SwapDown(int a, int down, int holder, int up, bool downIsChild1, bool upIsChild1)
+    {
+        if (downIsChild1)
         {
-            root = iUp;
-        }
-        int keep, give;
-        if (nodes[iF].height > nodes[iG].height)
-        {
-            keep = iF;
-            give = iG;
-        }
-        else
-        {
-            keep = iG;
-            give = iF;
-        }
-        nodes[iUp].child2 = keep;
-        if (upIsChild2)
-        {
-            nodes[iA].child2 = give;
+            nodes[a].child1 = up;
         }
         else
         {
-            nodes[iA].child1 = give;
+            nodes[a].child2 = up;
         }
-        nodes[give].parent = iA;
-        nodes[iA].box = Aabb.Union(nodes[iOther].box, nodes[give].box);
-        nodes[iUp].box = Aabb.Union(nodes[iA].box, nodes[keep].box);
-        nodes[iA].height = 1 + Math.Max(nodes[iOther].height, nodes[give].height);
-        nodes[iUp].height = 1 + Math.Max(nodes[iA].height, nodes[keep].height);
-        return iUp;
+        if (upIsChild1)
+        {
+            nodes[holder].child1 = down;
+        }
+        else
+        {
+            nodes[holder].child2 = down;
+        }
+        nodes[down].parent = holder;
+        nodes[up].parent = a;
+        var h1 = nodes[holder].child1;
+        var h2 = nodes[holder].child2;
+        nodes[holder].box = Aabb.Union(nodes[h1].box, nodes[h2].box);
+        nodes[holder].height = 1 + Math.Max(nodes[h1].height, nodes[h2].height);
+        nodes[a].height = 1 + Math.Max(nodes[nodes[a].child1].height, nodes[nodes[a].child2].height);
     }
 
     // No references in a node, so the walk touches 40 bytes a node and the collector never scans them.
