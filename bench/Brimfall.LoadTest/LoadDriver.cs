@@ -18,6 +18,9 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
 
     public LatencyHistogram Latency { get; } = new();
 
+    /// <summary>LiteNetLib delivery of the raw stream in bare runs (the relay's own choice is plain unreliable).</summary>
+    public LiteNetLib.DeliveryMethod RawStreamDelivery { get; init; } = LiteNetLib.DeliveryMethod.Unreliable;
+
     public static double NowMs() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Stream message exactly as the game's client sends it (the bare server relays these bytes).</summary>
@@ -41,7 +44,7 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
     {
         for (var i = 0; i < clientCount; i++)
         {
-            var link = new ManualUdpLink(port);
+            var link = new ManualUdpLink(port, RawStreamDelivery);
             MatchClient? client = relay ? new MatchClient(new MatchClientOptions { Log = Quiet, PingIntervalMs = 1000 }) : null;
             var load = new LoadClient(i, link, client);
             if (client != null)

@@ -8,19 +8,23 @@ namespace Brimfall.LoadTest;
 
 /// <summary>
 /// A client link on a LiteNetLib manager in manual mode: no threads of its own, so a driver thread can
-/// pump hundreds of them. Usable raw (bare server) or under a MatchClient (relay server).
+/// pump hundreds of them. Usable raw (bare server: one LiteNetLib message per stream message) or under
+/// a MatchClient (relay server: the match service's datagram framing, as UdpClientTransport speaks it).
 /// </summary>
 public sealed class ManualUdpLink : IClientTransport, ILiteNetEventListener
 {
     private readonly int port;
+    private readonly DeliveryMethod rawStreamDelivery;
     private readonly Queue<TransportEvent> inbox = new();
     private readonly LiteNetManager manager;
     private LiteNetPeer? peer;
+    private PeerBatcher? batcher;
     private long lastUpdate = Stopwatch.GetTimestamp();
 
-    public ManualUdpLink(int port)
+    public ManualUdpLink(int port, DeliveryMethod rawStreamDelivery = DeliveryMethod.Unreliable)
     {
         this.port = port;
+        this.rawStreamDelivery = rawStreamDelivery;
         manager = new LiteNetManager(this) { AutoRecycle = true, IPv6Enabled = false, EnableStatistics = true, DisconnectTimeout = 15_000 };
     }
 
@@ -39,6 +43,7 @@ public sealed class ManualUdpLink : IClientTransport, ILiteNetEventListener
     {
         manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6None, 0);
         peer = manager.Connect("127.0.0.1", port, UdpMatchHost.ConnectionKey);
+        batcher = new PeerBatcher(peer);
     }
 
     /// <summary>Receives what arrived and sends what is queued.</summary>
@@ -51,9 +56,18 @@ public sealed class ManualUdpLink : IClientTransport, ILiteNetEventListener
     }
 
     public void Send(ReadOnlySpan<byte> message, Delivery delivery)
-        => peer?.Send(message, delivery == Delivery.ReliableOrdered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+    {
+        if (OnRaw != null)
+            peer?.Send(message, delivery == Delivery.ReliableOrdered ? DeliveryMethod.ReliableOrdered : rawStreamDelivery);
+        else
+            batcher?.Queue(message, delivery);
+    }
 
-    public void Flush() => manager.ManualUpdate(0);
+    public void Flush()
+    {
+        batcher?.Flush();
+        manager.ManualUpdate(0);
+    }
 
     public void Disconnect()
     {
@@ -78,7 +92,11 @@ public sealed class ManualUdpLink : IClientTransport, ILiteNetEventListener
             OnRaw(span);
             return;
         }
-        inbox.Enqueue(new TransportEvent(TransportEventKind.Data, span.ToArray(), Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency, TransportCloseReason.None));
+        if (batcher == null || !batcher.TryOpen(span, out var datagram))
+            return;
+        var arrived = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+        while (datagram.TryNext(out var message))
+            inbox.Enqueue(new TransportEvent(TransportEventKind.Data, message.ToArray(), arrived, TransportCloseReason.None));
     }
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError)

@@ -9,7 +9,11 @@ namespace Brimfall.LoadTest;
 /// side. Loopback only, bounded in time.
 ///
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- [--rooms 10] [--seconds 10] [--rate 20]
-///       [--threads 8] [--pin] [--sweep 25,50,100]
+///       [--threads 8] [--pin] [--sweep 25,50,100] [--bare-sequenced]
+///
+/// --bare-sequenced makes the bare clients stream with LiteNetLib's Sequenced delivery, as the first
+/// version of this harness did (on a LiteNetPeer that is a reliable-last-packet channel: every
+/// datagram is acknowledged and the bare server forwards on the reliable channel).
 /// </summary>
 public static class Program
 {
@@ -26,6 +30,7 @@ public static class Program
         var threads = Math.Max(2, Environment.ProcessorCount / 2);
         var pin = false;
         int[]? sweep = null;
+        var bareDelivery = LiteNetLib.DeliveryMethod.Unreliable;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,6 +40,7 @@ public static class Program
                 case "--rate": rate = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--pin": pin = true; break;
+                case "--bare-sequenced": bareDelivery = LiteNetLib.DeliveryMethod.Sequenced; break;
                 case "--drive-port":
                 {
                     // Drive a server that is already running (for profiling it); no comparison run.
@@ -59,20 +65,26 @@ public static class Program
         Console.WriteLine($"Load run: {Environment.ProcessorCount} cores, stream {rate} Hz, rooms of 16, {threads} client threads, server {(pin ? "pinned to one core" : "unpinned")}");
         if (sweep != null)
         {
-            Console.WriteLine("| full rooms | clients | delivered | server CPU (of one core) | p50 ms | p99 ms | sustained |");
-            Console.WriteLine("|---|---|---|---|---|---|---|");
+            var rows = new List<string>();
             foreach (var count in sweep)
             {
-                var r = RunOne("relay", count, seconds, rate, threads, pin);
-                var delivered = r.Delivered;
-                var sustained = delivered >= 0.99 && r.CpuShare < 0.95;
-                Console.WriteLine($"| {count} | {count * 16} | {delivered:P1} | {r.CpuShare:P0} | {r.P50:F2} | {r.P99:F2} | {(sustained ? "yes" : "no")} |");
+                foreach (var mode in new[] { "relay", "bare" })
+                {
+                    var r = RunOne(mode, count, seconds, rate, threads, pin, bareDelivery);
+                    var sustained = r.Delivered >= 0.99 && r.CpuShare < 0.95;
+                    rows.Add($"| {count} | {count * 16} | {mode} | {r.Delivered:P1} | {r.CpuShare:P0} | {r.CpuPerMessageUs:F2} | {r.P50:F2} | {r.P99:F2} | {r.Packets:F0} | {(sustained ? "yes" : "no")} |");
+                }
             }
+            Console.WriteLine();
+            Console.WriteLine("| full rooms | clients | server | delivered | server CPU (of one core) | CPU µs per delivered message | p50 ms | p99 ms | packets per client per s | sustained |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+            foreach (var row in rows)
+                Console.WriteLine(row);
             return 0;
         }
 
-        var relay = RunOne("relay", rooms, seconds, rate, threads, pin);
-        var bare = RunOne("bare", rooms, seconds, rate, threads, pin);
+        var relay = RunOne("relay", rooms, seconds, rate, threads, pin, bareDelivery);
+        var bare = RunOne("bare", rooms, seconds, rate, threads, pin, bareDelivery);
         Console.WriteLine();
         Console.WriteLine($"{rooms} full rooms, {rooms * 16} clients, {seconds:F0} s measured");
         Console.WriteLine("| figure | match server | bare fan-out | ratio | goal |");
@@ -94,11 +106,11 @@ public static class Program
 
     private sealed record Figures(double CpuPerMessageUs, double AllocPerMessage, double P50, double P99, double Delivered, double Bytes, double Packets, double PayloadRate, double WireRatio, double CpuShare);
 
-    private static Figures RunOne(string mode, int rooms, double seconds, double rate, int threads, bool pin)
+    private static Figures RunOne(string mode, int rooms, double seconds, double rate, int threads, bool pin, LiteNetLib.DeliveryMethod bareDelivery)
     {
         using var server = new ServerProcess(mode, pin ? 0 : null);
         var port = server.WaitForPort();
-        var driver = new LoadDriver(port, mode == "relay", rooms * 16, rate, threads);
+        var driver = new LoadDriver(port, mode == "relay", rooms * 16, rate, threads) { RawStreamDelivery = bareDelivery };
         TimeSpan cpu0 = default, cpu1 = default;
         double t0 = 0, t1 = 0;
         var result = driver.Run(3, seconds, () => { cpu0 = server.Cpu; t0 = LoadDriver.NowMs(); }, () => { cpu1 = server.Cpu; t1 = LoadDriver.NowMs(); });

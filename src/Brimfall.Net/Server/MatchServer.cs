@@ -136,6 +136,16 @@ public sealed partial class MatchServer
         }
     }
 
+    /// <summary>
+    /// Input from a connection that the transport could not even take apart into messages (a damaged
+    /// batch): counted and logged like a bad message.
+    /// </summary>
+    internal void OnMalformedInput(int connectionId, string what)
+    {
+        if (connections.TryGetValue(connectionId, out var connection) && !connection.Closed)
+            Offense(connection, what, options.ClockMs());
+    }
+
     /// <summary>Timed work: the room-list push to players in the lobby.</summary>
     public void Tick()
     {

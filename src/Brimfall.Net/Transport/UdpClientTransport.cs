@@ -9,7 +9,9 @@ namespace Brimfall.Net.Transport;
 
 /// <summary>
 /// A client's UDP link through LiteNetLib. The network thread only copies arriving messages into a
-/// queue, stamped with the local clock; the client takes them when it pumps.
+/// queue, stamped with the local clock; the client takes them when it pumps. What the client sends
+/// between two flushes leaves in one datagram per channel (see <see cref="DatagramFrames"/>), and
+/// merged datagrams from the server are taken apart into their messages here.
 /// </summary>
 public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
 {
@@ -20,6 +22,8 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     private readonly ConcurrentQueue<TransportEvent> inbox = new();
     private readonly LiteNetManager manager;
     private LiteNetPeer? peer;
+    private volatile PeerBatcher? batcher;
+    private bool loggedOversize;
     private int closed;
     private volatile bool everConnected;
 
@@ -61,20 +65,30 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
             log.Write($"Cannot reach the match server {host}:{port}: {e.Message}");
         }
         if (peer == null)
+        {
             Close(TransportCloseReason.ConnectFailed);
-        else
-            manager.TriggerUpdate();
+            return;
+        }
+        batcher = new PeerBatcher(peer);
+        manager.TriggerUpdate();
     }
 
     /// <inheritdoc />
     public void Send(ReadOnlySpan<byte> message, Delivery delivery)
-        => peer?.Send(message, delivery == Delivery.ReliableOrdered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+    {
+        if (batcher is not { } link || link.Queue(message, delivery) || loggedOversize)
+            return;
+        loggedOversize = true;
+        log.Write($"Dropped an unreliable message of {message.Length} bytes: larger than one datagram");
+    }
 
     /// <inheritdoc />
     public void Flush()
     {
-        if (manager.IsRunning)
-            manager.TriggerUpdate();
+        if (!manager.IsRunning)
+            return;
+        batcher?.Flush();
+        manager.TriggerUpdate();
     }
 
     /// <inheritdoc />
@@ -114,10 +128,15 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer from, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         var arrived = clockMs();
-        var span = reader.GetRemainingBytesSpan();
-        if (span.Length == 0 || span.Length > NetLimits.MaxMessageBytes)
+        if (batcher is not { } link || !link.TryOpen(reader.GetRemainingBytesSpan(), out var datagram))
             return;
-        inbox.Enqueue(new TransportEvent(TransportEventKind.Data, span.ToArray(), arrived, TransportCloseReason.None));
+        while (datagram.TryNext(out var message))
+        {
+            if (message.Length > 0 && message.Length <= NetLimits.MaxMessageBytes)
+                inbox.Enqueue(new TransportEvent(TransportEventKind.Data, message.ToArray(), arrived, TransportCloseReason.None));
+        }
+        if (datagram.Malformed)
+            log.Write("Dropped the rest of a malformed datagram from the match server");
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)

@@ -1,6 +1,6 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Brimfall.Net.Codec;
 using Brimfall.Net.Logging;
 using Brimfall.Net.Server;
 using LiteNetLib;
@@ -8,40 +8,51 @@ using LiteNetLib;
 namespace Brimfall.Net.Transport;
 
 /// <summary>
-/// A <see cref="MatchServer"/> on a UDP port through LiteNetLib. Messages are handled on the socket's
-/// receive thread under one lock, and LiteNetLib is told to send right after each one, so replies go
-/// out at once instead of at its next 15 ms update; what is queued for one peer meanwhile leaves in
-/// one datagram.
+/// A <see cref="MatchServer"/> on a UDP port through LiteNetLib. One server thread sleeps until
+/// datagrams arrive, takes every datagram that is waiting (one burst), handles them, and then sends
+/// what the burst produced: one datagram per peer and channel, at once, instead of one per message or
+/// at LiteNetLib's next 15 ms update. At low load a burst is a single datagram, so nothing waits; under
+/// load bursts grow and the datagram count per message falls.
 /// </summary>
 public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDisposable
 {
     /// <summary>Key a client presents when connecting; it names the protocol, it is no secret.</summary>
     public const string ConnectionKey = "brimfall-match-1";
 
+    // Longest sleep without traffic: LiteNetLib's own timers (pings, resends, time-outs) and the
+    // server's tick run at least this often.
+    private const int IdleWaitMicroseconds = 15_000;
+    private const double TickIntervalMs = 50;
+    private const double UpdateIntervalMs = 15;
+
     private readonly object gate = new();
-    private readonly Dictionary<int, LiteNetPeer> peers = [];
-    private readonly LiteNetManager manager;
+    private readonly Dictionary<int, PeerBatcher> peers = [];
+    private readonly List<PeerBatcher> toFlush = [];
+    private readonly List<PeerBatcher> toDisconnect = [];
+    private readonly HostNetManager manager;
     private readonly MatchServer server;
     private readonly INetLog log;
     private readonly int maxConnections;
-    private readonly Thread ticker;
+    private readonly Thread loop;
     private volatile bool running = true;
+    private long lastOversizeLogTicks;
+    private bool reliableMoved;
 
     private UdpMatchHost(MatchServerOptions options)
     {
         log = options.Log;
         maxConnections = options.MaxConnections;
         server = new MatchServer(this, options);
-        manager = new LiteNetManager(this)
+        manager = new HostNetManager(this)
         {
-            UnsyncedEvents = true,
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = 10_000,
-            UpdateTime = 15,
             MaxFragmentsCount = UdpLimits.FragmentLimit,
+            // Bounds one burst, so replies to the first datagrams of a flood do not wait for the last.
+            MaxPacketPerManualReceive = 256,
         };
-        ticker = new Thread(TickLoop) { IsBackground = true, Name = "match-server-tick" };
+        loop = new Thread(Loop) { IsBackground = true, Name = "match-server" };
     }
 
     /// <summary>The server itself (for counters; call it only under <see cref="Lock"/> from other threads).</summary>
@@ -64,54 +75,119 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         if (address.AddressFamily == AddressFamily.InterNetworkV6)
         {
             host.manager.IPv6Enabled = true;
-            started = host.manager.Start(IPAddress.None, address, port);
+            started = host.manager.StartInManualMode(IPAddress.None, address, port);
         }
         else
         {
-            started = host.manager.Start(address, IPAddress.IPv6None, port);
+            started = host.manager.StartInManualMode(address, IPAddress.IPv6None, port);
         }
         if (!started)
         {
             host.manager.Stop();
             return null;
         }
-        host.ticker.Start();
+        host.loop.Start();
         return host;
     }
 
-    private void TickLoop()
+    private void Loop()
     {
+        var lastUpdate = Stopwatch.GetTimestamp();
+        var lastTick = lastUpdate;
         while (running)
         {
-            Thread.Sleep(50);
+            manager.WaitForData(IdleWaitMicroseconds);
+            if (!running)
+                break;
             lock (gate)
-                server.Tick();
-            manager.TriggerUpdate();
+            {
+                try
+                {
+                    // The burst: every datagram waiting now, each handled as it is read.
+                    manager.PollEvents();
+                    var now = Stopwatch.GetTimestamp();
+                    if (Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds >= TickIntervalMs)
+                    {
+                        lastTick = now;
+                        server.Tick();
+                    }
+                    // Unreliable batches leave here, directly; reliable ones join LiteNetLib's queue.
+                    FlushBatches();
+                    // LiteNetLib's update walks every peer: run it when reliable traffic moved (to send
+                    // it and its acknowledgements now) and otherwise at its usual pace for its timers.
+                    var sinceUpdate = Stopwatch.GetElapsedTime(lastUpdate, now).TotalMilliseconds;
+                    if (reliableMoved || sinceUpdate >= UpdateIntervalMs)
+                    {
+                        reliableMoved = false;
+                        manager.ManualUpdate((float)sinceUpdate);
+                        lastUpdate = now;
+                    }
+                    if (toDisconnect.Count > 0)
+                        FinishDisconnects();
+                }
+                catch (Exception e)
+                {
+                    // The loop is the whole server: a fault here must not stop it.
+                    log.Write($"Match server network fault: {e.GetType().Name}: {e.Message}");
+                }
+            }
         }
+    }
+
+    private void FlushBatches()
+    {
+        foreach (var batcher in toFlush)
+        {
+            batcher.Listed = false;
+            batcher.Flush();
+        }
+        toFlush.Clear();
+    }
+
+    private void FinishDisconnects()
+    {
+        // Their last messages (a refusal) left in the update above; now the link can close.
+        foreach (var batcher in toDisconnect)
+            manager.DisconnectPeer(batcher.Peer);
+        toDisconnect.Clear();
     }
 
     void IServerTransport.Send(int connectionId, ReadOnlySpan<byte> message, Delivery delivery)
     {
-        if (peers.TryGetValue(connectionId, out var peer))
-            peer.Send(message, delivery == Delivery.ReliableOrdered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+        if (!peers.TryGetValue(connectionId, out var batcher))
+            return;
+        if (!batcher.Queue(message, delivery))
+        {
+            // Only a stream update larger than a datagram gets here; a client cannot cause it.
+            var now = Stopwatch.GetTimestamp();
+            if (Stopwatch.GetElapsedTime(lastOversizeLogTicks, now).TotalSeconds >= 10)
+            {
+                lastOversizeLogTicks = now;
+                log.Write($"Dropped an unreliable message of {message.Length} bytes to connection {connectionId}: larger than one datagram");
+            }
+            return;
+        }
+        if (delivery == Delivery.ReliableOrdered)
+            reliableMoved = true;
+        if (!batcher.Listed)
+        {
+            batcher.Listed = true;
+            toFlush.Add(batcher);
+        }
     }
 
     void IServerTransport.Disconnect(int connectionId)
     {
-        if (peers.Remove(connectionId, out var peer))
+        if (peers.Remove(connectionId, out var batcher))
         {
-            // Let the refusal that was just queued leave first.
-            manager.TriggerUpdate();
-            manager.DisconnectPeer(peer);
+            toDisconnect.Add(batcher);
+            reliableMoved = true;
         }
     }
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        int count;
-        lock (gate)
-            count = peers.Count;
-        if (count >= maxConnections)
+        if (peers.Count >= maxConnections)
             request.Reject();
         else
             request.AcceptIfKey(ConnectionKey);
@@ -119,34 +195,35 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        lock (gate)
-        {
-            peers[peer.Id] = peer;
-            server.OnConnected(peer.Id);
-        }
-        manager.TriggerUpdate();
+        manager.Remember(peer);
+        peers[peer.Id] = new PeerBatcher(peer, manager);
+        reliableMoved = true;
+        server.OnConnected(peer.Id);
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
     {
-        lock (gate)
+        manager.Forget(peer);
+        if (peers.TryGetValue(peer.Id, out var known) && ReferenceEquals(known.Peer, peer))
         {
-            if (peers.TryGetValue(peer.Id, out var known) && ReferenceEquals(known, peer))
-                peers.Remove(peer.Id);
+            peers.Remove(peer.Id);
+            known.Clear();
             server.OnDisconnected(peer.Id);
         }
-        manager.TriggerUpdate();
     }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        lock (gate)
-        {
-            if (!peers.ContainsKey(peer.Id))
-                return;
-            server.OnMessage(peer.Id, reader.GetRemainingBytesSpan());
-        }
-        manager.TriggerUpdate();
+        if (!peers.TryGetValue(peer.Id, out var batcher) || !ReferenceEquals(batcher.Peer, peer))
+            return;
+        if (deliveryMethod != DeliveryMethod.Unreliable)
+            reliableMoved = true;
+        if (!batcher.TryOpen(reader.GetRemainingBytesSpan(), out var datagram))
+            return; // a stream batch that arrived after a newer one
+        while (datagram.TryNext(out var message))
+            server.OnMessage(peer.Id, message);
+        if (datagram.Malformed)
+            server.OnMalformedInput(peer.Id, "malformed batch framing");
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
@@ -178,8 +255,8 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         if (!running)
             return;
         running = false;
+        loop.Join(1000);
         manager.DisconnectAll();
         manager.Stop();
-        ticker.Join(1000);
     }
 }
