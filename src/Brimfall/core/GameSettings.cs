@@ -57,8 +57,8 @@ public static class GameSettings
 
     // ---- Match context ----
 
-    /// <summary>The current match controller (typed as a behaviour until the match controller lands).</summary>
-    public static Behaviour? rc { get => S.rc; set => S.rc = value; }
+    /// <summary>The current match controller, while a map scene holds one.</summary>
+    public static Brimfall.Match.RoomController? rc { get => S.rc; set => S.rc = value; }
 
     public static int ourTeam { get => S.ourTeam; set => S.ourTeam = value; }
 

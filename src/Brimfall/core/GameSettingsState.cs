@@ -30,7 +30,7 @@ public sealed class GameSettingsState
     public bool C4Diffuse;
     public bool Diffuse;
     public bool MoveOn;
-    public Behaviour? rc;
+    public Brimfall.Match.RoomController? rc;
     public int ourTeam;
     public string? currentGameMode;
     public bool menuOpened;

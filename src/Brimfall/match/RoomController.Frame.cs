@@ -1,0 +1,117 @@
+using Brimfall.Core;
+using Brimfall.Engine;
+
+namespace Brimfall.Match;
+
+// Per-frame work once set up: zone flags, windows, the frame-rate meter and the crosshair gap; and the
+// master hand-off when the window goes to the background.
+public sealed partial class RoomController
+{
+    /// <summary>Section of the buy menu the buy key opens: the pistols.</summary>
+    public const int BuyMenuSecondarySection = 1;
+
+    /// <summary>How fast the crosshair gap relaxes, per second of frame time.</summary>
+    public const float CrosshairRelaxRate = 10.5f;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!doneSetup)
+            return;
+        var alive = Exists(ourPlayer);
+        if (alive)
+        {
+            C4Tag = ourPlayer!.C4Tag;
+            DiffuseTag = ourPlayer.DiffuseTag;
+            C4XTag = ourPlayer.C4XTag;
+        }
+        else
+        {
+            C4Tag = DiffuseTag = C4XTag = false;
+        }
+
+        if (world.input.GetKeyDown(KeyCode.Tab))
+            ShowScoreboard();
+        ApplyWindowFlags();
+        var keys = GameSettings.playerKeys;
+        if (keys.Length > GameSettings.BuyMenuKeyIndex && world.input.GetKeyDown(keys[GameSettings.BuyMenuKeyIndex]))
+        {
+            OpenBuyMenu();
+            ApplyWindowFlags();
+        }
+        GameSettings.menuOpened = showScoreBoard || showBuyMenu || (mc?.isTyping ?? false) || showOptions;
+        if (!alive)
+            eneteredGrenadeSpot = false;
+
+        MeasureFrameRate(Time.deltaTime, Time.timeScale);
+        distance = Mathx.Lerp(distance, RestCrosshairGap, Time.deltaTime * CrosshairRelaxRate);
+    }
+
+    /// <summary>Toggles the scoreboard, closing the buy menu and options; opening it rebuilds the lists.</summary>
+    public void ShowScoreboard()
+    {
+        showBuyMenu = false;
+        showOptions = false;
+        showScoreBoard = !showScoreBoard;
+        if (showScoreBoard)
+            RefreshPlayerList();
+    }
+
+    /// <summary>
+    /// Toggles the buy menu on the pistols, closing the scoreboard and options; while the local entity
+    /// lives it opens only inside the buy window.
+    /// </summary>
+    public void OpenBuyMenu()
+    {
+        if (Exists(ourPlayer) && timeToPurchase <= 0)
+            return;
+        showScoreBoard = false;
+        showOptions = false;
+        showBuyMenu = !showBuyMenu;
+        if (bm != null)
+            bm.section = BuyMenuSecondarySection;
+    }
+
+    /// <summary>Sets the crosshair gap as a shot does.</summary>
+    public void WidenCrosshair() => distance = ShotCrosshairGap;
+
+    // The window components draw exactly while their flags are set.
+    private void ApplyWindowFlags()
+    {
+        if (os != null)
+            os.enabled = showOptions;
+        if (sb != null)
+            sb.enabled = showScoreBoard;
+        if (bm is Behaviour buy)
+            buy.enabled = showBuyMenu;
+    }
+
+    /// <summary>One frame of the frame-rate meter: publishes the mean rate of each interval to the hub.</summary>
+    public void MeasureFrameRate(float frameTime, float timeScale)
+    {
+        timeleft -= frameTime;
+        if (frameTime > 0f)
+            accum += timeScale / frameTime;
+        frames++;
+        if (timeleft <= 0f)
+        {
+            GameSettings.currentFPS = frames > 0 ? accum / frames : 0f;
+            timeleft = updateInterval;
+            accum = 0f;
+            frames = 0;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            return;
+        var client = Client;
+        if (client is { IsConnected: true, InRoom: true, IsMasterClient: true })
+        {
+            ChangeMasterClientifAvailble();
+            client.SendOutgoingCommands();
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Platform;
+
+namespace Brimfall.Match;
+
+/// <summary>
+/// The room-controller template: the controller's object with its network view, the controller, the
+/// scoreboard, the text table and the announcement source, and the overview camera as a child (so
+/// switching the camera off never switches the controller off). The lobby instantiates it at a map's
+/// "WelcomeCamera" under <see cref="RoomController.TemplateName"/>.
+/// </summary>
+public static class RoomControllerTemplate
+{
+    /// <summary>Name of the overview camera's child object.</summary>
+    public const string WelcomeCameraName = "WelcomeCamera";
+
+    /// <summary>Registers the template in <paramref name="world"/> with the stores the match uses.</summary>
+    public static void Register(World world, IPreferenceStore? plain, IPreferenceStore? protectedStore = null, TamperDetection? tamper = null) =>
+        world.Templates.Register(RoomController.TemplateName, w => Build(w, plain, protectedStore, tamper));
+
+    /// <summary>Builds one controller object.</summary>
+    public static SceneObject Build(World world, IPreferenceStore? plain, IPreferenceStore? protectedStore = null, TamperDetection? tamper = null)
+    {
+        var root = world.CreateObject(RoomController.TemplateName);
+        root.AddComponent<NetworkView>();
+        root.AddComponent<xmlReader>();
+        var source = root.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        var board = root.AddComponent<Scoreboard>();
+        board.plain = plain;
+        board.protectedStore = protectedStore;
+        board.tamper = tamper;
+        var controller = root.AddComponent<RoomController>();
+        controller.plain = plain;
+        controller.protectedStore = protectedStore;
+        var camera = world.CreateObject(WelcomeCameraName, root.transform);
+        controller.welcomeCamera = camera.AddComponent<Camera>();
+        camera.tag = Camera.MainCameraTag;
+        return root;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Engine.Logging;
+using Brimfall.Platform;
+
+namespace Brimfall.Match;
+
+/// <summary>
+/// The in-match board: first, in "TDM" and "NORMAL", the selection window with the two team pictures;
+/// then the board with the room, the scores, every player's row and the match's buttons (choose a side,
+/// spectate, options, leave). The match controller enables it exactly while its scoreboard flag is set.
+/// </summary>
+public sealed partial class Scoreboard : Behaviour
+{
+    /// <summary>Log line written when the leave flow has asked for a full-screen advertisement.</summary>
+    public const string AdShownLog = "Reklam gosterildi ";
+
+    /// <summary>The match controller, set by the controller at match start.</summary>
+    public RoomController? rc;
+
+    /// <summary>0 until the player has picked a side in the selection window; then 1 for the match.</summary>
+    public int ShowFirst;
+
+    public Texture? CounterText, TerorText, background;
+    public AudioClip? ClickSong;
+    public AudioSource? scoreAudioSource;
+    public GUISkin? guiSKin;
+    public Vector2 scoreBoardScroll;
+
+    /// <summary>Answers whether an ads hub exists and, when it does, shows a full-screen advertisement.</summary>
+    public Func<bool>? reklamcagir1;
+
+    /// <summary>Sets the meta-game's flag that pays the match-completion reward in the main menu, where it exists.</summary>
+    public Action? matchCompletionReward;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        // The controller turns the board on when the match starts.
+        enabled = false;
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (tamper != null)
+            tamper.Detected += OnTamperDetected;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (tamper != null)
+            tamper.Detected -= OnTamperDetected;
+    }
+
+    private void OnTamperDetected(string key) => Log.Warning($"Stored value {key} was changed outside the game", nameof(Scoreboard));
+
+    /// <summary>The anti-cheat kit's tamper detection the board registers with when it starts.</summary>
+    public TamperDetection? tamper;
+
+    /// <summary>The protected store (the leave flow's "RewardAc").</summary>
+    public IPreferenceStore? protectedStore;
+
+    /// <summary>The plain store (the leave flow's "Moregames").</summary>
+    public IPreferenceStore? plain;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (world.input.GetKeyDown(KeyCode.Escape))
+        {
+            Click();
+            Close();
+        }
+    }
+
+    /// <summary>Plays the click sound every button makes.</summary>
+    public void Click()
+    {
+        if (scoreAudioSource != null && ClickSong != null)
+            scoreAudioSource.PlayOneShot(ClickSong);
+    }
+
+    /// <summary>Closes the board.</summary>
+    public void Close()
+    {
+        if (rc != null)
+            rc.showScoreBoard = false;
+    }
+
+    /// <summary>
+    /// A team button (1, 2, or 0 to spectate): click, then choose that side. Refused, with a log line,
+    /// when the rules do not allow it right now.
+    /// </summary>
+    public bool ChooseTeam(int team)
+    {
+        if (rc == null)
+            return false;
+        if (!CanChoose(team))
+        {
+            Log.Info($"Team {team} cannot be chosen now", nameof(Scoreboard));
+            return false;
+        }
+        Click();
+        if (ShowFirst == 0 && UsesSelectionWindow)
+        {
+            ShowFirst = 1;
+            Close();
+        }
+        rc.PrepareRespawn(team, true);
+        return true;
+    }
+
+    /// <summary>The options button: click, open options, close the board and the buy menu.</summary>
+    public void OpenOptions()
+    {
+        Click();
+        if (rc == null)
+            return;
+        rc.showOptions = true;
+        rc.showScoreBoard = false;
+        rc.showBuyMenu = false;
+    }
+
+    /// <summary>
+    /// The leave button: the leaving screen, the reward flags, leaving the room (the controller then
+    /// loads the menu), and a full-screen advertisement where the ads hub exists.
+    /// </summary>
+    public void Leave()
+    {
+        Click();
+        if (rc != null)
+            rc.leavingRoom = true;
+        if (protectedStore != null && protectedStore.GetInt(StoreKeys.RewardAc) == 1)
+        {
+            protectedStore.SetInt(StoreKeys.RewardAc, 2);
+            protectedStore.Flush();
+        }
+        matchCompletionReward?.Invoke();
+        world.Network()?.Client.LeaveRoom();
+        if (plain != null && plain.GetInt(StoreKeys.Moregames) == 0)
+            plain.SetInt(StoreKeys.Moregames, 1);
+        if (reklamcagir1 != null && reklamcagir1())
+            Log.Info(AdShownLog, nameof(Scoreboard));
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Match;
+using Brimfall.Net.Client;
+using Brimfall.Net.Logging;
+using Brimfall.Net.Server;
+using Brimfall.Net.Transport;
+using Brimfall.Platform;
+
+namespace Brimfall.Tests.Match;
+
+/// <summary>
+/// One match server on the in-memory network and a headless world per player. Joining does what the
+/// lobby does: join the room, pause the incoming queue, then make the room controller at the map's
+/// welcome camera with its spawn lists, and run until its start routine is done. A frame ticks every
+/// world once and moves the shared fixed clock by a 60th of a second.
+/// </summary>
+public sealed class MatchRig : IDisposable
+{
+    public const string Version = "v1.0.0";
+    public const string RoomName = "Room";
+    public const string MenuSceneName = "Lobby";
+    public static readonly Vector3 WelcomePosition = new(0, 20, -30);
+
+    private readonly List<MatchPlayer> players = [];
+    private readonly string mode;
+    private readonly int killLimit;
+    private readonly Dictionary<string, object?> staleRoomProperties;
+    private double now = 100_000;
+
+    public MatchRig(string mode = GameModes.Tdm, int killLimit = 50, Dictionary<string, object?>? staleRoomProperties = null)
+    {
+        this.mode = mode;
+        this.killLimit = killLimit;
+        this.staleRoomProperties = staleRoomProperties ?? [];
+        Network = new InMemoryNetwork(new MatchServerOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
+    }
+
+    public InMemoryNetwork Network { get; }
+
+    public IReadOnlyList<MatchPlayer> Players => players;
+
+    /// <summary>Spawn points each list gets, at x = 10 × team + index.</summary>
+    public int SpawnPointsPerList { get; set; } = 3;
+
+    public MatchPlayer Join(string name, int seed = 1)
+    {
+        var world = new World(randomSeed: seed);
+        TestEntity.Register(world);
+        world.Scenes.Register(RoomController.MenuSceneIndex, MenuSceneName, w => w.CreateObject(MenuSceneName));
+        var plain = new MemoryStore();
+        plain.SetString(StoreKeys.JoinPlayerName, name);
+        plain.SetInt(StoreKeys.StartMoney, 1600);
+        var protectedStore = new MemoryStore();
+        RoomControllerTemplate.Register(world, plain, protectedStore);
+        var client = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
+        var session = NetworkSession.Attach(world, client);
+        var player = new MatchPlayer(name, world, new HeadlessHost(world), session, plain, protectedStore);
+        players.Add(player);
+        client.Connect(Network.CreateTransport(), Version, name);
+        StepUntil(() => client.State == ConnectionState.Connected);
+        var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true };
+        options.CustomRoomProperties[RoomProps.MapName] = "Dunehold";
+        options.CustomRoomProperties[RoomProps.GameMode] = mode;
+        options.CustomRoomProperties[RoomProps.RoundDuration] = 600f;
+        if (mode == GameModes.Ffa)
+            options.CustomRoomProperties[RoomProps.KillLimit] = killLimit;
+        foreach (var (key, value) in staleRoomProperties)
+            options.CustomRoomProperties[key] = value;
+        client.JoinOrCreateRoom(RoomName, options);
+        StepUntil(() => client.InRoom);
+        session.IsMessageQueueRunning = false;
+
+        using (world.Enter())
+        {
+            var root = world.Instantiate(RoomController.TemplateName, WelcomePosition, Quaternion.Identity)!;
+            var rc = root.GetComponent<RoomController>()!;
+            rc.welcomeCamera!.sceneObject.AddComponent<TestLook>();
+            for (var i = 0; i < SpawnPointsPerList; i++)
+            {
+                rc.teamASpawnPoints.Add(Point(world, "TeamASpawn", 10 + i));
+                rc.teamBSpawnPoints.Add(Point(world, "TeamBSpawn", 20 + i));
+                rc.teamANormalPoints.Add(Point(world, "TeamANormal", 30 + i));
+                rc.teamBNormalPoints.Add(Point(world, "TeamBNormal", 40 + i));
+            }
+            player.Rc = rc;
+        }
+        StepUntil(() => player.Rc.doneSetup);
+        // Let everybody hear of the newcomer and its fresh properties.
+        Step(4);
+        return player;
+    }
+
+    private static Transform Point(World world, string name, int x)
+    {
+        var o = world.CreateObject(name + x);
+        o.transform.position = new Vector3(x, 0, 0);
+        return o.transform;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            foreach (var p in players)
+                p.Host.Step();
+            now += 1000.0 / 60.0;
+            Network.Tick();
+        }
+    }
+
+    /// <summary>Runs whole seconds of frames.</summary>
+    public void Seconds(float seconds) => Step((int)Math.Round(seconds * 60));
+
+    /// <summary>Presses and releases a key on one client over one frame.</summary>
+    public void Press(MatchPlayer player, KeyCode key)
+    {
+        player.World.input.SetKey(key, true);
+        Step();
+        player.World.input.BeginFrame();
+        player.World.input.SetKey(key, false);
+        player.World.input.BeginFrame();
+    }
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        Assert.Fail("condition not reached within " + maxFrames + " frames");
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in players)
+            p.Session.Dispose();
+    }
+}
