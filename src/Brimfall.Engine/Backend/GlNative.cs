@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Brimfall.Engine;
 
-/// <summary>The one OpenGL call the native library does not wrap: clearing depth alone.</summary>
+/// <summary>The few OpenGL calls the binding does not reach: clearing depth alone, and a plain framebuffer copy.</summary>
 internal static partial class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
@@ -22,6 +22,21 @@ internal static partial class GlNative
             LinuxClear(DepthBufferBit);
         }
     }
+
+    /// <summary>Copies the render surface into the window's back buffer pixel for pixel (same size only).</summary>
+    public static void BlitToWindow(uint framebuffer, int width, int height)
+    {
+        const uint readFramebuffer = 0x8CA8;
+        const uint drawFramebuffer = 0x8CA9;
+        const int colorBufferBit = 0x4000;
+        Raylib_cs.Rlgl.BindFramebuffer(readFramebuffer, framebuffer);
+        Raylib_cs.Rlgl.BindFramebuffer(drawFramebuffer, 0);
+        RlBlit(0, 0, width, height, 0, 0, width, height, colorBufferBit);
+        Raylib_cs.Rlgl.BindFramebuffer(readFramebuffer, 0);
+    }
+
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void RlBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void LinuxClear(uint mask);

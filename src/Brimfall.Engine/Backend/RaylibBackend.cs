@@ -276,9 +276,17 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
     {
         var (scale, offset) = Fit();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
         var w = surface.Texture.Width;
         var h = surface.Texture.Height;
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight())
+        {
+            // Same size: a straight copy is much cheaper than drawing a textured quad in software.
+            Rlgl.DrawRenderBatchActive();
+            GlNative.BlitToWindow(surface.Id, w, h);
+            Raylib.EndDrawing();
+            return;
+        }
+        Raylib.ClearBackground(RlColor.Black);
         // Render surfaces are stored bottom row first, hence the negative source height.
         Raylib.DrawTexturePro(surface.Texture, new Rectangle(0, 0, w, -h), new Rectangle(offset.X, offset.Y, w * scale, h * scale), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndDrawing();

@@ -46,7 +46,9 @@ internal static class RaylibShaderSource
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifndef PER_PIXEL
         out vec3 vertexLight;
+        #endif
         {{(perPixel ? string.Empty : Lighting)}}
         void main()
         {
@@ -62,9 +64,7 @@ internal static class RaylibShaderSource
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
             fragNormal = n;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-        #ifdef PER_PIXEL
-            vertexLight = vec3(1.0);
-        #else
+        #ifndef PER_PIXEL
             vertexLight = unlit != 0 ? vec3(1.0) : lightAt(fragPosition, n);
         #endif
         }
@@ -76,7 +76,9 @@ internal static class RaylibShaderSource
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        #ifndef PER_PIXEL
         in vec3 vertexLight;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -89,9 +91,10 @@ internal static class RaylibShaderSource
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 light = vertexLight;
         #ifdef PER_PIXEL
-            if (unlit == 0) light = lightAt(fragPosition, normalize(fragNormal));
+            vec3 light = unlit != 0 ? vec3(1.0) : lightAt(fragPosition, normalize(fragNormal));
+        #else
+            vec3 light = vertexLight;
         #endif
             vec3 color = base.rgb * light + emission;
             float dist = length(fragPosition - viewPosition);

@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>True once a <see cref="StaticBatch"/> took this renderer in: the batch draws it from then on.</summary>
     public bool isBatched { get; internal set; }
 
+    /// <summary>True for the merged renderers a static batch made (they are never merged again).</summary>
+    internal bool IsBatchPart { get; set; }
+
     /// <summary>World-space box around the drawn mesh.</summary>
     internal RenderBounds WorldBounds
     {

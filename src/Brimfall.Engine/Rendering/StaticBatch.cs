@@ -21,7 +21,7 @@ public static class StaticBatch
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(root);
         var sources = root.GetComponentsInChildren<MeshRenderer>()
-            .Where(r => r.isActiveAndEnabled && !r.isBatched && r.mesh != null && r.material != null
+            .Where(r => r.isActiveAndEnabled && !r.isBatched && !r.IsBatchPart && r.mesh != null && r.material != null
                 && !r.material.transparent && r.material.color.a >= 0.999f)
             .ToList();
         if (sources.Count == 0)
@@ -64,6 +64,7 @@ public static class StaticBatch
         o.layer = layer;
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = builder.Build($"Static Batch {parts}");
+        r.IsBatchPart = true;
         r.material = material;
         parts++;
     }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Brimfall.Engine;
+
+namespace Brimfall.Engine.Tests.Rendering;
+
+public class MeshAndBatchTests
+{
+    // Seen from outside, a front face runs counter-clockwise on screen; in the left-handed world its
+    // cross product then points inwards, against the normal.
+    private static void AssertFacesOutward(Mesh m)
+    {
+        for (var i = 0; i < m.triangles.Length; i += 3)
+        {
+            var a = m.vertices[m.triangles[i]];
+            var b = m.vertices[m.triangles[i + 1]];
+            var c = m.vertices[m.triangles[i + 2]];
+            var n = m.normals[m.triangles[i]] + m.normals[m.triangles[i + 1]] + m.normals[m.triangles[i + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), n) < 0f, $"{m.name} triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 0.5f, 0.5f)]
+    [InlineData(PrimitiveType.Sphere, 0.5f, 0.5f)]
+    [InlineData(PrimitiveType.Capsule, 0.5f, 1f)]
+    [InlineData(PrimitiveType.Cylinder, 0.5f, 1f)]
+    [InlineData(PrimitiveType.Plane, 5f, 0f)]
+    [InlineData(PrimitiveType.Quad, 0.5f, 0.5f)]
+    public void Primitives_have_their_sizes_unit_normals_and_outward_faces(PrimitiveType type, float halfWidth, float halfHeight)
+    {
+        var m = Primitives.GetMesh(type);
+        AssertFacesOutward(m);
+        Assert.All(m.normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.Equal(halfWidth, m.vertices.Max(v => v.X), 3);
+        Assert.Equal(halfHeight, m.vertices.Max(v => v.Y), 3);
+        Assert.Equal(-halfHeight, m.vertices.Min(v => v.Y), 3);
+    }
+
+    [Fact]
+    public void A_mesh_turns_wrongly_wound_triangles_and_refuses_bad_indices()
+    {
+        var n = -Vector3.UnitZ;
+        // Clockwise on screen for a viewer on the -Z side: the mesh turns it round.
+        var m = new Mesh("t", [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)], [n, n, n], [default, default, default], [0, 2, 1]);
+        AssertFacesOutward(m);
+        Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [n], [default], [0, 0, 1]));
+        Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [], [default], []));
+    }
+
+    [Fact]
+    public void A_static_batch_merges_renderers_per_material_into_the_roots_space()
+    {
+        var world = new World();
+        var stone = new Material(Color.Gray);
+        var glass = new Material(new Color(1, 1, 1, 0.5f)) { transparent = true };
+        var root = world.CreateObject("map");
+        root.transform.position = new Vector3(100, 0, 0);
+        for (var i = 0; i < 10; i++)
+        {
+            var box = Primitives.Create(world, PrimitiveType.Cube, stone, null, root.transform);
+            box.transform.position = new Vector3(100 + i * 2, 0, 5);
+        }
+        var window = Primitives.Create(world, PrimitiveType.Quad, glass, null, root.transform);
+        var mirrored = Primitives.Create(world, PrimitiveType.Cube, stone, null, root.transform);
+        mirrored.transform.localScale = new Vector3(-1, 1, 1);
+
+        var batch = StaticBatch.Combine(world, root)!;
+        var part = Assert.Single(batch.GetComponentsInChildren<MeshRenderer>());
+        Assert.Same(stone, part.material);
+        Assert.Equal(11 * 24, part.mesh!.vertices.Length);
+        AssertFacesOutward(part.mesh);
+        // Baked relative to the root, drawn where the boxes were.
+        Assert.Equal(new Vector3(18.5f, 0.5f, 5.5f), part.mesh.vertices.Aggregate(Vector3.Max), new Vector3Comparer());
+        Assert.Equal(new Vector3(118.5f, 0.5f, 5.5f), part.WorldBounds.max, new Vector3Comparer());
+        Assert.False(window.GetComponent<MeshRenderer>()!.isBatched);
+        Assert.Equal(11, root.GetComponentsInChildren<MeshRenderer>().Count(r => r.isBatched));
+        Assert.Null(StaticBatch.Combine(world, root.transform.Find("Static Batch")!.sceneObject));
+    }
+
+    [Fact]
+    public void Batches_split_before_the_vertex_limit()
+    {
+        var world = new World();
+        var root = world.CreateObject("map");
+        var m = new Material();
+        var count = Mesh.MaxVertices / 24 + 10;
+        for (var i = 0; i < count; i++)
+        {
+            Primitives.Create(world, PrimitiveType.Cube, m, null, root.transform);
+        }
+        var parts = StaticBatch.Combine(world, root)!.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(2, parts.Count);
+        Assert.Equal(count * 24, parts.Sum(p => p.mesh!.vertices.Length));
+        Assert.All(parts, p => Assert.True(p.mesh!.vertices.Length <= Mesh.MaxVertices));
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
