@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
+using EngineColor = Brimfall.Engine.Color;
 
 namespace Brimfall.Bench.Render;
 
@@ -52,11 +53,11 @@ public class RenderFrameBenchmarks
             var l = w.CreateObject("lamp").AddComponent<Light>();
             l.transform.position = new Vector3(-30 + i * 20, 3, 10);
             l.range = 15;
-            l.color = new Engine.Color(1, 0.6f, 0.3f);
+            l.color = new EngineColor(1, 0.6f, 0.3f);
         }
-        var ground = Primitives.Create(w, PrimitiveType.Plane, new Material(new Engine.Color(0.5f, 0.5f, 0.45f)));
+        var ground = Primitives.Create(w, PrimitiveType.Plane, new Material(new EngineColor(0.5f, 0.5f, 0.45f)));
         ground.transform.localScale = new Vector3(12, 1, 12);
-        var materials = Enumerable.Range(0, 4).Select(i => new Material(new Engine.Color(0.4f + i * 0.15f, 0.6f, 0.8f - i * 0.15f))).ToArray();
+        var materials = Enumerable.Range(0, 4).Select(i => new Material(new EngineColor(0.4f + i * 0.15f, 0.6f, 0.8f - i * 0.15f))).ToArray();
         var root = w.CreateObject("boxes");
         for (var i = 0; i < 2000; i++)
         {
@@ -97,11 +98,11 @@ public class RenderFrameBenchmarks
         font ??= p.LoadFont("default", null, 20, []);
         for (var i = 0; i < 150; i++)
         {
-            p.FillRect(new Rect(10 + (i % 15) * 64, 10 + (i / 15) * 40, 60, 34), new Engine.Color(0.1f, 0.1f, 0.1f, 0.5f));
+            p.FillRect(new Rect(10 + (i % 15) * 64, 10 + (i / 15) * 40, 60, 34), new EngineColor(0.1f, 0.1f, 0.1f, 0.5f));
         }
         for (var i = 0; i < 50; i++)
         {
-            p.DrawText(font, "Score 1234", new Vector2(14 + (i % 10) * 96, 420 + (i / 10) * 24), 20, 1, Engine.Color.White);
+            p.DrawText(font, "Score 1234", new Vector2(14 + (i % 10) * 96, 420 + (i / 10) * 24), 20, 1, EngineColor.White);
         }
     }
 }
