@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimfall.Engine.Logging;
 
 namespace Brimfall.Engine.Tests.Physics;
 
@@ -127,6 +128,57 @@ public sealed class TriggerTests
         new HeadlessHost(w, 0.02f).Run(5);
         Assert.Empty(onIgnored.calls);
         Assert.Empty(onStatic.calls);
+        Assert.Equal(0, w.physics.triggerContactCount);
+    }
+
+    private sealed class Rough : Behaviour
+    {
+        public bool destroyOther;
+        public int enters;
+        public int exits;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            enters++;
+            if (destroyOther)
+            {
+                world.DestroyImmediate(other.sceneObject);
+                return;
+            }
+            throw new InvalidOperationException("zone broke");
+        }
+
+        protected internal override void OnTriggerExit(Collider other) => exits++;
+    }
+
+    [Fact]
+    public void HandlersThatThrowOrDestroyTheVisitorDoNotStopTheStep()
+    {
+        var w = new World();
+        PhysicsScene.Floor(w);
+        var throwing = PhysicsScene.Box(w, new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true, name: "throwing").sceneObject.AddComponent<Rough>();
+        var destroyingZone = PhysicsScene.Box(w, new Vector3(0f, 1f, 0.5f), new Vector3(4f, 2f, 4f), trigger: true, name: "destroying");
+        destroyingZone.enabled = false;
+        var destroying = destroyingZone.sceneObject.AddComponent<Rough>();
+        destroying.destroyOther = true;
+        var (_, plain) = Zone(w, new Vector3(0f, 1f, -0.5f), new Vector3(4f, 2f, 4f), "plain");
+        PhysicsScene.Controller(w, new Vector3(0f, 0.08f, 0f));
+        using var log = Log.Capture();
+        var host = new HeadlessHost(w, 0.02f);
+
+        host.Run(2);
+        Assert.Equal(1, log.Count("zone broke"));
+        Assert.Equal(["enter player at 0.02"], plain.calls);
+
+        // A zone that destroys the player at once, in the middle of the step's calls.
+        destroyingZone.enabled = true;
+        host.Run(2);
+        Assert.False(log.Contains("Physics step failed"));
+        Assert.Null(w.Find("player"));
+        Assert.Equal(1, destroying.enters);
+        Assert.Equal(1, destroying.exits);
+        Assert.Equal(1, throwing.exits);
+        Assert.Equal(["enter player at 0.02", "exit player"], plain.calls);
         Assert.Equal(0, w.physics.triggerContactCount);
     }
 }
