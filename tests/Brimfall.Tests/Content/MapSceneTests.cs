@@ -1,0 +1,87 @@
+using System.Numerics;
+using Brimfall.Content;
+using Brimfall.Engine;
+
+namespace Brimfall.Tests.Content;
+
+public class MapSceneTests : IClassFixture<ContentFixture>
+{
+    private readonly ContentLibrary content;
+
+    public MapSceneTests(ContentFixture fixture) => content = fixture.Content;
+
+    public static TheoryData<string> Maps() => new(MapLoader.LoadAll().Select(m => m.name));
+
+    private World Load(string name)
+    {
+        var world = new World(randomSeed: 11);
+        ContentScenes.Register(world, content);
+        Assert.True(world.LoadScene(name));
+        world.Tick(0.02f);
+        return world;
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_loaded_map_is_solid_under_every_spawn_point_and_drawn_in_few_batches(string name)
+    {
+        var world = Load(name);
+        var map = content.Map(name)!;
+        foreach (var p in map.referencePoints.spawnA.Concat(map.referencePoints.normalB))
+        {
+            var feet = MapGeometry.Vec(p);
+            Assert.True(world.physics.Raycast(feet + new Vector3(0, 1f, 0), -Vector3.UnitY, out var hit, 3f, queryTriggerInteraction: QueryTriggerInteraction.Ignore), $"nothing under [{string.Join(", ", p)}]");
+            Assert.InRange(hit.point.Y, feet.Y - 0.05f, feet.Y + 0.05f);
+        }
+        var level = world.Find(MapNames.Level)!;
+        var batch = level.transform.Find("Static Batch");
+        Assert.NotNull(batch);
+        // Materials, not pieces, decide the draw calls.
+        Assert.True(batch.childCount <= map.materials.Count + 2, $"{batch.childCount} batches for {map.materials.Count} materials");
+        var camera = world.Find(MapNames.WelcomeCamera)!.GetComponent<Camera>();
+        Assert.NotNull(camera);
+        Assert.Same(camera, Camera.FindMain(world));
+        Assert.NotNull(world.FindObjectOfType<Light>());
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Bullets_stop_on_walls_and_triggers_carry_their_tags(string name)
+    {
+        var world = Load(name);
+        var site = world.FindWithTag("A")!;
+        var trigger = site.GetComponent<BoxCollider>()!;
+        Assert.True(trigger.isTrigger);
+        var sea = world.FindWithTag("Sea")!;
+        Assert.True(sea.GetComponent<BoxCollider>()!.isTrigger);
+        // A ray cast from high above the middle of the map comes down on something solid.
+        Assert.True(world.physics.Raycast(new Vector3(0, 60, 0), -Vector3.UnitY, out var hit, 100f));
+        Assert.False(hit.collider.isTrigger && hit.collider.CompareTag("A"));
+    }
+
+    [Fact]
+    public void The_storm_strikes_after_a_random_delay_and_the_light_goes_out_again()
+    {
+        var world = Load("Portside");
+        world.Tick(0.02f);
+        var storm = world.FindObjectOfType<LightningStorm>()!;
+        var baseAmbient = world.renderSettings.ambientLight;
+        var flash = storm.transform.Find("Lightning Flash")!.sceneObject.GetComponent<Light>()!;
+        var brightest = 0f;
+        for (var i = 0; i < 20 * 40; i++)
+        {
+            world.Tick(0.05f);
+            brightest = MathF.Max(brightest, flash.intensity);
+        }
+        Assert.InRange(storm.strikes, 2, 40 / 5 + 1);
+        Assert.InRange(brightest, storm.weather.minIntensity * 0.4f, storm.weather.maxIntensity);
+        // Run on past the last strike's flicker without another strike.
+        storm.nextStrike = world.time.time + 100f;
+        for (var i = 0; i < 40; i++)
+        {
+            world.Tick(0.05f);
+        }
+        Assert.Equal(0f, flash.intensity);
+        Assert.Equal(baseAmbient, world.renderSettings.ambientLight);
+    }
+}
