@@ -3,6 +3,7 @@ using Brimfall.Content.Demo;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Lobby;
+using Brimfall.Match;
 using Brimfall.Platform;
 
 namespace Brimfall;
@@ -65,6 +66,7 @@ public static class GameBootstrap
             Log.Error("No map could be loaded: rooms cannot be created", nameof(GameBootstrap));
         DemoScene.Register(world);
         ContentScenes.Register(world, content);
+        RoomControllerTemplate.Register(world, stores.Plain, stores.Protected, stores.Tamper);
         Register(world, services, [.. content.Maps.Select(m => m.name)], content);
     }
 

@@ -1,5 +1,6 @@
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
+using Brimfall.Match;
 
 namespace Brimfall.Lobby;
 
@@ -35,7 +36,7 @@ public sealed partial class ConnectMenu
             Log.Warning($"Map {map.mapName} has no {WelcomeCameraName}; the controller starts at the origin", nameof(ConnectMenu));
         var at = welcome ?? refs.transform;
         if (roomControllerTemplate != null)
-            map.controller = world.Instantiate(roomControllerTemplate, at.position, at.rotation, "RoomController");
+            map.controller = world.Instantiate(roomControllerTemplate, at.position, at.rotation, RoomController.TemplateName);
 
         if (refs.transform.Find(GrenadeSpotsName) is { } grenades)
         {
@@ -76,10 +77,18 @@ public sealed partial class ConnectMenu
             $"Map {map.mapName} prepared: {map.teamASpawnPoints.Count} team A and {map.teamBSpawnPoints.Count} team B spawn points, "
             + $"{map.teamANormalPoints.Count} team A and {map.teamBNormalPoints.Count} team B bomb-round points, {map.grenadeSpots.Count} grenade spots",
             nameof(ConnectMenu));
-        if (map.controller?.GetComponent<IPreparedMapReceiver>() is { } receiver)
-            receiver.ReceivePreparedMap(map);
+        if (map.controller?.GetComponent<RoomController>() is { } rc)
+        {
+            rc.teamASpawnPoints.AddRange(map.teamASpawnPoints);
+            rc.teamBSpawnPoints.AddRange(map.teamBSpawnPoints);
+            rc.teamANormalPoints.AddRange(map.teamANormalPoints);
+            rc.teamBNormalPoints.AddRange(map.teamBNormalPoints);
+            rc.grenadeSpots.AddRange(map.grenadeSpots);
+        }
         else
-            Log.Info("No match controller takes the prepared lists yet", nameof(ConnectMenu));
+        {
+            Log.Warning($"Map {map.mapName} has no match controller: its template is not registered", nameof(ConnectMenu));
+        }
         world.Destroy(sceneObject);
         return map;
     }

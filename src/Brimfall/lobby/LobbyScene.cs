@@ -33,7 +33,7 @@ public static class LobbyScene
             foreach (var map in menu.availableMaps)
                 map.mapPreview ??= content.Pictures.Contains("map/" + map.mapName) ? content.Pictures.Texture("map/" + map.mapName) : null;
         }
-        if (world.Templates.Get("RoomController") is { } controller)
+        if (world.Templates.Get(Match.RoomController.TemplateName) is { } controller)
             menu.roomControllerTemplate = controller;
         if (world.Templates.Get("GrenadeSpot") is { } spot)
             menu.grenadeSpotTemplate = spot;

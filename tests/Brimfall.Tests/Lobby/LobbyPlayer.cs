@@ -37,6 +37,7 @@ public sealed class LobbyPlayer : IDisposable
             ? (c, v) => c.Connect(new UnreachableTransport(), v)
             : (c, v) => c.Connect(harness.Network.CreateTransport(), v);
         Session = NetworkSession.Attach(World, Client, ownsClient: false);
+        Brimfall.Match.RoomControllerTemplate.Register(World, Stores.Plain, Stores.Protected, Stores.Tamper);
         World.Scenes.Register(-1, MapName, BuildMap);
         World.Scenes.Register(-1, NotAMap, w => w.CreateObject("Curtain"));
         GameBootstrap.Register(World, Services, [MapName]);

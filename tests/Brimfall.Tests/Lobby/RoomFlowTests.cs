@@ -47,7 +47,7 @@ public sealed class RoomFlowTests : IDisposable
         var roomName = CreateRoom(net, host, modeSteps: 1);
 
         Assert.True(host.Client.InRoom);
-        Assert.False(host.Client.IsMessageQueueRunning);
+        Assert.NotNull(host.World.FindObjectOfType<Brimfall.Match.RoomController>());
         Assert.Equal(LobbyPlayer.MapName, host.World.activeScene!.name);
         var props = host.Client.CurrentRoom!.CustomProperties;
         Assert.Equal(LobbyPlayer.MapName, props[RoomProps.MapName]);

@@ -3,6 +3,7 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Hud;
 using Brimfall.Lobby;
+using Brimfall.Match;
 using Window = Brimfall.Lobby.ConnectMenu.CurrentWindow;
 
 namespace Brimfall.Tests.Lobby;
@@ -14,24 +15,10 @@ public sealed class SceneListTests : IDisposable
 
     public void Dispose() => net.Dispose();
 
-    /// <summary>Marks the template's object so the test can find what map preparation made.</summary>
-    private sealed class Receiver : Behaviour, IPreparedMapReceiver
-    {
-        public PreparedMap? received;
-
-        public void ReceivePreparedMap(PreparedMap map) => received = map;
-    }
-
     [Fact]
     public void Map_preparation_places_the_controller_and_sorts_the_points_by_their_names()
     {
         var host = net.AddProfiledPlayer("Host");
-        host.Lobby.roomControllerTemplate = w =>
-        {
-            var o = w.CreateObject("RoomController");
-            o.AddComponent<Receiver>();
-            return o;
-        };
         host.Lobby.grenadeSpotTemplate = w => w.CreateObject("GrenadeSpot");
         host.Lobby.Press(l => l.Roomlist());
         net.RunUntil(() => !host.Lobby.refreshingRooms);
@@ -39,10 +26,9 @@ public sealed class SceneListTests : IDisposable
         host.Lobby.Press(l => l.CreateRoomPressed());
         net.RunUntil(() => host.Menu == null, what: "map preparation");
 
-        var controller = host.World.Find("RoomController")!;
+        var controller = host.World.Find(RoomController.TemplateName)!;
         Assert.Equal(new Vector3(3, 10, -4), controller.transform.position);
-        var map = controller.GetComponent<Receiver>()!.received!;
-        Assert.Equal(LobbyPlayer.MapName, map.mapName);
+        var map = controller.GetComponent<RoomController>()!;
         string[] Names(List<Transform> list) => [.. list.Select(t => t.sceneObject.name)];
         Assert.Equal(["TeamASpawn1", "TeamASpawn2"], Names(map.teamASpawnPoints));
         Assert.Equal(["TeamBSpawn1", "TeamBSpawn2", "TeamBSpawn3"], Names(map.teamBSpawnPoints));
