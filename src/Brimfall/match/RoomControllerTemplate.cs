@@ -1,5 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Hud;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -27,6 +28,9 @@ public static class RoomControllerTemplate
         root.AddComponent<xmlReader>();
         var source = root.AddComponent<AudioSource>();
         source.playOnAwake = false;
+        var options = root.AddComponent<OptionsSettings>();
+        options.plain = plain;
+        options.enabled = false;
         var board = root.AddComponent<Scoreboard>();
         board.plain = plain;
         board.protectedStore = protectedStore;
@@ -34,8 +38,14 @@ public static class RoomControllerTemplate
         var controller = root.AddComponent<RoomController>();
         controller.plain = plain;
         controller.protectedStore = protectedStore;
+        controller.os = options;
+        // Maps bring their own overview camera and the controller takes it (see ReceivePreparedMap);
+        // this one serves a scene without.
         var camera = world.CreateObject(WelcomeCameraName, root.transform);
-        controller.welcomeCamera = camera.AddComponent<Camera>();
+        var lens = camera.AddComponent<Camera>();
+        lens.depth = -1;
+        lens.farClipPlane = 600f;
+        controller.welcomeCamera = lens;
         camera.tag = Camera.MainCameraTag;
         return root;
     }

@@ -1,0 +1,80 @@
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Match;
+using Brimfall.Tests.Lobby;
+
+namespace Brimfall.Tests.Match;
+
+/// <summary>The way in as the game takes it: the lobby creates or joins the room, prepares the map, and the controller takes over.</summary>
+public sealed class LobbyIntoMatchTests : IDisposable
+{
+    private readonly LobbyHarness net = new();
+
+    public void Dispose() => net.Dispose();
+
+    private LobbyPlayer Player(string name)
+    {
+        var p = net.AddPlayer(s =>
+        {
+            s.SetString(StoreKeys.PlayerName, name);
+            s.SetInt(StoreKeys.SelectedLanguages, 0);
+            s.SetInt(StoreKeys.SelectedFrom, 0);
+        }, start: false);
+        RoomControllerTemplate.Register(p.World, p.Stores.Plain, p.Stores.Protected, p.Stores.Tamper);
+        TestEntity.Register(p.World);
+        p.StartLobby();
+        return p;
+    }
+
+    private static RoomController Rc(LobbyPlayer p) => p.World.FindObjectOfType<RoomController>()!;
+
+    [Fact]
+    public void Two_players_meet_through_the_lobby_pick_opposite_sides_and_spawn()
+    {
+        var host = Player("Host");
+        var guest = Player("Guest");
+        host.Lobby.Press(l => l.Roomlist());
+        net.RunUntil(() => !host.Lobby.refreshingRooms, what: "refresh");
+        host.Lobby.Press(l => l.BrowseCreate());
+        host.Lobby.Press(l => l.StepGameMode(+1));
+        host.Lobby.Press(l => l.CreateRoomPressed());
+        net.RunUntil(() => host.Menu == null, what: "the host's map preparation");
+        var hostRc = Rc(host);
+        net.RunUntil(() => hostRc.doneSetup, what: "the host's start routine");
+
+        // The map's lists and its own overview camera went to the controller; the queue runs again.
+        Assert.Equal(2, hostRc.teamASpawnPoints.Count);
+        Assert.Equal(3, hostRc.teamBSpawnPoints.Count);
+        Assert.Equal(2, hostRc.grenadeSpots.Count);
+        Assert.Equal(RoomController.MapWelcomeCameraPath, "_ReferencePoints/" + hostRc.welcomeCamera!.name);
+        Assert.True(host.Client.IsMessageQueueRunning);
+        Assert.True(host.Client.IsMasterClient);
+        Assert.Equal(GameModes.Tdm, hostRc.currentGameMode);
+        Assert.Equal(host.Stores.Plain.GetInt(StoreKeys.StartMoney), host.Hub(() => HiddenValue.RevealCash(hostRc.totalCash)));
+        Assert.Equal(" Host  joined the game", hostRc.actionReports[^1].middleText);
+
+        guest.Lobby.Press(l => l.Roomlist());
+        net.RunUntil(() => !guest.Lobby.refreshingRooms && guest.Lobby.availableRooms.Length == 1, what: "the guest's list");
+        guest.Lobby.Press(l => l.JoinRoomRow(0));
+        net.RunUntil(() => guest.Menu == null, what: "the guest's map preparation");
+        var guestRc = Rc(guest);
+        net.RunUntil(() => guestRc.doneSetup, what: "the guest's start routine");
+        Assert.False(guest.Client.IsMasterClient);
+        Assert.Equal(hostRc.referenceTime, guestRc.referenceTime);
+
+        host.Hub(() => hostRc.sb!.ChooseTeam(Teams.A));
+        net.Step(6);
+        Assert.False(guestRc.sb!.CanChoose(Teams.A));
+        guest.Hub(() => guestRc.sb!.ChooseTeam(Teams.B));
+        net.RunFor(5.5f);
+
+        foreach (var rc in new[] { hostRc, guestRc })
+        {
+            Assert.Equal(["Host"], rc.teamAPlayers.Select(p => p.NickName.Trim()).ToArray());
+            Assert.Equal(["Guest"], rc.teamBPlayers.Select(p => p.NickName.Trim()).ToArray());
+            Assert.True(RoomController.Exists(rc.ourPlayer));
+            Assert.Single(rc.otherPlayers);
+        }
+        Assert.InRange(((Component)hostRc.ourPlayer!).transform.position.X, hostRc.teamASpawnPoints[0].position.X - 0.01f, hostRc.teamASpawnPoints[0].position.X + 0.01f);
+    }
+}
