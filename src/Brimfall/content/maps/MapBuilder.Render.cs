@@ -123,6 +123,10 @@ public static partial class MapBuilder
             s.weather = map.weather;
             s.content = content;
         }
+        if (map.weather.rain)
+        {
+            world.CreateObject("Rain").AddComponent<RainOverlay>();
+        }
     }
 
     static partial void FinishLevel(World world, SceneObject level, ContentLibrary? content)
