@@ -4,24 +4,18 @@ using Brimfall.Lobby;
 
 namespace Brimfall.Match;
 
-// What the controller takes from the lobby's map preparation, and the options window it hosts.
-public sealed partial class RoomController : IPreparedMapReceiver, IOptionsHost
+// The map's overview camera, and the options window the controller hosts.
+public sealed partial class RoomController : IOptionsHost
 {
     /// <summary>Path of a map's own overview camera.</summary>
     public const string MapWelcomeCameraPath = ConnectMenu.ReferencePointsName + "/" + ConnectMenu.WelcomeCameraName;
 
     /// <summary>
-    /// Takes the map's spawn lists and grenade spots; the map's own overview camera, when it has one,
-    /// becomes the controller's in place of the template's.
+    /// The map's own overview camera, when it has one, becomes the controller's in place of the
+    /// template's (the lobby places the controller at it and hands over the spawn lists).
     /// </summary>
-    public void ReceivePreparedMap(PreparedMap map)
+    private void AdoptMapCamera()
     {
-        ArgumentNullException.ThrowIfNull(map);
-        teamASpawnPoints = [.. map.teamASpawnPoints];
-        teamBSpawnPoints = [.. map.teamBSpawnPoints];
-        teamANormalPoints = [.. map.teamANormalPoints];
-        teamBNormalPoints = [.. map.teamBNormalPoints];
-        grenadeSpots = [.. map.grenadeSpots];
         if (world.Find(MapWelcomeCameraPath)?.GetComponent<Camera>() is { } mapCamera && !ReferenceEquals(mapCamera, welcomeCamera))
         {
             if (welcomeCamera != null && welcomeCamera.transform.IsChildOf(transform))

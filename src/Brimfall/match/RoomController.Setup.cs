@@ -48,6 +48,7 @@ public sealed partial class RoomController
         redScreenFade = hitTopFade = hitBottomFade = hitLeftFade = hitRightFade = 0f;
         SoundBas = 0;
         ResetCashDisplay();
+        AdoptMapCamera();
         FindSiblings();
         if (xml != null)
         {

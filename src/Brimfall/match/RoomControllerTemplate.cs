@@ -39,7 +39,7 @@ public static class RoomControllerTemplate
         controller.plain = plain;
         controller.protectedStore = protectedStore;
         controller.os = options;
-        // Maps bring their own overview camera and the controller takes it (see ReceivePreparedMap);
+        // Maps bring their own overview camera and the controller takes it (see AdoptMapCamera);
         // this one serves a scene without.
         var camera = world.CreateObject(WelcomeCameraName, root.transform);
         var lens = camera.AddComponent<Camera>();
