@@ -12,7 +12,7 @@ namespace Brimfall.Content;
 public static class WeaponModels
 {
     /// <summary>Where the first-person weapon sits in front of the camera.</summary>
-    public static readonly Vector3 FirstPersonOffset = new(0.2f, -0.2f, 0.38f);
+    public static readonly Vector3 FirstPersonOffset = new(0.21f, -0.23f, 0.36f);
 
     /// <summary>Builds one weapon model with its <see cref="FPSWeapon"/>, named after the weapon; inactive.</summary>
     public static SceneObject Build(ModelKit kit, WeaponSpec spec, bool firstPerson, Transform parent)
