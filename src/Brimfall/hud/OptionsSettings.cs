@@ -36,24 +36,15 @@ public sealed partial class OptionsSettings : Behaviour
     /// <summary>The plain store; set by whoever builds the host.</summary>
     public IPreferenceStore? plain;
 
-    /// <summary>The engine's quality level names, in the engine's order.</summary>
-    public Func<IReadOnlyList<string>> qualityNames = static () => DefaultQualityNames;
-
-    /// <summary>Applies a quality level to the engine.</summary>
-    public Action<int> applyQuality = static _ => { };
-
-    /// <summary>The quality levels used until the engine names its own.</summary>
-    public static IReadOnlyList<string> DefaultQualityNames { get; } = ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
-
     protected override void Start()
     {
         enabled = false;
-        availableQualities = [.. qualityNames()];
+        availableQualities = [.. world.quality.names];
         var count = availableQualities.Count;
         selectedQuality = plain?.HasKey(qualityPrefsName) == true ? plain.GetInt(qualityPrefsName) : count / 2;
         if (selectedQuality < 0 || selectedQuality >= count)
             selectedQuality = count / 2;
-        applyQuality(selectedQuality);
+        world.quality.SetQualityLevel(selectedQuality);
         mouseSensitivity = plain?.HasKey(mouseSensitivityPrefsName) == true ? plain.GetFloat(mouseSensitivityPrefsName, DefaultSensitivity) : DefaultSensitivity;
         GameSettings.mouseSensitivity = mouseSensitivity;
     }
@@ -96,7 +87,7 @@ public sealed partial class OptionsSettings : Behaviour
         if (!CanStepQuality(direction))
             return;
         selectedQuality += Math.Sign(direction);
-        applyQuality(selectedQuality);
+        world.quality.SetQualityLevel(selectedQuality);
     }
 
     /// <summary>The name of the selected quality level.</summary>

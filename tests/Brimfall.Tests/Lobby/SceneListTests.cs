@@ -122,6 +122,7 @@ public sealed class SceneListTests : IDisposable
         Assert.Same(p.Lobby, os.cm);
         Assert.False(os.enabled);
         Assert.Equal(3, os.selectedQuality);
+        Assert.Equal(3, p.World.quality.GetQualityLevel());
         Assert.Equal(1.7f, os.mouseSensitivity);
         Assert.Equal(1.7f, p.Hub(() => GameSettings.mouseSensitivity));
         Assert.Equal("1000 x 562", os.ResolutionText);
@@ -146,6 +147,7 @@ public sealed class SceneListTests : IDisposable
         Assert.Equal(Window.Main, p.Lobby.currentWindow);
         Assert.False(os.enabled);
         Assert.Equal(5, p.Stores.Plain.GetInt(StoreKeys.Quality));
+        Assert.Equal("Fantastic", p.World.quality.Current.name);
         Assert.Equal(2.345f, p.Stores.Plain.GetFloat(StoreKeys.MouseSensitivity));
     }
 
@@ -161,6 +163,7 @@ public sealed class SceneListTests : IDisposable
             s.SetFloat(StoreKeys.MouseSensitivity, 4.5f);
         });
         Assert.Equal(expected, p.Lobby.os!.selectedQuality);
+        Assert.Equal(expected, p.World.quality.GetQualityLevel());
         Assert.Equal(4.5f, p.Lobby.os.mouseSensitivity);
     }
 
