@@ -77,10 +77,18 @@ public sealed partial class ConnectMenu
             $"Map {map.mapName} prepared: {map.teamASpawnPoints.Count} team A and {map.teamBSpawnPoints.Count} team B spawn points, "
             + $"{map.teamANormalPoints.Count} team A and {map.teamBNormalPoints.Count} team B bomb-round points, {map.grenadeSpots.Count} grenade spots",
             nameof(ConnectMenu));
-        if (map.controller?.GetComponent<IPreparedMapReceiver>() is { } receiver)
-            receiver.ReceivePreparedMap(map);
+        if (map.controller?.GetComponent<RoomController>() is { } rc)
+        {
+            rc.teamASpawnPoints.AddRange(map.teamASpawnPoints);
+            rc.teamBSpawnPoints.AddRange(map.teamBSpawnPoints);
+            rc.teamANormalPoints.AddRange(map.teamANormalPoints);
+            rc.teamBNormalPoints.AddRange(map.teamBNormalPoints);
+            rc.grenadeSpots.AddRange(map.grenadeSpots);
+        }
         else
+        {
             Log.Warning($"Map {map.mapName} has no match controller: its template is not registered", nameof(ConnectMenu));
+        }
         world.Destroy(sceneObject);
         return map;
     }
