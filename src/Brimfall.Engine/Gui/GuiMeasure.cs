@@ -10,9 +10,9 @@ internal static class GuiMeasure
     private static TextSystem? headless;
 
     /// <summary>The text service of the running GUI pass, or a headless one (fixed metrics) outside a pass.</summary>
-    public static TextSystem Text => GuiContext.Current?.text ?? (headless ??= new TextSystem(static () => null));
+    public static TextSystem Text => GuiContext.CurrentText ?? (headless ??= new TextSystem(static () => null));
 
-    public static Font? FontOf(GUIStyle style) => style.font ?? GuiContext.Current?.skin.font ?? Text.DefaultFont;
+    public static Font? FontOf(GUIStyle style) => style.font ?? World.Current?.Gui.skin.font ?? Text.DefaultFont;
 
     public static float SizeOf(GUIStyle style) => style.fontSize > 0 ? style.fontSize : TextSystem.DefaultFontSize;
 
