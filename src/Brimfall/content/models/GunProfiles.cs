@@ -14,8 +14,10 @@ public static class GunProfiles
         WeaponModel.Smg => Smg(),
         WeaponModel.BullpupSmg => BullpupSmg(),
         WeaponModel.Rifle => Rifle(false),
+        WeaponModel.Carbine => Carbine(),
         WeaponModel.ScopedRifle => Rifle(true),
-        WeaponModel.BullpupRifle => BullpupRifle(),
+        WeaponModel.BullpupRifle => BullpupRifle(true),
+        WeaponModel.BullpupCarbine => BullpupRifle(false),
         WeaponModel.MachineGun => MachineGun(),
         WeaponModel.PumpShotgun => Shotgun(wood: true, drum: false),
         WeaponModel.AutoShotgun => Shotgun(wood: false, drum: false),
@@ -83,7 +85,9 @@ public static class GunProfiles
     {
         GunPart[] parts =
         [
-            P(Body, -0.21f, -0.07f, 0.25f, 0.07f, 0.06f, 0, true),
+            P(Body, -0.21f, -0.06f, 0.02f, 0.07f, 0.06f),
+            P(Body, 0.02f, -0.01f, 0.25f, 0.07f, 0.06f),
+            P(Body, 0.14f, -0.07f, 0.25f, -0.01f, 0.05f, 0, true),
             P(Accent, -0.13f, 0.07f, 0.21f, 0.098f, 0.05f),
             P(Metal, 0.25f, 0.0f, 0.33f, 0.025f, 0.02f),
             P(Grip, 0.02f, -0.12f, 0.07f, -0.06f, 0.04f, -20),
@@ -113,18 +117,49 @@ public static class GunProfiles
         return new GunProfile(parts, new(0.73f, 0.023f), new(0.08f, 0.06f), sight, new(-0.06f, -0.07f));
     }
 
-    private static GunProfile BullpupRifle()
+    private static GunProfile BullpupRifle(bool scoped)
+    {
+        var parts = new List<GunPart>
+        {
+            P(Body, -0.36f, -0.06f, -0.02f, 0.055f, 0.055f),
+            P(Body, -0.02f, -0.03f, 0.24f, 0.055f, 0.05f),
+            P(Metal, -0.2f, -0.17f, -0.13f, -0.05f, 0.03f, 8),
+            P(Grip, 0.0f, -0.14f, 0.05f, -0.03f, 0.035f, -15),
+            P(Metal, 0.24f, 0.01f, scoped ? 0.48f : 0.44f, 0.033f, 0.02f),
+        };
+        if (scoped)
+        {
+            parts.Add(P(Grip, 0.12f, -0.11f, 0.16f, -0.03f, 0.03f, 5));
+            parts.Add(P(Scope, -0.12f, 0.055f, 0.16f, 0.11f, 0.04f, 0, true));
+        }
+        else
+        {
+            // The long carrying handle with the sights along the top.
+            parts.Add(P(Accent, -0.22f, 0.095f, 0.2f, 0.115f, 0.03f));
+            parts.Add(P(Accent, -0.2f, 0.055f, -0.17f, 0.1f, 0.025f));
+            parts.Add(P(Accent, 0.16f, 0.055f, 0.19f, 0.1f, 0.025f));
+            parts.Add(P(Metal, 0.3f, -0.06f, 0.315f, 0.015f, 0.01f, 20));
+        }
+        var sight = scoped ? new Vector2(0.0f, 0.12f) : new Vector2(-0.05f, 0.125f);
+        return new GunProfile(parts, new(scoped ? 0.485f : 0.445f, 0.022f), new(-0.25f, 0.05f), sight, new(0.025f, -0.08f));
+    }
+
+    private static GunProfile Carbine()
     {
         GunPart[] parts =
         [
-            P(Body, -0.36f, -0.05f, 0.22f, 0.06f, 0.055f, 0, true),
-            P(Metal, -0.2f, -0.17f, -0.13f, -0.04f, 0.03f, 8),
-            P(Grip, 0.0f, -0.14f, 0.05f, -0.04f, 0.035f, -15),
-            P(Grip, 0.1f, -0.1f, 0.14f, -0.04f, 0.03f, 5),
-            P(Metal, 0.22f, 0.01f, 0.48f, 0.033f, 0.02f),
-            P(Scope, -0.12f, 0.06f, 0.16f, 0.115f, 0.04f, 0, true),
+            P(Body, -0.4f, -0.06f, -0.3f, 0.04f, 0.04f),
+            P(Metal, -0.3f, 0.0f, -0.15f, 0.025f, 0.025f),
+            P(Body, -0.15f, -0.02f, 0.2f, 0.06f, 0.05f),
+            P(Grip, -0.09f, -0.14f, -0.035f, -0.02f, 0.035f, -18),
+            P(Metal, 0.04f, -0.19f, 0.1f, -0.02f, 0.028f, 6),
+            P(Grip, 0.2f, -0.015f, 0.44f, 0.055f, 0.05f),
+            P(Metal, 0.44f, 0.013f, 0.66f, 0.032f, 0.018f),
+            P(Metal, 0.5f, 0.032f, 0.52f, 0.08f, 0.01f),
+            P(Metal, -0.12f, 0.06f, 0.4f, 0.075f, 0.03f),
+            P(Metal, -0.08f, 0.075f, -0.03f, 0.11f, 0.02f),
         ];
-        return new GunProfile(parts, new(0.485f, 0.022f), new(-0.25f, 0.05f), new(0.0f, 0.125f), new(0.025f, -0.08f));
+        return new GunProfile(parts, new(0.67f, 0.022f), new(0.08f, 0.06f), new(-0.05f, 0.105f), new(-0.06f, -0.07f));
     }
 
     private static GunProfile MachineGun()

@@ -85,7 +85,7 @@ public static class WeaponTable
                 aimType = AimType.CameraAndIronsights, aimFov = 48, cost = 2500, deploy = 1.0f, reload = 3.0f,
                 fireRate = 0.09f, clipOutTime = 0.7f, clipInTime = 1.1f, clipPullTime = 0.65f, magazine = 30, reserve = 90,
                 head = 92, torso = 33, limbs = 25, icon = "M4A1", skinKey = "M4a1", sound = SoundFamily.Rifle,
-                model = WeaponModel.Rifle, tint = 0x2B2D30,
+                model = WeaponModel.Carbine, tint = 0x2B2D30,
             },
             new()
             {
@@ -149,7 +149,7 @@ public static class WeaponTable
                 aimType = AimType.CameraAndIronsights, aimFov = 48, cost = 1900, deploy = 1.0f, reload = 3.1f,
                 fireRate = 0.085f, clipOutTime = 0.7f, clipInTime = 1.2f, clipPullTime = 0.65f, magazine = 25, reserve = 90,
                 head = 86, torso = 30, limbs = 23, icon = "FAMAS", skinKey = "Famas", sound = SoundFamily.Rifle,
-                model = WeaponModel.BullpupRifle, tint = 0x2D2F33,
+                model = WeaponModel.BullpupCarbine, tint = 0x2D2F33,
             },
             new()
             {
@@ -165,7 +165,7 @@ public static class WeaponTable
                 aimType = AimType.CameraAndIronsights, aimFov = 46, cost = 2600, deploy = 1.0f, reload = 2.9f,
                 fireRate = 0.092f, clipOutTime = 0.65f, clipInTime = 1.1f, clipPullTime = 0.6f, magazine = 30, reserve = 90,
                 head = 94, torso = 33, limbs = 25, icon = "MK16", unlockKey = "MK16Unlock", sound = SoundFamily.Rifle,
-                model = WeaponModel.Rifle, tint = 0x8A7A5A,
+                model = WeaponModel.Carbine, tint = 0x8A7A5A,
             },
             new()
             {
