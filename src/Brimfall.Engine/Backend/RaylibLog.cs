@@ -33,6 +33,11 @@ internal static unsafe class RaylibLog
             var buffer = stackalloc byte[1024];
             var n = vsnprintf(buffer, 1024, format, args);
             var text = n <= 0 ? string.Empty : Marshal.PtrToStringUTF8((nint)buffer, Math.Min(n, 1023)) ?? string.Empty;
+            // The game reports a missing sound device itself, in one line of its own.
+            if (text.StartsWith("AUDIO: Failed to initialize playback device", StringComparison.Ordinal))
+            {
+                return;
+            }
             var lvl = (TraceLogLevel)level;
             if (lvl >= TraceLogLevel.Error)
             {

@@ -63,6 +63,20 @@ public class DemoScreenshotTests
         Assert.True(top.b > top.r + 40, $"sky colour {top}");
         var bottom = img[500, 550];
         Assert.True(bottom.r > 60 && Math.Abs(bottom.r - bottom.b) < 60, $"ground colour {bottom}");
+
+        // The painter panel in the top-left corner: a dark nine-slice background with light text on it.
+        var panel = img[300, 40];
+        Assert.True(panel.r < 70 && panel.b < 100 && panel.b > panel.r, $"panel colour {panel}");
+        var light = 0;
+        for (var y = 30; y < 80; y++)
+        {
+            for (var x = 88; x < 300; x++)
+            {
+                var p = img[x, y];
+                light += p.r > 200 && p.g > 200 && p.b > 200 ? 1 : 0;
+            }
+        }
+        Assert.True(light > 150, $"only {light} text pixels in the panel");
     }
 
     [XvfbFact]
