@@ -10,7 +10,9 @@ namespace Brimfall.Bench.Render;
 /// Whole frames in a real window (run under xvfb-run with Mesa's software renderer): an empty frame
 /// against 2,000 lit boxes (merged into a static batch, or moving and drawn instanced) with 200 2D
 /// elements over them, at the default quality level and a 1000 x 563 render size. Each invocation is
-/// one full frame: input, 3D, the 2D pass and presenting.
+/// one full frame: input, 3D, the 2D pass and presenting. "map Dunehold" is a real map scene seen from
+/// its overview camera. At the end each case prints its best frames (minimum and first quartile of every
+/// measured frame), which say more than the mean on a machine shared with other work.
 /// </summary>
 [InProcess]
 [MemoryDiagnoser]
@@ -20,8 +22,10 @@ public class RenderFrameBenchmarks
     private World? world;
     private Font? font;
     private readonly List<Transform> moving = [];
+    private readonly List<double> frameTimes = [];
+    private readonly System.Diagnostics.Stopwatch watch = new();
 
-    [Params("empty", "static boxes", "moving boxes")]
+    [Params("empty", "static boxes", "moving boxes", "map Dunehold")]
     public string scene = "empty";
 
     [GlobalSetup]
@@ -42,6 +46,14 @@ public class RenderFrameBenchmarks
         cam.AddComponent<Camera>();
         if (scene == "empty")
         {
+            return;
+        }
+        if (scene.StartsWith("map ", StringComparison.Ordinal))
+        {
+            cam.SetActive(false);
+            Brimfall.Content.ContentScenes.Register(w, Brimfall.Content.ContentLibrary.Build());
+            w.LoadSceneNow(w.Scenes.Get(scene[4..]) ?? throw new InvalidOperationException($"no scene {scene}"));
+            w.Tick(0.016f);
             return;
         }
         var sun = w.CreateObject("sun");
@@ -82,12 +94,20 @@ public class RenderFrameBenchmarks
         {
             moving[i].localRotation = Mathx.Euler(0, w.time.frameCount * 2f + i, 0);
         }
+        watch.Restart();
         w.Tick(0.016f);
+        frameTimes.Add(watch.Elapsed.TotalMilliseconds);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (frameTimes.Count > 0)
+        {
+            frameTimes.Sort();
+            Console.WriteLine(FormattableString.Invariant(
+                $"// Best frames of '{scene}': min {frameTimes[0]:0.00} ms, p25 {frameTimes[frameTimes.Count / 4]:0.00} ms over {frameTimes.Count} frames, {world!.rendering.DrawCalls} draw calls"));
+        }
         window?.Dispose();
         Log.SetConsole(true);
     }
