@@ -1,4 +1,5 @@
 using Brimfall.Core;
+using Brimfall.Engine.Logging;
 using Brimfall.Net;
 using Brimfall.Net.Client;
 
@@ -40,6 +41,18 @@ public sealed partial class RoomController
             ourTeam = ours;
             GameSettings.ourTeam = ours;
         }
+        LogTeamsIfChanged();
+    }
+
+    // One line whenever the sides change, so a match can be followed from its log.
+    private void LogTeamsIfChanged()
+    {
+        var summary = $"Teams: {GameSettings.teamAName} [{string.Join(", ", teamAPlayers.Select(p => p.NickName))}], "
+                      + $"{GameSettings.teamBName} [{string.Join(", ", teamBPlayers.Select(p => p.NickName))}], spectators [{spectatorNames}]";
+        if (summary == lastTeamsLine)
+            return;
+        lastTeamsLine = summary;
+        Log.Info(summary, nameof(RoomController));
     }
 
     /// <summary>Most kills first: b's "Kills" − a's "Kills". A player whose "Kills" has not arrived counts 0.</summary>

@@ -150,6 +150,7 @@ public sealed partial class RoomController
             : world.Instantiate(playerTemplate, position, rotation);
         if (root == null)
             return;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Spawned in team {team} at ({position.X:0.##}, {position.Y:0.##}, {position.Z:0.##})"), nameof(RoomController));
         ourPlayer = root.GetComponent<IPlayerEntity>() ?? root.GetComponentInChildren<IPlayerEntity>(includeInactive: true);
         if (bm != null)
         {

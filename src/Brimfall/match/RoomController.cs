@@ -145,6 +145,7 @@ public sealed partial class RoomController : Behaviour
     private Vector3 defaultCameraPosition;
     private Quaternion defaultCameraRotation = Quaternion.Identity;
     private MatchClient? hookedClient;
+    private string lastTeamsLine = "";
 
     /// <summary>The match client of this world, or null offline.</summary>
     public MatchClient? Client => world.Network()?.Client;

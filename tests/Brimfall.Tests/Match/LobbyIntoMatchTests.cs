@@ -75,6 +75,9 @@ public sealed class LobbyIntoMatchTests : IDisposable
             Assert.True(RoomController.Exists(rc.ourPlayer));
             Assert.Single(rc.otherPlayers);
         }
+        // Both logs (one capture here) follow the sides.
+        Assert.True(net.Logged("Teams: Counter [ Host ], Terorist [ Guest ], spectators []"));
+        Assert.True(net.Logged("Spawned in team 2 at"));
         Assert.InRange(((Component)hostRc.ourPlayer!).transform.position.X, hostRc.teamASpawnPoints[0].position.X - 0.01f, hostRc.teamASpawnPoints[0].position.X + 0.01f);
     }
 }
