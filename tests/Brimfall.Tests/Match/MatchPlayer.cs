@@ -17,6 +17,15 @@ public sealed class MatchPlayer(string name, World world, HeadlessHost host, Net
     public MemoryStore Protected { get; } = protectedStore;
     public RoomController Rc { get; internal set; } = null!;
 
+    /// <summary>Input applied at the start of this client's next frame.</summary>
+    public Action<Input>? PendingInput { get; set; }
+
+    /// <summary>Records every draw of this client's frames.</summary>
+    public HeadlessPainter Painter { get; init; } = null!;
+
+    /// <summary>Texts drawn in this client's last frame.</summary>
+    public List<string> DrawnTexts => Painter.Recorded.Where(c => c.kind == "text" && c.text != null).Select(c => c.text!).ToList();
+
     public MatchClient Client => Session.Client;
 
     public Scoreboard Board => Rc.sb!;

@@ -21,6 +21,8 @@ public sealed class MatchRig : IDisposable
     public const string Version = "v1.0.0";
     public const string RoomName = "Room";
     public const string MenuSceneName = "Lobby";
+    public const int ScreenWidth = 1000;
+    public const int ScreenHeight = 563;
     public static readonly Vector3 WelcomePosition = new(0, 20, -30);
 
     private readonly List<MatchPlayer> players = [];
@@ -46,7 +48,11 @@ public sealed class MatchRig : IDisposable
 
     public MatchPlayer Join(string name, int seed = 1)
     {
-        var world = new World(randomSeed: seed);
+        var backend = new HeadlessBackend();
+        var world = new World(backend, randomSeed: seed);
+        world.screen.width = ScreenWidth;
+        world.screen.height = ScreenHeight;
+        backend.Painter.Record = true;
         TestEntity.Register(world);
         world.Scenes.Register(RoomController.MenuSceneIndex, MenuSceneName, w => w.CreateObject(MenuSceneName));
         var plain = new MemoryStore();
@@ -56,7 +62,13 @@ public sealed class MatchRig : IDisposable
         RoomControllerTemplate.Register(world, plain, protectedStore);
         var client = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
         var session = NetworkSession.Attach(world, client);
-        var player = new MatchPlayer(name, world, new HeadlessHost(world), session, plain, protectedStore);
+        var player = new MatchPlayer(name, world, new HeadlessHost(world), session, plain, protectedStore) { Painter = backend.Painter };
+        world.FrameStarting += () =>
+        {
+            var input = player.PendingInput;
+            player.PendingInput = null;
+            input?.Invoke(world.input);
+        };
         players.Add(player);
         client.Connect(Network.CreateTransport(), Version, name);
         StepUntil(() => client.State == ConnectionState.Connected);
@@ -113,14 +125,31 @@ public sealed class MatchRig : IDisposable
     /// <summary>Runs whole seconds of frames.</summary>
     public void Seconds(float seconds) => Step((int)Math.Round(seconds * 60));
 
-    /// <summary>Presses and releases a key on one client over one frame.</summary>
+    /// <summary>Presses a key on one client for one frame, and releases it in the next.</summary>
     public void Press(MatchPlayer player, KeyCode key)
     {
-        player.World.input.SetKey(key, true);
+        player.PendingInput = i => i.SetKey(key, true);
         Step();
-        player.World.input.BeginFrame();
-        player.World.input.SetKey(key, false);
-        player.World.input.BeginFrame();
+        player.PendingInput = i => i.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Clicks at a GUI point (pixels from the top-left) on one client: down in one frame, up in the next.</summary>
+    public void Click(MatchPlayer player, float x, float y)
+    {
+        var at = new Vector2(x, ScreenHeight - y);
+        player.PendingInput = i =>
+        {
+            i.mousePosition = at;
+            i.SetKey(KeyCode.Mouse0, true);
+        };
+        Step();
+        player.PendingInput = i =>
+        {
+            i.mousePosition = at;
+            i.SetKey(KeyCode.Mouse0, false);
+        };
+        Step();
     }
 
     public void StepUntil(Func<bool> condition, int maxFrames = 600)

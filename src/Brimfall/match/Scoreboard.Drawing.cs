@@ -1,0 +1,193 @@
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Net.Client;
+
+namespace Brimfall.Match;
+
+// The board as drawn: the leaving screen, the selection window, the board window and its rows.
+public sealed partial class Scoreboard
+{
+    public const int SelectionWindowId = 81;
+    public const int BoardWindowId = 82;
+    public const int LeavingWindowId = 83;
+
+    public const string CounterCaption = "<color=#348BE1>COUNTER-TERORISTS</color>";
+    public const string TerorCaption = "<color=#DF0101>TERORISTS</color>";
+
+    private const float RowHeight = 50f;
+    private const float ScrollTop = 110f;
+    private const float ScrollHeight = 325f;
+
+    /// <summary>Captions of the selection window: font size 20, centred.</summary>
+    public GUIStyle guiStyle = new() { fontSize = 20, alignment = TextAnchor.MiddleCenter, richText = true };
+
+    private GUIStyle? rightAligned;
+
+    /// <inheritdoc />
+    protected override void OnGUI()
+    {
+        if (rc == null)
+            return;
+        if (GameSettings.guiSkin is { } outer)
+            GUI.skin = outer;
+        var w = world.screen.width;
+        var h = world.screen.height;
+        if (rc.leavingRoom)
+        {
+            GUI.Window(LeavingWindowId, new Rect(0, 0, w, h), DrawLeaving, "");
+            return;
+        }
+        var inRoom = rc.Client?.InRoom ?? false;
+        if (ShowsSelectionWindow)
+            GUI.Window(SelectionWindowId, new Rect(w / 2f - 355, h / 2f - 150, 710, 300), DrawSelection, "");
+        else if (inRoom)
+            GUI.Window(BoardWindowId, new Rect(w / 2f - 425, h / 2f - 220, 850, 450), DrawBoard, "", guiSKin?.window ?? GUI.skin.window);
+    }
+
+    private void DrawLeaving(int id)
+    {
+        var w = world.screen.width;
+        var h = world.screen.height;
+        if (background != null)
+            GUI.DrawTexture(new Rect(0, 0, w, h), background, ScaleMode.StretchToFill);
+        GUI.Box(new Rect(w / 2f - 150, h / 2f - 15, 375, 30), rc?.xml?.button79 ?? "");
+    }
+
+    private void DrawSelection(int id)
+    {
+        GUI.Box(new Rect(0, 246, 350, 55), CounterCaption, guiStyle);
+        GUI.Box(new Rect(360, 246, 350, 55), TerorCaption, guiStyle);
+        TeamPicture(new Rect(0, 0, 350, 247), CounterText, Teams.A);
+        TeamPicture(new Rect(360, 0, 350, 247), TerorText, Teams.B);
+    }
+
+    private void TeamPicture(Rect at, Texture? picture, int team)
+    {
+        var was = GUI.enabled;
+        GUI.enabled = was && CanChoose(team);
+        var pressed = picture != null ? GUI.Button(at, picture) : GUI.Button(at, team == Teams.A ? GameSettings.teamAName : GameSettings.teamBName);
+        GUI.enabled = was;
+        if (pressed)
+            ChooseTeam(team);
+    }
+
+    private void DrawBoard(int id)
+    {
+        var rc = this.rc!;
+        var texts = rc.xml;
+        GUI.Label(new Rect(15, 0, 750, 35), TitleText());
+        if (GUI.Button(new Rect(822, 1, 28, 29), "", GameSettings.closeButtonStyle))
+        {
+            Click();
+            Close();
+        }
+
+        var ffa = rc.currentGameMode == GameModes.Ffa;
+        if (ffa)
+        {
+            RuleButton(new Rect(15, 50, 310, 30), texts?.button58 ?? "", Teams.A);
+        }
+        else
+        {
+            RuleButton(new Rect(15, 50, 150, 30), "<color=#348BE1>" + GameSettings.teamAName + "</color>", Teams.A);
+            RuleButton(new Rect(175, 50, 150, 30), "<color=#DF0101>" + GameSettings.teamBName + "</color>", Teams.B);
+        }
+        RuleButton(new Rect(335, 50, 150, 30), texts?.button59 ?? "", Teams.None);
+        if (GUI.Button(new Rect(495, 50, 150, 30), texts?.button60 ?? ""))
+            OpenOptions();
+        if (GUI.Button(new Rect(655, 50, 150, 30), texts?.button61 ?? ""))
+            Leave();
+
+        var white = Color.White;
+        if (ffa)
+        {
+            Shadowed(new Rect(15, 80, 400, 25), FfaHeadingText(), GameSettings.teamAColor, Color.Black);
+            ColoredLabel(new Rect(665, 80, 75, 25), "Kills", white);
+            ColoredLabel(new Rect(740, 80, 75, 25), "Deaths", white);
+        }
+        else
+        {
+            Shadowed(new Rect(15, 80, 240, 25), HeadingText(GameSettings.teamAName, rc.teamAScore), GameSettings.teamAColor, GameSettings.textShadowColor);
+            ColoredLabel(new Rect(260, 80, 75, 25), "Kills", white);
+            ColoredLabel(new Rect(335, 80, 75, 25), "Deaths", white);
+            Shadowed(new Rect(420, 80, 240, 25), HeadingText(GameSettings.teamBName, rc.teamBScore), Color.Blue, GameSettings.textShadowColor);
+            ColoredLabel(new Rect(665, 80, 75, 25), "Kills", white);
+            ColoredLabel(new Rect(740, 80, 75, 25), "Deaths", white);
+        }
+
+        var rows = Math.Max(Math.Max(rc.teamAPlayers.Count, rc.teamBPlayers.Count), 1);
+        var viewWidth = ffa ? 808f : 810f;
+        scoreBoardScroll = GUI.BeginScrollView(new Rect(15, ScrollTop, 825, ScrollHeight), scoreBoardScroll, new Rect(0, 0, viewWidth, rows * RowHeight));
+        if (ffa)
+        {
+            DrawRows(rc.teamAPlayers, 0, 808);
+        }
+        else
+        {
+            DrawRows(rc.teamAPlayers, 0, 400);
+            DrawRows(rc.teamBPlayers, 405, 400);
+        }
+        GUI.EndScrollView();
+        ColoredLabel(new Rect(15, ScrollTop + ScrollHeight, 820, 25), rc.spectatorNames, white);
+    }
+
+    private void RuleButton(Rect at, string text, int team)
+    {
+        var was = GUI.enabled;
+        GUI.enabled = was && CanChoose(team);
+        var pressed = GUI.Button(at, text);
+        GUI.enabled = was;
+        if (pressed)
+            ChooseTeam(team);
+    }
+
+    private void DrawRows(List<NetPlayer> players, float x, float width)
+    {
+        if (players.Count == 0)
+        {
+            var was = GUI.color;
+            GUI.color = new Color(1, 1, 1, 0.5f);
+            GUI.Box(new Rect(x, 0, width, RowHeight - 4), "");
+            GUI.Label(new Rect(x + 8, 4, width - 16, 22), (rc?.xml?.button64 ?? "") + "...");
+            GUI.color = was;
+            return;
+        }
+        rightAligned ??= new GUIStyle(GUI.skin.label) { alignment = TextAnchor.MiddleRight };
+        var local = rc?.Client?.LocalPlayer.ActorNumber ?? 0;
+        for (var i = 0; i < players.Count; i++)
+        {
+            var p = players[i];
+            var y = i * RowHeight;
+            var previous = GUI.color;
+            GUI.color = p.ActorNumber == local ? Color.White : GameSettings.otherPlayerGUIBoxColor;
+            GUI.Box(new Rect(x, y, width, RowHeight - 4), "");
+            GUI.color = previous;
+
+            var name = "<color=#" + GameSettings.ColorToHex((Color32)TeamColor(p)) + ">" + p.NickName + "</color>";
+            if (IsOut(p))
+                name = "<color=#" + GameSettings.ColorToHex((Color32)GameSettings.customRedColor) + ">*</color> " + name;
+            GUI.Label(new Rect(x + 8, y + 2, width - 16, 22), name);
+            GUI.Label(new Rect(x + 8, y + 22, width - 166, 22), PingText(p));
+            var (kills, deaths) = ScoreCells(p);
+            GUI.Label(new Rect(x + width - 158, y + 22, 75, 22), kills, rightAligned);
+            GUI.Label(new Rect(x + width - 83, y + 22, 75, 22), deaths, rightAligned);
+        }
+    }
+
+    private static Color TeamColor(NetPlayer player) =>
+        RoomController.GetInt(player.CustomProperties, PlayerProps.Team) == Teams.A ? GameSettings.teamAColor : GameSettings.teamBColor;
+
+    private static void ColoredLabel(Rect at, string text, Color color)
+    {
+        var was = GUI.contentColor;
+        GUI.contentColor = color;
+        GUI.Label(at, text);
+        GUI.contentColor = was;
+    }
+
+    private static void Shadowed(Rect at, string text, Color color, Color shadow)
+    {
+        ColoredLabel(new Rect(at.x + 1, at.y + 1, at.width, at.height), text, shadow);
+        ColoredLabel(at, text, color);
+    }
+}
