@@ -56,15 +56,23 @@ internal sealed class AabbTree
         Count--;
     }
 
-    /// <summary>Updates a leaf after its collider moved; it is re-inserted only when it left its grown box.</summary>
-    public bool Move(int proxy, in Aabb tight, float margin)
+    /// <summary>
+    /// Updates a leaf after its collider moved by <paramref name="displacement"/>; it is re-inserted only
+    /// when it left its grown box, which is then stretched ahead along the motion so that a collider moving
+    /// steadily (a player's hit boxes) stays in its leaf for several steps.
+    /// </summary>
+    public bool Move(int proxy, in Aabb tight, float margin, Vector3 displacement)
     {
         if (nodes[proxy].box.Contains(tight))
         {
             return false;
         }
         RemoveLeaf(proxy);
-        nodes[proxy].box = tight.Inflated(margin);
+        var fat = tight.Inflated(margin);
+        var ahead = Vector3.Clamp(displacement * 4f, new Vector3(-4f), new Vector3(4f));
+        fat.min += Vector3.Min(ahead, Vector3.Zero);
+        fat.max += Vector3.Max(ahead, Vector3.Zero);
+        nodes[proxy].box = fat;
         InsertLeaf(proxy);
         return true;
     }
@@ -393,7 +401,9 @@ internal sealed class AabbTree
 
     // Swaps a child of this node with a grandchild when that shrinks the surface of the branches below.
     // Rotating by surface rather than by height keeps a map-sized floor near the root, where one test
-    // settles it, instead of burying it in a branch every ray would then have to enter.
+    // settles it, instead of burying it in a branch every ray would then have to enter. Where the surface
+    // does not care (boxes on top of each other, like a player's hit boxes), the taller side is lifted so
+    // the tree stays shallow.
     private void Rotate(int iA)
     {
         if (nodes[iA].height < 2)
@@ -402,95 +412,75 @@ internal sealed class AabbTree
         }
         var iB = nodes[iA].child1;
         var iC = nodes[iA].child2;
-        if (nodes[iB].height == 0)
+        var bInner = nodes[iB].height > 0;
+        var cInner = nodes[iC].height > 0;
+        var areaB = bInner ? nodes[iB].box.Perimeter : 0f;
+        var areaC = cInner ? nodes[iC].box.Perimeter : 0f;
+        var cost = areaB + areaC;
+        Span<float> costs = stackalloc float[5];
+        costs.Fill(float.PositiveInfinity);
+        if (cInner)
         {
             var iF = nodes[iC].child1;
             var iG = nodes[iC].child2;
-            var costBase = nodes[iC].box.Perimeter;
-            var costBF = Aabb.Union(nodes[iB].box, nodes[iG].box).Perimeter;
-            var costBG = Aabb.Union(nodes[iB].box, nodes[iF].box).Perimeter;
-            if (costBase <= costBF && costBase <= costBG)
-            {
-                return;
-            }
-            if (costBF < costBG)
-            {
-                SwapDown(iA, iB, iC, iF, true, true);
-            }
-            else
-            {
-                SwapDown(iA, iB, iC, iG, true, false);
-            }
-            return;
+            costs[1] = areaB + Aabb.Union(nodes[iB].box, nodes[iG].box).Perimeter;
+            costs[2] = areaB + Aabb.Union(nodes[iB].box, nodes[iF].box).Perimeter;
         }
-        if (nodes[iC].height == 0)
+        if (bInner)
         {
             var iD = nodes[iB].child1;
             var iE = nodes[iB].child2;
-            var costBase = nodes[iB].box.Perimeter;
-            var costCD = Aabb.Union(nodes[iC].box, nodes[iE].box).Perimeter;
-            var costCE = Aabb.Union(nodes[iC].box, nodes[iD].box).Perimeter;
-            if (costBase <= costCD && costBase <= costCE)
+            costs[3] = areaC + Aabb.Union(nodes[iC].box, nodes[iE].box).Perimeter;
+            costs[4] = areaC + Aabb.Union(nodes[iC].box, nodes[iD].box).Perimeter;
+        }
+        var best = 0;
+        for (var i = 1; i < 5; i++)
+        {
+            if (costs[i] < (best == 0 ? cost : costs[best]))
             {
-                return;
+                best = i;
             }
-            if (costCD < costCE)
-            {
-                SwapDown(iA, iC, iB, iD, false, true);
-            }
-            else
-            {
-                SwapDown(iA, iC, iB, iE, false, false);
-            }
+        }
+        var tolerance = 1e-5f * cost + 1e-9f;
+        if (best != 0 && costs[best] < cost - tolerance)
+        {
+            ApplyRotation(iA, iB, iC, best);
             return;
         }
+        var hB = nodes[iB].height;
+        var hC = nodes[iC].height;
+        var lean = 0;
+        if (hC > hB + 1)
         {
-            var iD = nodes[iB].child1;
-            var iE = nodes[iB].child2;
-            var iF = nodes[iC].child1;
-            var iG = nodes[iC].child2;
-            var areaB = nodes[iB].box.Perimeter;
-            var areaC = nodes[iC].box.Perimeter;
-            var best = areaB + areaC;
-            var choice = 0;
-            var costBF = areaB + Aabb.Union(nodes[iB].box, nodes[iG].box).Perimeter;
-            var costBG = areaB + Aabb.Union(nodes[iB].box, nodes[iF].box).Perimeter;
-            var costCD = areaC + Aabb.Union(nodes[iC].box, nodes[iE].box).Perimeter;
-            var costCE = areaC + Aabb.Union(nodes[iC].box, nodes[iD].box).Perimeter;
-            if (costBF < best)
-            {
-                best = costBF;
-                choice = 1;
-            }
-            if (costBG < best)
-            {
-                best = costBG;
-                choice = 2;
-            }
-            if (costCD < best)
-            {
-                best = costCD;
-                choice = 3;
-            }
-            if (costCE < best)
-            {
-                choice = 4;
-            }
-            switch (choice)
-            {
-                case 1:
-                    SwapDown(iA, iB, iC, iF, true, true);
-                    break;
-                case 2:
-                    SwapDown(iA, iB, iC, iG, true, false);
-                    break;
-                case 3:
-                    SwapDown(iA, iC, iB, iD, false, true);
-                    break;
-                case 4:
-                    SwapDown(iA, iC, iB, iE, false, false);
-                    break;
-            }
+            lean = nodes[nodes[iC].child1].height >= nodes[nodes[iC].child2].height ? 1 : 2;
+        }
+        else if (hB > hC + 1)
+        {
+            lean = nodes[nodes[iB].child1].height >= nodes[nodes[iB].child2].height ? 3 : 4;
+        }
+        if (lean != 0 && costs[lean] <= cost + tolerance)
+        {
+            ApplyRotation(iA, iB, iC, lean);
+        }
+    }
+
+    // 1 and 2 lift C's first or second child in place of B; 3 and 4 lift B's first or second child in place of C.
+    private void ApplyRotation(int iA, int iB, int iC, int choice)
+    {
+        switch (choice)
+        {
+            case 1:
+                SwapDown(iA, iB, iC, nodes[iC].child1, true, true);
+                break;
+            case 2:
+                SwapDown(iA, iB, iC, nodes[iC].child2, true, false);
+                break;
+            case 3:
+                SwapDown(iA, iC, iB, nodes[iB].child1, false, true);
+                break;
+            case 4:
+                SwapDown(iA, iC, iB, nodes[iB].child2, false, false);
+                break;
         }
     }
 

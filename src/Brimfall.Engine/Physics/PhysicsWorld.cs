@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     public const int AllLayers = ~0;
 
     private const float StaticMargin = 0.02f;
-    private const float MovingMargin = 0.25f;
+    private const float MovingMargin = 0.5f;
 
     private readonly AabbTree tree = new();
     private readonly List<Collider> registered = [];
@@ -186,6 +186,7 @@ public sealed partial class PhysicsWorld
             c.valid = false;
             return;
         }
+        var before = c.aabb;
         c.shape = s;
         c.aabb = s.Bounds();
         c.valid = true;
@@ -196,7 +197,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            tree.Move(c.proxy, c.aabb, MovingMargin);
+            tree.Move(c.proxy, c.aabb, MovingMargin, c.aabb.Center - before.Center);
         }
     }
 

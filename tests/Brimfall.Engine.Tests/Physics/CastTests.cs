@@ -267,19 +267,36 @@ public sealed class CastTests
         Assert.Same(broken, hit.collider);
     }
 
-    [Fact]
-    public void TheBroadPhaseStaysShallowForManyBoxesInARow()
+    [Theory]
+    [InlineData("in a row")]
+    [InlineData("on top of each other")]
+    [InlineData("moved onto each other")]
+    public void TheBroadPhaseStaysShallow(string layout)
     {
         var w = new World();
-        // Boxes added in sorted order would make a naive tree a list.
+        var boxes = new List<BoxCollider>();
+        // Boxes added in sorted order would make a naive tree a list; so would boxes in one place (a
+        // player's hit boxes), where the surface gains nothing from any arrangement.
         for (var i = 0; i < 10_000; i++)
         {
-            PhysicsScene.Box(w, new Vector3(i * 2f, 0f, 0f), Vector3.One);
+            var at = layout == "on top of each other" ? new Vector3(0f, i * 0.001f, 0f) : new Vector3(i * 2f, 0f, 0f);
+            boxes.Add(PhysicsScene.Box(w, at, Vector3.One));
+        }
+        if (layout == "moved onto each other")
+        {
+            foreach (var b in boxes)
+            {
+                b.transform.position = new Vector3(3f, 0f, 0f);
+            }
         }
         Assert.Equal(10_000, w.physics.colliderCount);
+        var x = layout == "in a row" ? 4.2f : layout == "moved onto each other" ? 3.2f : 0.2f;
+        Assert.True(w.physics.Raycast(new Vector3(x, 20f, 0f), -Vector3.UnitY, out var hit, 100f));
         Assert.InRange(w.physics.BroadPhaseHeight, 13, 40);
-        Assert.True(w.physics.Raycast(new Vector3(5000.2f, 10f, 0f), -Vector3.UnitY, out var hit, 100f));
-        Assert.True(Vector3.Distance(new Vector3(5000.2f, 0.5f, 0f), hit.point) < 1e-3f);
-        Assert.False(w.physics.Raycast(new Vector3(5001f, 10f, 0f), -Vector3.UnitY, 100f));
+        if (layout == "in a row")
+        {
+            Assert.True(Vector3.Distance(new Vector3(4.2f, 0.5f, 0f), hit.point) < 1e-3f);
+            Assert.False(w.physics.Raycast(new Vector3(5001f, 10f, 0f), -Vector3.UnitY, 100f));
+        }
     }
 }
