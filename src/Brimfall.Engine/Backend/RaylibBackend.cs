@@ -15,6 +15,9 @@ namespace Brimfall.Engine;
 /// </summary>
 public sealed partial class RaylibBackend : IEngineBackend, IDisposable
 {
+    /// <summary>Largest render surface edge in pixels.</summary>
+    public const int MaxSurfaceSize = 8192;
+
     private readonly RaylibTextures textures = new();
     private readonly RaylibPainter painter;
     private readonly RaylibScene3D scene;
@@ -194,6 +197,14 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
         {
             appliedFrameRate = screen.targetFrameRate;
             Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+        }
+        if (screen.width > MaxSurfaceSize || screen.height > MaxSurfaceSize)
+        {
+            // A render surface past what the GPU takes would fail to allocate; keep the shape, shrink the size.
+            var k = (float)MaxSurfaceSize / Math.Max(screen.width, screen.height);
+            Log.Warning($"Render size {screen.width} x {screen.height} is too large; using {(int)(screen.width * k)} x {(int)(screen.height * k)}");
+            screen.width = Math.Max(1, (int)(screen.width * k));
+            screen.height = Math.Max(1, (int)(screen.height * k));
         }
         if (screen.ResolutionRequested || surface.Texture.Width != screen.width || surface.Texture.Height != screen.height)
         {

@@ -18,7 +18,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
 {
     private readonly RaylibTextures textures;
     private readonly ConditionalWeakTable<Mesh, GpuMesh> meshes = [];
-    private readonly List<GpuMesh> allMeshes = [];
+    private readonly List<(WeakReference<Mesh> owner, GpuMesh gpu)> allMeshes = [];
+    private int sweepCountdown = 300;
     private readonly Dictionary<Camera, RenderTexture2D> blurBuffers = [];
     private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> groups = [];
     private readonly List<(MeshRenderer r, float distance)> transparent = [];
@@ -85,9 +86,9 @@ internal sealed unsafe class RaylibScene3D : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in allMeshes)
+        foreach (var (_, gpu) in allMeshes)
         {
-            m.Unload();
+            gpu.Unload();
         }
         allMeshes.Clear();
         foreach (var rt in blurBuffers.Values)
@@ -270,14 +271,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
-        // Drop groups that drew nothing this frame so destroyed meshes and materials are let go.
-        if (groups.Count > 256)
-        {
-            foreach (var k in groups.Where(g => g.Value.Count == 0).Select(g => g.Key).ToArray())
-            {
-                groups.Remove(k);
-            }
-        }
+        Sweep();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -294,6 +288,29 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         else if (blurBuffers.Remove(camera, out var old))
         {
             Raylib.UnloadRenderTexture(old);
+        }
+    }
+
+    // Now and then: forget groups that drew nothing (so their meshes and materials can be collected)
+    // and free the GPU copies of meshes nobody holds any more (old maps' batches).
+    private void Sweep()
+    {
+        if (--sweepCountdown > 0)
+        {
+            return;
+        }
+        sweepCountdown = 300;
+        foreach (var k in groups.Where(g => g.Value.Count == 0).Select(g => g.Key).ToArray())
+        {
+            groups.Remove(k);
+        }
+        for (var i = allMeshes.Count - 1; i >= 0; i--)
+        {
+            if (!allMeshes[i].owner.TryGetTarget(out _))
+            {
+                allMeshes[i].gpu.Unload();
+                allMeshes.RemoveAt(i);
+            }
         }
     }
 
@@ -487,7 +504,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         }
         gpu = new GpuMesh(mesh);
         meshes.Add(mesh, gpu);
-        allMeshes.Add(gpu);
+        allMeshes.Add((new WeakReference<Mesh>(mesh), gpu));
         return gpu;
     }
 
