@@ -1,0 +1,336 @@
+using Brimfall.Core;
+using Brimfall.Engine.Logging;
+using Brimfall.Net;
+using Brimfall.Net.Client;
+using Brimfall.Platform;
+
+namespace Brimfall.Match;
+
+// Health lives only in the "PlayerHP" player property and only the master changes it. A hit is found
+// on the attacker's client, which asks every client to process it; the master subtracts and, at zero,
+// tells everybody that the player died.
+public partial class PlayerNetwork
+{
+    /// <summary>Damage of a grenade's inner sphere and of the bomb's.</summary>
+    public const int ExplosionDamage = 101;
+
+    /// <summary>Damage of the outer spheres.</summary>
+    public const int ExplosionDamageLong = 33;
+
+    /// <summary>Asks every client to process a hit on this player (a shot, or the player's own fall).</summary>
+    public void ApplyDamage(int[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (playerKilled)
+            return;
+        // No friendly fire from guns; the player's own fall always passes.
+        if (playerTeam == GameSettings.ourTeam && !IsMine && GameSettings.currentGameMode != GameModes.Ffa)
+            return;
+        if (View is { } v && world.Network() != null)
+            v.RPC(Rpcs.DamageRemote, RpcTarget.All, values, LocalActor);
+        else
+            DamageRemote(values, LocalActor);
+    }
+
+    private int LocalActor => Client?.LocalPlayer.ActorNumber ?? 0;
+
+    private bool IsMasterHere => Client == null || Client.IsMasterClient;
+
+    [Rpc]
+    private void DamageRemote(int[] values, int killerID, NetworkMessageInfo info)
+    {
+        // A client may only deal damage in its own name.
+        if (killerID != info.SenderActor)
+        {
+            Log.Warning($"DamageRemote on '{MeName}' ignored: actor {info.SenderActor} named actor {killerID} as the attacker", nameof(PlayerNetwork));
+            return;
+        }
+        DamageRemote(values, killerID);
+    }
+
+    private void DamageRemote(int[] values, int killerID)
+    {
+        if (values is not { Length: 3 })
+        {
+            Log.Warning($"DamageRemote on '{MeName}' ignored: {values?.Length ?? 0} values, 3 expected", nameof(PlayerNetwork));
+            return;
+        }
+        HitFeedback(values[DamageRecord.DirectionSlot]);
+        if (playerKilled)
+            return;
+        if (killerID == LocalActor)
+        {
+            lastWeaponName = LocalWeaponName();
+            lastBodyPart = values[DamageRecord.BodyPartSlot];
+        }
+        if (!IsMasterHere)
+            return;
+        var health = HealthOr(PlayerProps.FullHP);
+        var left = health - GetDMG(values[DamageRecord.WeaponSlot], values[DamageRecord.BodyPartSlot]);
+        WriteHealthAndMaybeKill(left, killerID);
+    }
+
+    /// <summary>Damage of one hit: the weapon's value for the body part (per pellet for the shotgun), or |index| for a direct amount.</summary>
+    public int GetDMG(int weaponIndex, int bodyPart)
+    {
+        var list = playerWeapons?.totalWeapons;
+        if (list != null && weaponIndex >= 0 && weaponIndex < list.Count)
+        {
+            var w = list[weaponIndex];
+            var damage = bodyPart switch
+            {
+                DamageRecord.Head => w.headDamage,
+                DamageRecord.Torso => w.torsoDamage,
+                _ => w.limbsDamage,
+            };
+            return w.fireType == Player.PlayerWeapons.FireType.Shotgun ? damage / 6 : damage;
+        }
+        return Math.Abs(weaponIndex);
+    }
+
+    /// <summary>A grenade's inner sphere: 101 damage from the thrower.</summary>
+    public void BombDmg(int killerID) => Explosion(WeaponToken.GrenadeName, ExplosionDamage, -1, killerID == LocalActor, killerID);
+
+    /// <summary>A grenade's outer sphere: 33 damage from the thrower.</summary>
+    public void BombDmgLong(int killerID) => Explosion(WeaponToken.GrenadeName, ExplosionDamageLong, 67, killerID == LocalActor, killerID);
+
+    /// <summary>The bomb's inner sphere: 101 damage, credited to the victim.</summary>
+    public void C4Dmg() => Explosion(WeaponToken.BombName, ExplosionDamage, -1, true, playerID);
+
+    /// <summary>The bomb's outer sphere: 33 damage, credited to the victim.</summary>
+    public void C4DmgLong() => Explosion(WeaponToken.BombName, ExplosionDamageLong, 67, true, playerID);
+
+    private void Explosion(string weaponName, int damage, int healthWhenAbsent, bool remember, int killerForDeath)
+    {
+        HitFeedback(DamageRecord.FromBehind);
+        if (playerKilled)
+            return;
+        if (remember)
+        {
+            lastWeaponName = weaponName;
+            lastBodyPart = DamageRecord.Limbs;
+        }
+        if (!IsMasterHere)
+            return;
+        var left = HasHealth(out var health) ? health - damage : healthWhenAbsent;
+        WriteHealthAndMaybeKill(left, killerForDeath);
+    }
+
+    private bool HasHealth(out int health)
+    {
+        if (View?.owner is { } owner && owner.CustomProperties.TryGetValue(PlayerProps.PlayerHP, out var v) && v is int hp)
+        {
+            health = hp;
+            return true;
+        }
+        if (world.Network() == null)
+        {
+            health = offlineHealth;
+            return true;
+        }
+        health = 0;
+        return false;
+    }
+
+    private int HealthOr(int whenAbsent) => HasHealth(out var h) ? h : whenAbsent;
+
+    /// <summary>Health of a player in a world without a network (an offline map view).</summary>
+    public int offlineHealth = PlayerProps.FullHP;
+
+    private void WriteHealthAndMaybeKill(int health, int killerID)
+    {
+        if (Client is { } client && View?.owner is { } owner)
+            client.SetPlayerProperties(owner, new Dictionary<string, object?> { [PlayerProps.PlayerHP] = health });
+        else
+            offlineHealth = health;
+        if (health > 0)
+            return;
+        if (View is { } v && world.Network() != null)
+            v.RPC(Rpcs.KillPlayer, RpcTarget.All, killerID);
+        else
+            Die(killerID);
+        // Hits still in flight must not kill twice.
+        playerKilled = true;
+    }
+
+    private void HitFeedback(int direction)
+    {
+        if (IsMine)
+        {
+            Host?.DoHitDetector(direction);
+            if (fpsController != null)
+                fpsController.fallSlowDown = 0.5f;
+            PlayHitSound();
+        }
+        else
+        {
+            Soldier?.HitReaction();
+        }
+    }
+
+    /// <summary>Plays the hit sound on the hit audio source.</summary>
+    public void PlayHitSound()
+    {
+        if (playerAudio == null)
+            return;
+        playerAudio.Stop();
+        if (playerAudio.clip != hitSound)
+            playerAudio.clip = hitSound;
+        playerAudio.Play();
+    }
+
+    /// <summary>The name of the weapon in the local player's hand, or "" without a local player.</summary>
+    private string LocalWeaponName()
+    {
+        var own = world.FindObjectsOfType<PlayerNetwork>().FirstOrDefault(p => p.IsMine);
+        var weapons = own?.playerWeapons;
+        if (weapons == null)
+            return "";
+        var i = weapons.globalWeaponIndex;
+        return i >= 0 && i < weapons.totalWeapons.Count && weapons.totalWeapons[i].firstPersonWeapon is { } w ? w.name : "";
+    }
+
+    /// <summary>True when the call came from the master of the moment; logs and returns false otherwise.</summary>
+    private bool FromMaster(string rpc, NetworkMessageInfo info)
+    {
+        if (Client?.CurrentRoom is { } room && info.SenderActor == room.MasterClientId)
+            return true;
+        Log.Warning($"{rpc} on '{MeName}' ignored: sent by actor {info.SenderActor}, who is not the master", nameof(PlayerNetwork));
+        return false;
+    }
+
+    [Rpc]
+    private void KillPlayer(int killerID, NetworkMessageInfo info)
+    {
+        if (FromMaster(Rpcs.KillPlayer, info))
+            Die(killerID);
+    }
+
+    private void Die(int killerID)
+    {
+        playerKilled = true;
+        KillSay = 1;
+        var client = Client;
+
+        if (IsMine)
+        {
+            soldierAnimation?.SetActive(true);
+            firstPersonView?.SetActive(false);
+            if (localMouseLook != null)
+                localMouseLook.enabled = false;
+            if (cameraMouseLook != null)
+                cameraMouseLook.enabled = false;
+            if (playerWeapons != null)
+                playerWeapons.enabled = false;
+            isFiringLocal = false;
+            GameSettings.mobileFiring = false;
+            Host?.PrepareRespawn(-killerID, false);
+            if (Host?.ProtectedStore is { } store)
+                store.SetInt(StoreKeys.MyDeaths, store.GetInt(StoreKeys.MyDeaths, 0) + 1);
+        }
+
+        if (client is { IsMasterClient: true, CurrentRoom: { } room } && View?.owner is { } victim && room.GetPlayer(victim.ActorNumber) != null)
+            CreditDeath(client, room, victim, killerID);
+
+        if (client == null || killerID == client.LocalPlayer.ActorNumber)
+            ReportOwnKill(client, killerID);
+
+        Soldier?.PlayDeath(lastBodyPart == DamageRecord.Head);
+
+        var carrier = IsCarrier || (fpsController != null && fpsController.C4XTG);
+        if (carrier && playerTeam == Teams.B && GameSettings.currentGameMode == GameModes.Normal
+            && !GameSettings.C4on && !GameSettings.TimeOff && View is { } v && world.Network() != null)
+        {
+            v.RPC(Rpcs.BoxC4Fire, RpcTarget.Others);
+        }
+    }
+
+    private static int IntProp(IReadOnlyDictionary<string, object?> props, string key) =>
+        props.TryGetValue(key, out var v) && v is int i ? i : 0;
+
+    private void CreditDeath(MatchClient client, NetRoom room, NetPlayer victim, int killerID)
+    {
+        client.SetPlayerProperties(victim, new Dictionary<string, object?> { [PlayerProps.Deaths] = IntProp(victim.CustomProperties, PlayerProps.Deaths) + 1 });
+        Host?.ProtectedStore?.Flush();
+        if (killerID == victim.ActorNumber || room.GetPlayer(killerID) is not { } killer)
+            return;
+        client.SetPlayerProperties(killer, new Dictionary<string, object?> { [PlayerProps.Kills] = IntProp(killer.CustomProperties, PlayerProps.Kills) + 1 });
+        var mode = GameSettings.currentGameMode;
+        if (mode is not (GameModes.Tdm or GameModes.Normal))
+            return;
+        var team = IntProp(killer.CustomProperties, PlayerProps.Team);
+        var key = team switch
+        {
+            Teams.A => RoomProps.TeamAScore,
+            Teams.B => RoomProps.TeamBScore,
+            _ => null,
+        };
+        if (key != null)
+            client.SetRoomProperties(new Dictionary<string, object?> { [key] = IntProp(room.CustomProperties, key) + 1 });
+    }
+
+    private void ReportOwnKill(MatchClient? client, int killerID)
+    {
+        var token = WeaponToken.For(lastWeaponName, lastBodyPart == DamageRecord.Head);
+        var killedTeam = playerTeam;
+        if (lastBodyPart == DamageRecord.Fall)
+        {
+            if (client?.CurrentRoom is { } room)
+                client.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.HowPlayer] = room.PlayerCount });
+            token = WeaponToken.Fall;
+            killedTeam = Teams.None;
+        }
+        var self = killerID == playerID;
+        var killedName = self ? WeaponToken.SelfVictimName : MeName;
+        ReportKill(killedName, token, killedTeam);
+        if (!self)
+            Host?.AddKillCash(lastBodyPart);
+    }
+
+    /// <summary>Sends the kill-feed line of a kill made by the local player to every client.</summary>
+    public void ReportKill(string killedName, string weaponName, int killedTeam)
+    {
+        if (Client is not { } client)
+            return;
+        client.Rpc(ViewIds.RoomController, Rpcs.PostActivityRemoteWeapons, RpcTarget.All,
+            client.LocalPlayer.NickName, weaponName, killedName, GameSettings.ourTeam, killedTeam);
+    }
+
+    /// <summary>Tells every client the local player finished the defuse.</summary>
+    public void DiffuseC4()
+    {
+        if (IsMine)
+            View?.RPC(Rpcs.DiffuseC4Now, RpcTarget.All);
+    }
+
+    [Rpc]
+    private void DiffuseC4Now() => GameSettings.C4Diffuse = true;
+
+    /// <summary>Announces from the master's own entity that team A won the round.</summary>
+    public void WonCounter()
+    {
+        if (IsMine)
+            View?.RPC(Rpcs.WonCT, RpcTarget.All);
+    }
+
+    /// <summary>Announces from the master's own entity that team B won the round.</summary>
+    public void WonTeror()
+    {
+        if (IsMine)
+            View?.RPC(Rpcs.WonT, RpcTarget.All);
+    }
+
+    [Rpc]
+    private void WonCT(NetworkMessageInfo info)
+    {
+        if (FromMaster(Rpcs.WonCT, info))
+            GameSettings.WinTeam = Teams.AName;
+    }
+
+    [Rpc]
+    private void WonT(NetworkMessageInfo info)
+    {
+        if (FromMaster(Rpcs.WonT, info))
+            GameSettings.WinTeam = Teams.BName;
+    }
+}

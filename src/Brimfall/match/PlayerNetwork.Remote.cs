@@ -1,0 +1,57 @@
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Net;
+using Brimfall.Net.Client;
+using Brimfall.Platform;
+
+namespace Brimfall.Match;
+
+// The owner's shots, reloads and bomb actions, replayed cosmetically by the mirrors, and the dropped bomb.
+public partial class PlayerNetwork
+{
+    /// <summary>Name of the dropped bomb's object; only one lies in the map at a time.</summary>
+    public const string DroppedBombName = "C4Box(Clone)";
+
+    /// <summary>One shot of the owner, fired cosmetically by the mirrors.</summary>
+    public void FireSingleRemote() => View?.RPC(Rpcs.FireRemoteRPC, RpcTarget.Others);
+
+    /// <summary>The owner starts planting the bomb.</summary>
+    public void FireSingleRemoteC4Fire() => View?.RPC(Rpcs.FireRemoteRPCC4Fire, RpcTarget.All);
+
+    /// <summary>The owner stops planting the bomb.</summary>
+    public void FireSingleRemoteC4Idle() => View?.RPC(Rpcs.FireRemoteRPCC4Idle, RpcTarget.Others);
+
+    /// <summary>The owner starts a reload.</summary>
+    public void DoReload() => View?.RPC(Rpcs.DoReloadRemote, RpcTarget.Others);
+
+    [Rpc]
+    private void FireRemoteRPC() => RemoteWeapons?.FireRemote();
+
+    [Rpc]
+    private void FireRemoteRPCC4Fire() => RemoteWeapons?.C4FireRemote();
+
+    [Rpc]
+    private void FireRemoteRPCC4Idle() => RemoteWeapons?.C4IdleRemote();
+
+    [Rpc]
+    private void DoReloadRemote() => RemoteWeapons?.ReloadRemote();
+
+    /// <summary>Drops the bomb pickup at this player's body, replacing any pickup already lying in the map.</summary>
+    [Rpc]
+    public void BoxC4Fire()
+    {
+        for (var n = 0; n < 8 && world.Find(DroppedBombName) is { } old; n++)
+            world.DestroyImmediate(old);
+        if (C4Box4 == null)
+            return;
+        var pickup = world.Instantiate(C4Box4, transform.position, transform.rotation);
+        if (pickup == null)
+            return;
+        pickup.name = DroppedBombName;
+        if (ThrowPoint != null)
+            pickup.transform.SetPositionAndRotation(ThrowPoint.position, ThrowPoint.rotation);
+        pickup.SetActive(true);
+        if (pickup.GetComponent<Rigidbody>() is { } body)
+            body.AddRelativeForce(new System.Numerics.Vector3(0f, UpwardThrowForce, ForwardThrowForce), ForceMode.Impulse);
+    }
+}

@@ -1,0 +1,438 @@
+using System.Collections;
+using System.Numerics;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Net.Client;
+using Brimfall.Platform;
+using Brimfall.Player;
+
+namespace Brimfall.Match;
+
+/// <summary>
+/// The player entity at the root of every spawned player, on every client. The owner's copy drives the
+/// first-person view, movement and weapons and streams where it is and where it aims; every other copy
+/// is a mirror that shows the soldier 0.37 s behind the shared clock, faces the owner's aim point, plays
+/// steps, shows the team body, the name label and the carried bomb, and cannot be hit for 5 s after it
+/// appears. The same component takes damage and dies (the damage partial).
+/// </summary>
+public partial class PlayerNetwork : Behaviour
+{
+    /// <summary>Seconds after a spawn until the mirror's hit boxes turn on and the bomb-round freeze ends.</summary>
+    public const float SpawnProtectionSeconds = 5f;
+
+    /// <summary>Tag of a live hit box.</summary>
+    public const string BodyTag = "Body";
+
+    /// <summary>Tag of a dead player's team body.</summary>
+    public const string DeadBodyTag = "Null";
+
+    // ---- Set up with the template ----
+
+    public SceneObject? soldierAnimation;
+    public SceneObject? Counter;
+    public SceneObject? Teror;
+    public SceneObject? CounterBox;
+    public SceneObject? C4Box;
+
+    /// <summary>The dropped-bomb pickup, built at the body when a carrier dies.</summary>
+    public Func<World, SceneObject>? C4Box4;
+
+    public Transform? ThrowPoint;
+    public float ForwardThrowForce = 4f;
+    public float UpwardThrowForce = 2f;
+    public PlayerWeapons? playerWeapons;
+
+    /// <summary>Root of the first-person view (camera and weapons in hand).</summary>
+    public SceneObject? firstPersonView;
+
+    /// <summary>The name label and its shadow; drawn at the point over the soldier's head.</summary>
+    public SceneObject? nameLabel;
+    public SceneObject? nameLabelShadow;
+    public Transform? nameLabelTransform;
+
+    public AudioSource? playerAudio;
+    public AudioSource? walkingAudio;
+    public AudioClip? hitSound;
+    public AudioClip[] walkingSounds = [];
+    public AudioClip[] ladderSounds = [];
+    public Collider[] headHitBoxes = [];
+    public Collider[] torsoHitBoxes = [];
+    public Collider[] limbsHitBoxes = [];
+
+    // ---- State ----
+
+    public Vector3 playerPos;
+    public Vector3 aimPos;
+    public Vector3 smoothAimPos;
+    public float positionSmoother = 17.5f;
+    public float d;
+    public double interpolationBackTime = 0.37;
+    public int currentWeaponIndex = -1;
+    public int previousWeaponIndex = -1;
+    public bool isFiringRemote;
+    public int movementStateLocal = -1;
+    public int receivedMovementState = -1;
+    public float stepLength;
+    public int playerID;
+    public int playerTeam;
+    public string TeamName = "";
+    public string MeName = "";
+    public bool playerKilled;
+    public int KillSay = 1;
+    public string lastWeaponName = "";
+    public int lastBodyPart = -1;
+
+    /// <summary>Whether the owner's automatic weapon is firing; the weapons write it on the owner's copy and it is streamed.</summary>
+    public bool isFiringLocal;
+
+    public FPSController? fpsController;
+    public FPSMouseLook? localMouseLook;
+    public FPSMouseLook? cameraMouseLook;
+
+    /// <summary>The radar and the flashbang screen effect of the owner's copy.</summary>
+    public Behaviour? rs;
+    public Behaviour? fbes;
+
+    public Transform? thisT;
+    public Camera? mainCamera;
+    public Transform? mainCameraT;
+
+    /// <summary>Where the name label goes, in screen pixels from the top-left; (−350, −350) is off screen.</summary>
+    public Vector2 screenPos;
+    public float offset;
+
+    /// <summary>Whether the name label shows this frame.</summary>
+    public bool labelShown;
+
+    /// <summary>Movement state of the mirrored soldier, as the stream set it.</summary>
+    public int soldierMovementState;
+
+    /// <summary>Whether the mirrored soldier counts as moving (shown position more than 0.1 from the newest received).</summary>
+    public bool soldierMoving;
+
+    private NetworkView? view;
+    private Font? labelFont;
+
+    /// <summary>This entity's network view.</summary>
+    public NetworkView? View => view ??= GetComponent<NetworkView>();
+
+    /// <summary>Whether this is the local player's own copy.</summary>
+    public bool IsMine => View is not { } v || v.isMine;
+
+    /// <summary>The match controller's side of the entity, when the controller offers it.</summary>
+    protected static IMatchHost? Host => GameSettings.rc as IMatchHost;
+
+    private MatchClient? Client => world.Network()?.Client;
+
+    protected override void Start()
+    {
+        thisT = transform;
+        if (View is { } v)
+            v.synchronization = ViewSynchronization.Unreliable;
+        fpsController ??= GetComponent<FPSController>();
+        localMouseLook ??= GetComponent<FPSMouseLook>();
+        playerWeapons ??= GetComponent<PlayerWeapons>();
+        if (fpsController != null)
+            fpsController.pn = this;
+
+        MeName = View?.owner?.NickName ?? Client?.LocalPlayer.NickName ?? "Player";
+        sceneObject.name = MeName;
+        playerKilled = false;
+        KillSay = 1;
+        // Casts skip the player's own root, so its controller never blocks its own shots and probes.
+        sceneObject.layer = PhysicsWorld.IgnoreRaycastLayer;
+
+        if (IsMine)
+            SetUpOwner();
+        else
+            SetUpMirror();
+
+        // Any spawn holds the local player's movement in a bomb round for a moment.
+        GameSettings.MoveOn = false;
+        foreach (var other in world.FindObjectsOfType<PlayerNetwork>())
+            other.StopRoutine(nameof(ReleaseMovement));
+        StartRoutine(nameof(ReleaseMovement));
+
+        if (Client is { IsMasterClient: true } client && View?.owner is { } owner)
+            client.SetPlayerProperties(owner, new Dictionary<string, object?> { [PlayerProps.PlayerHP] = PlayerProps.FullHP });
+
+        ReadOwner();
+        ApplyTeamLookAtSpawn();
+    }
+
+    private void SetUpOwner()
+    {
+        firstPersonView?.SetActive(true);
+        if (rs != null)
+            rs.enabled = true;
+        if (fbes != null)
+            fbes.enabled = true;
+        soldierAnimation?.SetActive(false);
+        nameLabel?.SetActive(false);
+        nameLabelShadow?.SetActive(false);
+        if (fpsController?.playerCamera is { } cam)
+            cameraMouseLook = cam.sceneObject.GetComponent<FPSMouseLook>();
+        if (world.FindObjectOfType<DesktopControls>() is { } controls)
+            controls.localWeapons = playerWeapons;
+    }
+
+    private void SetUpMirror()
+    {
+        if (localMouseLook != null)
+            localMouseLook.enabled = false;
+        if (fpsController != null)
+            fpsController.enabled = false;
+        if (playerWeapons != null)
+            playerWeapons.enabled = false;
+        if (rs != null)
+            rs.enabled = false;
+        if (fbes != null)
+            fbes.enabled = false;
+        firstPersonView?.SetActive(false);
+        if (soldierAnimation != null)
+        {
+            soldierAnimation.SetActive(true);
+            Soldier?.Setup();
+        }
+        foreach (var box in HitBoxes())
+            box.enabled = false;
+        Host?.AddOtherPlayer(this);
+        StopRoutine(nameof(EnableHitBoxes));
+        StartRoutine(nameof(EnableHitBoxes));
+    }
+
+    private IEnumerable<Collider> HitBoxes() => headHitBoxes.Concat(torsoHitBoxes).Concat(limbsHitBoxes).Where(c => c != null);
+
+    /// <summary>Spawn protection ends: the hit boxes turn on as triggers tagged "Body".</summary>
+    public IEnumerator EnableHitBoxes()
+    {
+        yield return new WaitSeconds(SpawnProtectionSeconds);
+        foreach (var box in HitBoxes())
+        {
+            box.enabled = true;
+            box.isTrigger = true;
+            box.sceneObject.tag = BodyTag;
+        }
+    }
+
+    /// <summary>Ends the bomb-round spawn freeze.</summary>
+    public IEnumerator ReleaseMovement()
+    {
+        yield return new WaitSeconds(SpawnProtectionSeconds);
+        GameSettings.MoveOn = true;
+    }
+
+    /// <summary>
+    /// The body part of one of this entity's hit boxes (0 head, 1 torso, 2 limbs), or −1 when the
+    /// collider is not one of them.
+    /// </summary>
+    public int BodyPartOf(Collider collider)
+    {
+        if (Array.IndexOf(headHitBoxes, collider) >= 0)
+            return DamageRecord.Head;
+        if (Array.IndexOf(torsoHitBoxes, collider) >= 0)
+            return DamageRecord.Torso;
+        return Array.IndexOf(limbsHitBoxes, collider) >= 0 ? DamageRecord.Limbs : -1;
+    }
+
+    private ISoldier? Soldier => soldierAnimation?.GetComponents<Behaviour>().OfType<ISoldier>().FirstOrDefault();
+
+    private IRemoteWeapons? RemoteWeapons => playerWeapons as IRemoteWeapons;
+
+    private void ReadOwner()
+    {
+        if (View?.owner is { } owner)
+        {
+            playerTeam = owner.CustomProperties.TryGetValue(PlayerProps.Team, out var t) && t is int team ? team : Teams.None;
+            playerID = owner.ActorNumber;
+        }
+        else if (world.Network() == null)
+        {
+            // An offline map view: the local player is the only one.
+            playerTeam = GameSettings.ourTeam;
+        }
+    }
+
+    private bool IsCarrier => MeName == GameSettings.C4Who;
+
+    private void ApplyTeamLookAtSpawn()
+    {
+        if (playerTeam == Teams.B)
+        {
+            TeamName = "T";
+            Counter?.SetActive(false);
+            CounterBox?.SetActive(false);
+            Teror?.SetActive(true);
+            C4Box?.SetActive(IsCarrier && GameSettings.currentGameMode == GameModes.Normal);
+        }
+        else if (playerTeam == Teams.A)
+        {
+            TeamName = "CT";
+            Teror?.SetActive(false);
+            Counter?.SetActive(true);
+            CounterBox?.SetActive(true);
+            C4Box?.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (playerKilled)
+        {
+            if (rs != null)
+                rs.enabled = false;
+            if (fbes != null)
+                fbes.enabled = false;
+        }
+        ReadOwner();
+        UpdateTeamLook();
+
+        int state;
+        if (IsMine)
+        {
+            state = fpsController != null ? fpsController.movementState : 0;
+        }
+        else
+        {
+            InterpolatePosition();
+            FaceAimPoint();
+            if (isFiringRemote)
+                RemoteWeapons?.FireRemote();
+            if (currentWeaponIndex != previousWeaponIndex)
+            {
+                previousWeaponIndex = currentWeaponIndex;
+                if (playerWeapons != null)
+                    playerWeapons.globalWeaponIndex = currentWeaponIndex;
+                RemoteWeapons?.SwitchWeaponRemote(currentWeaponIndex);
+            }
+            PlaceNameLabel();
+            state = soldierMovementState;
+        }
+        UpdateStepSound(state);
+    }
+
+    private void UpdateTeamLook()
+    {
+        if (playerTeam == Teams.B)
+        {
+            Teror?.SetActive(true);
+            CounterBox?.SetActive(false);
+            if (Teror != null)
+                Teror.tag = playerKilled ? DeadBodyTag : "T";
+            var live = GameSettings.currentGameMode == GameModes.Normal && !GameSettings.C4on && !GameSettings.TimeOff;
+            var hasBomb = IsCarrier || (fpsController != null && fpsController.C4XTG);
+            C4Box?.SetActive(live && !playerKilled && hasBomb);
+        }
+        else if (playerTeam == Teams.A)
+        {
+            Counter?.SetActive(true);
+            CounterBox?.SetActive(true);
+            C4Box?.SetActive(false);
+            if (Counter != null)
+                Counter.tag = playerKilled ? DeadBodyTag : "CT";
+        }
+    }
+
+    private void FaceAimPoint()
+    {
+        smoothAimPos = Mathx.Lerp(smoothAimPos, aimPos, Time.deltaTime * positionSmoother);
+        if (aimPos == Vector3.Zero)
+            return;
+        var body = transform;
+        var flat = new Vector3(smoothAimPos.X, body.position.Y, smoothAimPos.Z) - body.position;
+        if (flat.LengthSquared() > 1e-6f)
+            body.rotation = Mathx.LookRotation(flat);
+        if (fpsController?.playerCamera is { } cam && (smoothAimPos - cam.position).LengthSquared() > 1e-6f)
+            cam.LookAt(smoothAimPos);
+    }
+
+    /// <summary>Whether the local player sees this player's name: alive and a team mate outside "FFA", or the local player has no team.</summary>
+    public bool NameLabelVisible =>
+        !playerKilled
+        && (GameSettings.ourTeam == Teams.None
+            || (playerTeam == GameSettings.ourTeam && GameSettings.currentGameMode != GameModes.Ffa));
+
+    private void PlaceNameLabel()
+    {
+        labelShown = NameLabelVisible;
+        nameLabel?.SetActive(labelShown);
+        nameLabelShadow?.SetActive(labelShown);
+        if (!labelShown)
+            return;
+        if (mainCamera == null || mainCameraT == null)
+        {
+            mainCamera = Camera.FindMain(world);
+            mainCameraT = mainCamera?.transform;
+            return;
+        }
+        if (!mainCamera.isActiveAndEnabled)
+            return;
+        offset = Vector3.Distance(mainCameraT.position, transform.position) / 50f;
+        var viewport = mainCamera.WorldToViewportPoint(transform.position + new Vector3(0f, 2.6f + offset, 0f));
+        screenPos = viewport.Z <= 0f
+            ? new Vector2(-350f, -350f)
+            : new Vector2(viewport.X * world.screen.width, (1f - viewport.Y) * world.screen.height);
+        if (nameLabelTransform != null)
+            nameLabelTransform.rotation = Quaternion.Identity;
+    }
+
+    protected override void OnGUI()
+    {
+        if (!labelShown || IsMine || world.painter is not { } painter || screenPos.X < 0f)
+            return;
+        labelFont ??= GameSettings.KillFont ?? painter.LoadFont("PlayerLabel", null, 20, [.. Enumerable.Range(32, 95)]);
+        var size = painter.MeasureText(labelFont, MeName, 18f);
+        var at = new Vector2(screenPos.X - size.X / 2f, screenPos.Y - size.Y);
+        painter.DrawText(labelFont, MeName, at + Vector2.One, 18f, 0f, GameSettings.textShadowColor);
+        painter.DrawText(labelFont, MeName, at, 18f, 0f, playerTeam == Teams.B ? GameSettings.teamBColor : GameSettings.teamAColor);
+    }
+
+    private void UpdateStepSound(int state)
+    {
+        receivedMovementState = state;
+        if (playerKilled)
+        {
+            if (walkingAudio is { isPlaying: true })
+                walkingAudio.Stop();
+            return;
+        }
+        if (state == movementStateLocal)
+            return;
+        movementStateLocal = state;
+        CancelInvoke(nameof(PlayStepSound));
+        var c = fpsController;
+        var walk = c?.walkSpeed ?? FPSController.DefaultWalkSpeed;
+        var run = c?.runSpeed ?? 11f;
+        var ladder = c?.ladderSpeed ?? 6.5f;
+        stepLength = state switch
+        {
+            0 => 3.5f / walk,
+            1 => 3.5f / run,
+            4 => 2.5f / ladder,
+            _ => 0f,
+        };
+        if (stepLength > 0f)
+            InvokeRepeating(nameof(PlayStepSound), 0.09f, stepLength);
+    }
+
+    /// <summary>One step: a ladder or walking clip while the player moves, silence otherwise.</summary>
+    public void PlayStepSound()
+    {
+        if (walkingAudio == null)
+            return;
+        walkingAudio.Stop();
+        var moving = (IsMine && fpsController != null && fpsController.isMoving) || (!IsMine && soldierMoving);
+        if (!moving)
+            return;
+        AudioClip[]? clips = null;
+        if (movementStateLocal == 4)
+            clips = ladderSounds;
+        else if (movementStateLocal == 0 && !(fpsController?.isCrouching ?? false))
+            clips = walkingSounds;
+        if (clips is not { Length: > 0 })
+            return;
+        // Every clip but the last, as the step sets were made; a set of one always gives that clip.
+        walkingAudio.clip = clips[world.random.Range(0, clips.Length - 1)];
+        walkingAudio.Play();
+    }
+}
