@@ -5,61 +5,54 @@ using Brimfall.Engine;
 namespace Brimfall.Match;
 
 /// <summary>
-/// The hit indicator of the local player: a red flash over the screen and four edge marks that fade
-/// out over a moment. The match controller carries it and forwards its <c>DoHitDetector</c> here; the
-/// HUD draws the five intensities.
+/// The hit indicator of the local player on the match controller's five intensities (the red flash
+/// and the four edge marks, which the HUD draws): a hit lights them and they fade out over a moment.
 /// </summary>
-public sealed class PlayerDamageIndicator : Behaviour
+public static class PlayerDamageIndicator
 {
-    public float redScreenFade;
-    public float hitTopFade;
-    public float hitBottomFade;
-    public float hitLeftFade;
-    public float hitRightFade;
-
-    /// <summary>Whether the fade routine is running.</summary>
-    public bool doingHitDetector;
-
     /// <summary>Lights the mark of a hit from <paramref name="direction"/> (1 front, 2 behind, 3 left, 4 right; any other value all four) and the red flash.</summary>
-    public void DoHitDetector(int direction)
+    public static void DoHitDetector(RoomController rc, int direction)
     {
+        ArgumentNullException.ThrowIfNull(rc);
         switch (direction)
         {
             case DamageRecord.FromFront:
-                hitTopFade = 1f;
+                rc.hitTopFade = 1f;
                 break;
             case DamageRecord.FromBehind:
-                hitBottomFade = 1f;
+                rc.hitBottomFade = 1f;
                 break;
             case DamageRecord.FromLeft:
-                hitLeftFade = 1f;
+                rc.hitLeftFade = 1f;
                 break;
             case DamageRecord.FromRight:
-                hitRightFade = 1f;
+                rc.hitRightFade = 1f;
                 break;
             default:
-                hitTopFade = hitBottomFade = hitLeftFade = hitRightFade = 1f;
+                rc.hitTopFade = rc.hitBottomFade = rc.hitLeftFade = rc.hitRightFade = 1f;
                 break;
         }
-        redScreenFade = 1f;
-        if (!doingHitDetector)
-            StartRoutine(Fade());
+        rc.redScreenFade = 1f;
+        if (!rc.doingHitDetector)
+        {
+            rc.doingHitDetector = true;
+            rc.StartRoutine(Fade(rc));
+        }
     }
 
-    private IEnumerator Fade()
+    private static IEnumerator Fade(RoomController rc)
     {
-        doingHitDetector = true;
-        while (redScreenFade > 0.01f)
+        while (rc.redScreenFade > 0.01f)
         {
-            var t = Time.deltaTime * 5f;
-            redScreenFade = Mathx.Lerp(redScreenFade, 0f, t);
-            hitTopFade = Mathx.Lerp(hitTopFade, 0f, t);
-            hitBottomFade = Mathx.Lerp(hitBottomFade, 0f, t);
-            hitLeftFade = Mathx.Lerp(hitLeftFade, 0f, t);
-            hitRightFade = Mathx.Lerp(hitRightFade, 0f, t);
+            var t = rc.world.time.deltaTime * 5f;
+            rc.redScreenFade = Mathx.Lerp(rc.redScreenFade, 0f, t);
+            rc.hitTopFade = Mathx.Lerp(rc.hitTopFade, 0f, t);
+            rc.hitBottomFade = Mathx.Lerp(rc.hitBottomFade, 0f, t);
+            rc.hitLeftFade = Mathx.Lerp(rc.hitLeftFade, 0f, t);
+            rc.hitRightFade = Mathx.Lerp(rc.hitRightFade, 0f, t);
             yield return null;
         }
-        redScreenFade = hitTopFade = hitBottomFade = hitLeftFade = hitRightFade = 0f;
-        doingHitDetector = false;
+        rc.redScreenFade = rc.hitTopFade = rc.hitBottomFade = rc.hitLeftFade = rc.hitRightFade = 0f;
+        rc.doingHitDetector = false;
     }
 }

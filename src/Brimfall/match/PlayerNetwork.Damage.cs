@@ -157,7 +157,8 @@ public partial class PlayerNetwork
     {
         if (IsMine)
         {
-            Host?.DoHitDetector(direction);
+            if (Rc is { } rc)
+                PlayerDamageIndicator.DoHitDetector(rc, direction);
             if (fpsController != null)
                 fpsController.fallSlowDown = 0.5f;
             PlayHitSound();
@@ -224,8 +225,8 @@ public partial class PlayerNetwork
                 playerWeapons.enabled = false;
             isFiringLocal = false;
             GameSettings.mobileFiring = false;
-            Host?.PrepareRespawn(-killerID, false);
-            if (Host?.ProtectedStore is { } store)
+            Rc?.PrepareRespawn(-killerID, false);
+            if (Rc?.protectedStore is { } store)
                 store.SetInt(StoreKeys.MyDeaths, store.GetInt(StoreKeys.MyDeaths, 0) + 1);
         }
 
@@ -251,7 +252,7 @@ public partial class PlayerNetwork
     private void CreditDeath(MatchClient client, NetRoom room, NetPlayer victim, int killerID)
     {
         client.SetPlayerProperties(victim, new Dictionary<string, object?> { [PlayerProps.Deaths] = IntProp(victim.CustomProperties, PlayerProps.Deaths) + 1 });
-        Host?.ProtectedStore?.Flush();
+        Rc?.protectedStore?.Flush();
         if (killerID == victim.ActorNumber || room.GetPlayer(killerID) is not { } killer)
             return;
         client.SetPlayerProperties(killer, new Dictionary<string, object?> { [PlayerProps.Kills] = IntProp(killer.CustomProperties, PlayerProps.Kills) + 1 });
@@ -283,8 +284,8 @@ public partial class PlayerNetwork
         var self = killerID == playerID;
         var killedName = self ? WeaponToken.SelfVictimName : MeName;
         ReportKill(killedName, token, killedTeam);
-        if (!self)
-            Host?.AddKillCash(lastBodyPart);
+        if (!self && (object?)Rc is IKillReward reward)
+            reward.AddKillCash(lastBodyPart);
     }
 
     /// <summary>Sends the kill-feed line of a kill made by the local player to every client.</summary>

@@ -15,7 +15,7 @@ namespace Brimfall.Match;
 /// steps, shows the team body, the name label and the carried bomb, and cannot be hit for 5 s after it
 /// appears. The same component takes damage and dies (the damage partial).
 /// </summary>
-public partial class PlayerNetwork : Behaviour
+public partial class PlayerNetwork : Behaviour, IPlayerEntity
 {
     /// <summary>Seconds after a spawn until the mirror's hit boxes turn on and the bomb-round freeze ends.</summary>
     public const float SpawnProtectionSeconds = 5f;
@@ -119,8 +119,22 @@ public partial class PlayerNetwork : Behaviour
     /// <summary>Whether this is the local player's own copy.</summary>
     public bool IsMine => View is not { } v || v.isMine;
 
-    /// <summary>The match controller's side of the entity, when the controller offers it.</summary>
-    protected static IMatchHost? Host => GameSettings.rc as IMatchHost;
+    /// <summary>The match controller of this world, when a match runs.</summary>
+    private static RoomController? Rc => GameSettings.rc is { } rc && rc ? rc : null;
+
+    int IPlayerEntity.playerID => playerID;
+
+    string IPlayerEntity.MeName => MeName;
+
+    bool IPlayerEntity.playerKilled => playerKilled;
+
+    Transform? IPlayerEntity.audioTransform => walkingAudio != null ? walkingAudio.transform : transform;
+
+    bool IPlayerEntity.C4Tag => fpsController != null && fpsController.C4tg;
+
+    bool IPlayerEntity.DiffuseTag => fpsController != null && fpsController.Diffusetg;
+
+    bool IPlayerEntity.C4XTag => fpsController != null && fpsController.C4XTG;
 
     private MatchClient? Client => world.Network()?.Client;
 
@@ -196,7 +210,8 @@ public partial class PlayerNetwork : Behaviour
         }
         foreach (var box in HitBoxes())
             box.enabled = false;
-        Host?.AddOtherPlayer(this);
+        if (Rc is { } rc && !rc.otherPlayers.Contains(this))
+            rc.otherPlayers.Add(this);
         StopRoutine(nameof(EnableHitBoxes));
         StartRoutine(nameof(EnableHitBoxes));
     }
