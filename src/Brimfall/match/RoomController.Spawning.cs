@@ -151,13 +151,17 @@ public sealed partial class RoomController
         if (root == null)
             return;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Spawned in team {team} at ({position.X:0.##}, {position.Y:0.##}, {position.Z:0.##})"), nameof(RoomController));
+        ourPlayerRoot = root;
         ourPlayer = root.GetComponent<IPlayerEntity>() ?? root.GetComponentInChildren<IPlayerEntity>(includeInactive: true);
         if (bm != null)
         {
             bm.lastSelectedWeapon = 1;
             Invoke(nameof(ApplySelectedWeapons), ApplyWeaponsDelay);
         }
-        if (welcomeCamera != null)
+        // The overview camera gives way to the entity's own view; an object without a player entity has none.
+        if (ourPlayer == null)
+            Log.Warning($"Player template '{playerTemplate}' has no player entity: the view stays on the overview camera", nameof(RoomController));
+        else if (welcomeCamera != null)
             welcomeCamera.sceneObject.SetActive(false);
         StopRoutine(nameof(PurchaseTimer));
         StartRoutine(nameof(PurchaseTimer));
@@ -239,15 +243,16 @@ public sealed partial class RoomController
     /// <summary>Removes the local entity on every client, when there is one.</summary>
     public void DestroyOurPlayer()
     {
-        if (Exists(ourPlayer) && ourPlayer is Component c)
+        var root = Exists(ourPlayer) && ourPlayer is Component c ? c.transform.root.sceneObject : ourPlayerRoot;
+        if (root)
         {
-            var root = c.transform.root.sceneObject;
             if (world.Network() is { } session)
-                session.Destroy(root);
+                session.Destroy(root!);
             else
                 world.Destroy(root);
         }
         ourPlayer = null;
+        ourPlayerRoot = null;
     }
 
     /// <summary>Activates the overview camera, at its saved start pose when asked.</summary>

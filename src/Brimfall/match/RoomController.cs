@@ -147,6 +147,9 @@ public sealed partial class RoomController : Behaviour
     private MatchClient? hookedClient;
     private string lastTeamsLine = "";
 
+    // The object the last spawn made, kept so it goes at the next spawn even without a player entity.
+    private SceneObject? ourPlayerRoot;
+
     /// <summary>The match client of this world, or null offline.</summary>
     public MatchClient? Client => world.Network()?.Client;
 

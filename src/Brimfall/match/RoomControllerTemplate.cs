@@ -1,3 +1,4 @@
+using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Hud;
@@ -16,12 +17,46 @@ public static class RoomControllerTemplate
     /// <summary>Name of the overview camera's child object.</summary>
     public const string WelcomeCameraName = "WelcomeCamera";
 
-    /// <summary>Registers the template in <paramref name="world"/> with the stores the match uses.</summary>
-    public static void Register(World world, IPreferenceStore? plain, IPreferenceStore? protectedStore = null, TamperDetection? tamper = null) =>
-        world.Templates.Register(RoomController.TemplateName, w => Build(w, plain, protectedStore, tamper));
+    /// <summary>Picture of the selection window's team A button.</summary>
+    public const string CounterPicture = "plate/CounterText";
+
+    /// <summary>Picture of the selection window's team B button.</summary>
+    public const string TerorPicture = "plate/TerorText";
+
+    /// <summary>Click sound of the board's buttons.</summary>
+    public const string ClickSound = "ClickSong";
+
+    /// <summary>
+    /// Registers the template in <paramref name="world"/> with the stores the match uses and, when given,
+    /// the content that supplies the board's pictures and sounds.
+    /// </summary>
+    public static void Register(World world, IPreferenceStore? plain, IPreferenceStore? protectedStore = null, TamperDetection? tamper = null, ContentLibrary? content = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Templates.Register(RoomController.TemplateName, w => Build(w, plain, protectedStore, tamper, content));
+        EnsureNetworkedPlayer(world, RoomController.DefaultPlayerTemplate);
+    }
+
+    /// <summary>
+    /// The network layer makes only templates that carry a <see cref="NetworkView"/>: the player template
+    /// registered under <paramref name="templateName"/> gets one on its root when it has none of its own.
+    /// </summary>
+    public static void EnsureNetworkedPlayer(World world, string templateName)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Templates.Get(templateName) is not { } build)
+            return;
+        world.Templates.Register(templateName, w =>
+        {
+            var root = build(w);
+            if (root.GetComponentInChildren<NetworkView>(includeInactive: true) == null)
+                root.AddComponent<NetworkView>();
+            return root;
+        });
+    }
 
     /// <summary>Builds one controller object.</summary>
-    public static SceneObject Build(World world, IPreferenceStore? plain, IPreferenceStore? protectedStore = null, TamperDetection? tamper = null)
+    public static SceneObject Build(World world, IPreferenceStore? plain, IPreferenceStore? protectedStore = null, TamperDetection? tamper = null, ContentLibrary? content = null)
     {
         var root = world.CreateObject(RoomController.TemplateName);
         root.AddComponent<NetworkView>();
@@ -35,6 +70,13 @@ public static class RoomControllerTemplate
         board.plain = plain;
         board.protectedStore = protectedStore;
         board.tamper = tamper;
+        board.scoreAudioSource = source;
+        if (content != null)
+        {
+            board.CounterText = content.Pictures.Contains(CounterPicture) ? content.Pictures.Texture(CounterPicture) : null;
+            board.TerorText = content.Pictures.Contains(TerorPicture) ? content.Pictures.Texture(TerorPicture) : null;
+            board.ClickSong = content.Sounds.Contains(ClickSound) ? content.Sounds.Clip(ClickSound) : null;
+        }
         var controller = root.AddComponent<RoomController>();
         controller.plain = plain;
         controller.protectedStore = protectedStore;

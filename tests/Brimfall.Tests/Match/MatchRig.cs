@@ -46,6 +46,9 @@ public sealed class MatchRig : IDisposable
     /// <summary>Spawn points each list gets, at x = 10 × team + index.</summary>
     public int SpawnPointsPerList { get; set; } = 3;
 
+    /// <summary>Players join with a player template that has neither a network view nor a player entity.</summary>
+    public bool BarePlayerTemplate { get; set; }
+
     public MatchPlayer Join(string name, int seed = 1)
     {
         var backend = new HeadlessBackend();
@@ -53,7 +56,10 @@ public sealed class MatchRig : IDisposable
         world.screen.width = ScreenWidth;
         world.screen.height = ScreenHeight;
         backend.Painter.Record = true;
-        TestEntity.Register(world);
+        if (BarePlayerTemplate)
+            world.Templates.Register(RoomController.DefaultPlayerTemplate, w => w.CreateObject("Soldier"));
+        else
+            TestEntity.Register(world);
         world.Scenes.Register(RoomController.MenuSceneIndex, MenuSceneName, w => w.CreateObject(MenuSceneName));
         var plain = new MemoryStore();
         plain.SetString(StoreKeys.JoinPlayerName, name);

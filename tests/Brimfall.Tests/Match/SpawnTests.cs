@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimfall.Core;
+using Brimfall.Engine.Logging;
 using Brimfall.Match;
 
 namespace Brimfall.Tests.Match;
@@ -261,5 +262,25 @@ public sealed class SpawnTests
         Assert.Equal(Teams.None, bob.TeamOf(ann));
         Assert.Equal("Ann, Bob", bob.Rc.spectatorNames);
         Assert.Contains(bob.Rc.actionReports, r => r.middleText == "Ann joined" && r.rightText == Teams.SpectatorsName);
+    }
+
+    [Fact]
+    public void A_player_template_without_a_view_or_an_entity_still_spawns_over_the_network_and_keeps_the_overview()
+    {
+        using var rig = new MatchRig(GameModes.Tdm) { BarePlayerTemplate = true };
+        var ann = rig.Join("Ann");
+        var bob = rig.Join("Bob");
+        using var log = Log.Capture();
+        ann.Do(() => ann.Rc.SpawnPlayer(Teams.A));
+        rig.Step(4);
+        Assert.Single(bob.World.FindObjectsOfType<Brimfall.Platform.NetworkView>(), v => v.name == "Soldier" && v.ownerActorNr == ann.Actor);
+        Assert.True(ann.Rc.welcomeCamera!.sceneObject.activeSelf);
+        Assert.Equal(1, log.Count("Player template 'Player' has no player entity: the view stays on the overview camera"));
+
+        // The next spawn still removes the first object everywhere.
+        ann.Do(() => ann.Rc.SpawnPlayer(Teams.A));
+        rig.Step(4);
+        foreach (var p in new[] { ann, bob })
+            Assert.Single(p.World.FindObjectsOfType<Brimfall.Platform.NetworkView>(), v => v.name == "Soldier");
     }
 }
