@@ -27,9 +27,8 @@ internal sealed class PeerBatcher
     private int reliableCount;
     private int unreliableLength;
     private int unreliableCount;
+    private readonly InboundDatagrams inbound = new();
     private ushort sendSequence;
-    private ushort lastReceived;
-    private bool receivedAny;
 
     /// <summary>
     /// Batches for <paramref name="peer"/>; unreliable batches go out through <paramref name="direct"/>
@@ -147,35 +146,8 @@ internal sealed class PeerBatcher
     }
 
     /// <summary>
-    /// Opens an arrived datagram. Returns false for an unreliable batch that arrived after a newer one
-    /// (it is dropped, as the stream's contract says); a damaged header opens as malformed.
+    /// Opens an arrived datagram from this peer. Returns false for an unreliable batch that arrived
+    /// after a newer one (it is dropped, as the stream's contract says).
     /// </summary>
-    public bool TryOpen(ReadOnlySpan<byte> datagram, out DatagramReader reader)
-    {
-        if (datagram.Length == 0 || (datagram[0] != DatagramFrames.ReliableBatch && datagram[0] != DatagramFrames.UnreliableBatch))
-        {
-            reader = DatagramReader.Single(datagram);
-            return true;
-        }
-        if (datagram[0] == DatagramFrames.ReliableBatch)
-        {
-            reader = DatagramReader.Batch(datagram, DatagramFrames.ReliableHeaderBytes);
-            return true;
-        }
-        if (datagram.Length < DatagramFrames.UnreliableHeaderBytes)
-        {
-            reader = DatagramReader.Broken();
-            return true;
-        }
-        var sequence = BinaryPrimitives.ReadUInt16LittleEndian(datagram[1..]);
-        if (receivedAny && !DatagramFrames.IsNewer(sequence, lastReceived))
-        {
-            reader = default;
-            return false;
-        }
-        receivedAny = true;
-        lastReceived = sequence;
-        reader = DatagramReader.Batch(datagram, DatagramFrames.UnreliableHeaderBytes);
-        return true;
-    }
+    public bool TryOpen(ReadOnlySpan<byte> datagram, out DatagramReader reader) => inbound.TryOpen(datagram, out reader);
 }

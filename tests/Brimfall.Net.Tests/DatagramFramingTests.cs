@@ -1,0 +1,146 @@
+using System.Net;
+using System.Numerics;
+using Brimfall.Net.Codec;
+using Brimfall.Net.Transport;
+using LiteNetLib;
+
+namespace Brimfall.Net.Tests;
+
+/// <summary>Several messages in one UDP datagram: taking them apart, the stream's sequence, and both ends over loopback.</summary>
+public class DatagramFramingTests
+{
+    private const byte R = DatagramFrames.ReliableBatch;
+    private const byte U = DatagramFrames.UnreliableBatch;
+
+    public static TheoryData<byte[], int[], bool> Datagrams => new()
+    {
+        // A lone message stands as it is, whatever its length.
+        { [(byte)MessageType.Ping, 1, 2, 3], [4], false },
+        // Reliable batch of three frames.
+        { [R, 1, 0, 64, 2, 0, 65, 1, 3, 0, 66, 1, 2], [1, 2, 3], false },
+        // Unreliable batch: sequence number, then frames.
+        { [U, 7, 0, 2, 0, 79, 9], [2], false },
+        // A zero-length frame ends the walk; the frame before it stands.
+        { [R, 1, 0, 64, 0, 0, 65], [1], true },
+        // A frame longer than what is left.
+        { [R, 1, 0, 64, 9, 0, 65, 1], [1], true },
+        // Half a frame header at the end.
+        { [R, 1, 0, 64, 3], [1], true },
+        // A frame above the message bound is refused before anything is read from it.
+        { [R, .. BitConverter.GetBytes((ushort)(NetLimits.MaxMessageBytes + 1)), .. new byte[NetLimits.MaxMessageBytes + 1]], [], true },
+        // An unreliable header cut short.
+        { [U, 7], [], true },
+        // An empty batch holds nothing and is no fault.
+        { [R], [], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Datagrams))]
+    public void Datagrams_OpenIntoTheirMessages_AndDamagedFramingStopsTheWalk(byte[] datagram, int[] lengths, bool malformed)
+    {
+        Assert.True(new InboundDatagrams().TryOpen(datagram, out var reader));
+        var seen = new List<int>();
+        while (reader.TryNext(out var message))
+            seen.Add(message.Length);
+        Assert.Equal(lengths, seen);
+        Assert.Equal(malformed, reader.Malformed);
+    }
+
+    [Fact]
+    public void UnreliableBatches_ThatArriveAfterANewerOne_AreDropped_AcrossTheWrapAround()
+    {
+        var inbound = new InboundDatagrams();
+        static byte[] Batch(ushort sequence) => [U, (byte)sequence, (byte)(sequence >> 8), 1, 0, 79];
+        bool Takes(ushort sequence) => inbound.TryOpen(Batch(sequence), out _);
+
+        Assert.True(Takes(65_000));
+        Assert.False(Takes(65_000));    // the same one again
+        Assert.False(Takes(64_999));    // late
+        Assert.True(Takes(65_535));
+        Assert.True(Takes(2));          // wrapped: newer
+        Assert.False(Takes(65_534));    // from before the wrap: late
+        // Reliable batches and lone messages carry no sequence and always open.
+        Assert.True(inbound.TryOpen([R, 1, 0, 64], out _));
+        Assert.True(inbound.TryOpen([(byte)MessageType.Pong], out _));
+    }
+
+    [Fact]
+    public void RandomAndMutatedDatagrams_NeverThrow_AndYieldOnlyBoundedSlicesOfThemselves()
+    {
+        var rng = new Random(4711);
+        var inbound = new InboundDatagrams();
+        var buffer = new byte[1500];
+        for (var i = 0; i < 20_000; i++)
+        {
+            var length = rng.Next(0, buffer.Length);
+            rng.NextBytes(buffer.AsSpan(0, length));
+            if (length > 0 && rng.Next(3) > 0)
+                buffer[0] = rng.Next(2) == 0 ? R : U;
+            var datagram = buffer.AsSpan(0, length);
+            if (!inbound.TryOpen(datagram, out var reader))
+                continue;
+            var batch = length > 0 && datagram[0] is R or U;
+            var total = 0;
+            while (reader.TryNext(out var message))
+            {
+                if (batch)
+                    Assert.InRange(message.Length, 1, NetLimits.MaxMessageBytes);
+                else
+                    Assert.Equal(length, message.Length);
+                total += message.Length;
+            }
+            Assert.True(total <= length);
+        }
+    }
+
+    [Fact]
+    public void StreamUpdatesAndRpcsSentInOnePump_ArriveAllAndInOrder_OverUdp()
+    {
+        using var net = new NetHarness(udp: true);
+        var a = net.Join("A");
+        var b = net.Join("B");
+        var rb = new Recorder(b);
+        var made = a.Instantiate("PlayerPrefab", Vector3.Zero, Quaternion.Identity)!;
+        net.PumpUntil(() => rb.Instantiated.Count == 1);
+
+        // One pump's worth of sends leaves the client in one datagram per channel, and the server's
+        // replies to that burst in one datagram per peer and channel.
+        for (var i = 0; i < 12; i++)
+        {
+            a.SendStream(made.ViewId, new Vector3(i, 0, 0));
+            a.Rpc(made.ViewId, "Step", RpcTarget.Others, i);
+        }
+        net.PumpUntil(() => rb.Streams.Count == 12 && rb.Rpcs.Count == 12);
+
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => (float)i), rb.Streams.Select(s => ((Vector3)s.Values[0]!).X));
+        Assert.Equal(Enumerable.Range(0, 12), rb.Rpcs.Select(r => (int)r.Arguments[0]!));
+    }
+
+    [Fact]
+    public void DamagedBatchFromAClient_IsDroppedWithALogLine_AndTheServerCarriesOn()
+    {
+        using var net = new NetHarness(udp: true);
+        var good = net.Join("A");
+        var listener = new EventBasedLiteNetListener();
+        var raw = new LiteNetManager(listener) { AutoRecycle = true };
+        try
+        {
+            Assert.True(raw.Start(IPAddress.Loopback, IPAddress.IPv6None, 0));
+            var peer = raw.Connect("127.0.0.1", net.Port, UdpMatchHost.ConnectionKey);
+            net.PumpUntil(() => peer.ConnectionState == LiteNetLib.ConnectionState.Connected);
+            // A batch whose only frame claims more bytes than follow.
+            peer.Send(new byte[] { R, 40, 0, (byte)MessageType.Ping }, DeliveryMethod.ReliableOrdered);
+            raw.TriggerUpdate();
+            net.PumpUntil(() => net.ServerLog.Any(l => l.Contains("malformed batch framing")));
+            lock (net.ServerLockForTests)
+                Assert.Equal(0, net.Server.InternalErrors);
+            Assert.Equal(1, good.CurrentRoom!.PlayerCount);
+            good.SetLocalPlayerProperties(new Dictionary<string, object?> { ["Team"] = 1 });
+            net.PumpUntil(() => good.LocalPlayer.CustomProperties.ContainsKey("Team"));
+        }
+        finally
+        {
+            raw.Stop();
+        }
+    }
+}
