@@ -24,6 +24,24 @@ internal sealed class HostNetManager(ILiteNetEventListener listener) : LiteNetMa
     private Socket? v6;
     private bool lookedForV6;
 
+    /// <summary>
+    /// Asks for a larger socket receive buffer than LiteNetLib's 1 MiB, so a burst that arrives while
+    /// the previous one is being answered waits in the kernel instead of being dropped there (the
+    /// kernel caps it at its own limit).
+    /// </summary>
+    public void EnlargeReceiveBuffer(int bytes)
+    {
+        try
+        {
+            if (_udpSocketv4 != null && _udpSocketv4.ReceiveBufferSize < bytes)
+                _udpSocketv4.ReceiveBufferSize = bytes;
+        }
+        catch (SocketException)
+        {
+            // Not allowed here: LiteNetLib's size stands.
+        }
+    }
+
     /// <summary>Datagrams sent directly so far.</summary>
     public long DirectSends { get; private set; }
 

@@ -49,14 +49,17 @@ internal sealed class PeerBatcher
     /// <summary>Something is queued and not yet handed to LiteNetLib.</summary>
     public bool HasPending => reliableCount + unreliableCount > 0;
 
-    /// <summary>Reliable messages are queued.</summary>
-    public bool HasReliable => reliableCount > 0;
+    /// <summary>Unreliable messages are queued.</summary>
+    public bool HasUnreliable => unreliableCount > 0;
 
     /// <summary>Timestamp (<see cref="System.Diagnostics.Stopwatch"/>) of the oldest queued unreliable message.</summary>
     public long UnreliableSinceTicks { get; private set; }
 
-    /// <summary>Set by the owner while this batcher sits on its list of peers to flush.</summary>
-    public bool Listed { get; set; }
+    /// <summary>Set by the owner while this batcher sits on its list of reliable batches to flush.</summary>
+    public bool ReliableListed { get; set; }
+
+    /// <summary>Set by the owner while this batcher sits in its queue of stream batches to flush.</summary>
+    public bool StreamQueued { get; set; }
 
     /// <summary>
     /// Queues one message. Returns false when an unreliable message cannot fit one datagram (it is

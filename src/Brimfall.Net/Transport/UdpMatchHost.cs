@@ -25,9 +25,16 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     private const double TickIntervalMs = 50;
     private const double UpdateIntervalMs = 15;
 
+    // Under load each peer's stream batch may wait this long for more messages (see AdjustWindow).
+    private const double MaxFlushWindowMs = 30;
+    private const double BusyHigh = 0.88, BusyLow = 0.75;
+
     private readonly object gate = new();
     private readonly Dictionary<int, PeerBatcher> peers = [];
-    private readonly List<PeerBatcher> toFlush = [];
+    private readonly List<PeerBatcher> reliableToFlush = [];
+    // Peers with a stream batch, in the order their batches were started (oldest first), each with
+    // the start it had when queued.
+    private readonly Queue<(PeerBatcher Batcher, long Since)> streamsToFlush = new();
     private readonly List<PeerBatcher> toDisconnect = [];
     private readonly HostNetManager manager;
     private readonly MatchServer server;
@@ -37,6 +44,9 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     private volatile bool running = true;
     private long lastOversizeLogTicks;
     private bool reliableMoved;
+    private double flushWindowMs;
+    private double busy;
+    private TimeSpan cpuAtLastTick = Environment.CpuUsage.TotalTime;
 
     private UdpMatchHost(MatchServerOptions options)
     {
@@ -49,8 +59,9 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
             IPv6Enabled = false,
             DisconnectTimeout = 10_000,
             MaxFragmentsCount = UdpLimits.FragmentLimit,
-            // Bounds one burst, so replies to the first datagrams of a flood do not wait for the last.
-            MaxPacketPerManualReceive = 256,
+            // A burst is everything waiting: a cap would leave datagrams in the socket while the
+            // replies of the capped part go out, and under load the socket's buffer would overflow.
+            MaxPacketPerManualReceive = 0,
         };
         loop = new Thread(Loop) { IsBackground = true, Name = "match-server" };
     }
@@ -86,6 +97,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
             host.manager.Stop();
             return null;
         }
+        host.manager.EnlargeReceiveBuffer(4 << 20);
         host.loop.Start();
         return host;
     }
@@ -94,9 +106,10 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     {
         var lastUpdate = Stopwatch.GetTimestamp();
         var lastTick = lastUpdate;
+        var wait = IdleWaitMicroseconds;
         while (running)
         {
-            manager.WaitForData(IdleWaitMicroseconds);
+            manager.WaitForData(wait);
             if (!running)
                 break;
             lock (gate)
@@ -108,11 +121,12 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
                     var now = Stopwatch.GetTimestamp();
                     if (Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds >= TickIntervalMs)
                     {
+                        AdjustWindow(now - lastTick);
                         lastTick = now;
                         server.Tick();
                     }
                     // Unreliable batches leave here, directly; reliable ones join LiteNetLib's queue.
-                    FlushBatches();
+                    wait = FlushBatches(now);
                     // LiteNetLib's update walks every peer: run it when reliable traffic moved (to send
                     // it and its acknowledgements now) and otherwise at its usual pace for its timers.
                     var sinceUpdate = Stopwatch.GetElapsedTime(lastUpdate, now).TotalMilliseconds;
@@ -134,14 +148,62 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         }
     }
 
-    private void FlushBatches()
+    /// <summary>
+    /// The flush window follows the load. While the loop sleeps much of the time, every burst's
+    /// datagrams leave at its end (window 0: nothing waits). When the core gets busy, most of its time
+    /// goes into sending datagrams (a loopback send costs about the same for 60 bytes as for 1,400),
+    /// so each peer's stream batch is held a little longer to take more messages, until the load falls
+    /// back; reliable batches never wait.
+    /// </summary>
+    private void AdjustWindow(long elapsedTicks)
     {
-        foreach (var batcher in toFlush)
+        // The process's own processor time: this loop is nearly all of it.
+        var cpu = Environment.CpuUsage.TotalTime;
+        var share = (cpu - cpuAtLastTick).TotalSeconds / Math.Max(1e-6, (double)elapsedTicks / Stopwatch.Frequency);
+        cpuAtLastTick = cpu;
+        // Smoothed over a few ticks, so one slow tick (a collection, a join) does not open the window.
+        busy += (share - busy) * 0.25;
+        if (busy > BusyHigh)
+            flushWindowMs = Math.Min(MaxFlushWindowMs, flushWindowMs * 1.25 + 0.25);
+        else if (busy < BusyLow)
+            flushWindowMs = Math.Max(0, flushWindowMs * 0.8 - 0.1);
+    }
+
+    /// <summary>Flushes what may leave now; returns how long the loop may sleep, in microseconds.</summary>
+    private int FlushBatches(long now)
+    {
+        foreach (var batcher in reliableToFlush)
         {
-            batcher.Listed = false;
-            batcher.Flush();
+            batcher.ReliableListed = false;
+            batcher.FlushReliable();
         }
-        toFlush.Clear();
+        reliableToFlush.Clear();
+        var window = (long)(flushWindowMs * Stopwatch.Frequency / 1000);
+        // Each entry is looked at once per pass at most, so a pass is bounded by the queue's length.
+        for (var left = streamsToFlush.Count; left > 0; left--)
+        {
+            var (batcher, since) = streamsToFlush.Peek();
+            if (!batcher.HasUnreliable || since != batcher.UnreliableSinceTicks)
+            {
+                // Sent meanwhile (a full datagram leaves at once), perhaps started again: requeue at its new start.
+                streamsToFlush.Dequeue();
+                if (batcher.HasUnreliable)
+                    streamsToFlush.Enqueue((batcher, batcher.UnreliableSinceTicks));
+                else
+                    batcher.StreamQueued = false;
+                continue;
+            }
+            if (window > 0 && now - since < window)
+            {
+                // The socket's wait counts whole milliseconds: a shorter one would not sleep at all.
+                var micros = (since + window - now) * 1_000_000 / Stopwatch.Frequency;
+                return (int)Math.Clamp(micros, 1000, IdleWaitMicroseconds);
+            }
+            streamsToFlush.Dequeue();
+            batcher.StreamQueued = false;
+            batcher.FlushUnreliable();
+        }
+        return IdleWaitMicroseconds;
     }
 
     private void FinishDisconnects()
@@ -168,11 +230,18 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
             return;
         }
         if (delivery == Delivery.ReliableOrdered)
-            reliableMoved = true;
-        if (!batcher.Listed)
         {
-            batcher.Listed = true;
-            toFlush.Add(batcher);
+            reliableMoved = true;
+            if (!batcher.ReliableListed)
+            {
+                batcher.ReliableListed = true;
+                reliableToFlush.Add(batcher);
+            }
+        }
+        else if (!batcher.StreamQueued && batcher.HasUnreliable)
+        {
+            batcher.StreamQueued = true;
+            streamsToFlush.Enqueue((batcher, batcher.UnreliableSinceTicks));
         }
     }
 
