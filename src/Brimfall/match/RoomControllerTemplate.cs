@@ -34,25 +34,6 @@ public static class RoomControllerTemplate
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Templates.Register(RoomController.TemplateName, w => Build(w, plain, protectedStore, tamper, content));
-        EnsureNetworkedPlayer(world, RoomController.DefaultPlayerTemplate);
-    }
-
-    /// <summary>
-    /// The network layer makes only templates that carry a <see cref="NetworkView"/>: the player template
-    /// registered under <paramref name="templateName"/> gets one on its root when it has none of its own.
-    /// </summary>
-    public static void EnsureNetworkedPlayer(World world, string templateName)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Templates.Get(templateName) is not { } build)
-            return;
-        world.Templates.Register(templateName, w =>
-        {
-            var root = build(w);
-            if (root.GetComponentInChildren<NetworkView>(includeInactive: true) == null)
-                root.AddComponent<NetworkView>();
-            return root;
-        });
     }
 
     /// <summary>Builds one controller object.</summary>

@@ -46,7 +46,7 @@ public sealed class MatchRig : IDisposable
     /// <summary>Spawn points each list gets, at x = 10 × team + index.</summary>
     public int SpawnPointsPerList { get; set; } = 3;
 
-    /// <summary>Players join with a player template that has neither a network view nor a player entity.</summary>
+    /// <summary>Players join with a player template that has a network view but no player entity.</summary>
     public bool BarePlayerTemplate { get; set; }
 
     public MatchPlayer Join(string name, int seed = 1)
@@ -57,7 +57,12 @@ public sealed class MatchRig : IDisposable
         world.screen.height = ScreenHeight;
         backend.Painter.Record = true;
         if (BarePlayerTemplate)
-            world.Templates.Register(RoomController.DefaultPlayerTemplate, w => w.CreateObject("Soldier"));
+            world.Templates.Register(RoomController.DefaultPlayerTemplate, w =>
+            {
+                var soldier = w.CreateObject("Soldier");
+                soldier.AddComponent<NetworkView>();
+                return soldier;
+            });
         else
             TestEntity.Register(world);
         world.Scenes.Register(RoomController.MenuSceneIndex, MenuSceneName, w => w.CreateObject(MenuSceneName));

@@ -265,7 +265,7 @@ public sealed class SpawnTests
     }
 
     [Fact]
-    public void A_player_template_without_a_view_or_an_entity_still_spawns_over_the_network_and_keeps_the_overview()
+    public void A_player_template_without_an_entity_still_spawns_over_the_network_and_keeps_the_overview()
     {
         using var rig = new MatchRig(GameModes.Tdm) { BarePlayerTemplate = true };
         var ann = rig.Join("Ann");
