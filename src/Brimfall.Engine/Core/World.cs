@@ -328,7 +328,7 @@ public sealed partial class World
     private void TickInner(float deltaSeconds)
     {
         time.BeginFrame(deltaSeconds);
-        SafeBackend(Backend.BeginFrame, "input");
+        SafeBackend(BackendStep.BeginFrame);
         if (FrameStarting != null)
         {
             try
@@ -392,8 +392,8 @@ public sealed partial class World
             }
         }
 
-        SafeBackend(Backend.Render, "render");
-        SafeBackend(Backend.BeginGui, "GUI");
+        SafeBackend(BackendStep.Render);
+        SafeBackend(BackendStep.BeginGui);
         foreach (var b in guis.Snapshot())
         {
             if (b.isActiveAndEnabled && b.started)
@@ -401,9 +401,9 @@ public sealed partial class World
                 Call(b, nameof(Behaviour.OnGUI), static x => x.OnGUI());
             }
         }
-        SafeBackend(Backend.EndGui, "GUI");
+        SafeBackend(BackendStep.EndGui);
         Scheduler.RunEndOfFramePhase();
-        SafeBackend(Backend.EndFrame, "present");
+        SafeBackend(BackendStep.EndFrame);
 
         ProcessDestroys();
         if (pendingScene != null)
@@ -444,15 +444,42 @@ public sealed partial class World
         }
     }
 
-    private void SafeBackend(Action<World> call, string what)
+    private enum BackendStep
+    {
+        BeginFrame,
+        Render,
+        BeginGui,
+        EndGui,
+        EndFrame,
+    }
+
+    // A switch rather than a delegate per call: the frame loop allocates nothing.
+    private void SafeBackend(BackendStep step)
     {
         try
         {
-            call(this);
+            switch (step)
+            {
+                case BackendStep.BeginFrame:
+                    Backend.BeginFrame(this);
+                    break;
+                case BackendStep.Render:
+                    Backend.Render(this);
+                    break;
+                case BackendStep.BeginGui:
+                    Backend.BeginGui(this);
+                    break;
+                case BackendStep.EndGui:
+                    Backend.EndGui(this);
+                    break;
+                default:
+                    Backend.EndFrame(this);
+                    break;
+            }
         }
         catch (Exception e)
         {
-            Log.Error($"Backend {what} failed at frame {time.frameCount}: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Backend {step} failed at frame {time.frameCount}: {e.GetType().Name}: {e.Message}");
         }
     }
 
