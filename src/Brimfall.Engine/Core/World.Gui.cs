@@ -6,4 +6,7 @@ public sealed partial class World
 
     /// <summary>The immediate-mode GUI state of this world (skin, focus, windows, text service).</summary>
     public GuiContext Gui => guiContext ??= new GuiContext(this);
+
+    /// <summary>True once something used this world's immediate-mode GUI.</summary>
+    internal bool GuiCreated => guiContext != null;
 }

@@ -75,20 +75,20 @@ public sealed partial class GuiContext
     internal static TextSystem? CurrentText => World.Current?.Gui.text;
 
     /// <summary>True while the pointer is over a window drawn last frame (game input can ignore such clicks).</summary>
-    public bool PointerOverWindow
+    public bool PointerOverWindow => PointerOverWindowAt(world.input.mousePosition);
+
+    /// <summary>True when a window drawn last frame covers a screen point (pixels from the bottom-left).</summary>
+    public bool PointerOverWindowAt(Vector2 bottomLeftPoint)
     {
-        get
+        var p = new Vector2(bottomLeftPoint.X, world.screen.height - bottomLeftPoint.Y);
+        foreach (var w in windows.Values)
         {
-            var p = world.input.GuiMousePosition;
-            foreach (var w in windows.Values)
+            if (w.frame >= lastPassFrame && lastPassFrame >= 0 && w.screenRect.Contains(p))
             {
-                if (w.frame >= lastPassFrame && w.screenRect.Contains(p))
-                {
-                    return true;
-                }
+                return true;
             }
-            return false;
         }
+        return false;
     }
 
     /// <summary>True while a control holds the pointer (a button pressed, a slider dragged).</summary>

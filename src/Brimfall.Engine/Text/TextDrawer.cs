@@ -41,7 +41,8 @@ public static class TextDrawer
                 Color c;
                 if (only is { } o)
                 {
-                    var a = seg.color is { } sc ? sc.a * tint.a : color.a;
+                    // A copy in one colour keeps the see-through parts of the text (rich-text alpha).
+                    var a = seg.color is { } sc ? sc.a : 1f;
                     c = o.WithAlpha(o.a * a);
                 }
                 else

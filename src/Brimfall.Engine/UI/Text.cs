@@ -1,0 +1,73 @@
+using System.Numerics;
+using Brimfall.Engine.Text;
+
+namespace Brimfall.Engine.UI;
+
+/// <summary>
+/// A text in its element's rectangle: font (none: the game's font), size in canvas units, colour,
+/// alignment at one of nine anchors, bold or italic, rich-text tags, wrapping. Arabic is shaped and
+/// ordered right to left. Add a <see cref="Shadow"/> or <see cref="Outline"/> for a drop shadow or a rim.
+/// </summary>
+public sealed class Text : Graphic
+{
+    /// <summary>A dark grey text, upper-left, size 14.</summary>
+    public Text()
+    {
+        color = new Color(0.196f, 0.196f, 0.196f);
+    }
+
+    public string text = string.Empty;
+
+    /// <summary>The font; null is the game's default font.</summary>
+    public Font? font;
+
+    public int fontSize = 14;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool supportRichText = true;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+
+    internal override void Draw(IPainter2D painter, CanvasDrawContext ctx, RectTransform rt, float alpha, Color tint, Vector2 offset, Color? only)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0)
+        {
+            return;
+        }
+        var (dest, origin, angle, scale) = ctx.Place(rt, rt.rect);
+        var size = fontSize * MathF.Abs(scale.Y);
+        if (size < 0.5f || !float.IsFinite(size))
+        {
+            return;
+        }
+        var wrap = horizontalOverflow == HorizontalWrapMode.Wrap && dest.width > 0f;
+        var layout = ctx.text.Layout(new TextRequest(text, font, size, fontStyle, supportRichText, wrap, dest.width));
+        if (verticalOverflow == VerticalWrapMode.Truncate && layout.size.Y > dest.height + 0.5f && layout.lines.Length > 1)
+        {
+            var keep = 1;
+            while (keep < layout.lines.Length && layout.lines[keep].y + layout.lines[keep].height <= dest.height + 0.5f)
+            {
+                keep++;
+            }
+            layout = new TextLayout(layout.lines[..keep], layout.minWidth);
+        }
+        var baseColor = (color * tint).WithAlpha(color.a * tint.a * alpha);
+        var segmentTint = new Color(tint.r, tint.g, tint.b, tint.a * alpha);
+        Color? single = only is { } o ? o.WithAlpha(o.a * alpha * color.a) : null;
+        if (baseColor.a <= 0f && single == null)
+        {
+            return;
+        }
+        var turned = MathF.Abs(angle) > 0.01f;
+        if (turned)
+        {
+            var pivot = dest.position + origin;
+            painter.PushTransform(Matrix3x2.CreateRotation(-angle * MathF.PI / 180f, pivot));
+        }
+        TextDrawer.Draw(painter, layout, dest, alignment, baseColor, segmentTint, offset, single);
+        if (turned)
+        {
+            painter.PopTransform();
+        }
+    }
+}
