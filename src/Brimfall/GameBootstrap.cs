@@ -66,6 +66,7 @@ public static class GameBootstrap
             Log.Error("No map could be loaded: rooms cannot be created", nameof(GameBootstrap));
         DemoScene.Register(world);
         ContentScenes.Register(world, content);
+        PlayerNetwork.RegisterTemplate(world);
         RoomControllerTemplate.Register(world, stores.Plain, stores.Protected, stores.Tamper, content);
         Register(world, services, [.. content.Maps.Select(m => m.name)], content);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Platform;
@@ -14,12 +15,75 @@ public partial class PlayerNetwork
     /// <summary>Standing eye height above the feet.</summary>
     public const float EyeHeight = 1.7f;
 
-    /// <summary>Registers <see cref="BuildTemplate"/> under <see cref="TemplateName"/> unless a player template is registered already.</summary>
+    /// <summary>
+    /// Makes the registered player template ("Player") a playable, networked player: a template that
+    /// carries the content's <see cref="PlayerRig"/> gets the network view, movement, both look roles and
+    /// this entity wired from the rig (<see cref="Equip"/>); without any player template registered, the
+    /// primitive one of <see cref="BuildTemplate"/> is used. Call it after the content registered its
+    /// templates and before anything instantiates a player.
+    /// </summary>
     public static void RegisterTemplate(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!world.Templates.Contains(TemplateName))
+        if (world.Templates.Get(TemplateName) is not { } build)
+        {
             world.Templates.Register(TemplateName, BuildTemplate);
+            return;
+        }
+        world.Templates.Register(TemplateName, w => Equip(build(w)));
+    }
+
+    /// <summary>
+    /// Adds what a content-made player object lacks to be played and mirrored: the network view, the
+    /// movement controller, the yaw look on the root and the pitch look on the camera, and this entity
+    /// with the rig's parts. A root without a <see cref="PlayerRig"/>, or one already equipped, is
+    /// returned as it is.
+    /// </summary>
+    public static SceneObject Equip(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.GetComponent<PlayerRig>() is not { } rig || root.GetComponent<PlayerNetwork>() != null)
+            return root;
+        if (root.GetComponentInChildren<NetworkView>(includeInactive: true) == null)
+            root.AddComponent<NetworkView>();
+        var fps = root.AddComponent<FPSController>();
+        fps.firstPersonView = rig.firstPersonView?.transform;
+        fps.playerCamera = rig.playerCamera;
+        // Below the weapon speeds, so the slow-walk key gives quiet walking.
+        fps.runSpeed = 6f;
+        var yaw = root.AddComponent<FPSMouseLook>();
+        yaw.axes = FPSMouseLook.RotationAxes.MouseX;
+        if (rig.playerCamera != null)
+        {
+            var pitch = rig.playerCamera.sceneObject.AddComponent<FPSMouseLook>();
+            pitch.axes = FPSMouseLook.RotationAxes.MouseY;
+        }
+        var pn = root.AddComponent<PlayerNetwork>();
+        pn.fpsController = fps;
+        pn.localMouseLook = yaw;
+        pn.playerWeapons = rig.playerWeapons ?? root.GetComponent<PlayerWeapons>();
+        pn.firstPersonView = rig.firstPersonView;
+        pn.soldierAnimation = rig.soldier;
+        pn.Counter = rig.Counter;
+        pn.Teror = rig.Teror;
+        pn.CounterBox = rig.CounterBox;
+        pn.C4Box = rig.C4Box;
+        pn.C4Box4 = rig.C4Box4;
+        pn.ThrowPoint = rig.ThrowPoint;
+        pn.ForwardThrowForce = rig.ForwardThrowForce;
+        pn.UpwardThrowForce = rig.UpwardThrowForce;
+        pn.nameLabel = rig.nameLabel;
+        pn.nameLabelShadow = rig.nameLabelShadow;
+        pn.nameLabelTransform = rig.nameLabel?.transform;
+        pn.playerAudio = rig.playerAudio;
+        pn.walkingAudio = rig.walkingAudio;
+        pn.hitSound = rig.hitSound;
+        pn.walkingSounds = rig.walkingSounds;
+        pn.ladderSounds = rig.ladderSounds;
+        pn.headHitBoxes = rig.headHitBoxes;
+        pn.torsoHitBoxes = rig.torsoHitBoxes;
+        pn.limbsHitBoxes = rig.limbsHitBoxes;
+        return root;
     }
 
     /// <summary>

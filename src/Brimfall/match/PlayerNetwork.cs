@@ -185,7 +185,15 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
         nameLabel?.SetActive(false);
         nameLabelShadow?.SetActive(false);
         if (fpsController?.playerCamera is { } cam)
+        {
             cameraMouseLook = cam.sceneObject.GetComponent<FPSMouseLook>();
+            // The view of the local player is the main one; mirrors keep theirs off.
+            cam.sceneObject.tag = Camera.MainCameraTag;
+            if (cam.sceneObject.GetComponent<Camera>() is { } lens)
+                lens.enabled = true;
+            if (cam.sceneObject.GetComponent<AudioListener>() is { } ears)
+                ears.enabled = true;
+        }
         if (world.FindObjectOfType<DesktopControls>() is { } controls)
             controls.localWeapons = playerWeapons;
     }

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Match;
+using Brimfall.Net.Client;
+using Brimfall.Net.Logging;
+using Brimfall.Net.Server;
+using Brimfall.Net.Transport;
+using Brimfall.Platform;
+using Brimfall.Player;
+using Brimfall.Tests.Match;
+
+namespace Brimfall.Tests.Player;
+
+/// <summary>
+/// Clients in one "TDM" room on the in-memory network, each with a floor, a match controller and the
+/// game's player template, whose weapon list holds a pellet gun (index 0) and a rifle (index 1). A frame
+/// ticks every world once and moves the shared clock by a 60th of a second.
+/// </summary>
+public sealed class PlayerMatchRig : IDisposable
+{
+    public const string Pellets = "Pump";
+    public const string Rifle = "Rifle";
+
+    private readonly List<Client> clients = [];
+    private double now = 100_000;
+
+    public PlayerMatchRig()
+    {
+        Network = new InMemoryNetwork(new MatchServerOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
+    }
+
+    public InMemoryNetwork Network { get; }
+
+    /// <summary>One client: world, session, stores, controller and its own player once spawned.</summary>
+    public sealed class Client(string name, World world, HeadlessHost host, NetworkSession session, MemoryStore protectedStore)
+    {
+        public string Name { get; } = name;
+        public World World { get; } = world;
+        public HeadlessHost Host { get; } = host;
+        public NetworkSession Session { get; } = session;
+        public MemoryStore Protected { get; } = protectedStore;
+        public RoomController Rc { get; set; } = null!;
+        public PlayerNetwork? Own { get; set; }
+        public MatchClient Net => Session.Client;
+        public int Actor => Net.LocalPlayer.ActorNumber;
+
+        /// <summary>This world's copy of another client's player.</summary>
+        public PlayerNetwork CopyOf(Client other) =>
+            World.FindObjectsOfType<PlayerNetwork>().Single(p => p.View!.ownerActorNr == other.Actor);
+
+        public object? PropOf(Client other, string key) =>
+            Net.CurrentRoom?.GetPlayer(other.Actor)?.CustomProperties.GetValueOrDefault(key);
+
+        public T Read<T>(Func<T> read)
+        {
+            using (World.Enter())
+                return read();
+        }
+
+        public void Do(Action act)
+        {
+            using (World.Enter())
+                act();
+        }
+    }
+
+    public static SceneObject Template(World world)
+    {
+        var root = PlayerNetwork.BuildTemplate(world);
+        var weapons = root.GetComponent<PlayerWeapons>()!;
+        PlayerWeapons.WeaponSet Gun(string name, PlayerWeapons.FireType type, int head, int torso, int limbs)
+        {
+            var model = world.CreateObject(name, weapons.firstPersonWeapons);
+            return new PlayerWeapons.WeaponSet
+            {
+                firstPersonWeapon = model.AddComponent<FPSWeapon>(),
+                fireType = type,
+                headDamage = head,
+                torsoDamage = torso,
+                limbsDamage = limbs,
+            };
+        }
+        weapons.totalWeapons.Add(Gun(Pellets, PlayerWeapons.FireType.Shotgun, 100, 60, 30));
+        weapons.totalWeapons.Add(Gun(Rifle, PlayerWeapons.FireType.MachineGun, 60, 30, 20));
+        return root;
+    }
+
+    public Client Join(string name)
+    {
+        var world = new World(new HeadlessBackend(), randomSeed: 1);
+        var floor = world.CreateObject("Floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        world.Templates.Register(PlayerNetwork.TemplateName, Template);
+        world.Scenes.Register(RoomController.MenuSceneIndex, "Lobby", w => w.CreateObject("Lobby"));
+        var plain = new MemoryStore();
+        plain.SetString(StoreKeys.JoinPlayerName, name);
+        var protectedStore = new MemoryStore();
+        RoomControllerTemplate.Register(world, plain, protectedStore);
+        var net = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
+        var session = NetworkSession.Attach(world, net);
+        var client = new Client(name, world, new HeadlessHost(world), session, protectedStore);
+        clients.Add(client);
+        net.Connect(Network.CreateTransport(), "v1.0.0", name);
+        StepUntil(() => net.State == ConnectionState.Connected);
+        var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true };
+        options.CustomRoomProperties[RoomProps.MapName] = "Dunehold";
+        options.CustomRoomProperties[RoomProps.GameMode] = GameModes.Tdm;
+        options.CustomRoomProperties[RoomProps.RoundDuration] = 600f;
+        net.JoinOrCreateRoom("Room", options);
+        StepUntil(() => net.InRoom);
+        session.IsMessageQueueRunning = false;
+        client.Do(() => client.Rc = world.Instantiate(RoomController.TemplateName, new Vector3(0, 20, -30), Quaternion.Identity)!.GetComponent<RoomController>()!);
+        StepUntil(() => client.Rc.doneSetup);
+        Step(4);
+        return client;
+    }
+
+    /// <summary>Puts the client in a team and makes its player at <paramref name="at"/>, then waits until every client has a copy.</summary>
+    public PlayerNetwork Spawn(Client client, int team, Vector3 at)
+    {
+        client.Do(() => client.Net.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.Team] = team }));
+        Step(3);
+        client.Do(() => client.Own = client.Session.Instantiate(PlayerNetwork.TemplateName, at, Quaternion.Identity)!.GetComponent<PlayerNetwork>());
+        StepUntil(() => clients.All(c => c.World.FindObjectsOfType<PlayerNetwork>().Any(p => p.View!.ownerActorNr == client.Actor)));
+        Step(3);
+        return client.Own!;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            foreach (var c in clients)
+                c.Host.Step();
+            now += 1000.0 / 60.0;
+            Network.Tick();
+        }
+    }
+
+    public void Seconds(float seconds) => Step((int)Math.Round(seconds * 60));
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        Assert.Fail("condition not reached within " + maxFrames + " frames");
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in clients)
+            c.Session.Dispose();
+    }
+}
