@@ -6,7 +6,8 @@ namespace Brimfall.Net.Server;
 public sealed partial class MatchServer
 {
     /// <summary>Protocol revision a client must speak.</summary>
-    public const byte ProtocolRevision = 1;
+    /// <remarks>2: over UDP the stream travels unreliable in sequenced batches and datagrams may hold several messages.</remarks>
+    public const byte ProtocolRevision = 2;
 
     /// <summary>Handles one message; returns why it was dropped, or null.</summary>
     private string? Handle(ServerConnection connection, ReadOnlySpan<byte> message)
