@@ -80,8 +80,9 @@ public sealed partial class RoomController
     {
         if (os != null)
             os.enabled = showOptions;
+        // The leaving screen is the board's, and stays until the menu scene replaces the map.
         if (sb != null)
-            sb.enabled = showScoreBoard;
+            sb.enabled = showScoreBoard || leavingRoom;
         if (bm is Behaviour buy)
             buy.enabled = showBuyMenu;
     }

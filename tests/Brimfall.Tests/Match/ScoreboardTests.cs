@@ -190,8 +190,11 @@ public sealed class ScoreboardTests
         Assert.Equal(1, completions);
         Assert.Equal(1, adsAsked);
         Assert.Equal(1, log.Count(Scoreboard.AdShownLog));
+        // Tab cannot take the leaving screen away.
+        rig.Press(ann, KeyCode.Tab);
+        Assert.True(ann.Board.enabled);
 
-        rig.Step(6);
+        rig.Step(4);
         Assert.False(ann.Client.InRoom);
         Assert.Equal(RoomController.MenuSceneIndex, ann.World.activeScene?.buildIndex);
         Assert.True(bob.IsMaster);
