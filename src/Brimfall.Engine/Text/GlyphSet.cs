@@ -2,7 +2,8 @@ namespace Brimfall.Engine.Text;
 
 /// <summary>
 /// The characters the game's fonts are loaded with: ASCII, Latin-1, Latin Extended-A (Turkish), Cyrillic,
-/// Arabic with the presentation forms the shaper produces, and the punctuation and symbols the screens
+/// Arabic (the letters, marks and digits of Arabic and Persian texts) with the presentation forms the
+/// shaper produces, and the punctuation and symbols the screens
 /// use (dashes, quotes, bullet, ellipsis, currency signs, arrows, ticks, stars).
 /// </summary>
 public static class GlyphSet
@@ -12,8 +13,21 @@ public static class GlyphSet
         0x0020, 0x007E,
         0x00A0, 0x00FF,
         0x0100, 0x017F,
-        0x0400, 0x04FF,
-        0x0600, 0x06FF,
+        0x0400, 0x0482,
+        0x048A, 0x04FF,
+        0x060C, 0x060C,
+        0x061B, 0x061B,
+        0x061F, 0x061F,
+        0x0621, 0x065F,
+        0x0660, 0x066D,
+        0x0670, 0x0671,
+        0x067E, 0x067E,
+        0x0686, 0x0686,
+        0x0698, 0x0698,
+        0x06A9, 0x06A9,
+        0x06AF, 0x06AF,
+        0x06CC, 0x06CC,
+        0x06F0, 0x06F9,
         0xFB50, 0xFB5F,
         0xFB7A, 0xFB7D,
         0xFB8A, 0xFB95,

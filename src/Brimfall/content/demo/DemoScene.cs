@@ -16,6 +16,7 @@ public static class DemoScene
     [
         DemoWorld3D.Build,
         DemoPainterPanel.Build,
+        UiDemo.Build,
     ];
 
     /// <summary>Registers the demo scene (by name only, no build index).</summary>
