@@ -87,17 +87,20 @@ public partial class FPSMouseLook : Behaviour
                 transform.localRotation = originalRotation * Mathx.Euler(-rotationY, 0f, 0f);
                 break;
             case RotationAxes.MouseOrbit:
-                if (reachedTarget && target != null)
+                if (reachedTarget && TargetAlive)
                 {
                     rotationX = ClampAngle(rotationX + look.X * sensitivityX, minimumX, maximumX);
                     rotationY = ClampAngle(rotationY + look.Y * sensitivityY, minimumY, maximumY);
                     var rotation = Mathx.Euler(rotationY, rotationX, 0f);
                     transform.rotation = rotation;
-                    transform.position = target.position + Mathx.Rotate(rotation, new Vector3(0f, 0f, -distance));
+                    transform.position = target!.position + Mathx.Rotate(rotation, new Vector3(0f, 0f, -distance));
                 }
                 break;
         }
     }
+
+    // A transform outlives nothing: its object says whether the target is still there.
+    private bool TargetAlive => target != null && EngineObject.Alive(target.sceneObject);
 
     /// <summary>Folds an angle below −360 or above 360 back by one turn, then clamps it to [min, max].</summary>
     public static float ClampAngle(float angle, float min, float max)
@@ -136,9 +139,9 @@ public partial class FPSMouseLook : Behaviour
     {
         var rotation = Mathx.Euler(rotationY, rotationX, 0f);
         transform.rotation = rotation;
-        while (target != null)
+        while (TargetAlive)
         {
-            var goal = Mathx.Rotate(rotation, new Vector3(0f, 0f, -distance)) + target.position;
+            var goal = Mathx.Rotate(rotation, new Vector3(0f, 0f, -distance)) + target!.position;
             if (Vector3.Distance(transform.position, goal) <= 0.1f)
                 break;
             transform.position = Mathx.MoveTowards(transform.position, goal, 79f * Time.deltaTime);
