@@ -2,7 +2,7 @@
 # Two game processes meet in one "TDM" room on a match server of their own, each picks a side on the
 # scoreboard's selection window by clicking its team picture (input scripts only), and spawns.
 # Screenshots of both selection windows, both boards and both views, and the logs, go to OUT_DIR.
-# Exit 0 only when each log shows both players in their teams.
+# Exit 0 only when each log shows both players in their teams and its own spawn.
 #
 # Usage: scripts/e2e-teams.sh OUT_DIR
 set -euo pipefail
@@ -69,7 +69,8 @@ for who in host guest; do
   if grep -q "Spawned in team" "$OUT/$who.log" 2>/dev/null; then
     echo "$who: $(grep -o 'Spawned in team.*' "$OUT/$who.log" | tail -1)"
   else
-    echo "$who: no spawn in the log ($(grep -o "Template 'Player' failed.*" "$OUT/$who.log" | tail -1))"
+    echo "$who: no spawn in the log $(grep -o "Template 'Player' failed.*" "$OUT/$who.log" | tail -1)"
+    ok=1
   fi
 done
 echo "exit codes: host $HOST_RC, guest $GUEST_RC; screenshots and logs in $OUT"
