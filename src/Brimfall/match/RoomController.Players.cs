@@ -138,6 +138,7 @@ public sealed partial class RoomController
         client.PlayerPropertiesChanged += OnPlayerPropertiesChanged;
         client.RoomPropertiesChanged += OnRoomPropertiesChanged;
         client.LeftRoom += OnLeftRoom;
+        client.Disconnected += OnDisconnected;
     }
 
     private void Unhook()
@@ -149,6 +150,7 @@ public sealed partial class RoomController
         client.PlayerPropertiesChanged -= OnPlayerPropertiesChanged;
         client.RoomPropertiesChanged -= OnRoomPropertiesChanged;
         client.LeftRoom -= OnLeftRoom;
+        client.Disconnected -= OnDisconnected;
         hookedClient = null;
     }
 
@@ -193,6 +195,13 @@ public sealed partial class RoomController
     }
 
     private void OnLeftRoom() => world.LoadScene(MenuSceneIndex);
+
+    // A lost connection ends the match as leaving does; otherwise the map would stay up with no room behind it.
+    private void OnDisconnected(Net.Client.DisconnectCause cause)
+    {
+        Log.Warning($"Connection to the match service lost ({cause}): back to the lobby", nameof(RoomController));
+        world.LoadScene(MenuSceneIndex);
+    }
 
     // The round rules react to the copied room properties (results, restarts, the elimination check).
     partial void RoundPropertiesChanged();

@@ -200,4 +200,16 @@ public sealed class ScoreboardTests
         Assert.True(bob.IsMaster);
         Assert.Equal("Ann left the game", bob.Rc.actionReports[^1].middleText);
     }
+
+    [Fact]
+    public void A_lost_connection_ends_the_match_like_leaving()
+    {
+        using var rig = new MatchRig(GameModes.Tdm);
+        var ann = rig.Join("Ann");
+        using var log = Log.Capture();
+        ann.Client.Disconnect();
+        rig.Step(4);
+        Assert.Equal(RoomController.MenuSceneIndex, ann.World.activeScene?.buildIndex);
+        Assert.Contains(log.Lines, l => l.Contains("Connection to the match service lost", StringComparison.Ordinal));
+    }
 }
