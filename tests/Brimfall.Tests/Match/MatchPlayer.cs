@@ -30,6 +30,8 @@ public sealed class MatchPlayer(string name, World world, HeadlessHost host, Net
 
     public Scoreboard Board => Rc.sb!;
 
+    public TestBuyMenu Buy => (TestBuyMenu)Rc.bm!;
+
     public int Actor => Client.LocalPlayer.ActorNumber;
 
     public bool IsMaster => Client.IsMasterClient;

@@ -100,6 +100,7 @@ public sealed class MatchRig : IDisposable
             var root = world.Instantiate(RoomController.TemplateName, WelcomePosition, Quaternion.Identity)!;
             var rc = root.GetComponent<RoomController>()!;
             rc.welcomeCamera!.sceneObject.AddComponent<TestLook>();
+            root.AddComponent<TestBuyMenu>();
             for (var i = 0; i < SpawnPointsPerList; i++)
             {
                 rc.teamASpawnPoints.Add(Point(world, "TeamASpawn", 10 + i));

@@ -155,6 +155,9 @@ public sealed class ScoreboardTests
         rig.Press(ann, buyKey);
         Assert.True(ann.Rc.showBuyMenu);
         Assert.False(ann.Rc.showScoreBoard);
+        Assert.True(ann.Buy.enabled);
+        Assert.False(ann.Board.enabled);
+        Assert.Equal(RoomController.BuyMenuSecondarySection, ann.Buy.section);
         rig.Press(ann, buyKey);
         Assert.False(ann.Rc.showBuyMenu);
 

@@ -283,4 +283,60 @@ public sealed class SpawnTests
         foreach (var p in new[] { ann, bob })
             Assert.Single(p.World.FindObjectsOfType<Brimfall.Platform.NetworkView>(), v => v.name == "Soldier");
     }
+
+    [Fact]
+    public void A_spawn_hands_the_weapons_over_a_moment_later_and_a_death_resets_them()
+    {
+        using var rig = new MatchRig(GameModes.Tdm);
+        var ann = rig.Join("Ann");
+        ann.Buy.lastSelectedWeapon = 4;
+        var spawnedAt = 0.0;
+        ann.Do(() =>
+        {
+            ann.Rc.SpawnPlayer(Teams.A);
+            spawnedAt = ann.World.time.timeAsDouble;
+        });
+        Assert.Equal(1, ann.Buy.lastSelectedWeapon);
+        Assert.Equal(0, ann.Buy.applied);
+        rig.Step(4);
+        Assert.Equal(1, ann.Buy.applied);
+        Assert.InRange(ann.Buy.appliedAt - spawnedAt, RoomController.ApplyWeaponsDelay, RoomController.ApplyWeaponsDelay + 0.02);
+
+        ann.Do(() => ann.Rc.PrepareRespawn(-ann.Actor, false));
+        Assert.Equal(1, ann.Buy.resets);
+        // Choosing a side is not a death: nothing is reset.
+        ann.Do(() => ann.Rc.PrepareRespawn(Teams.A, true));
+        Assert.Equal(1, ann.Buy.resets);
+    }
+
+    [Fact]
+    public void A_NORMAL_spawn_clears_the_last_round()
+    {
+        using var rig = new MatchRig(GameModes.Normal);
+        var ann = rig.Join("Ann");
+        ann.Do(() =>
+        {
+            ann.World.CreateObject("C4n(Clone)");
+            ann.World.CreateObject("C4Box(Clone)");
+            GameSettings.C4on = true;
+            GameSettings.TimeOff = true;
+            GameSettings.WinTeam = Teams.AName;
+            GameSettings.MoveOn = true;
+        });
+        ann.Rc.StartFollow = ann.Rc.FollowCamera = ann.Rc.CashOn = ann.Rc.C4Tag = ann.Rc.DiffuseCreateUI = true;
+        ann.Do(() => ann.Rc.SpawnPlayer(Teams.B));
+        rig.Step(2);
+        Assert.Null(ann.World.Find("C4n(Clone)"));
+        Assert.Null(ann.World.Find("C4Box(Clone)"));
+        Assert.False(ann.Rc.StartFollow || ann.Rc.FollowCamera || ann.Rc.CashOn || ann.Rc.C4Tag || ann.Rc.DiffuseCreateUI);
+        ann.Do(() =>
+        {
+            Assert.False(GameSettings.C4on);
+            Assert.False(GameSettings.TimeOff);
+            Assert.Equal("", GameSettings.WinTeam);
+            // The entity sets it again once its spawn wait is over.
+            Assert.False(GameSettings.MoveOn);
+        });
+        Assert.Equal(0, ann.Rc.SoundBas);
+    }
 }
