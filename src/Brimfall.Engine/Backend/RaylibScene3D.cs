@@ -252,13 +252,12 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             var gpu = Upload(mesh);
             if (models.Count == 1)
             {
-                DrawSingle(gpu, mat, models[0], lit[shaderIndex]);
+                pipeline.DrawCalls += DrawSingle(gpu, mat, models[0], lit[shaderIndex], cameraPosition);
             }
             else
             {
-                DrawInstanced(gpu, mat, models, lit[shaderIndex | 1]);
+                pipeline.DrawCalls += DrawInstanced(gpu, mat, models, lit[shaderIndex | 1]);
             }
-            pipeline.DrawCalls++;
         }
         if (transparent.Count > 0)
         {
@@ -266,8 +265,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (r, _) in transparent)
             {
-                DrawSingle(Upload(r.mesh!), r.material!, r.transform.localToWorldMatrix, lit[shaderIndex]);
-                pipeline.DrawCalls++;
+                pipeline.DrawCalls += DrawSingle(Upload(r.mesh!), r.material!, r.transform.localToWorldMatrix, lit[shaderIndex], cameraPosition);
             }
             Rlgl.EnableDepthMask();
         }
@@ -423,14 +421,27 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         Raylib.SetShaderValue(s.Shader, s.UvTransform, &uv, ShaderUniformDataType.Vec4);
     }
 
-    private void DrawSingle(GpuMesh gpu, Material mat, Matrix4x4 model, LitShader s)
+    // Draws a mesh's runs, skipping those that face away from the camera; returns the draw calls made.
+    private int DrawSingle(GpuMesh gpu, Material mat, Matrix4x4 model, LitShader s, Vector3 cameraPosition)
     {
         SetMaterial(s, mat);
         // The native side composes matrices in column-vector form: hand it the transpose.
-        Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Transpose(model));
+        var native = Matrix4x4.Transpose(model);
+        var eye = gpu.Facings.Length > 0 && Matrix4x4.Invert(model, out var inverse) ? Vector3.Transform(cameraPosition, inverse) : (Vector3?)null;
+        var draws = 0;
+        for (var i = 0; i < gpu.Natives.Length; i++)
+        {
+            if (eye is { } e && gpu.Facings[i].FacesAwayFrom(e))
+            {
+                continue;
+            }
+            Raylib.DrawMesh(gpu.Natives[i], material, native);
+            draws++;
+        }
+        return draws;
     }
 
-    private void DrawInstanced(GpuMesh gpu, Material mat, List<Matrix4x4> models, LitShader s)
+    private int DrawInstanced(GpuMesh gpu, Material mat, List<Matrix4x4> models, LitShader s)
     {
         SetMaterial(s, mat);
         if (instanceBuffer.Length < models.Count)
@@ -443,8 +454,12 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         }
         fixed (Matrix4x4* p = instanceBuffer)
         {
-            Raylib.DrawMeshInstanced(gpu.Native, material, p, models.Count);
+            foreach (var native in gpu.Natives)
+            {
+                Raylib.DrawMeshInstanced(native, material, p, models.Count);
+            }
         }
+        return gpu.Natives.Length;
     }
 
     private void ApplyMotionBlur(Camera camera, RenderTexture2D target)
@@ -604,12 +619,45 @@ internal sealed unsafe class RaylibScene3D : IDisposable
 
     private sealed class GpuMesh
     {
-        private RlMesh native;
+        private readonly RlMesh[] natives;
         private bool unloaded;
 
         public GpuMesh(Mesh mesh)
         {
-            native = new RlMesh(mesh.vertices.Length, mesh.triangleCount);
+            var facings = mesh.Facings;
+            if (facings.Count == 0)
+            {
+                Facings = [];
+                natives = [Build(mesh, 0, mesh.vertices.Length, 0, mesh.triangles.Length)];
+            }
+            else
+            {
+                Facings = [.. facings];
+                natives = facings.Select(f => Build(mesh, f.firstVertex, f.vertexCount, f.firstIndex, f.indexCount)).ToArray();
+            }
+        }
+
+        /// <summary>The runs of the mesh by facing (empty: one run, drawn whole).</summary>
+        public MeshFacing[] Facings { get; }
+
+        /// <summary>One native mesh per run.</summary>
+        public RlMesh[] Natives => natives;
+
+        public void Unload()
+        {
+            if (!unloaded)
+            {
+                unloaded = true;
+                foreach (var n in natives)
+                {
+                    Raylib.UnloadMesh(n);
+                }
+            }
+        }
+
+        private static RlMesh Build(Mesh mesh, int firstVertex, int vertexCount, int firstIndex, int indexCount)
+        {
+            var native = new RlMesh(vertexCount, indexCount / 3);
             native.AllocVertices();
             native.AllocNormals();
             native.AllocTexCoords();
@@ -617,34 +665,25 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             var v = native.VerticesAs<float>();
             var n = native.NormalsAs<float>();
             var t = native.TexCoordsAs<float>();
-            for (var i = 0; i < mesh.vertices.Length; i++)
+            for (var i = 0; i < vertexCount; i++)
             {
-                v[i * 3] = mesh.vertices[i].X;
-                v[i * 3 + 1] = mesh.vertices[i].Y;
-                v[i * 3 + 2] = mesh.vertices[i].Z;
-                n[i * 3] = mesh.normals[i].X;
-                n[i * 3 + 1] = mesh.normals[i].Y;
-                n[i * 3 + 2] = mesh.normals[i].Z;
-                t[i * 2] = mesh.uv[i].X;
-                t[i * 2 + 1] = mesh.uv[i].Y;
+                var src = firstVertex + i;
+                v[i * 3] = mesh.vertices[src].X;
+                v[i * 3 + 1] = mesh.vertices[src].Y;
+                v[i * 3 + 2] = mesh.vertices[src].Z;
+                n[i * 3] = mesh.normals[src].X;
+                n[i * 3 + 1] = mesh.normals[src].Y;
+                n[i * 3 + 2] = mesh.normals[src].Z;
+                t[i * 2] = mesh.uv[src].X;
+                t[i * 2 + 1] = mesh.uv[src].Y;
             }
             var idx = native.IndicesAs<ushort>();
-            for (var i = 0; i < mesh.triangles.Length; i++)
+            for (var i = 0; i < indexCount; i++)
             {
-                idx[i] = (ushort)mesh.triangles[i];
+                idx[i] = (ushort)(mesh.triangles[firstIndex + i] - firstVertex);
             }
             Raylib.UploadMesh(ref native, false);
-        }
-
-        public RlMesh Native => native;
-
-        public void Unload()
-        {
-            if (!unloaded)
-            {
-                unloaded = true;
-                Raylib.UnloadMesh(native);
-            }
+            return native;
         }
     }
 }

@@ -63,6 +63,9 @@ public sealed class Mesh
 
     internal RenderBounds Bounds { get; }
 
+    /// <summary>Runs of triangles that face one way (static batches set them; empty for other meshes).</summary>
+    internal IReadOnlyList<MeshFacing> Facings { get; init; } = [];
+
     /// <summary>Makes every triangle run counter-clockwise on screen when seen from the side its normals face.</summary>
     internal static void OrientTriangles(Vector3[] v, Vector3[] n, int[] t)
     {

@@ -7,7 +7,9 @@ namespace Brimfall.Engine;
 /// Merges the solid renderers under a root that share a material into a few large meshes, so a map
 /// built from hundreds of boxes costs a handful of draw calls. The merged meshes hang under the root
 /// (they follow it if it moves as a whole); the objects taken in must stay where they are and stay
-/// visible, since the batch draws them from then on.
+/// visible, since the batch draws them from then on. Faces where two merged boxes touch are left out,
+/// and each merged mesh keeps its triangles sorted by the way they face, so the renderer skips the
+/// sides that face away from the camera.
 /// </summary>
 public static class StaticBatch
 {
@@ -29,78 +31,265 @@ public static class StaticBatch
             return null;
         }
         var toRoot = root.transform.worldToLocalMatrix;
+        var placed = sources.Select(r => (renderer: r, matrix: r.transform.localToWorldMatrix * toRoot)).ToList();
+        var hidden = HiddenCubeFaces(placed);
         var holder = world.CreateObject("Static Batch", root.transform);
         holder.transform.localPosition = Vector3.Zero;
         holder.transform.localRotation = Quaternion.Identity;
         holder.transform.localScale = Vector3.One;
         holder.layer = root.layer;
         var parts = 0;
-        foreach (var group in sources.GroupBy(r => (r.material!, r.sceneObject.layer)))
+        var triangles = 0;
+        for (var g = 0; g < placed.Count;)
         {
+            // Sources keep their order; group by material and layer.
+            var key = (placed[g].renderer.material!, placed[g].renderer.sceneObject.layer);
+            var group = placed.Where(p => (p.renderer.material!, p.renderer.sceneObject.layer) == key).ToList();
             var builder = new Builder();
-            foreach (var r in group)
+            foreach (var (r, m) in group)
             {
-                if (!builder.Fits(r.mesh!))
+                hidden.TryGetValue(r, out var skip);
+                if (!builder.Fits(r.mesh!, m, skip))
                 {
-                    Emit(world, holder, group.Key.Item1, group.Key.layer, builder, ref parts);
+                    triangles += Emit(world, holder, key.Item1, key.layer, builder, ref parts);
                     builder = new Builder();
                 }
-                builder.Add(r.mesh!, r.transform.localToWorldMatrix * toRoot);
+                builder.Add(r.mesh!, m, skip);
                 r.isBatched = true;
             }
-            Emit(world, holder, group.Key.Item1, group.Key.layer, builder, ref parts);
+            triangles += Emit(world, holder, key.Item1, key.layer, builder, ref parts);
+            placed.RemoveAll(p => (p.renderer.material!, p.renderer.sceneObject.layer) == key);
         }
-        Log.Info($"Static batch under '{root.name}': {sources.Count} renderers merged into {parts} meshes");
+        var dropped = hidden.Values.Sum(h => h.Count);
+        Log.Info($"Static batch under '{root.name}': {sources.Count} renderers merged into {parts} meshes ({triangles} triangles, {dropped} hidden left out)");
         return holder;
     }
 
-    private static void Emit(World world, SceneObject holder, Material material, int layer, Builder builder, ref int parts)
+    private static int Emit(World world, SceneObject holder, Material material, int layer, Builder builder, ref int parts)
     {
         if (builder.IsEmpty)
         {
-            return;
+            return 0;
         }
         var o = world.CreateObject($"Static Batch {parts}", holder.transform);
         o.layer = layer;
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = builder.Build($"Static Batch {parts}");
-        r.IsBatchPart = true;
         r.material = material;
+        r.IsBatchPart = true;
         parts++;
+        return r.mesh.triangleCount;
     }
 
+    // Where two merged boxes touch, the touching faces can never be seen: find those faces (as the
+    // triangle indices to leave out) by their corners. Only the built-in cube takes part, since it is
+    // closed; a one-sided quad against a wall must not take the wall's face with it.
+    private static Dictionary<MeshRenderer, HashSet<int>> HiddenCubeFaces(List<(MeshRenderer renderer, Matrix4x4 matrix)> placed)
+    {
+        var cube = Primitives.GetMesh(PrimitiveType.Cube);
+        var faces = new Dictionary<FaceKey, List<(MeshRenderer r, int firstTriangle, Vector3 normal)>>();
+        foreach (var (r, m) in placed)
+        {
+            if (!ReferenceEquals(r.mesh, cube))
+            {
+                continue;
+            }
+            var normalMatrix = NormalMatrix(m);
+            // The cube is made of quads: triangles 2k and 2k + 1 share the face's four corners.
+            for (var t = 0; t < cube.triangles.Length; t += 6)
+            {
+                var corners = new Vector3[4];
+                var seen = 0;
+                for (var i = t; i < t + 6 && seen < 4; i++)
+                {
+                    var p = Vector3.Transform(cube.vertices[cube.triangles[i]], m);
+                    if (Array.IndexOf(corners, p, 0, seen) < 0)
+                    {
+                        corners[seen++] = p;
+                    }
+                }
+                var normal = Mathx.SafeNormalize(Vector3.TransformNormal(cube.normals[cube.triangles[t]], normalMatrix));
+                var key = FaceKey.Of(corners);
+                if (!faces.TryGetValue(key, out var list))
+                {
+                    list = [];
+                    faces[key] = list;
+                }
+                list.Add((r, t, normal));
+            }
+        }
+        var hidden = new Dictionary<MeshRenderer, HashSet<int>>();
+        foreach (var list in faces.Values)
+        {
+            if (list.Count != 2 || Vector3.Dot(list[0].normal, list[1].normal) > -0.999f)
+            {
+                continue;
+            }
+            foreach (var (r, first, _) in list)
+            {
+                if (!hidden.TryGetValue(r, out var set))
+                {
+                    set = [];
+                    hidden[r] = set;
+                }
+                set.Add(first);
+                set.Add(first + 3);
+            }
+        }
+        return hidden;
+    }
+
+    private static Matrix4x4 NormalMatrix(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
+
+    /// <summary>A face found by its corners, rounded to a millimetre and put in a fixed order.</summary>
+    private readonly record struct FaceKey((int, int, int) a, (int, int, int) b, (int, int, int) c, (int, int, int) d)
+    {
+        public static FaceKey Of(Vector3[] corners)
+        {
+            var q = corners.Select(p => ((int)MathF.Round(p.X * 1000f), (int)MathF.Round(p.Y * 1000f), (int)MathF.Round(p.Z * 1000f))).Order().ToArray();
+            return new FaceKey(q[0], q[1], q[2], q[3]);
+        }
+    }
+
+    /// <summary>Collects triangles in root space, sorted into runs by the way they face.</summary>
     private sealed class Builder
     {
-        private readonly List<Vector3> vertices = [];
-        private readonly List<Vector3> normals = [];
-        private readonly List<Vector2> uv = [];
-        private readonly List<int> triangles = [];
+        /// <summary>A facing run smaller than this is not worth a draw call of its own: it joins the mixed run.</summary>
+        internal const int MinRunTriangles = 512;
 
-        public bool IsEmpty => triangles.Count == 0;
+        private const int Mixed = 6;
+        private readonly Bucket[] buckets = Enumerable.Range(0, 7).Select(_ => new Bucket()).ToArray();
+        private int vertexCount;
 
-        public bool Fits(Mesh mesh) => vertices.Count + mesh.vertices.Length <= Mesh.MaxVertices;
+        public bool IsEmpty => buckets.All(b => b.triangles.Count == 0);
 
-        public void Add(Mesh mesh, Matrix4x4 toRoot)
+        public bool Fits(Mesh mesh, Matrix4x4 toRoot, HashSet<int>? skip) => vertexCount + CountVertices(mesh, toRoot, skip) <= Mesh.MaxVertices;
+
+        public void Add(Mesh mesh, Matrix4x4 toRoot, HashSet<int>? skip)
         {
-            var start = vertices.Count;
-            Matrix4x4.Invert(toRoot, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            for (var i = 0; i < mesh.vertices.Length; i++)
-            {
-                vertices.Add(Vector3.Transform(mesh.vertices[i], toRoot));
-                normals.Add(Mathx.SafeNormalize(Vector3.TransformNormal(mesh.normals[i], normalMatrix)));
-                uv.Add(mesh.uv[i]);
-            }
+            var normalMatrix = NormalMatrix(toRoot);
             // A mirrored placement turns every triangle over: turn them back.
             var mirrored = toRoot.GetDeterminant() < 0f;
-            for (var i = 0; i < mesh.triangles.Length; i += 3)
+            var remap = new Dictionary<(int bucket, int vertex), int>();
+            for (var t = 0; t < mesh.triangles.Length; t += 3)
             {
-                triangles.Add(start + mesh.triangles[i]);
-                triangles.Add(start + mesh.triangles[mirrored ? i + 2 : i + 1]);
-                triangles.Add(start + mesh.triangles[mirrored ? i + 1 : i + 2]);
+                if (skip != null && skip.Contains(t))
+                {
+                    continue;
+                }
+                var bucketIndex = BucketOf(mesh, t, normalMatrix);
+                var bucket = buckets[bucketIndex];
+                for (var k = 0; k < 3; k++)
+                {
+                    var corner = mirrored && k > 0 ? 3 - k : k;
+                    var v = mesh.triangles[t + corner];
+                    if (!remap.TryGetValue((bucketIndex, v), out var index))
+                    {
+                        index = bucket.vertices.Count;
+                        var p = Vector3.Transform(mesh.vertices[v], toRoot);
+                        bucket.vertices.Add(p);
+                        bucket.normals.Add(Mathx.SafeNormalize(Vector3.TransformNormal(mesh.normals[v], normalMatrix)));
+                        bucket.uv.Add(mesh.uv[v]);
+                        bucket.bounds = bucket.bounds.Encapsulate(p);
+                        remap[(bucketIndex, v)] = index;
+                        vertexCount++;
+                    }
+                    bucket.triangles.Add(index);
+                }
             }
         }
 
-        public Mesh Build(string name) => new(name, [.. vertices], [.. normals], [.. uv], [.. triangles], false);
+        public Mesh Build(string name)
+        {
+            var mixed = buckets[Mixed];
+            for (var b = 0; b < Mixed; b++)
+            {
+                var small = buckets[b];
+                if (small.triangles.Count == 0 || small.triangles.Count / 3 >= MinRunTriangles)
+                {
+                    continue;
+                }
+                var offset = mixed.vertices.Count;
+                mixed.vertices.AddRange(small.vertices);
+                mixed.normals.AddRange(small.normals);
+                mixed.uv.AddRange(small.uv);
+                mixed.triangles.AddRange(small.triangles.Select(i => i + offset));
+                mixed.bounds = mixed.bounds.Encapsulate(small.bounds);
+                small.triangles.Clear();
+            }
+            var vertices = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var uv = new List<Vector2>();
+            var triangles = new List<int>();
+            var facings = new List<MeshFacing>();
+            for (var b = 0; b < buckets.Length; b++)
+            {
+                var bucket = buckets[b];
+                if (bucket.triangles.Count == 0)
+                {
+                    continue;
+                }
+                var firstVertex = vertices.Count;
+                var firstIndex = triangles.Count;
+                vertices.AddRange(bucket.vertices);
+                normals.AddRange(bucket.normals);
+                uv.AddRange(bucket.uv);
+                triangles.AddRange(bucket.triangles.Select(i => i + firstVertex));
+                facings.Add(new MeshFacing(b == Mixed ? Vector3.Zero : Axis(b), firstVertex, bucket.vertices.Count, firstIndex, bucket.triangles.Count, bucket.bounds));
+            }
+            return new Mesh(name, [.. vertices], [.. normals], [.. uv], [.. triangles], false) { Facings = facings };
+        }
+
+        private static int CountVertices(Mesh mesh, Matrix4x4 toRoot, HashSet<int>? skip)
+        {
+            var normalMatrix = NormalMatrix(toRoot);
+            var seen = new HashSet<(int, int)>();
+            for (var t = 0; t < mesh.triangles.Length; t += 3)
+            {
+                if (skip != null && skip.Contains(t))
+                {
+                    continue;
+                }
+                var b = BucketOf(mesh, t, normalMatrix);
+                seen.Add((b, mesh.triangles[t]));
+                seen.Add((b, mesh.triangles[t + 1]));
+                seen.Add((b, mesh.triangles[t + 2]));
+            }
+            return seen.Count;
+        }
+
+        // Which axis a triangle faces, from its vertex normals in root space; 6 when it faces no single axis.
+        private static int BucketOf(Mesh mesh, int t, Matrix4x4 normalMatrix)
+        {
+            var n = mesh.normals[mesh.triangles[t]] + mesh.normals[mesh.triangles[t + 1]] + mesh.normals[mesh.triangles[t + 2]];
+            n = Mathx.SafeNormalize(Vector3.TransformNormal(n, normalMatrix));
+            for (var b = 0; b < 6; b++)
+            {
+                if (Vector3.Dot(n, Axis(b)) > 0.9999f)
+                {
+                    return b;
+                }
+            }
+            return Mixed;
+        }
+
+        private static Vector3 Axis(int b) => b switch
+        {
+            0 => Vector3.UnitX,
+            1 => -Vector3.UnitX,
+            2 => Vector3.UnitY,
+            3 => -Vector3.UnitY,
+            4 => Vector3.UnitZ,
+            _ => -Vector3.UnitZ,
+        };
+
+        private sealed class Bucket
+        {
+            public readonly List<Vector3> vertices = [];
+            public readonly List<Vector3> normals = [];
+            public readonly List<Vector2> uv = [];
+            public readonly List<int> triangles = [];
+            public RenderBounds bounds = RenderBounds.Empty;
+        }
     }
 }

@@ -94,6 +94,48 @@ public class MeshAndBatchTests
         Assert.All(parts, p => Assert.True(p.mesh!.vertices.Length <= Mesh.MaxVertices));
     }
 
+    [Fact]
+    public void Faces_where_merged_cubes_touch_are_left_out()
+    {
+        var world = new World();
+        var root = world.CreateObject("map");
+        var m = new Material();
+        // A stack of two cubes and a third beside the lower one: two touching pairs of faces.
+        foreach (var p in new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 0, 0) })
+        {
+            Primitives.Create(world, PrimitiveType.Cube, m, null, root.transform).transform.position = p;
+        }
+        // Touching a quad does not take the cube's face away: a quad is open and may be seen from behind.
+        Primitives.Create(world, PrimitiveType.Quad, m, null, root.transform).transform.position = new Vector3(0, 0, -2.5f);
+        Primitives.Create(world, PrimitiveType.Cube, m, null, root.transform).transform.position = new Vector3(0, 0, -3f);
+        var mesh = StaticBatch.Combine(world, root)!.GetComponentsInChildren<MeshRenderer>().Single().mesh!;
+        Assert.Equal(4 * 12 - 2 * 2 * 2 + 2, mesh.triangleCount);
+        AssertFacesOutward(mesh);
+    }
+
+    [Fact]
+    public void Large_batches_keep_runs_by_facing_that_the_renderer_can_skip()
+    {
+        var world = new World();
+        var root = world.CreateObject("map");
+        var m = new Material();
+        for (var i = 0; i < 600; i++)
+        {
+            Primitives.Create(world, PrimitiveType.Cube, m, null, root.transform).transform.position = new Vector3(i % 30 * 2, 0, i / 30 * 2);
+        }
+        Primitives.Create(world, PrimitiveType.Sphere, m, null, root.transform).transform.position = new Vector3(0, 5, 0);
+        var mesh = StaticBatch.Combine(world, root)!.GetComponentsInChildren<MeshRenderer>().Single().mesh!;
+        var facings = mesh.Facings;
+        Assert.Equal(7, facings.Count);
+        Assert.Equal(mesh.triangles.Length, facings.Sum(f => f.indexCount));
+        var up = facings.Single(f => f.normal == Vector3.UnitY);
+        Assert.Equal(600 * 2 * 3, up.indexCount);
+        // Seen from above the middle only the bottoms face away; from above a corner, the far sides too.
+        Assert.Equal([-Vector3.UnitY], facings.Where(f => f.FacesAwayFrom(new Vector3(30, 50, 20))).Select(f => f.normal));
+        Assert.Equivalent(new[] { Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ }, facings.Where(f => f.FacesAwayFrom(new Vector3(-10, 5, -10))).Select(f => f.normal).ToArray());
+        Assert.False(facings.Single(f => f.normal == Vector3.Zero).FacesAwayFrom(new Vector3(-10, 0.2f, -10)));
+    }
+
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
