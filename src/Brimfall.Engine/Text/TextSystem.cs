@@ -167,7 +167,7 @@ public sealed class TextSystem
         {
             Log.Warning("Font DejaVu Sans not found on this system; texts use the built-in font");
         }
-        regular = Load(p, "DejaVu Sans", files.regular) ?? Load(p, "built-in", null);
+        regular = (files.regular != null ? Load(p, "DejaVu Sans", files.regular) : null) ?? Load(p, "built-in", null);
     }
 
     private Font? Bold()
