@@ -73,7 +73,7 @@ public sealed partial class RoomController
         audioSource ??= GetComponent<AudioSource>();
         DuzoRuvaduX ??= audioSource;
         if (welcomeCamera != null)
-            cameraMouseLook ??= welcomeCamera.GetComponent<IOverviewLook>();
+            cameraMouseLook ??= OverviewOrbit.For(welcomeCamera);
         FindOptions();
     }
 

@@ -46,6 +46,9 @@ public sealed class MatchRig : IDisposable
     /// <summary>Spawn points each list gets, at x = 10 × team + index.</summary>
     public int SpawnPointsPerList { get; set; } = 3;
 
+    /// <summary>The overview camera gets the game's orbit look instead of the test's look.</summary>
+    public bool OrbitLook { get; set; }
+
     /// <summary>Players join with a player template that has a network view but no player entity.</summary>
     public bool BarePlayerTemplate { get; set; }
 
@@ -99,7 +102,8 @@ public sealed class MatchRig : IDisposable
         {
             var root = world.Instantiate(RoomController.TemplateName, WelcomePosition, Quaternion.Identity)!;
             var rc = root.GetComponent<RoomController>()!;
-            rc.welcomeCamera!.sceneObject.AddComponent<TestLook>();
+            if (!OrbitLook)
+                rc.welcomeCamera!.sceneObject.AddComponent<TestLook>();
             root.AddComponent<TestBuyMenu>();
             for (var i = 0; i < SpawnPointsPerList; i++)
             {

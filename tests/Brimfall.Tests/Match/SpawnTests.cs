@@ -339,4 +339,23 @@ public sealed class SpawnTests
         });
         Assert.Equal(0, ann.Rc.SoundBas);
     }
+
+    [Fact]
+    public void The_overview_camera_without_a_look_of_its_own_orbits_the_killer()
+    {
+        using var rig = new MatchRig(GameModes.Tdm) { OrbitLook = true };
+        var ann = rig.Join("Ann");
+        var bob = rig.Join("Bob");
+        ann.Do(() => ann.Rc.SpawnPlayer(Teams.A));
+        bob.Do(() => bob.Rc.SpawnPlayer(Teams.B));
+        rig.Step(6);
+        var look = ann.Rc.welcomeCamera!.GetComponent<Brimfall.Player.FPSMouseLook>()!;
+        Assert.Equal(Brimfall.Player.FPSMouseLook.RotationAxes.MouseOrbit, look.axes);
+        ann.Do(() => ann.Rc.PrepareRespawn(-bob.Actor, false));
+        var body = ann.Rc.otherPlayers.Single(e => e.playerID == bob.Actor).audioTransform!;
+        Assert.Same(body, look.target);
+        rig.Seconds(1);
+        // Flown behind the killer, at the orbit distance.
+        Assert.Equal(look.distance, System.Numerics.Vector3.Distance(ann.Rc.welcomeCamera.transform.position, body.position), 1);
+    }
 }
