@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     private readonly Stack<Matrix3x2> transforms = new();
     private readonly List<FontHandle> fonts = [];
     private readonly HashSet<string> fontProblemsLogged = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string? path, int size, string glyphs), FontHandle> fontCache = [];
     private int targetHeight = 1;
 
     public RaylibPainter(RaylibTextures textures)
@@ -49,6 +50,13 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     public Font LoadFont(string name, string? path, int baseSize, IReadOnlyList<int> codepoints)
     {
         var font = new Font(name, path, Math.Max(1, baseSize));
+        // The same file, size and glyphs share one atlas, however often a screen asks for it.
+        var cacheKey = (path, font.baseSize, string.Join(',', codepoints.Distinct().Order()));
+        if (fontCache.TryGetValue(cacheKey, out var cached))
+        {
+            font.BackendHandle = cached;
+            return font;
+        }
         RlFont rl;
         var owned = false;
         if (path == null)
@@ -78,6 +86,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         var handle = new FontHandle(rl, owned);
         font.BackendHandle = handle;
         fonts.Add(handle);
+        fontCache[cacheKey] = handle;
         return font;
     }
 
@@ -210,6 +219,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             }
         }
         fonts.Clear();
+        fontCache.Clear();
     }
 
     internal static RlColor ToRl(Brimfall.Engine.Color c) =>
