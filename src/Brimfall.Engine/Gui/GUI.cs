@@ -142,6 +142,12 @@ public static partial class GUI
     /// <summary>The control name of the text field Enter was pressed in this frame ("" when none or unnamed).</summary>
     public static string submittedControlName => GuiContext.Current?.submittedName ?? string.Empty;
 
+    /// <summary>
+    /// The pointer in the coordinates of the controls being placed now (inside a window, group or scroll
+    /// view: relative to its content), for hover effects; compare with <see cref="GUILayout.GetLastRect"/>.
+    /// </summary>
+    public static Vector2 mousePosition => GuiContext.Current is { } c ? c.LocalMouse(c.CurrentContainer) : Vector2.Zero;
+
     // ----- focus -----
 
     /// <summary>Names the next control, so it can be focused by name.</summary>

@@ -77,6 +77,35 @@ public sealed class GuiPassTests
     }
 
     [Fact]
+    public void MousePositionAndLastRectAreInTheCoordinatesOfTheContent()
+    {
+        var h = new GuiHarness();
+        var seen = new List<(Vector2 mouse, bool overRow)>();
+        var scroll = new Vector2(0, 30);
+        void Gui() => GUI.Window(8, new Rect(100, 50, 300, 300), _ =>
+        {
+            scroll = GUILayout.BeginScrollView(scroll);
+            for (var i = 0; i < 30; i++)
+            {
+                GUILayout.Label("row " + i, GUILayout.Height(20));
+                if (i == 4)
+                {
+                    seen.Add((GUI.mousePosition, GUILayout.GetLastRect().Contains(GUI.mousePosition)));
+                }
+            }
+            GUILayout.EndScrollView();
+        }, "rows");
+        h.Frame(Gui, h.Move(200, 150));
+        h.Frame(Gui, h.Move(200, 150));
+        var (mouse, over) = seen[^1];
+        // Window content starts at (110, 78) (window padding 10 and 28), the view adds its margin 4 and
+        // padding 2, and the content is scrolled up by 30.
+        Assert.Equal(new Vector2(200 - 116, 150 - 84 + 30), mouse);
+        // Row 4 spans y 90..110 in the content: rows of 20, 2 apart (the label margins), the first at 2.
+        Assert.True(over);
+    }
+
+    [Fact]
     public void DraggedWindowFollowsThePointer()
     {
         var h = new GuiHarness();
