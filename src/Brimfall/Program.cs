@@ -1,5 +1,3 @@
-using Brimfall.Content;
-using Brimfall.Content.Demo;
 using Brimfall.Engine;
 
 namespace Brimfall;
@@ -21,13 +19,7 @@ public static class Program
             Console.Error.WriteLine("Run with --help to see the options.");
             return 2;
         }
-        // Until the lobby exists, the game starts in the demo scene.
-        return GameHost.Run(parsed.options, RegisterScenes, DemoScene.Name);
-    }
-
-    private static void RegisterScenes(World world)
-    {
-        DemoScene.Register(world);
-        ContentScenes.Register(world, ContentLibrary.Build());
+        var options = parsed.options;
+        return GameHost.Run(options, world => GameBootstrap.Register(world, options), GameBootstrap.SplashSceneName);
     }
 }

@@ -315,6 +315,10 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
             }
             var image = Raylib.LoadImageFromTexture(surface.Texture);
             Raylib.ImageFlipVertical(ref image);
+            // See-through GUI draws lower the surface's alpha, which the window ignores when it presents;
+            // the picture keeps the colours the player saw, fully opaque.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (ok)

@@ -24,6 +24,7 @@ public sealed partial class ConnectMenu
     /// <summary>Opens the room browser.</summary>
     public void Roomlist()
     {
+        Click();
         menutasarim?.SetActive(false);
         currentWindow = CurrentWindow.PlayNow;
         createRoom = false;
@@ -32,30 +33,31 @@ public sealed partial class ConnectMenu
     }
 
     /// <summary>Opens the case-opening screen.</summary>
-    public void CaseSimulator() => world.LoadScene(CaseSceneIndex);
+    public void CaseSimulator() => ClickThen(() => world.LoadScene(CaseSceneIndex));
 
     /// <summary>Opens the weapon workshop.</summary>
-    public void WeaponWorkshop() => world.LoadScene(WorkshopSceneIndex);
+    public void WeaponWorkshop() => ClickThen(() => world.LoadScene(WorkshopSceneIndex));
 
     /// <summary>Opens the inventory screen.</summary>
-    public void Inventory() => world.LoadScene(InventorySceneIndex);
+    public void Inventory() => ClickThen(() => world.LoadScene(InventorySceneIndex));
 
     /// <summary>Opens the control layout editor.</summary>
-    public void CustomizeControls() => world.LoadScene(ControlsSceneIndex);
+    public void CustomizeControls() => ClickThen(() => world.LoadScene(ControlsSceneIndex));
 
     /// <summary>Opens the profile window on the current name and language.</summary>
     public void Profile()
     {
+        Click();
         tmpPlayerName = playerName;
         selectedLanguages = Texts.currentLanguage;
         currentWindow = CurrentWindow.Profile;
     }
 
     /// <summary>Opens the options window.</summary>
-    public void GameOptions() => currentWindow = CurrentWindow.Options;
+    public void GameOptions() => ClickThen(() => currentWindow = CurrentWindow.Options);
 
     /// <summary>Quits the game.</summary>
-    public void QuitGame() => world.Quit();
+    public void QuitGame() => ClickThen(world.Quit);
 
     // ---- profile window ----
 
@@ -184,15 +186,6 @@ public sealed partial class ConnectMenu
         roomFieldCurrentlyHovering = row;
         selectedRoom = row;
         StartJoinListedRoom(availableRooms[row]);
-    }
-
-    /// <summary>Scrolls the room list by a wheel movement (positive: towards the top).</summary>
-    public void ScrollRoomList(float wheel)
-    {
-        const float rowsPerNotch = 1f;
-        var rowHeight = 90f + 4f;
-        var max = MathF.Max(0f, availableRooms.Length * rowHeight - (browseWindowSize.Y - 115f));
-        roomBrowserScroll.Y = Math.Clamp(roomBrowserScroll.Y - wheel * rowHeight * rowsPerNotch, 0f, max);
     }
 
     // ---- create-room form ----
@@ -399,6 +392,12 @@ public sealed partial class ConnectMenu
         createRoom = false;
         if (availableRooms.Length == 0)
             StartRefreshRooms();
+    }
+
+    private void ClickThen(Action action)
+    {
+        Click();
+        action();
     }
 
     private static bool CanStep(int index, int direction, int length) =>

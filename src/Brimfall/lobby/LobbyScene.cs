@@ -37,6 +37,10 @@ public static class LobbyScene
             menu.roomControllerTemplate = controller;
         if (world.Templates.Get("GrenadeSpot") is { } spot)
             menu.grenadeSpotTemplate = spot;
+        var canvas = world.CreateObject(ConnectMenu.MenuRootName).AddComponent<MainMenuCanvas>();
+        canvas.lobby = menu;
+        canvas.feature = menu.availableMaps.Length > 0 ? menu.availableMaps[0].mapPreview : menu.defaultMapPreview;
+        menu.menutasarim = canvas.sceneObject;
         return menu;
     }
 }

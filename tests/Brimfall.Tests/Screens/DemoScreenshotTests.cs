@@ -35,7 +35,7 @@ public class DemoScreenshotTests
     {
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "demo.png");
-        var r = GameProcess.Run(true, "--data-dir", dir, "--frames", "30", "--screenshot", shot);
+        var r = GameProcess.Run(true, "--data-dir", dir, "--scene", "Demo", "--frames", "30", "--screenshot", shot);
         Assert.True(r.exitCode == 0, r.output);
         var img = PngImage.Load(shot);
         Assert.Equal((1000, 563), (img.Width, img.Height));
@@ -86,7 +86,7 @@ public class DemoScreenshotTests
         var script = Path.Combine(dir, "shrink.txt");
         File.WriteAllText(script, "@frame 3 window 1 1\n@frame 10 window 1 1\n");
         var shot = Path.Combine(dir, "tiny.png");
-        var r = GameProcess.Run(true, "--data-dir", dir, "--frames", "20", "--screenshot", shot, "--input-script", script);
+        var r = GameProcess.Run(true, "--data-dir", dir, "--scene", "Demo", "--frames", "20", "--screenshot", shot, "--input-script", script);
         Assert.True(r.exitCode == 0, r.output);
         var log = File.ReadAllText(Path.Combine(dir, "brimfall.log"));
         Assert.Equal(1, log.Split('\n').Count(l => l.Contains("Window is 1 x 1 pixels", StringComparison.Ordinal)));

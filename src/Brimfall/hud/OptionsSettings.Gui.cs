@@ -1,0 +1,71 @@
+using Brimfall.Core;
+using Brimfall.Engine;
+
+namespace Brimfall.Hud;
+
+// The options window: quality and look sensitivity, the screen size, save and close.
+public sealed partial class OptionsSettings
+{
+    public const int OptionsWindowId = 7101;
+
+    private xmlReader? texts;
+
+    protected override void OnGUI()
+    {
+        GUI.skin = GameSettings.guiSkin ?? GUI.skin;
+        GUI.depth = 150;
+        texts ??= GetComponent<xmlReader>();
+        var w = world.screen.width;
+        var h = world.screen.height;
+        GUI.Window(OptionsWindowId, new Rect(w / 2f - 175, h / 2f - 135, 350, 270), OptionsWindow, string.Empty);
+    }
+
+    /// <summary>The window's content.</summary>
+    public void OptionsWindow(int windowID)
+    {
+        // The texts come from the host's table; without a host the labels stay empty.
+        var hasHost = cm != null || rc != null;
+        string Text(Func<xmlReader, string> pick) => hasHost && texts != null ? pick(texts) : string.Empty;
+
+        var title = new GUIStyle(GUI.skin.label) { fontSize = 18, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleLeft };
+        title.normal.textColor = new Color(1f, 0.82f, 0.55f);
+        GUI.Label(new Rect(15, 0, 300, 35), Text(t => t.button2), title);
+        if (GUI.Button(new Rect(322, 1, 28, 29), string.Empty, GameSettings.closeButtonStyle))
+        {
+            CloseWindow();
+            return;
+        }
+
+        var value = GameSettings.createRoomOptionsStyle;
+        GUI.Label(new Rect(15, 40, 300, 30), Text(t => t.button83));
+        GUI.enabled = CanStepResolution(-1);
+        if (GUI.Button(new Rect(15, 70, 25, 25), "<"))
+            StepResolution(-1);
+        GUI.enabled = true;
+        GUI.Label(new Rect(45, 70, 175, 25), ResolutionText, value);
+        GUI.enabled = CanStepResolution(+1);
+        if (GUI.Button(new Rect(225, 70, 25, 25), ">"))
+            StepResolution(+1);
+        GUI.enabled = true;
+
+        GUI.Label(new Rect(15, 100, 300, 30), Text(t => t.button84));
+        GUI.enabled = CanStepQuality(-1);
+        if (GUI.Button(new Rect(15, 130, 25, 25), "<"))
+            StepQuality(-1);
+        GUI.enabled = true;
+        GUI.Label(new Rect(45, 130, 175, 25), QualityText, value);
+        GUI.enabled = CanStepQuality(+1);
+        if (GUI.Button(new Rect(225, 130, 25, 25), ">"))
+            StepQuality(+1);
+        GUI.enabled = true;
+
+        GUI.Label(new Rect(15, 160, 300, 30), Text(t => t.button85));
+        var moved = GUI.HorizontalSlider(new Rect(15, 195, 175, 25), mouseSensitivity, MinSensitivity, MaxSensitivity);
+        if (moved != mouseSensitivity)
+            SetSensitivity(moved);
+        GUI.Label(new Rect(210, 187, 300, 25), SensitivityText);
+
+        if (GUI.Button(new Rect(210, 230, 125, 25), Text(t => t.button19)))
+            Save();
+    }
+}
