@@ -27,7 +27,7 @@ public class UiDemoScreenshotTests
     {
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "ui.png");
-        var r = GameProcess.Run(true, "--data-dir", dir, "--frames", "60", "--screenshot", shot);
+        var r = GameProcess.Run(true, "--data-dir", dir, "--scene", "Demo", "--frames", "60", "--screenshot", shot);
         Assert.True(r.exitCode == 0, r.output);
         var img = PngImage.Load(shot);
         Assert.Equal((1000, 563), (img.Width, img.Height));
