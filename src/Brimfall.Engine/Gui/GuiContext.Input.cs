@@ -41,8 +41,17 @@ public sealed partial class GuiContext
 
     internal bool MouseHeld => world.input.GetMouseButton(0);
 
+    // The pointer as the pass saw it: a pass without a backend is finished at the next frame, when the
+    // input already shows that frame.
+    private bool passMouseDown;
+    private bool passMouseHeld;
+    private Vector2 passMouse;
+
     private void BeginInput()
     {
+        passMouseDown = MouseDown;
+        passMouseHeld = MouseHeld;
+        passMouse = MouseScreen;
         (names, lastNames) = (lastNames, names);
         names.Clear();
         (idsByName, lastIdsByName) = (lastIdsByName, idsByName);
@@ -58,7 +67,7 @@ public sealed partial class GuiContext
 
     private void FinishInput()
     {
-        if (claimId != 0 && MouseDown)
+        if (claimId != 0 && passMouseDown)
         {
             if (claimTakesKeyboard)
             {
@@ -69,20 +78,20 @@ public sealed partial class GuiContext
                 keyboardId = 0;
             }
         }
-        else if (MouseDown && claimId == 0)
+        else if (passMouseDown && claimId == 0)
         {
             keyboardId = 0;
         }
-        if (!MouseHeld)
+        if (!passMouseHeld)
         {
             activeId = 0;
             dragWindow = int.MinValue;
         }
 
         // A press on a window brings it to the front.
-        if (MouseDown)
+        if (passMouseDown)
         {
-            var top = TopWindowAt(MouseScreen);
+            var top = TopWindowAt(passMouse);
             if (top != null)
             {
                 pendingFocusWindow = top.Value;

@@ -58,7 +58,7 @@ public sealed partial class GuiContext
                 return null;
             }
             var c = w.Gui;
-            if (c.passOpen)
+            if (c.passOpen && (c.announced || c.passFrame == w.time.frameCount))
             {
                 return c;
             }

@@ -120,6 +120,50 @@ public sealed class GuiPassTests
         Assert.Equal(new Rect(200, 150, 200, 150), rect);
     }
 
+    private sealed class Form : Behaviour
+    {
+        public string typed = "";
+        public int clicks;
+
+        protected internal override void OnGUI()
+        {
+            typed = GUI.TextField(new Rect(10, 10, 200, 30), typed, 8);
+            clicks += GUI.Button(new Rect(10, 50, 100, 30), "Go") ? 1 : 0;
+        }
+    }
+
+    [Fact]
+    public void WorksInAWorldWithoutABackend()
+    {
+        // No backend announces the GUI pass: it opens with the first call and closes at the next frame.
+        var world = new World();
+        var form = world.CreateObject("form").AddComponent<Form>();
+        void Frame(Action<Brimfall.Engine.Input>? set = null)
+        {
+            world.input.BeginFrame();
+            world.input.ScreenHeight = world.screen.height;
+            set?.Invoke(world.input);
+            world.Tick(1f / 60f);
+        }
+        Vector2 At(float x, float y) => new(x, world.screen.height - y);
+        Frame();
+        Frame(i =>
+        {
+            i.mousePosition = At(20, 20);
+            i.SetKey(KeyCode.Mouse0, true);
+        });
+        Frame(i => i.SetKey(KeyCode.Mouse0, false));
+        Frame(i => i.AddText("Ada Lovelace"));
+        Assert.Equal("Ada Love", form.typed);
+        Frame(i =>
+        {
+            i.mousePosition = At(20, 60);
+            i.SetKey(KeyCode.Mouse0, true);
+        });
+        Frame(i => i.SetKey(KeyCode.Mouse0, false));
+        Assert.Equal(1, form.clicks);
+    }
+
     [Fact]
     public void TinyOrBrokenWindowsKeepTheGameRunning()
     {
