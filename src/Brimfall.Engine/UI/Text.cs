@@ -21,6 +21,7 @@ public sealed class Text : Graphic
     /// <summary>The font; null is the game's default font.</summary>
     public Font? font;
 
+    /// <summary>Size in canvas units; 0 is the default size.</summary>
     public int fontSize = 14;
     public FontStyle fontStyle = FontStyle.Normal;
     public TextAnchor alignment = TextAnchor.UpperLeft;
@@ -30,12 +31,13 @@ public sealed class Text : Graphic
 
     internal override void Draw(IPainter2D painter, CanvasDrawContext ctx, RectTransform rt, float alpha, Color tint, Vector2 offset, Color? only)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0)
+        if (string.IsNullOrEmpty(text))
         {
             return;
         }
         var (dest, origin, angle, scale) = ctx.Place(rt, rt.rect);
-        var size = fontSize * MathF.Abs(scale.Y);
+        // A size of 0 (taken from a style that leaves it to the default) is the default size.
+        var size = (fontSize > 0 ? fontSize : TextSystem.DefaultFontSize) * MathF.Abs(scale.Y);
         if (size < 0.5f || !float.IsFinite(size))
         {
             return;

@@ -202,6 +202,28 @@ public sealed class CanvasTests
         void Leave() => s.world.input.AddTouch(new Touch(0, new Vector2(900, 400), Vector2.Zero, TouchPhase.Ended));
     }
 
+    [Theory]
+    // screen, reference, match -> pixels per unit
+    [InlineData(2000, 1126, 1000, 563, 0f, 2f)]
+    [InlineData(500, 563, 1000, 563, 0f, 0.5f)]
+    [InlineData(500, 563, 1000, 563, 1f, 1f)]
+    public void ReferenceResolutionScalesTheCanvas(int w, int h, float rw, float rh, float match, float scale)
+    {
+        var s = new Scene(w, h);
+        s.canvas.scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        s.canvas.referenceResolution = new Vector2(rw, rh);
+        s.canvas.matchWidthOrHeight = match;
+        var img = s.Add<Image>("corner");
+        var rt = img.rectTransform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+        rt.sizeDelta = new Vector2(100, 50);
+        rt.anchoredPosition = new Vector2(10, 20);
+        var r = s.Frame().Single(c => c.kind == "texture").rect;
+        Assert.Equal(10f * scale, r.x, 3);
+        Assert.Equal(h - (20f + 50f) * scale, r.y, 3);
+        Assert.Equal(100f * scale, r.width, 3);
+    }
+
     [Fact]
     public void FilledImageShowsOnlyItsPart()
     {
