@@ -28,8 +28,6 @@ public static class ChildProgram
     {
         if (args[0] == Core.HiddenValueChild.Mode)
             return Core.HiddenValueChild.Run();
-        if (args[0] == Match.MatchPreviewChild.Mode)
-            return Match.MatchPreviewChild.Run(args[1..]);
         Console.Error.WriteLine($"unknown child mode {args[0]}");
         return 2;
     }
