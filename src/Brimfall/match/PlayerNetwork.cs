@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Logging;
 using Brimfall.Net.Client;
 using Brimfall.Platform;
 using Brimfall.Player;
@@ -194,7 +196,12 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
             if (cam.sceneObject.GetComponent<AudioListener>() is { } ears)
                 ears.enabled = true;
         }
-        if (world.FindObjectOfType<DesktopControls>() is { } controls)
+        var controls = world.FindObjectOfType<DesktopControls>();
+        // A window has a keyboard and a mouse: a match without its own controls gets the desktop ones,
+        // on an object of their own so they outlive this life and run before the next one's movement.
+        if (controls == null && world.Backend is not (HeadlessBackend or NullBackend))
+            controls = world.CreateObject(nameof(DesktopControls)).AddComponent<DesktopControls>();
+        if (controls != null)
             controls.localWeapons = playerWeapons;
     }
 
@@ -329,9 +336,25 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
                 RemoteWeapons?.SwitchWeaponRemote(currentWeaponIndex);
             }
             PlaceNameLabel();
+            ReportSighting();
             state = soldierMovementState;
         }
         UpdateStepSound(state);
+    }
+
+    private Vector3 lastReported;
+    private double lastReportTime = double.NegativeInfinity;
+
+    // One line a second at most while a mirror moves, so a run's log shows where others were seen.
+    private void ReportSighting()
+    {
+        var now = Time.timeAsDouble;
+        if (now - lastReportTime < 1.0 || m_TimestampCount == 0 || Vector3.Distance(lastReported, transform.position) < 0.25f)
+            return;
+        lastReportTime = now;
+        lastReported = transform.position;
+        var p = transform.position;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Player {MeName} seen at ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}), state {soldierMovementState}"), nameof(PlayerNetwork));
     }
 
     private void UpdateTeamLook()

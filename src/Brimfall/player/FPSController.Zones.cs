@@ -37,6 +37,18 @@ public partial class FPSController
             currentLadder = null;
     }
 
+    /// <summary>
+    /// The point the facing test measures from: the wall side of the ladder's zone. A climber pressed
+    /// against the wall stands past the middle of a zone that reaches into the wall's face, so the
+    /// middle would count every climber as facing away.
+    /// </summary>
+    private static Vector3 LadderReference(Transform ladder)
+    {
+        if (ladder.sceneObject.GetComponent<BoxCollider>() is { } box)
+            return ladder.TransformPoint(box.center + new Vector3(0f, 0f, box.size.Z * 0.5f));
+        return ladder.position;
+    }
+
     private void Climb()
     {
         var ladder = currentLadder!;
@@ -52,7 +64,7 @@ public partial class FPSController
                 inputModifyFactor * ladderSpeed * inputY / 1.75f);
             moveDirection = Mathx.Rotate(ladder.rotation, local);
 
-            ladderAngle = Mathx.Angle(myTransform.position - ladder.position, myTransform.forward);
+            ladderAngle = Mathx.Angle(myTransform.position - LadderReference(ladder), myTransform.forward);
             if (ladderAngle < 90f)
             {
                 // Facing away from the ladder lets go of it.

@@ -140,9 +140,10 @@ public class MovementTests
     private static MovementRig OnLadder()
     {
         var rig = new MovementRig();
-        // The ladder's trigger lies flush on the wall's face at z = 6.
+        // As on the maps: the ladder's zone, 1 deep, ends a little before the wall's face at z = 6, so
+        // a climber pressed against the wall stands past the zone's middle.
         rig.Box(new Vector3(0, 10, 6.5f), new Vector3(10, 20, 1), "Wall");
-        rig.Ladder(new Vector3(0, 10, 5.5f), 20);
+        rig.Ladder(new Vector3(0, 10, 5.4f), 20);
         rig.Spawn(new Vector3(0, 0.1f, 3f));
         rig.Settle();
         rig.Stick(0, 1);
