@@ -28,6 +28,8 @@ public static class ChildProgram
     {
         if (args[0] == Core.HiddenValueChild.Mode)
             return Core.HiddenValueChild.Run();
+        if (args[0] == Player.WalkPreviewChild.Mode)
+            return Player.WalkPreviewChild.Run(args[1..]);
         Console.Error.WriteLine($"unknown child mode {args[0]}");
         return 2;
     }
