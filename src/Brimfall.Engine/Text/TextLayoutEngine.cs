@@ -24,8 +24,9 @@ internal static class TextLayoutEngine
         var lookOf = new List<int>(text.Length);
         foreach (var run in runs)
         {
-            var (font, faux) = ts.Resolve(r.font, baseBold || run.bold, baseItalic || run.italic);
-            var look = new Look(font, run.size ?? baseSize, run.color, faux);
+            var runSize = run.size ?? baseSize;
+            var (font, faux) = ts.Resolve(r.font, baseBold || run.bold, baseItalic || run.italic, runSize);
+            var look = new Look(font, runSize, run.color, faux);
             var index = looks.IndexOf(look);
             if (index < 0)
             {
@@ -44,7 +45,7 @@ internal static class TextLayoutEngine
         }
         if (looks.Count == 0)
         {
-            var (font, faux) = ts.Resolve(r.font, baseBold, baseItalic);
+            var (font, faux) = ts.Resolve(r.font, baseBold, baseItalic, baseSize);
             looks.Add(new Look(font, baseSize, null, faux));
         }
 

@@ -16,6 +16,12 @@ public sealed class TextSystem
     /// <summary>Pixel size the glyph atlases are made at.</summary>
     public const int AtlasSize = 32;
 
+    /// <summary>Pixel size of the second atlas used for large texts (titles, kill announcements), so they stay sharp.</summary>
+    public const int LargeAtlasSize = 56;
+
+    /// <summary>Texts above this size are drawn from the large atlas.</summary>
+    public const float LargeTextFrom = 36f;
+
     private const int MaxCachedLayouts = 4096;
     private const int MaxCachedWidths = 16384;
     private static int missingFontLogged;
@@ -24,6 +30,7 @@ public sealed class TextSystem
     private readonly FontFiles files;
     private readonly Dictionary<TextRequest, TextLayout> layouts = [];
     private readonly Dictionary<(Font?, float, string), float> widths = [];
+    private readonly Dictionary<Font, Font?> large = [];
     private IPainter2D? fontsPainter;
     private Font? regular;
     private Font? bold;
@@ -104,7 +111,13 @@ public sealed class TextSystem
     /// The font to draw a run with: the typeface's bold or italic file when the run asks for it and the
     /// font is the game's own, otherwise the font itself, drawn twice for bold.
     /// </summary>
-    internal (Font? font, bool fauxBold) Resolve(Font? requested, bool wantBold, bool wantItalic)
+    internal (Font? font, bool fauxBold) Resolve(Font? requested, bool wantBold, bool wantItalic, float size)
+    {
+        var (font, faux) = Resolve(requested, wantBold, wantItalic);
+        return (size > LargeTextFrom && font != null ? Large(font) : font, faux);
+    }
+
+    private (Font? font, bool fauxBold) Resolve(Font? requested, bool wantBold, bool wantItalic)
     {
         EnsureFonts();
         var font = requested ?? regular;
@@ -134,6 +147,22 @@ public sealed class TextSystem
         return (font, false);
     }
 
+    // The game's own faces have a twin made at the large atlas size, loaded when a large text first needs it.
+    private Font Large(Font font)
+    {
+        if (fontsPainter == null || font.path == null || !(ReferenceEquals(font, regular) || ReferenceEquals(font, bold)
+            || ReferenceEquals(font, italic) || ReferenceEquals(font, boldItalic)))
+        {
+            return font;
+        }
+        if (!large.TryGetValue(font, out var twin))
+        {
+            twin = Load(fontsPainter, font.name + " Large", font.path, LargeAtlasSize);
+            large[font] = twin;
+        }
+        return twin ?? font;
+    }
+
     private static float FixedWidth(string s, float size)
     {
         var n = 0;
@@ -158,6 +187,7 @@ public sealed class TextSystem
         layouts.Clear();
         widths.Clear();
         regular = bold = italic = boldItalic = null;
+        large.Clear();
         boldTried = italicTried = boldItalicTried = false;
         if (p == null)
         {
@@ -200,11 +230,11 @@ public sealed class TextSystem
         return boldItalic;
     }
 
-    private static Font? Load(IPainter2D p, string name, string? path)
+    private static Font? Load(IPainter2D p, string name, string? path, int atlasSize = AtlasSize)
     {
         try
         {
-            return p.LoadFont(name, path, AtlasSize, GlyphSet.Game);
+            return p.LoadFont(name, path, atlasSize, GlyphSet.Game);
         }
         catch (Exception e)
         {

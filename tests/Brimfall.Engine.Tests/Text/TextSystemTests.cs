@@ -54,6 +54,11 @@ public sealed class TextSystemTests
         ts.Layout(new TextRequest("<b>bold</b>", null, 15, richText: true));
         Assert.Equal(["/fonts/r.ttf", "/fonts/b.ttf"], painter.loads.Select(l => l.path));
         Assert.All(painter.loads, l => Assert.Equal(GlyphSet.Game.Count, l.glyphs));
+        // A title loads the large twin once; its segments use it.
+        var title = ts.Layout(new TextRequest("BRIMFALL", null, 64));
+        ts.Layout(new TextRequest("SECOND", null, 50));
+        Assert.Equal(3, painter.loads.Count);
+        Assert.Equal(TextSystem.LargeAtlasSize, title.lines[0].segments[0].font!.baseSize);
         foreach (var c in "AzçĞğıİşŞöÖüÜЖжЁё\u0645\uFEFB\uFEE3\u2022\u2026\u00D7\u2192")
         {
             Assert.True(GlyphSet.Contains(c), $"U+{(int)c:X4} missing");
