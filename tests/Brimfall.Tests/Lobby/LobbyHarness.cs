@@ -1,5 +1,8 @@
+using System.Numerics;
 using Brimfall.Core;
+using Brimfall.Engine;
 using Brimfall.Engine.Logging;
+using Brimfall.Net.Client;
 using Brimfall.Net.Logging;
 using Brimfall.Net.Server;
 using Brimfall.Net.Transport;
@@ -15,6 +18,7 @@ public sealed class LobbyHarness : IDisposable
     public const float FrameTime = 1f / 60f;
 
     private readonly List<LobbyPlayer> players = [];
+    private readonly List<MatchClient> bareClients = [];
     private readonly LogCapture capture;
 
     public LobbyHarness()
@@ -34,9 +38,9 @@ public sealed class LobbyHarness : IDisposable
     public bool Logged(string fragment) => capture.Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>A player whose game starts in the lobby scene with the given stored values.</summary>
-    public LobbyPlayer AddPlayer(Action<Platform.PlainStore>? stored = null, bool unreachable = false, bool start = true)
+    public LobbyPlayer AddPlayer(Action<Platform.PlainStore>? stored = null, bool unreachable = false, bool start = true, bool gui = false)
     {
-        var player = new LobbyPlayer(this, players.Count, unreachable);
+        var player = new LobbyPlayer(this, players.Count, unreachable, gui);
         stored?.Invoke(player.Stores.Plain);
         players.Add(player);
         if (start)
@@ -52,15 +56,52 @@ public sealed class LobbyHarness : IDisposable
         s.SetInt(StoreKeys.SelectedFrom, 0);
     });
 
+    /// <summary>A bare match client in the lobby (another program's player), pumped with every frame.</summary>
+    public MatchClient AddBareClient(string name)
+    {
+        var client = new MatchClient(new MatchClientOptions { ClockMs = () => NowMs, Log = new ActionNetLog(_ => { }) });
+        client.Connect(Network.CreateTransport(), "v1.0.0", name);
+        bareClients.Add(client);
+        RunUntil(() => client.State == ConnectionState.Connected, what: "a bare client's connection");
+        return client;
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
+            foreach (var c in bareClients)
+                c.Service();
             foreach (var p in players)
                 p.Host.Step();
             NowMs += FrameTime * 1000.0;
             Network.Tick();
         }
+    }
+
+    /// <summary>A click at a GUI point (pixels from the top-left) of one player's screen: down in one frame, up in the next.</summary>
+    public void Click(LobbyPlayer p, float x, float y)
+    {
+        p.Input(i => { i.mousePosition = new Vector2(x, i.ScreenHeight - y); i.SetKey(KeyCode.Mouse0, true); });
+        Step();
+        p.Input(i => { i.mousePosition = new Vector2(x, i.ScreenHeight - y); i.SetKey(KeyCode.Mouse0, false); });
+        Step();
+    }
+
+    /// <summary>A key pressed in one frame and released in the next.</summary>
+    public void Press(LobbyPlayer p, KeyCode key)
+    {
+        p.Input(i => i.SetKey(key, true));
+        Step();
+        p.Input(i => i.SetKey(key, false));
+        Step();
+    }
+
+    /// <summary>Text typed (or pasted) in one frame.</summary>
+    public void Type(LobbyPlayer p, string text)
+    {
+        p.Input(i => i.AddText(text));
+        Step();
     }
 
     public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
@@ -81,6 +122,8 @@ public sealed class LobbyHarness : IDisposable
     {
         foreach (var p in players)
             p.Dispose();
+        foreach (var c in bareClients)
+            c.Dispose();
         capture.Dispose();
     }
 }

@@ -19,10 +19,27 @@ public sealed class LobbyPlayer : IDisposable
     private readonly LobbyHarness harness;
     private readonly TempFolder folder = new();
 
-    public LobbyPlayer(LobbyHarness harness, int seed, bool unreachable)
+    public LobbyPlayer(LobbyHarness harness, int seed, bool unreachable, bool gui = false)
     {
         this.harness = harness;
-        World = new World(randomSeed: 1234 + seed);
+        if (gui)
+        {
+            // The GUI pass runs on the headless backend, which also starts each frame's input afresh.
+            var backend = new HeadlessBackend();
+            backend.Painter.Record = true;
+            Painter = backend.Painter;
+            World = new World(backend, randomSeed: 1234 + seed);
+            World.FrameStarting += () =>
+            {
+                var input = pendingInput;
+                pendingInput = null;
+                input?.Invoke(World.input);
+            };
+        }
+        else
+        {
+            World = new World(randomSeed: 1234 + seed);
+        }
         World.screen.width = 1920;
         World.screen.height = 1080;
         Host = new HeadlessHost(World, LobbyHarness.FrameTime);
@@ -44,6 +61,17 @@ public sealed class LobbyPlayer : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The recording painter of a player with the GUI pass, else null.</summary>
+    public HeadlessPainter? Painter { get; }
+
+    private Action<Input>? pendingInput;
+
+    /// <summary>Input for this player's next frame (players with the GUI pass).</summary>
+    public void Input(Action<Input> input) => pendingInput = input;
+
+    /// <summary>Every text the last frames drew (players with the GUI pass).</summary>
+    public List<string> DrawnTexts => Painter?.Recorded.Where(c => c.kind == "text" && c.text != null).Select(c => c.text!).ToList() ?? [];
 
     public HeadlessHost Host { get; }
 
