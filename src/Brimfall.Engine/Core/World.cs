@@ -398,6 +398,7 @@ public sealed partial class World
         {
             if (b.isActiveAndEnabled && b.started)
             {
+                guiContext?.BeginBehaviour();
                 Call(b, nameof(Behaviour.OnGUI), static x => x.OnGUI());
             }
         }

@@ -60,6 +60,19 @@ public sealed partial class GuiContext
         BeginInput();
     }
 
+    /// <summary>
+    /// Called before each behaviour's GUI code: the skin, colours, enabled flag, matrix and depth one
+    /// screen leaves set do not carry into the next screen's drawing.
+    /// </summary>
+    internal void BeginBehaviour()
+    {
+        skin = defaultSkin;
+        color = contentColor = backgroundColor = Color.White;
+        enabled = true;
+        matrix = Matrix3x2.Identity;
+        depth = 0;
+    }
+
     private void FinishPass()
     {
         passOpen = false;
