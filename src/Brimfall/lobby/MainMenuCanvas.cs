@@ -25,6 +25,9 @@ public sealed class MainMenuCanvas : Behaviour
     /// <summary>The buttons along the bottom, left to right.</summary>
     public static IReadOnlyList<string> BottomButtons { get; } = ["SHARE", "COMMUNITY", "NEWS", "UPDATES"];
 
+    /// <summary>GUI depth of the menu: deeper than every window of the game.</summary>
+    public const int MenuDepth = 1000;
+
     /// <summary>The lobby whose handlers the buttons call; set by whoever builds the scene.</summary>
     public ConnectMenu? lobby;
 
@@ -59,8 +62,8 @@ public sealed class MainMenuCanvas : Behaviour
         var w = world.screen.width;
         var h = world.screen.height;
         var interactive = lobby.currentWindow == ConnectMenu.CurrentWindow.Main && !lobby.loadingMap;
-        // Windows draw over plain controls; the menu stays below them.
-        GUI.depth = 10;
+        // The menu lies under every window (lower depths draw on top; the options window uses 150).
+        GUI.depth = MenuDepth;
 
         GUI.DrawTexture(new Rect(0, 0, w, h), LobbyArt.Backdrop, ScaleMode.ScaleAndCrop);
         var picture = lobby.SelectedMapEntry?.mapPreview ?? feature;
