@@ -85,7 +85,7 @@ public sealed partial class ConnectMenu
         }
         else if (browserMessage != null)
         {
-            GUI.Label(new Rect(15, 20, 1200, 50), browserMessage, St.Error);
+            GUI.Label(new Rect(15, 20, 1600, 50), browserMessage, St.RefError);
         }
         else if (availableRooms.Length == 0)
         {

@@ -94,7 +94,8 @@ public sealed partial class ConnectMenu
     private void DrawLoadingOverlay()
     {
         DrawBackdrop();
-        var at = new Rect(W / 2 - 150, H / 2 - 15, 375, 30);
+        // Centred on the screen (the message boxes are wider than they are placed for).
+        var at = new Rect(W / 2 - 187.5f, H / 2 - 15, 375, 30);
         if (string.IsNullOrEmpty(GameSettings.errorText))
         {
             GUI.Box(at, Texts.button21);
@@ -106,7 +107,7 @@ public sealed partial class ConnectMenu
         {
             var style = new GUIStyle(GameSettings.createRoomOptionsStyle) { richText = false };
             style.normal.textColor = new Color(1f, 0.36f, 0.34f);
-            GUI.Label(new Rect(at.x, at.y, 700, 30), GameSettings.errorText, style);
+            GUI.Label(new Rect(W / 2 - 350, at.y, 700, 30), GameSettings.errorText, style);
         }
         if (CanCancelOverlay && GUI.Button(new Rect(W - 265, H - 45, 250, 30), Texts.button20))
             OverlayCancel();
@@ -179,7 +180,7 @@ public sealed partial class ConnectMenu
     private void SearchRoomNow()
     {
         DrawBackdrop();
-        GUI.Box(new Rect(W / 2 - 150, H / 2 - 15, 375, 30), Texts.button10);
+        GUI.Box(new Rect(W / 2 - 187.5f, H / 2 - 15, 375, 30), Texts.button10);
         if (GUI.Button(new Rect(W - 265, H - 45, 250, 30), Texts.button11))
             SearchCancel();
     }

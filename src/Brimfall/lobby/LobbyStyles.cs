@@ -62,6 +62,7 @@ public sealed class LobbyStyles
         RefHeader.normal.textColor = new Color(1f, 0.78f, 0.5f);
         RefText = new GUIStyle(Plain) { name = "lobby ref text", fontSize = 28, alignment = TextAnchor.MiddleLeft };
         RefTextCentered = new GUIStyle(RefText) { name = "lobby ref text centred", alignment = TextAnchor.MiddleCenter };
+        RefError = new GUIStyle(Error) { name = "lobby ref error", fontSize = 30, fontStyle = FontStyle.Bold };
         RefStatus = new GUIStyle(RefText) { name = "lobby ref status", fontSize = 24 };
         RefStatus.normal.textColor = dim;
         RefLabel = new GUIStyle(RefText) { name = "lobby ref label", fontSize = 28, fontStyle = FontStyle.Bold };
@@ -100,6 +101,7 @@ public sealed class LobbyStyles
     public GUIStyle RefText { get; }
     public GUIStyle RefTextCentered { get; }
     public GUIStyle RefStatus { get; }
+    public GUIStyle RefError { get; }
     public GUIStyle RefLabel { get; }
     public GUIStyle RefValue { get; }
     public GUIStyle RefButton { get; }
