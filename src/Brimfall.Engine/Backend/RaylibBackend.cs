@@ -143,6 +143,7 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
             return;
         }
         world.rendering.EndGui(painter);
+        painter.EndFrame();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -155,6 +156,7 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
         }
         if (inSurface)
         {
+            painter.EndFrame();
             Raylib.EndTextureMode();
             inSurface = false;
         }

@@ -20,6 +20,9 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     private readonly HashSet<string> fontProblemsLogged = new(StringComparer.Ordinal);
     private readonly Dictionary<(string? path, int size, string glyphs), FontHandle> fontCache = [];
     private int targetHeight = 1;
+    private Shader flat;
+    private bool flatTried;
+    private bool flatActive;
 
     public RaylibPainter(RaylibTextures textures)
     {
@@ -32,6 +35,8 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     public void BeginFrame(int surfaceHeight)
     {
         targetHeight = Math.Max(1, surfaceHeight);
+        // Whatever drew before left the default program in place.
+        flatActive = false;
         if (clips.Count > 0 || transforms.Count > 0)
         {
             Log.Warning($"Painter: {clips.Count} clips and {transforms.Count} transforms were not popped last frame");
@@ -112,6 +117,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     /// <inheritdoc />
     public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Brimfall.Engine.Color color)
     {
+        UseFlat(false);
         var h = Handle(font);
         var scale = size / h.Font.BaseSize;
         var c = ToRl(color);
@@ -127,17 +133,27 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         }
     }
 
-    /// <inheritdoc />
-    public void FillRect(Rect rect, Brimfall.Engine.Color color) =>
-        Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    /// <summary>Ends the frame's painting: the default program is back in place for whatever draws next.</summary>
+    public void EndFrame() => UseFlat(false);
 
     /// <inheritdoc />
-    public void DrawRectLines(Rect rect, float thickness, Brimfall.Engine.Color color) =>
+    public void FillRect(Rect rect, Brimfall.Engine.Color color)
+    {
+        UseFlat(true);
+        Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    }
+
+    /// <inheritdoc />
+    public void DrawRectLines(Rect rect, float thickness, Brimfall.Engine.Color color)
+    {
+        UseFlat(true);
         Raylib.DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
+    }
 
     /// <inheritdoc />
     public void DrawTexture(Texture texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Brimfall.Engine.Color tint)
     {
+        UseFlat(false);
         var gpu = textures.Get(texture);
         // The native call places the destination by its rotation origin.
         var d = new Rectangle(dest.x + origin.X, dest.y + origin.Y, dest.width, dest.height);
@@ -147,6 +163,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     /// <inheritdoc />
     public void DrawNineSlice(Texture texture, Rect dest, int left, int right, int top, int bottom, Brimfall.Engine.Color tint)
     {
+        UseFlat(false);
         var gpu = textures.Get(texture);
         var info = new NPatchInfo
         {
@@ -220,12 +237,74 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         }
         fonts.Clear();
         fontCache.Clear();
+        if (flat.Id != 0 && flat.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(flat);
+        }
     }
 
     internal static RlColor ToRl(Brimfall.Engine.Color c) =>
         new(Brimfall.Engine.Color.ToByte(c.r), Brimfall.Engine.Color.ToByte(c.g), Brimfall.Engine.Color.ToByte(c.b), Brimfall.Engine.Color.ToByte(c.a));
 
     private static Rectangle ToRl(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    // Plain rectangles are drawn by a program that does not sample the (white) shapes texture: in a
+    // software rasteriser that texture fetch is most of what a translucent panel's pixel costs. Runs
+    // of panels and of text each stay one batch; switching between them starts a new one.
+    private void UseFlat(bool on)
+    {
+        if (on == flatActive)
+        {
+            return;
+        }
+        if (on)
+        {
+            if (!flatTried)
+            {
+                flatTried = true;
+                flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+                if (!Raylib.IsShaderValid(flat) || flat.Id == Rlgl.GetShaderIdDefault())
+                {
+                    Log.Warning("The flat 2D shader did not compile; rectangles use the default one");
+                    flat = default;
+                }
+            }
+            if (flat.Id == 0)
+            {
+                return;
+            }
+            Raylib.BeginShaderMode(flat);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
+        }
+        flatActive = on;
+    }
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     private void ApplyClip(Rect clip)
     {

@@ -21,9 +21,10 @@ internal sealed unsafe class RaylibScene3D : IDisposable
     private readonly List<(WeakReference<Mesh> owner, GpuMesh gpu)> allMeshes = [];
     private int sweepCountdown = 300;
     private readonly Dictionary<Camera, RenderTexture2D> blurBuffers = [];
-    private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> groups = [];
+    private readonly Dictionary<(Mesh, Material), DrawGroup> groups = [];
+    private readonly List<DrawGroup> opaque = [];
     private readonly List<(MeshRenderer r, float distance)> transparent = [];
-    private readonly LitShader[] lit = new LitShader[4];
+    private readonly LitShader[] lit = new LitShader[RaylibShaderSource.VariantCount];
     private Shader sky;
     private int skyResolution;
     private int skyForward;
@@ -118,11 +119,10 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         {
             return ready;
         }
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < RaylibShaderSource.VariantCount; i++)
         {
-            var instanced = (i & 1) != 0;
-            var perPixel = (i & 2) != 0;
-            var shader = Raylib.LoadShaderFromMemory(RaylibShaderSource.Vertex(instanced, perPixel), RaylibShaderSource.Fragment(perPixel));
+            var instanced = (i & RaylibShaderSource.Instanced) != 0;
+            var shader = Raylib.LoadShaderFromMemory(RaylibShaderSource.Vertex(i), RaylibShaderSource.Fragment(i));
             if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             {
                 Log.Error("The 3D shader did not compile; the world is not drawn");
@@ -172,9 +172,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
+                // The sky itself is drawn after the solid geometry, where that left the far plane showing.
                 Raylib.ClearBackground(RaylibPainter.ToRl(settings.skyHorizonColor));
-                DrawSky(world, camera, w, h);
-                pipeline.DrawCalls++;
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(RaylibPainter.ToRl(camera.backgroundColor.WithAlpha(1f)));
@@ -200,17 +199,19 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
 
-        var shaderIndex = quality.perPixelLighting ? 2 : 0;
         var fog = FogFor(world, camera);
+        var shaderIndex = (quality.perPixelLighting ? RaylibShaderSource.PerPixel : 0) | (fog.end > fog.start ? RaylibShaderSource.Fogged : 0);
         var cameraPosition = camera.transform.position;
-        SetLights(world, camera, quality, fog, cameraPosition, lit[shaderIndex]);
-        SetLights(world, camera, quality, fog, cameraPosition, lit[shaderIndex | 1]);
+        foreach (var extra in (ReadOnlySpan<int>)[0, RaylibShaderSource.Instanced, RaylibShaderSource.Textured, RaylibShaderSource.Instanced | RaylibShaderSource.Textured])
+        {
+            SetLights(world, camera, quality, fog, cameraPosition, lit[shaderIndex | extra]);
+        }
 
         var planes = FrustumPlanes(viewProjection);
         var mask = camera.cullingMask;
-        foreach (var list in groups.Values)
+        foreach (var g in groups.Values)
         {
-            list.Clear();
+            g.Clear();
         }
         transparent.Clear();
         foreach (var r in pipeline.Renderers)
@@ -235,29 +236,42 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 continue;
             }
             var key = (r.mesh, r.material);
-            if (!groups.TryGetValue(key, out var models))
+            if (!groups.TryGetValue(key, out var group))
             {
-                models = [];
-                groups[key] = models;
+                group = new DrawGroup(r.mesh, r.material);
+                groups[key] = group;
             }
-            models.Add(r.transform.localToWorldMatrix);
+            group.Add(r.transform.localToWorldMatrix, FarReach(bounds, cameraPosition));
         }
 
-        foreach (var ((mesh, mat), models) in groups)
+        // Near to far, so the depth test spares the pixel shading of what ends up hidden; a group is as
+        // far as the far reach of its nearest member, so a large floor under everything goes last.
+        opaque.Clear();
+        foreach (var g in groups.Values)
         {
-            if (models.Count == 0)
+            if (g.Models.Count > 0)
             {
-                continue;
+                opaque.Add(g);
             }
-            var gpu = Upload(mesh);
-            if (models.Count == 1)
+        }
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var g in opaque)
+        {
+            var gpu = Upload(g.Mesh);
+            var variant = shaderIndex | (g.Material.mainTexture != null ? RaylibShaderSource.Textured : 0);
+            if (g.Models.Count == 1)
             {
-                pipeline.DrawCalls += DrawSingle(gpu, mat, models[0], lit[shaderIndex], cameraPosition);
+                pipeline.DrawCalls += DrawSingle(gpu, g.Material, g.Models[0], lit[variant], cameraPosition);
             }
             else
             {
-                pipeline.DrawCalls += DrawInstanced(gpu, mat, models, lit[shaderIndex | 1]);
+                pipeline.DrawCalls += DrawInstanced(gpu, g.Material, g.Models, lit[variant | RaylibShaderSource.Instanced]);
             }
+        }
+        if (camera.clearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky(world, camera, w, h);
+            pipeline.DrawCalls++;
         }
         if (transparent.Count > 0)
         {
@@ -265,7 +279,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (r, _) in transparent)
             {
-                pipeline.DrawCalls += DrawSingle(Upload(r.mesh!), r.material!, r.transform.localToWorldMatrix, lit[shaderIndex], cameraPosition);
+                var variant = shaderIndex | (r.material!.mainTexture != null ? RaylibShaderSource.Textured : 0);
+                pipeline.DrawCalls += DrawSingle(Upload(r.mesh!), r.material, r.transform.localToWorldMatrix, lit[variant], cameraPosition);
             }
             Rlgl.EnableDepthMask();
         }
@@ -298,7 +313,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             return;
         }
         sweepCountdown = 300;
-        foreach (var k in groups.Where(g => g.Value.Count == 0).Select(g => g.Key).ToArray())
+        foreach (var k in groups.Where(g => g.Value.Models.Count == 0).Select(g => g.Key).ToArray())
         {
             groups.Remove(k);
         }
@@ -329,9 +344,16 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         SetColor(sky, skyTop, s.skyTopColor);
         SetColor(sky, skyHorizon, s.skyHorizonColor);
         SetColor(sky, skyGround, s.skyGroundColor);
+        // Drawn on the far plane with the depth test on (and the 3D matrices in place, which its
+        // program ignores); its corners may come out either way round, so no face culling.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
         Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static (Vector3 color, float start, float end) FogFor(World world, Camera camera)
@@ -562,6 +584,10 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         }
         return true;
     }
+
+    // How far from the camera the far side of a bounding box can reach.
+    private static float FarReach(RenderBounds box, Vector3 cameraPosition) =>
+        Vector3.Distance(box.Center, cameraPosition) + box.Extents.Length();
 
     private static Vector3 ToVec3(Color c) => new(c.r, c.g, c.b);
 

@@ -28,10 +28,32 @@ internal static class RaylibShaderSource
         }
         """;
 
-    public static string Vertex(bool instanced, bool perPixel) => $$"""
+    /// <summary>Variant bits of the lit shader: each combination is its own program.</summary>
+    public const int Instanced = 1;
+
+    /// <inheritdoc cref="Instanced" />
+    public const int PerPixel = 2;
+
+    /// <inheritdoc cref="Instanced" />
+    public const int Textured = 4;
+
+    /// <inheritdoc cref="Instanced" />
+    public const int Fogged = 8;
+
+    /// <summary>Number of lit shader variants.</summary>
+    public const int VariantCount = 16;
+
+    // A software rasteriser runs both sides of a branch on a uniform, so what a surface does not need
+    // (a texture to sample, fog to blend) is left out of its program rather than switched off in it.
+    private static string Defines(int variant) =>
+        ((variant & Instanced) != 0 ? "#define INSTANCED\n" : string.Empty)
+        + ((variant & PerPixel) != 0 ? "#define PER_PIXEL\n" : string.Empty)
+        + ((variant & Textured) != 0 ? "#define TEXTURED\n" : string.Empty)
+        + ((variant & Fogged) != 0 ? "#define FOGGED\n" : string.Empty);
+
+    public static string Vertex(int variant) => $$"""
         #version 330
-        {{(instanced ? "#define INSTANCED" : string.Empty)}}
-        {{(perPixel ? "#define PER_PIXEL" : string.Empty)}}
+        {{Defines(variant)}}
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -44,12 +66,15 @@ internal static class RaylibShaderSource
         uniform vec4 uvTransform;
         uniform int unlit;
         out vec3 fragPosition;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        #ifndef PER_PIXEL
-        out vec3 vertexLight;
         #endif
-        {{(perPixel ? string.Empty : Lighting)}}
+        #ifdef PER_PIXEL
+        out vec3 fragNormal;
+        #else
+        out vec3 vertexLight;
+        {{Lighting}}
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -62,21 +87,28 @@ internal static class RaylibShaderSource
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+        #ifdef PER_PIXEL
             fragNormal = n;
+        #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
         #ifndef PER_PIXEL
             vertexLight = unlit != 0 ? vec3(1.0) : lightAt(fragPosition, n);
         #endif
         }
         """;
 
-    public static string Fragment(bool perPixel) => $$"""
+    public static string Fragment(int variant) => $$"""
         #version 330
-        {{(perPixel ? "#define PER_PIXEL" : string.Empty)}}
+        {{Defines(variant)}}
         in vec3 fragPosition;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
+        #ifdef PER_PIXEL
         in vec3 fragNormal;
-        #ifndef PER_PIXEL
+        #else
         in vec3 vertexLight;
         #endif
         uniform sampler2D texture0;
@@ -87,19 +119,29 @@ internal static class RaylibShaderSource
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
-        {{(perPixel ? Lighting : string.Empty)}}
+        #ifdef PER_PIXEL
+        {{Lighting}}
+        #endif
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
         #ifdef PER_PIXEL
             vec3 light = unlit != 0 ? vec3(1.0) : lightAt(fragPosition, normalize(fragNormal));
         #else
             vec3 light = vertexLight;
         #endif
             vec3 color = base.rgb * light + emission;
+        #ifdef FOGGED
             float dist = length(fragPosition - viewPosition);
-            float fog = fogRange.y > fogRange.x ? clamp((fogRange.y - dist) / (fogRange.y - fogRange.x), 0.0, 1.0) : 1.0;
+            float fog = clamp((fogRange.y - dist) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, color, fog), base.a);
+        #else
+            finalColor = vec4(color, base.a);
+        #endif
         }
         """;
 
@@ -108,10 +150,13 @@ internal static class RaylibShaderSource
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        uniform vec2 resolution;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // A full-surface rectangle in surface pixels, put on the far plane: drawn after the solid
+            // geometry with the depth test, the sky is only shaded where nothing covers it.
+            vec2 ndc = vertexPosition.xy / resolution * 2.0 - 1.0;
+            gl_Position = vec4(ndc, 1.0, 1.0);
         }
         """;
 
