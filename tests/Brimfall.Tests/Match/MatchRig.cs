@@ -3,10 +3,8 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Match;
 using Brimfall.Net.Client;
-using Brimfall.Net.Logging;
-using Brimfall.Net.Server;
-using Brimfall.Net.Transport;
 using Brimfall.Platform;
+using Brimfall.Tests.Network;
 
 namespace Brimfall.Tests.Match;
 
@@ -16,10 +14,8 @@ namespace Brimfall.Tests.Match;
 /// welcome camera with its spawn lists, and run until its start routine is done. A frame ticks every
 /// world once and moves the shared fixed clock by a 60th of a second.
 /// </summary>
-public sealed class MatchRig : IDisposable
+public sealed class MatchRig : InMemoryRig
 {
-    public const string Version = "v1.0.0";
-    public const string RoomName = "Room";
     public const string MenuSceneName = "Lobby";
     public const int ScreenWidth = 1000;
     public const int ScreenHeight = 563;
@@ -29,17 +25,14 @@ public sealed class MatchRig : IDisposable
     private readonly string mode;
     private readonly int killLimit;
     private readonly Dictionary<string, object?> staleRoomProperties;
-    private double now = 100_000;
 
     public MatchRig(string mode = GameModes.Tdm, int killLimit = 50, Dictionary<string, object?>? staleRoomProperties = null)
+        : base(startMs: 100_000)
     {
         this.mode = mode;
         this.killLimit = killLimit;
         this.staleRoomProperties = staleRoomProperties ?? [];
-        Network = new InMemoryNetwork(new MatchServerOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
     }
-
-    public InMemoryNetwork Network { get; }
 
     public IReadOnlyList<MatchPlayer> Players => players;
 
@@ -74,8 +67,7 @@ public sealed class MatchRig : IDisposable
         plain.SetInt(StoreKeys.StartMoney, 1600);
         var protectedStore = new MemoryStore();
         RoomControllerTemplate.Register(world, plain, protectedStore);
-        var client = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
-        var session = NetworkSession.Attach(world, client);
+        var session = NetworkSession.Attach(world, NewClient());
         var player = new MatchPlayer(name, world, new HeadlessHost(world), session, plain, protectedStore) { Painter = backend.Painter };
         world.FrameStarting += () =>
         {
@@ -84,8 +76,6 @@ public sealed class MatchRig : IDisposable
             input?.Invoke(world.input);
         };
         players.Add(player);
-        client.Connect(Network.CreateTransport(), Version, name);
-        StepUntil(() => client.State == ConnectionState.Connected);
         var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true };
         options.CustomRoomProperties[RoomProps.MapName] = "Dunehold";
         options.CustomRoomProperties[RoomProps.GameMode] = mode;
@@ -94,8 +84,7 @@ public sealed class MatchRig : IDisposable
             options.CustomRoomProperties[RoomProps.KillLimit] = killLimit;
         foreach (var (key, value) in staleRoomProperties)
             options.CustomRoomProperties[key] = value;
-        client.JoinOrCreateRoom(RoomName, options);
-        StepUntil(() => client.InRoom);
+        Enter(player.Host, session, name, options);
         session.IsMessageQueueRunning = false;
 
         using (world.Enter())
@@ -127,17 +116,6 @@ public sealed class MatchRig : IDisposable
         return o.transform;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            foreach (var p in players)
-                p.Host.Step();
-            now += 1000.0 / 60.0;
-            Network.Tick();
-        }
-    }
-
     /// <summary>Runs whole seconds of frames.</summary>
     public void Seconds(float seconds) => Step((int)Math.Round(seconds * 60));
 
@@ -166,22 +144,5 @@ public sealed class MatchRig : IDisposable
             i.SetKey(KeyCode.Mouse0, false);
         };
         Step();
-    }
-
-    public void StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return;
-            Step();
-        }
-        Assert.Fail("condition not reached within " + maxFrames + " frames");
-    }
-
-    public void Dispose()
-    {
-        foreach (var p in players)
-            p.Session.Dispose();
     }
 }
