@@ -190,7 +190,7 @@ public sealed partial class ConnectMenu
         else
             GUI.Box(new Rect(694, 555, 350, 175), map?.mapName ?? string.Empty, St.RefValue);
 
-        GUI.Label(new Rect(1100, 330, 700, 40), "Round: " + roundDurations[selectedGameMode].ToString(CultureInfo.InvariantCulture) + " s", St.RefStatus);
+        GUI.Label(new Rect(200, 472, 500, 40), "Round: " + roundDurations[selectedGameMode].ToString(CultureInfo.InvariantCulture) + " s", St.RefStatus);
         if (GUI.Button(new Rect(1300, 635, 225, 60), texts.button49, St.RefButton))
             InformationOpen();
         if (GUI.Button(new Rect(250, 890, 325, 80), texts.button9, St.RefButton))
