@@ -61,26 +61,9 @@ public sealed class PixelCanvas
     public void FillRect(float x0, float y0, float x1, float y1, Color32 c) => FillRoundRect(x0, y0, x1, y1, 0f, c);
 
     /// <summary>Fills a rectangle with rounded corners of radius <paramref name="r"/>.</summary>
-    public void FillRoundRect(float x0, float y0, float x1, float y1, float r, Color32 c)
-    {
-        var cx = (x0 + x1) / 2f;
-        var cy = (y0 + y1) / 2f;
-        var hx = (x1 - x0) / 2f;
-        var hy = (y1 - y0) / 2f;
-        r = MathF.Min(r, MathF.Min(hx, hy));
-        Span(x0, y0, x1, y1, out var ix0, out var iy0, out var ix1, out var iy1);
-        for (var y = iy0; y < iy1; y++)
-        {
-            var qy = MathF.Abs(y + 0.5f - cy) - hy + r;
-            for (var x = ix0; x < ix1; x++)
-            {
-                var qx = MathF.Abs(x + 0.5f - cx) - hx + r;
-                var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-                var d = outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-                Blend(x, y, c, 0.5f - d);
-            }
-        }
-    }
+    // An outline thicker than the shape is the filled shape.
+    public void FillRoundRect(float x0, float y0, float x1, float y1, float r, Color32 c) =>
+        StrokeRoundRect(x0, y0, x1, y1, r, float.PositiveInfinity, c);
 
     /// <summary>The outline of a rounded rectangle, <paramref name="t"/> pixels thick, inside the given edges.</summary>
     public void StrokeRoundRect(float x0, float y0, float x1, float y1, float r, float t, Color32 c)
@@ -96,9 +79,7 @@ public sealed class PixelCanvas
             var qy = MathF.Abs(y + 0.5f - cy) - hy + r;
             for (var x = ix0; x < ix1; x++)
             {
-                var qx = MathF.Abs(x + 0.5f - cx) - hx + r;
-                var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-                var d = outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+                var d = RoundBoxDistance(MathF.Abs(x + 0.5f - cx) - hx + r, qy, r);
                 Blend(x, y, c, MathF.Min(0.5f - d, 0.5f + d + t));
             }
         }
@@ -205,9 +186,7 @@ public sealed class PixelCanvas
                 var dy = y + 0.5f - cy;
                 var lx = MathF.Abs(dx * cos + dy * sin) - hx + r;
                 var ly = MathF.Abs(-dx * sin + dy * cos) - hy + r;
-                var outside = MathF.Sqrt(MathF.Max(lx, 0) * MathF.Max(lx, 0) + MathF.Max(ly, 0) * MathF.Max(ly, 0));
-                var d = outside + MathF.Min(MathF.Max(lx, ly), 0f) - r;
-                Blend(x, y, c, 0.5f - d);
+                Blend(x, y, c, 0.5f - RoundBoxDistance(lx, ly, r));
             }
         }
     }
@@ -309,6 +288,15 @@ public sealed class PixelCanvas
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static byte Sat(float v) => (byte)Math.Clamp((int)v, 0, 255);
+
+    // Signed distance to the edge of a rounded box, from a point's offsets past the box shrunk by the
+    // corner radius on each axis: negative inside.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float RoundBoxDistance(float qx, float qy, float r)
+    {
+        var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    }
 
     private void Span(float x0, float y0, float x1, float y1, out int ix0, out int iy0, out int ix1, out int iy1)
     {
