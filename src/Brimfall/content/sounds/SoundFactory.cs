@@ -151,38 +151,25 @@ public static class SoundFactory
         return buf;
     }
 
-    private static float[] Slide(int seed)
-    {
-        var s = new SoundSynth(seed);
-        var buf = SoundSynth.Buffer(0.26f);
-        s.Noise(buf, 0, 0.06f, 0.5f);
-        s.Noise(buf, 0.13f, 0.03f, 1f);
-        SoundSynth.BandPass(buf, 2100f, 6f);
-        SoundSynth.Normalize(buf, 0.8f);
-        return buf;
-    }
+    // Mechanical cues: short bursts of noise (start, decay, loudness) rung through one band.
+    private static float[] Slide(int seed) => Bursts(seed, 0.26f, [(0f, 0.06f, 0.5f), (0.13f, 0.03f, 1f)], 2100f, 6f, 0.8f);
 
-    private static float[] Bolt(int seed)
-    {
-        var s = new SoundSynth(seed);
-        var buf = SoundSynth.Buffer(0.5f);
-        s.Noise(buf, 0, 0.03f, 1f);
-        s.Noise(buf, 0.12f, 0.08f, 0.4f);
-        s.Noise(buf, 0.3f, 0.03f, 1f);
-        SoundSynth.BandPass(buf, 1700f, 8f);
-        SoundSynth.Normalize(buf, 0.8f);
-        return buf;
-    }
+    private static float[] Bolt(int seed) => Bursts(seed, 0.5f, [(0f, 0.03f, 1f), (0.12f, 0.08f, 0.4f), (0.3f, 0.03f, 1f)], 1700f, 8f, 0.8f);
 
-    private static float[] Pump(int seed)
+    private static float[] Pump(int seed) => Bursts(seed, 0.45f, [(0f, 0.05f, 1f), (0.04f, 0.1f, 0.3f), (0.22f, 0.05f, 1f)], 1200f, 5f, 0.85f);
+
+    private static float[] Casing(int seed, float ring) => Bursts(seed, 0.3f, [(0f, 0.01f, 1f), (0.09f, 0.008f, 0.6f), (0.16f, 0.006f, 0.3f)], ring, 40f, 0.35f);
+
+    private static float[] Bursts(int seed, float length, (float at, float decay, float gain)[] bursts, float centre, float q, float gain)
     {
         var s = new SoundSynth(seed);
-        var buf = SoundSynth.Buffer(0.45f);
-        s.Noise(buf, 0, 0.05f, 1f);
-        s.Noise(buf, 0.04f, 0.1f, 0.3f);
-        s.Noise(buf, 0.22f, 0.05f, 1f);
-        SoundSynth.BandPass(buf, 1200f, 5f);
-        SoundSynth.Normalize(buf, 0.85f);
+        var buf = SoundSynth.Buffer(length);
+        foreach (var burst in bursts)
+        {
+            s.Noise(buf, burst.at, burst.decay, burst.gain);
+        }
+        SoundSynth.BandPass(buf, centre, q);
+        SoundSynth.Normalize(buf, gain);
         return buf;
     }
 
@@ -219,18 +206,6 @@ public static class SoundFactory
             SoundSynth.MixInto(buf, grit, 0.004f, 0.6f);
         }
         SoundSynth.Normalize(buf, 0.5f);
-        return buf;
-    }
-
-    private static float[] Casing(int seed, float ring)
-    {
-        var s = new SoundSynth(seed);
-        var buf = SoundSynth.Buffer(0.3f);
-        s.Noise(buf, 0, 0.01f, 1f);
-        s.Noise(buf, 0.09f, 0.008f, 0.6f);
-        s.Noise(buf, 0.16f, 0.006f, 0.3f);
-        SoundSynth.BandPass(buf, ring, 40f);
-        SoundSynth.Normalize(buf, 0.35f);
         return buf;
     }
 
