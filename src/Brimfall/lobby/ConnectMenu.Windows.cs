@@ -66,8 +66,15 @@ public sealed partial class ConnectMenu
     {
         Click();
         currentWindow = CurrentWindow.Main;
+        StoreMissingProfileChoices();
         if (!Plain.HasKey(playerNamePrefsName))
             Plain.SetString(playerNamePrefsName, playerName);
+    }
+
+    // Language and region are stored when first shown, by the close button and by Save alike: with either
+    // one missing, the next start would open the profile again and drop the saved name for a random one.
+    private void StoreMissingProfileChoices()
+    {
         if (!Plain.HasKey(selectedLanguagesPrefsName))
             Plain.SetInt(selectedLanguagesPrefsName, selectedLanguages);
         if (!Plain.HasKey(selectedFromPrefsName))
@@ -116,6 +123,7 @@ public sealed partial class ConnectMenu
         playerName = name;
         tmpPlayerName = name;
         Plain.SetString(playerNamePrefsName, playerName);
+        StoreMissingProfileChoices();
         var region = Plain.GetInt(selectedFromPrefsName, 0);
         if (region >= 0 && region < LobbyRegions.Codes.Count && region != LobbyRegions.NoneIndex)
             Client.PreferredRegion = LobbyRegions.Codes[region];

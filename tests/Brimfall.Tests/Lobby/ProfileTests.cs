@@ -41,7 +41,7 @@ public sealed partial class ProfileTests : IDisposable
     }
 
     [Fact]
-    public void Saving_without_touching_the_arrows_stores_only_the_name_and_the_next_start_asks_again()
+    public void Saving_without_touching_the_arrows_keeps_the_name_for_the_next_start()
     {
         var p = net.AddPlayer();
         p.Lobby.tmpPlayerName = "Vesna";
@@ -49,13 +49,13 @@ public sealed partial class ProfileTests : IDisposable
 
         Assert.Equal(Window.Main, p.Lobby.currentWindow);
         Assert.Equal("Vesna", p.Stores.Plain.GetString(StoreKeys.PlayerName));
-        Assert.False(p.Stores.Plain.HasKey(StoreKeys.SelectedLanguages));
-        Assert.False(p.Stores.Plain.HasKey(StoreKeys.SelectedFrom));
+        Assert.Equal(0, p.Stores.Plain.GetInt(StoreKeys.SelectedLanguages, -1));
+        Assert.Equal(0, p.Stores.Plain.GetInt(StoreKeys.SelectedFrom, -1));
         Assert.True(p.Lobby.refreshingRooms);
 
         p.Restart();
-        Assert.Equal(Window.Profile, p.Lobby.currentWindow);
-        Assert.Matches(GamerName(), p.Lobby.tmpPlayerName);
+        Assert.Equal(Window.Main, p.Lobby.currentWindow);
+        Assert.Equal("Vesna", p.Lobby.playerName);
     }
 
     [Theory]
