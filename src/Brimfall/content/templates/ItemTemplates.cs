@@ -84,9 +84,7 @@ public static class ItemTemplates
         var kit = new ModelKit(world, content);
         var root = world.CreateObject(name);
         root.layer = layer;
-        var spec = WeaponTable.All.First(w => w.model == model);
-        var holder = kit.Node("Model", root.transform, Vector3.Zero);
-        WeaponModels.AddParts(kit, GunProfiles.For(model), spec, holder.transform, kit.Plain(ColorText.FromRgb(spec.tint)));
+        AddWeaponModel(kit, model, kit.Node("Model", root.transform, Vector3.Zero).transform);
         var body = root.AddComponent<Rigidbody>();
         body.mass = 0.4f;
         body.bounciness = 0.35f;
@@ -107,12 +105,7 @@ public static class ItemTemplates
         zone.isTrigger = true;
         zone.size = new Vector3(2.4f, 2f, 2.4f);
         zone.center = new Vector3(0, 1f, 0);
-        var point = kit.Node("C4Point", root.transform, new Vector3(0, 0.25f, 0));
-        var light = point.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = new Color(1f, 0.15f, 0.1f);
-        light.range = 5f;
-        light.intensity = 1.5f;
+        AddPointLight(kit.Node("C4Point", root.transform, new Vector3(0, 0.25f, 0)), new Color(1f, 0.15f, 0.1f), 5f, 1.5f);
         return root;
     }
 
@@ -149,11 +142,7 @@ public static class ItemTemplates
         burst.speed = 3f;
         burst.gravity = -1.5f;
         burst.endScale = 3f;
-        var flash = kit.Node("Flash", root.transform, new Vector3(0, 0.5f, 0)).AddComponent<Light>();
-        flash.type = LightType.Point;
-        flash.color = new Color(1f, 0.7f, 0.35f);
-        flash.range = 18f;
-        flash.intensity = 3f;
+        AddPointLight(kit.Node("Flash", root.transform, new Vector3(0, 0.5f, 0)), new Color(1f, 0.7f, 0.35f), 18f, 3f);
         return root;
     }
 
@@ -163,9 +152,24 @@ public static class ItemTemplates
         var root = world.CreateObject(GrenadeSpot);
         kit.Box("GrenadeDownMe", root.transform, new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.5f), kit.Plain(new Color32(70, 80, 50, 255)));
         var model = kit.Node("Grenade Model", root.transform, new Vector3(0, 0.5f, 0));
-        var spec = WeaponTable.All.First(w => w.model == WeaponModel.Grenade);
-        WeaponModels.AddParts(kit, GunProfiles.For(WeaponModel.Grenade), spec, model.transform, kit.Plain(ColorText.FromRgb(spec.tint)));
+        AddWeaponModel(kit, WeaponModel.Grenade, model.transform);
         model.transform.localScale = new Vector3(1.6f);
         return root;
+    }
+
+    // The weapon table's model of a thrown weapon, in its own tint.
+    private static void AddWeaponModel(ModelKit kit, WeaponModel model, Transform parent)
+    {
+        var spec = WeaponTable.All.First(w => w.model == model);
+        WeaponModels.AddParts(kit, GunProfiles.For(model), spec, parent, kit.Plain(ColorText.FromRgb(spec.tint)));
+    }
+
+    private static void AddPointLight(SceneObject holder, Color colour, float range, float intensity)
+    {
+        var light = holder.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = colour;
+        light.range = range;
+        light.intensity = intensity;
     }
 }
