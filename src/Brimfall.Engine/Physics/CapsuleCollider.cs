@@ -60,12 +60,11 @@ public sealed class CapsuleCollider : Collider
     internal override bool BuildShape(Vector3 position, Quaternion rotation, Vector3 scale, out WorldShape result)
     {
         var axisLocal = directionField == 0 ? Vector3.UnitX : directionField == 2 ? Vector3.UnitZ : Vector3.UnitY;
-        result = MakeCapsule(position, rotation, scale, centerField, radiusField, heightField, directionField, Vector3.Transform(axisLocal, rotation));
-        return Finite(result.radius) && Mathx.IsFinite(result.p0) && Mathx.IsFinite(result.p1);
+        return TryMakeCapsule(position, rotation, scale, centerField, radiusField, heightField, directionField, Vector3.Transform(axisLocal, rotation), out result);
     }
 
-    /// <summary>A capsule shape along a world axis, its sizes scaled by the object's scale.</summary>
-    internal static WorldShape MakeCapsule(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 center, float radius, float height, int axis, Vector3 worldAxis)
+    /// <summary>A capsule shape along a world axis, its sizes scaled by the object's scale; false when it is not finite.</summary>
+    internal static bool TryMakeCapsule(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 center, float radius, float height, int axis, Vector3 worldAxis, out WorldShape result)
     {
         var s = Vector3.Abs(scale);
         var along = axis == 0 ? s.X : axis == 2 ? s.Z : s.Y;
@@ -74,6 +73,7 @@ public sealed class CapsuleCollider : Collider
         var h = MathF.Max(MathF.Abs(height) * along, 2f * r);
         var c = Collider.Place(position, rotation, scale, center);
         var halfSegment = h * 0.5f - r;
-        return WorldShape.Capsule(c - worldAxis * halfSegment, c + worldAxis * halfSegment, r);
+        result = WorldShape.Capsule(c - worldAxis * halfSegment, c + worldAxis * halfSegment, r);
+        return Finite(result.radius) && Mathx.IsFinite(result.p0) && Mathx.IsFinite(result.p1);
     }
 }

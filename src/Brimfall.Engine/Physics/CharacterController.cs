@@ -196,8 +196,7 @@ public sealed class CharacterController : Collider
     internal override bool BuildShape(Vector3 position, Quaternion rotation, Vector3 scale, out WorldShape result)
     {
         // The controller stays upright whatever its object's rotation; only the centre turns with it.
-        result = CapsuleCollider.MakeCapsule(position, rotation, scale, centerField, radiusField, heightField, 1, Vector3.UnitY);
-        return Finite(result.radius) && Mathx.IsFinite(result.p0) && Mathx.IsFinite(result.p1);
+        return CapsuleCollider.TryMakeCapsule(position, rotation, scale, centerField, radiusField, heightField, 1, Vector3.UnitY, out result);
     }
 
     private void MovePass(PhysicsWorld p, ref Vector3 pos, Vector3 delta, Pass pass, ref CollisionFlags flags, bool report)
