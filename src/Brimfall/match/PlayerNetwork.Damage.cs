@@ -219,8 +219,6 @@ public partial class PlayerNetwork
             firstPersonView?.SetActive(false);
             if (localMouseLook != null)
                 localMouseLook.enabled = false;
-            if (cameraMouseLook != null)
-                cameraMouseLook.enabled = false;
             if (playerWeapons != null)
                 playerWeapons.enabled = false;
             isFiringLocal = false;
