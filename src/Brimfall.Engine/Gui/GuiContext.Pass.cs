@@ -48,12 +48,8 @@ public sealed partial class GuiContext
         passOpen = true;
         passFrame = world.time.frameCount;
         passPainter = painter;
-        skin = defaultSkin;
-        color = contentColor = backgroundColor = Color.White;
-        enabled = true;
+        BeginBehaviour();
         changed = false;
-        matrix = Matrix3x2.Identity;
-        depth = 0;
         layers.Clear();
         plainLayers.Clear();
         containers.Clear();
