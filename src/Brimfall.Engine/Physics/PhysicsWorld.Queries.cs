@@ -136,15 +136,10 @@ public sealed partial class PhysicsWorld
     private bool CastClosest(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         hit = default;
-        if (!PrepareRay(origin, ref direction, maxDistance))
+        if (!StartCast(origin, ref direction, maxDistance))
         {
-            if (!Mathx.IsFinite(origin) || !Mathx.IsFinite(direction) || float.IsNaN(maxDistance))
-            {
-                LogBadQuery();
-            }
             return false;
         }
-        PrepareQuery();
         var v = new ClosestCast { origin = origin, dir = direction, radius = radius, mask = layerMask & DefaultRaycastLayers, triggers = HitsTriggers(q) };
         tree.RayCast(origin, direction, maxDistance, radius, ref v);
         if (!v.found)
@@ -158,18 +153,28 @@ public sealed partial class PhysicsWorld
     private void CastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         hitBuffer.Clear();
+        if (!StartCast(origin, ref direction, maxDistance))
+        {
+            return;
+        }
+        var v = new AllCast { origin = origin, dir = direction, radius = radius, mask = layerMask & DefaultRaycastLayers, triggers = HitsTriggers(q), hits = hitBuffer };
+        tree.RayCast(origin, direction, maxDistance, radius, ref v);
+        hitBuffer.Sort(ByDistance);
+    }
+
+    // False when there is nothing to cast (a bad ray is logged); otherwise the tree is made ready for the cast.
+    private bool StartCast(Vector3 origin, ref Vector3 direction, float maxDistance)
+    {
         if (!PrepareRay(origin, ref direction, maxDistance))
         {
             if (!Mathx.IsFinite(origin) || !Mathx.IsFinite(direction) || float.IsNaN(maxDistance))
             {
                 LogBadQuery();
             }
-            return;
+            return false;
         }
         PrepareQuery();
-        var v = new AllCast { origin = origin, dir = direction, radius = radius, mask = layerMask & DefaultRaycastLayers, triggers = HitsTriggers(q), hits = hitBuffer };
-        tree.RayCast(origin, direction, maxDistance, radius, ref v);
-        hitBuffer.Sort(ByDistance);
+        return true;
     }
 
     private bool OverlapCapsuleInto(Vector3 a, Vector3 b, float radius, int layerMask, QueryTriggerInteraction q, bool firstOnly)
