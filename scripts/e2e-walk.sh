@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Two game processes meet in one "TDM" room on Dunehold on a match server of their own. The walker
 # (team A) walks across the A plaza, jumps, drops off its edge and climbs the tower's ladder, all by
-# input script; the watcher (team B) stands beside the plaza and saves a frame sequence of its view.
+# input script, then turns the view with the mouse; the watcher (team B) stands beside the plaza and
+# saves a frame sequence of its view.
 # Frames, scripts and logs go to OUT_DIR. Exit 0 only when the watcher's log shows the walker moving
 # and climbing.
 #
@@ -26,6 +27,7 @@ cat >"$OUT/walker.script" <<SCRIPT
 11.0 key down W
 11.6 key press Space
 16.5 key up W
+16.6 look -400 -150
 17.0 screenshot $OUT/walker-view.png
 19.5 quit
 SCRIPT
