@@ -86,19 +86,8 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Fills a disc.</summary>
-    public void FillCircle(float cx, float cy, float r, Color32 c)
-    {
-        Span(cx - r, cy - r, cx + r, cy + r, out var ix0, out var iy0, out var ix1, out var iy1);
-        for (var y = iy0; y < iy1; y++)
-        {
-            var dy = y + 0.5f - cy;
-            for (var x = ix0; x < ix1; x++)
-            {
-                var dx = x + 0.5f - cx;
-                Blend(x, y, c, r + 0.5f - MathF.Sqrt(dx * dx + dy * dy));
-            }
-        }
-    }
+    // A ring thicker than its radius is the disc.
+    public void FillCircle(float cx, float cy, float r, Color32 c) => Ring(cx, cy, r, float.PositiveInfinity, c);
 
     /// <summary>A ring of outer radius <paramref name="r"/> and thickness <paramref name="t"/>.</summary>
     public void Ring(float cx, float cy, float r, float t, Color32 c)
