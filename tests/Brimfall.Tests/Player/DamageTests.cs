@@ -154,6 +154,33 @@ public sealed class DamageTests : IDisposable
     }
 
     [Fact]
+    public void Every_client_evaluates_an_explosion_and_the_master_alone_applies_it_once()
+    {
+        // Cid's grenade: the outer sphere reaches Bob on every client.
+        foreach (var c in all)
+            c.Do(() => c.CopyOf(bob).BombDmgLong(cid.Actor));
+        rig.Step(4);
+        Assert.Equal(67, ann.PropOf(bob, PlayerProps.PlayerHP));
+        Assert.Equal(WeaponToken.GrenadeName, cid.CopyOf(bob).lastWeaponName);
+        Assert.Equal("", ann.CopyOf(bob).lastWeaponName);
+        Assert.True(bob.Rc.hitBottomFade > 0.5f);
+
+        // The bomb's inner sphere kills; the victim's own client reports it as its own death.
+        foreach (var c in all)
+            c.Do(() => c.CopyOf(bob).C4Dmg());
+        rig.Step(8);
+        foreach (var c in all)
+        {
+            Assert.True(c.CopyOf(bob).playerKilled);
+            var line = Assert.Single(c.Rc.actionWeaponsReports);
+            Assert.Equal(("Bob", WeaponToken.For(WeaponToken.BombName, false), WeaponToken.SelfVictimName), (line.leftText, line.middleText, line.rightText));
+            Assert.Equal(1, c.PropOf(bob, PlayerProps.Deaths));
+            Assert.Null(c.PropOf(bob, PlayerProps.Kills) is int k && k > 0 ? k : null);
+        }
+        Assert.Equal(-34, ann.PropOf(bob, PlayerProps.PlayerHP));
+    }
+
+    [Fact]
     public void Guns_do_not_hurt_team_mates_outside_free_for_all()
     {
         cid.Do(() => cid.CopyOf(ann).ApplyDamage([1, DamageRecord.Head, 1]));

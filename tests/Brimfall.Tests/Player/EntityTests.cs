@@ -59,6 +59,37 @@ public sealed class EntityTests : IDisposable
     }
 
     [Fact]
+    public void A_mirror_steps_while_it_moves_and_stays_silent_standing_still()
+    {
+        rig.Spawn(cid, Teams.A, new Vector3(0, 0.1f, -10));
+        var own = rig.Spawn(ann, Teams.A, new Vector3(0, 0.1f, 0));
+        var mirror = cid.CopyOf(ann);
+        var steps = new[] { Clip("step 1"), Clip("step 2") };
+        mirror.walkingSounds = steps;
+        mirror.ladderSounds = [Clip("rung")];
+        // The owner walks on the ground (its movement held still so the test moves it).
+        own.fpsController!.enabled = false;
+        own.fpsController.movementState = 0;
+        for (var i = 0; i < 90; i++)
+        {
+            own.transform.position = new Vector3(i * 0.06f, own.transform.position.Y, 0);
+            rig.Step();
+        }
+        Assert.Equal(0, mirror.receivedMovementState);
+        Assert.Equal(3.5f / mirror.fpsController!.walkSpeed, mirror.stepLength, 4);
+        // Every clip of the set but the last.
+        Assert.Same(steps[0], mirror.walkingAudio!.clip);
+
+        rig.Seconds(1.5f);
+        Assert.False(mirror.soldierMoving);
+        mirror.walkingAudio.clip = null;
+        rig.Seconds(2);
+        Assert.Null(mirror.walkingAudio.clip);
+    }
+
+    private static Brimfall.Engine.AudioClip Clip(string name) => new(name, new float[441], 1, 44100);
+
+    [Fact]
     public void A_new_player_cannot_be_hit_for_5_s_and_holds_movement_in_bomb_rounds_on_every_client()
     {
         var own = rig.Spawn(bob, Teams.B, new Vector3(5, 0.1f, 0));
