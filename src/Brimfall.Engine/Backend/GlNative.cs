@@ -23,6 +23,23 @@ internal static partial class GlNative
         }
     }
 
+    /// <summary>Hands what was drawn so far to the rasteriser without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            WinFlush();
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            MacFlush();
+        }
+        else
+        {
+            LinuxFlush();
+        }
+    }
+
     /// <summary>Copies the render surface into the window's back buffer pixel for pixel (same size only).</summary>
     public static void BlitToWindow(uint framebuffer, int width, int height)
     {
@@ -37,6 +54,15 @@ internal static partial class GlNative
 
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static partial void RlBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void LinuxFlush();
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glFlush")]
+    private static partial void WinFlush();
+
+    [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glFlush")]
+    private static partial void MacFlush();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void LinuxClear(uint mask);

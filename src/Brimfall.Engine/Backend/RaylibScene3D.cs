@@ -24,7 +24,21 @@ internal sealed unsafe class RaylibScene3D : IDisposable
     private readonly Dictionary<(Mesh, Material), DrawGroup> groups = [];
     private readonly List<DrawGroup> opaque = [];
     private readonly List<(MeshRenderer r, float distance)> transparent = [];
-    private readonly LitShader[] lit = new LitShader[RaylibShaderSource.VariantCount];
+    // Lit programs by variant bits and point light slots, compiled when first needed (null: did not compile).
+    private readonly Dictionary<int, LitShader?> lit = [];
+    private readonly Vector4[] pointPositions = new Vector4[RaylibShaderSource.MaxPointLights];
+    private readonly Vector3[] pointColors = new Vector3[RaylibShaderSource.MaxPointLights];
+    private int pointSlots;
+    private Vector3 sunDirection;
+    private Vector3 sunColor;
+    private Vector3 ambient;
+    private Vector3 viewPosition;
+    private (Vector3 color, float start, float end) cameraFog;
+    private int cameraStamp;
+    private int unflushedTriangles;
+
+    /// <summary>Triangles sent before the renderer hands them to the rasteriser and goes on with the next.</summary>
+    internal const int FlushTriangles = 2048;
     private Shader sky;
     private int skyResolution;
     private int skyForward;
@@ -75,6 +89,10 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             }
         }
         ForgetBlurOfGoneCameras(cameras);
+        // The 3D picture goes to the rasteriser now, to be filled in while the 2D pass is put together.
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+        unflushedTriangles = 0;
         if (scale > 1f)
         {
             Raylib.EndTextureMode();
@@ -103,9 +121,12 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         }
         if (ready)
         {
-            foreach (var s in lit)
+            foreach (var s in lit.Values)
             {
-                Raylib.UnloadShader(s.Shader);
+                if (s != null)
+                {
+                    Raylib.UnloadShader(s.Shader);
+                }
             }
             Raylib.UnloadShader(sky);
             // The shared material's maps were allocated natively; its shader is ours and already gone.
@@ -119,22 +140,11 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         {
             return ready;
         }
-        for (var i = 0; i < RaylibShaderSource.VariantCount; i++)
+        // The plainest program stands for them all: if it does not compile, nothing will.
+        if (Compile(RaylibShaderSource.PerPixel, 0) == null)
         {
-            var instanced = (i & RaylibShaderSource.Instanced) != 0;
-            var shader = Raylib.LoadShaderFromMemory(RaylibShaderSource.Vertex(i), RaylibShaderSource.Fragment(i));
-            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            {
-                Log.Error("The 3D shader did not compile; the world is not drawn");
-                failed = true;
-                return false;
-            }
-            if (instanced)
-            {
-                // The native instanced draw feeds per-instance matrices to the model-matrix location.
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            }
-            lit[i] = new LitShader(shader);
+            failed = true;
+            return false;
         }
         sky = Raylib.LoadShaderFromMemory(RaylibShaderSource.SkyVertex, RaylibShaderSource.SkyFragment);
         skyResolution = Raylib.GetShaderLocation(sky, "resolution");
@@ -147,6 +157,74 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         material = Raylib.LoadMaterialDefault();
         ready = true;
         return true;
+    }
+
+    // A software rasteriser (Mesa's llvmpipe) sorts a frame's triangles into screen tiles on the calling
+    // thread and only starts filling pixels, on all its threads, when the frame is flushed: left to the
+    // end, the two run one after the other. Handing over every couple of thousand triangles lets the
+    // pixels of one part be filled while the next is sorted. A GPU driver takes the flush as a submit.
+    private void HandOver(int triangles)
+    {
+        unflushedTriangles += triangles;
+        if (unflushedTriangles >= FlushTriangles)
+        {
+            GlNative.Flush();
+            unflushedTriangles = 0;
+        }
+    }
+
+    private LitShader? Compile(int variant, int pointLights)
+    {
+        var key = variant | (pointLights << 4);
+        if (lit.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        var shader = Raylib.LoadShaderFromMemory(RaylibShaderSource.Vertex(variant, pointLights), RaylibShaderSource.Fragment(variant, pointLights));
+        LitShader? s = null;
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"The 3D shader (variant {variant}, {pointLights} point lights) did not compile; what it draws is left out");
+        }
+        else
+        {
+            if ((variant & RaylibShaderSource.Instanced) != 0)
+            {
+                // The native instanced draw feeds per-instance matrices to the model-matrix location.
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+            s = new LitShader(shader);
+        }
+        lit[key] = s;
+        return s;
+    }
+
+    // The program for a variant with this camera's lights and fog set on it (null: it did not compile).
+    private LitShader? Prepared(int variant)
+    {
+        var s = Compile(variant, pointSlots);
+        if (s == null || s.Stamp == cameraStamp)
+        {
+            return s;
+        }
+        s.Stamp = cameraStamp;
+        var shader = s.Shader;
+        SetVec3(shader, s.Ambient, ambient);
+        SetVec3(shader, s.SunDirection, sunDirection);
+        SetVec3(shader, s.SunColor, sunColor);
+        if (pointSlots > 0)
+        {
+            fixed (Vector4* positions = pointPositions)
+            fixed (Vector3* colors = pointColors)
+            {
+                Raylib.SetShaderValueV(shader, s.PointPositionRange, positions, ShaderUniformDataType.Vec4, pointSlots);
+                Raylib.SetShaderValueV(shader, s.PointColor, colors, ShaderUniformDataType.Vec3, pointSlots);
+            }
+        }
+        SetVec3(shader, s.ViewPosition, viewPosition);
+        SetVec3(shader, s.FogColor, cameraFog.color);
+        SetVec2(shader, s.FogRange, new Vector2(cameraFog.start, cameraFog.end));
+        return s;
     }
 
     private RenderTexture2D Supersampled(int w, int h)
@@ -202,10 +280,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         var fog = FogFor(world, camera);
         var shaderIndex = (quality.perPixelLighting ? RaylibShaderSource.PerPixel : 0) | (fog.end > fog.start ? RaylibShaderSource.Fogged : 0);
         var cameraPosition = camera.transform.position;
-        foreach (var extra in (ReadOnlySpan<int>)[0, RaylibShaderSource.Instanced, RaylibShaderSource.Textured, RaylibShaderSource.Instanced | RaylibShaderSource.Textured])
-        {
-            SetLights(world, camera, quality, fog, cameraPosition, lit[shaderIndex | extra]);
-        }
+        CollectLights(world, camera, quality, fog, cameraPosition);
 
         var planes = FrustumPlanes(viewProjection);
         var mask = camera.cullingMask;
@@ -261,12 +336,16 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             var variant = shaderIndex | (g.Material.mainTexture != null ? RaylibShaderSource.Textured : 0);
             if (g.Models.Count == 1)
             {
-                pipeline.DrawCalls += DrawSingle(gpu, g.Material, g.Models[0], lit[variant], cameraPosition);
+                if (Prepared(variant) is { } single)
+                {
+                    pipeline.DrawCalls += DrawSingle(gpu, g.Material, g.Models[0], single, cameraPosition);
+                }
             }
-            else
+            else if (Prepared(variant | RaylibShaderSource.Instanced) is { } instanced)
             {
-                pipeline.DrawCalls += DrawInstanced(gpu, g.Material, g.Models, lit[variant | RaylibShaderSource.Instanced]);
+                pipeline.DrawCalls += DrawInstanced(gpu, g.Material, g.Models, instanced);
             }
+            HandOver(g.Mesh.triangleCount * g.Models.Count);
         }
         if (camera.clearFlags == CameraClearFlags.Skybox)
         {
@@ -280,7 +359,11 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             foreach (var (r, _) in transparent)
             {
                 var variant = shaderIndex | (r.material!.mainTexture != null ? RaylibShaderSource.Textured : 0);
-                pipeline.DrawCalls += DrawSingle(Upload(r.mesh!), r.material, r.transform.localToWorldMatrix, lit[variant], cameraPosition);
+                if (Prepared(variant) is { } s)
+                {
+                    pipeline.DrawCalls += DrawSingle(Upload(r.mesh!), r.material, r.transform.localToWorldMatrix, s, cameraPosition);
+                    HandOver(r.mesh!.triangleCount);
+                }
             }
             Rlgl.EnableDepthMask();
         }
@@ -350,7 +433,20 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
+        const int rows = RaylibShaderSource.SkyRows;
+        const int columns = RaylibShaderSource.SkyColumns;
+        for (var r = 0; r < rows; r++)
+        {
+            // Whole-pixel edges, so neighbouring cells meet exactly.
+            var y0 = h * r / rows;
+            var y1 = h * (r + 1) / rows;
+            for (var c = 0; c < columns; c++)
+            {
+                var x0 = w * c / columns;
+                var x1 = w * (c + 1) / columns;
+                Raylib.DrawRectangle(x0, y0, x1 - x0, y1 - y0, RlColor.White);
+            }
+        }
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -374,8 +470,10 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         return (ToVec3(color), 0f, 0f);
     }
 
-    private void SetLights(World world, Camera camera, QualityLevel quality, (Vector3 color, float start, float end) fog, Vector3 cameraPosition, LitShader s)
+    // Picks this camera's sun and nearest point lights; the programs get them when first used for it.
+    private void CollectLights(World world, Camera camera, QualityLevel quality, (Vector3 color, float start, float end) fog, Vector3 cameraPosition)
     {
+        cameraStamp++;
         var settings = world.renderSettings;
         Light? sun = null;
         var sunStrength = 0f;
@@ -405,29 +503,30 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             }
         }
         points.Sort(static (a, b) => a.score.CompareTo(b.score));
-        var count = Math.Min(Math.Min(points.Count, quality.pixelLightCount), RaylibShaderSource.MaxPointLights);
-        var positions = stackalloc Vector4[RaylibShaderSource.MaxPointLights];
-        var colors = stackalloc Vector3[RaylibShaderSource.MaxPointLights];
-        for (var i = 0; i < count; i++)
+        var slots = Math.Clamp(quality.pixelLightCount, 0, RaylibShaderSource.MaxPointLights);
+        var count = Math.Min(points.Count, slots);
+        // A program has the quality level's number of light slots (or none when no light is near), so
+        // it is not rebuilt as lights come and go; slots left over hold a light too far and dark to count.
+        pointSlots = count == 0 ? 0 : slots;
+        for (var i = 0; i < pointSlots; i++)
         {
-            var l = points[i].light;
-            positions[i] = new Vector4(l.transform.position, l.range);
-            colors[i] = ToVec3(l.color) * l.intensity;
+            if (i < count)
+            {
+                var l = points[i].light;
+                pointPositions[i] = new Vector4(l.transform.position, l.range);
+                pointColors[i] = ToVec3(l.color) * l.intensity;
+            }
+            else
+            {
+                pointPositions[i] = new Vector4(1e7f, 1e7f, 1e7f, 1e-3f);
+                pointColors[i] = Vector3.Zero;
+            }
         }
-        var shader = s.Shader;
-        SetVec3(shader, s.Ambient, ToVec3(settings.ambientLight));
-        SetVec3(shader, s.SunDirection, sun == null ? -Vector3.UnitY : Mathx.SafeNormalize(sun.transform.forward));
-        SetVec3(shader, s.SunColor, sun == null ? Vector3.Zero : ToVec3(sun.color) * sun.intensity);
-        var c = count;
-        Raylib.SetShaderValue(shader, s.PointCount, &c, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(shader, s.PointPositionRange, positions, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, s.PointColor, colors, ShaderUniformDataType.Vec3, count);
-        }
-        SetVec3(shader, s.ViewPosition, cameraPosition);
-        SetVec3(shader, s.FogColor, fog.color);
-        SetVec2(shader, s.FogRange, new Vector2(fog.start, fog.end));
+        ambient = ToVec3(settings.ambientLight);
+        sunDirection = sun == null ? -Vector3.UnitY : Mathx.SafeNormalize(sun.transform.forward);
+        sunColor = sun == null ? Vector3.Zero : ToVec3(sun.color) * sun.intensity;
+        viewPosition = cameraPosition;
+        cameraFog = fog;
     }
 
     private void SetMaterial(LitShader s, Material mat)
@@ -605,7 +704,6 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             Ambient = Raylib.GetShaderLocation(shader, "ambient");
             SunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
             SunColor = Raylib.GetShaderLocation(shader, "sunColor");
-            PointCount = Raylib.GetShaderLocation(shader, "pointCount");
             PointPositionRange = Raylib.GetShaderLocation(shader, "pointPositionRange");
             PointColor = Raylib.GetShaderLocation(shader, "pointColor");
             ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
@@ -618,13 +716,14 @@ internal sealed unsafe class RaylibScene3D : IDisposable
 
         public Shader Shader { get; }
 
+        /// <summary>The camera whose lights and fog were last set on it.</summary>
+        public int Stamp { get; set; } = -1;
+
         public int Ambient { get; }
 
         public int SunDirection { get; }
 
         public int SunColor { get; }
-
-        public int PointCount { get; }
 
         public int PointPositionRange { get; }
 

@@ -9,16 +9,14 @@ internal static class RaylibShaderSource
         uniform vec3 ambient;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform int pointCount;
         uniform vec4 pointPositionRange[8];
         uniform vec3 pointColor[8];
 
         vec3 lightAt(vec3 p, vec3 n)
         {
             vec3 c = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < POINT_LIGHTS; i++)
             {
-                if (i >= pointCount) break;
                 vec3 d = pointPositionRange[i].xyz - p;
                 float dist = length(d);
                 float fade = clamp(1.0 - dist / pointPositionRange[i].w, 0.0, 1.0);
@@ -45,15 +43,18 @@ internal static class RaylibShaderSource
 
     // A software rasteriser runs both sides of a branch on a uniform, so what a surface does not need
     // (a texture to sample, fog to blend) is left out of its program rather than switched off in it.
-    private static string Defines(int variant) =>
-        ((variant & Instanced) != 0 ? "#define INSTANCED\n" : string.Empty)
+    // The point light count is fixed in the program too: a loop that runs a constant number of times
+    // is unrolled, where one bounded by a uniform costs a third more than its own work.
+    private static string Defines(int variant, int pointLights) =>
+        $"#define POINT_LIGHTS {Math.Clamp(pointLights, 0, MaxPointLights)}\n"
+        + ((variant & Instanced) != 0 ? "#define INSTANCED\n" : string.Empty)
         + ((variant & PerPixel) != 0 ? "#define PER_PIXEL\n" : string.Empty)
         + ((variant & Textured) != 0 ? "#define TEXTURED\n" : string.Empty)
         + ((variant & Fogged) != 0 ? "#define FOGGED\n" : string.Empty);
 
-    public static string Vertex(int variant) => $$"""
+    public static string Vertex(int variant, int pointLights) => $$"""
         #version 330
-        {{Defines(variant)}}
+        {{Defines(variant, pointLights)}}
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -99,9 +100,9 @@ internal static class RaylibShaderSource
         }
         """;
 
-    public static string Fragment(int variant) => $$"""
+    public static string Fragment(int variant, int pointLights) => $$"""
         #version 330
-        {{Defines(variant)}}
+        {{Defines(variant, pointLights)}}
         in vec3 fragPosition;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
@@ -145,23 +146,20 @@ internal static class RaylibShaderSource
         }
         """;
 
+    /// <summary>Rows and columns of the grid the sky is drawn as.</summary>
+    public const int SkyRows = 48;
+
+    /// <inheritdoc cref="SkyRows" />
+    public const int SkyColumns = 12;
+
+    // The sky's colour is worked out at the corners of a grid over the surface and blended across each
+    // cell: a per-pixel direction, power curve and blend cost more than all the rest of an empty frame
+    // in a software rasteriser, and cells a few degrees across show no difference.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        uniform vec2 resolution;
-        void main()
-        {
-            // A full-surface rectangle in surface pixels, put on the far plane: drawn after the solid
-            // geometry with the depth test, the sky is only shaded where nothing covers it.
-            vec2 ndc = vertexPosition.xy / resolution * 2.0 - 1.0;
-            gl_Position = vec4(ndc, 1.0, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
         uniform vec2 resolution;
         uniform vec3 viewForward;
         uniform vec3 viewRight;
@@ -169,15 +167,27 @@ internal static class RaylibShaderSource
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
+        out vec3 skyColor;
+        void main()
+        {
+            // Cells in surface pixels, put on the far plane: drawn after the solid geometry with the
+            // depth test, the sky only fills what nothing covers.
+            vec2 ndc = vertexPosition.xy / resolution * 2.0 - 1.0;
+            gl_Position = vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(viewForward + ndc.x * viewRight + ndc.y * viewUp);
+            skyColor = dir.y >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(dir.y, 0.0, 1.0), 0.6))
+                : mix(skyHorizon, skyGround, clamp(-dir.y * 6.0, 0.0, 1.0));
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 dir = normalize(viewForward + ndc.x * viewRight + ndc.y * viewUp);
-            vec3 c = dir.y >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(dir.y, 0.0, 1.0), 0.6))
-                : mix(skyHorizon, skyGround, clamp(-dir.y * 6.0, 0.0, 1.0));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 }
