@@ -150,7 +150,7 @@ internal static class RaylibShaderSource
     public const int SkyRows = 48;
 
     /// <inheritdoc cref="SkyRows" />
-    public const int SkyColumns = 12;
+    public const int SkyColumns = 4;
 
     // The sky's colour is worked out at the corners of a grid over the surface and blended across each
     // cell: a per-pixel direction, power curve and blend cost more than all the rest of an empty frame
