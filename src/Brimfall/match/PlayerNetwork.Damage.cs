@@ -116,7 +116,26 @@ public partial class PlayerNetwork
         WriteHealthAndMaybeKill(left, killerForDeath);
     }
 
+    // The master's own last write of "PlayerHP" and the value it replaced: hits arriving before the
+    // write comes back (the seven pellets of one shotgun shot) subtract from it instead of the old value.
+    private int? pendingHealth;
+    private int pendingHealthBase;
+
     private bool HasHealth(out int health)
+    {
+        if (HasStoredHealth(out health))
+        {
+            if (pendingHealth is int pending && health == pendingHealthBase)
+                health = pending;
+            else
+                pendingHealth = null;
+            return true;
+        }
+        pendingHealth = null;
+        return false;
+    }
+
+    private bool HasStoredHealth(out int health)
     {
         if (View?.owner is { } owner && owner.CustomProperties.TryGetValue(PlayerProps.PlayerHP, out var v) && v is int hp)
         {
@@ -140,7 +159,11 @@ public partial class PlayerNetwork
     private void WriteHealthAndMaybeKill(int health, int killerID)
     {
         if (Client is { } client && View?.owner is { } owner)
+        {
+            pendingHealthBase = HasStoredHealth(out var stored) ? stored : int.MinValue;
+            pendingHealth = health;
             client.SetPlayerProperties(owner, new Dictionary<string, object?> { [PlayerProps.PlayerHP] = health });
+        }
         else
             offlineHealth = health;
         if (health > 0)

@@ -36,7 +36,8 @@ public partial class PlayerNetwork : IStreamed
         var cam = fpsController?.playerCamera;
         stream.Write(cam != null ? cam.position + cam.forward * 100f : thisT.position + thisT.forward * 100f);
         stream.Write(playerWeapons?.globalWeaponIndex ?? -1);
-        stream.Write(isFiringLocal);
+        // The entity's own flag or the weapons' automatic fire.
+        stream.Write(isFiringLocal || (playerWeapons != null && playerWeapons.isFiring && !playerKilled));
         stream.Write(fpsController?.movementState ?? 0);
     }
 

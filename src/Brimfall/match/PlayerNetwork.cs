@@ -158,6 +158,14 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
         // Casts skip the player's own root, so its controller never blocks its own shots and probes.
         sceneObject.layer = PhysicsWorld.IgnoreRaycastLayer;
 
+        if (playerWeapons != null)
+        {
+            playerWeapons.playerNetwork = this;
+            playerWeapons.fpsController = fpsController;
+            playerWeapons.soldierAnimation = soldierAnimation;
+            playerWeapons.QuickSetup(IsMine);
+        }
+
         if (IsMine)
             SetUpOwner();
         else
@@ -242,6 +250,7 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
             box.enabled = true;
             box.isTrigger = true;
             box.sceneObject.tag = BodyTag;
+            (box.sceneObject.GetComponent<HitBox>() ?? box.sceneObject.AddComponent<HitBox>()).AssignVariables(this, BodyPartOf(box));
         }
     }
 

@@ -78,7 +78,8 @@ public class PlayerTemplateTests : IClassFixture<ContentFixture>
             var r = records[i];
             Assert.Equal(spec.name, r.firstPersonWeapon!.name);
             Assert.True(r.firstPersonWeapon.transform.IsChildOf(weapons.firstPersonWeapons!));
-            Assert.False(r.firstPersonWeapon.sceneObject.activeSelf);
+            // Only the weapon in hand is shown.
+            Assert.Equal(r.firstPersonWeapon == weapons.currentSelectedWeapon, r.firstPersonWeapon.sceneObject.activeSelf);
             Assert.Equal(spec.head, r.headDamage);
             if (spec.placeholder)
             {

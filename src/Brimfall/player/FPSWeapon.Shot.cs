@@ -1,0 +1,79 @@
+using System.Numerics;
+using Brimfall.Core;
+using Brimfall.Engine;
+using static Brimfall.Player.PlayerWeapons;
+
+namespace Brimfall.Player;
+
+// One hit-scan ray: players ("Body") and "Metal" stop a bullet; anything else lets it through once at
+// half range. The knife reaches a few units and never goes through.
+public partial class FPSWeapon
+{
+    public const string BodyTag = "Body";
+    public const string MetalTag = "Metal";
+
+    // Surfaces that take bullets without a concrete puff.
+    private static readonly HashSet<string> NoImpactTags = ["Walo", "Sea", "C4", "C4Box", "A", "B"];
+
+    /// <summary>Casts one shot from <paramref name="origin"/> along <paramref name="direction"/>, with its effects and damage.</summary>
+    public void ShootBullet(Vector3 origin, Vector3 direction)
+    {
+        var knife = wSettings?.fireType == FireType.Knife;
+        var range = knife ? knifeRange : bulletRange;
+        if (!world.physics.Raycast(origin, direction, out var hit, range))
+            return;
+        if (HandleHit(hit, knife, out var stops) && !stops)
+        {
+            var dir = Vector3.Normalize(direction);
+            if (world.physics.Raycast(hit.point + dir * 0.001f, direction, out var second, range / 2))
+                HandleHit(second, knife, out _);
+        }
+    }
+
+    // Effects and damage of one ray hit; true when the ray may go on (stops tells whether it must not).
+    private bool HandleHit(RaycastHit hit, bool knife, out bool stops)
+    {
+        var tag = hit.collider.sceneObject.tag;
+        var look = Mathx.LookRotation(hit.normal);
+        if (tag == BodyTag)
+        {
+            Spawn(playerWeapons?.bloodParticles, hit.point, look);
+            if (!isThirdPerson)
+                DamageHitBox(hit);
+            stops = true;
+            return true;
+        }
+        if (tag == MetalTag && !knife)
+        {
+            Spawn(playerWeapons?.metalParticles, hit.point, look);
+            stops = true;
+            return true;
+        }
+        if (!knife && !NoImpactTags.Contains(tag))
+            Spawn(playerWeapons?.concreteParticles, hit.point, look);
+        stops = knife;
+        return true;
+    }
+
+    private void DamageHitBox(RaycastHit hit)
+    {
+        var box = hit.collider.sceneObject.GetComponent<HitBox>();
+        if (box == null)
+        {
+            // A box the player entity has not armed yet still belongs to a player.
+            var pn = hit.collider.GetComponentInParent<Match.PlayerNetwork>();
+            var part = pn?.BodyPartOf(hit.collider) ?? -1;
+            if (pn == null || part < 0)
+                return;
+            box = hit.collider.sceneObject.AddComponent<HitBox>();
+            box.AssignVariables(pn, part);
+        }
+        box.Damage(DamageRecord.Shot(weaponIndex, box.bodyPart, 0), hit.point);
+    }
+
+    private void Spawn(Func<World, SceneObject>? template, Vector3 at, Quaternion rotation)
+    {
+        if (template != null)
+            world.Instantiate(template, at, rotation);
+    }
+}
