@@ -59,6 +59,10 @@ public static class RoomControllerTemplate
             board.ClickSong = content.Sounds.Contains(ClickSound) ? content.Sounds.Clip(ClickSound) : null;
         }
         var controller = root.AddComponent<RoomController>();
+        var chat = root.AddComponent<MultiplayerChat>();
+        chat.rc = controller;
+        if (content != null)
+            FillChatPictures(chat, content);
         controller.plain = plain;
         controller.protectedStore = protectedStore;
         controller.os = options;
@@ -71,5 +75,19 @@ public static class RoomControllerTemplate
         controller.welcomeCamera = lens;
         camera.tag = Camera.MainCameraTag;
         return root;
+    }
+
+    // The kill-feed icons, the pause button, the radar frame and the result plates, from the content.
+    private static void FillChatPictures(MultiplayerChat chat, ContentLibrary content)
+    {
+        var pictures = content.Pictures;
+        Texture? Picture(string key) => pictures.Contains(key) ? pictures.Texture(key) : null;
+        foreach (var token in MultiplayerChat.KillTokens)
+            chat.SetIcon(token.icon, Picture("icon/" + token.icon));
+        chat.HeadShot = Picture("icon/HeadShot");
+        chat.Pause = Picture("chat/Pause");
+        chat.Radar = Picture("chat/Radar");
+        chat.CounterText = Picture(CounterPicture);
+        chat.TerorText = Picture(TerorPicture);
     }
 }
