@@ -34,6 +34,7 @@ public partial class FPSWeapon
     public Vector3 aimOffset;
     public Vector3 defaultPosition;
     public float nextFireTime;
+    private double nextFire;
     public bool setupDone;
     public bool doneTaking;
 
@@ -132,14 +133,17 @@ public partial class FPSWeapon
         if (w.fireType == FireType.FlashBang)
             GameSettings.flashShoot = false;
 
-        var now = Time.time;
-        if (now - w.fireRate > nextFireTime)
-            nextFireTime = now - Time.deltaTime;
-        while (nextFireTime < now)
+        // The clock runs in double time: a float sum of intervals drifts past the frame's end and fires
+        // one shot too many in a long frame.
+        var now = Time.timeAsDouble;
+        if (now - w.fireRate > nextFire)
+            nextFire = now - Time.deltaTime;
+        while (nextFire < now)
         {
             FireOneShot();
-            nextFireTime += w.fireRate;
+            nextFire += w.fireRate;
         }
+        nextFireTime = (float)nextFire;
     }
 
     /// <summary>The pin pull of the throwables; their throw belongs to their own work.</summary>
