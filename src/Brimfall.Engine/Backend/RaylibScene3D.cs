@@ -9,8 +9,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Brimfall.Engine;
 
 /// <summary>
-/// Draws a world's cameras: sky or clear, then the solid renderers (grouped by mesh and material,
-/// instanced where several share both), then the transparent ones far to near; lit by the strongest
+/// Draws a world's cameras: clear, then the solid renderers near to far (grouped by mesh and material,
+/// instanced where several share both), the sky where they left the far plane, then the transparent
+/// ones far to near; lit by the strongest
 /// directional light and the nearest point lights; with distance fog, supersampled anti-aliasing and
 /// per-camera motion blur as the quality level and cameras ask.
 /// </summary>
