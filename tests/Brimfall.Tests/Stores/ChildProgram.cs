@@ -30,6 +30,8 @@ public static class ChildProgram
             return Core.HiddenValueChild.Run();
         if (args[0] == Player.WalkPreviewChild.Mode)
             return Player.WalkPreviewChild.Run(args[1..]);
+        if (args[0] == Chat.ChatPreviewChild.Mode)
+            return Chat.ChatPreviewChild.Run(args[1..]);
         Console.Error.WriteLine($"unknown child mode {args[0]}");
         return 2;
     }
