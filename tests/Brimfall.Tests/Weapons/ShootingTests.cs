@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Player;
+using Brimfall.Tests.Player;
 
 namespace Brimfall.Tests.Weapons;
 
@@ -52,6 +53,38 @@ public sealed class ShootingTests
         });
         w.ShootAt(w.BobBox(DamageRecord.Torso));
         Assert.Equal(hits ? 70 : 100, w.BobHealth());
+    }
+
+    [Fact]
+    public void The_other_clients_replay_a_shot_with_its_impact_from_the_shooters_model_and_deal_no_damage()
+    {
+        using var w = new WeaponRig();
+        w.Draw(Rifle);
+        foreach (var c in new[] { w.Ann, w.Bob, w.Cid })
+        {
+            c.Do(() =>
+            {
+                var wall = c.World.CreateObject("Wall");
+                wall.transform.position = new Vector3(-8, 1.5f, 0);
+                wall.AddComponent<BoxCollider>().size = new Vector3(0.3f, 4, 6);
+            });
+        }
+        // Ann turns to the wall and waits for her aim to reach the mirrors.
+        w.Ann.Do(() => w.Ann.Own!.transform.rotation = Mathx.LookRotation(-Vector3.UnitX));
+        w.Rig.Seconds(0.8f);
+        var mirrored = w.Cid.Read(() => w.Cid.CopyOf(w.Ann).playerWeapons!);
+        Assert.Equal(Rifle, mirrored.globalWeaponIndex);
+        Assert.Equal(PlayerMatchRig.Rifle, mirrored.currentSelectedWeapon!.name);
+        Assert.True(mirrored.currentSelectedWeapon.isThirdPerson);
+
+        // Level, so the bullet that goes through the wall finds nothing behind it.
+        var eye = w.Ann.Read(() => w.AnnWeapons.playerCamera!.position);
+        w.ShootAt(new Vector3(-8, eye.Y, eye.Z));
+        w.Rig.Step(6);
+        Assert.Equal(1, w.Impacts.GetValueOrDefault(w.Ann.World));
+        Assert.InRange(w.Impacts.GetValueOrDefault(w.Cid.World), 1, 3);
+        Assert.InRange(w.Impacts.GetValueOrDefault(w.Bob.World), 1, 3);
+        Assert.Equal(100, w.BobHealth());
     }
 
     [Theory]

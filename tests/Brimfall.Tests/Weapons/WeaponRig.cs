@@ -23,11 +23,33 @@ public sealed class WeaponRig : IDisposable
         Ann = Rig.Join("Ann");
         Bob = Rig.Join("Bob");
         Cid = Rig.Join("Cid");
+        foreach (var c in new[] { Ann, Bob, Cid })
+            c.World.Templates.Register(PlayerNetwork.TemplateName, WithThirdPersonModels);
         Rig.Spawn(Ann, Teams.A, new Vector3(0, 0.1f, 0));
         Rig.Spawn(Bob, Teams.B, new Vector3(0, 0.1f, bobDistance));
         Rig.Spawn(Cid, Teams.B, new Vector3(30, 0.1f, 0));
         // Spawn protection ends and the boxes arm.
         Rig.Seconds(PlayerNetwork.SpawnProtectionSeconds + 0.5f);
+    }
+
+    /// <summary>Concrete impacts spawned in each world.</summary>
+    public Dictionary<World, int> Impacts { get; } = [];
+
+    // The rig's player with a third-person model per weapon in the soldier's hands, and impacts counted.
+    private SceneObject WithThirdPersonModels(World world)
+    {
+        var root = PlayerMatchRig.Template(world);
+        var weapons = root.GetComponent<PlayerWeapons>()!;
+        var hands = root.GetComponent<PlayerNetwork>()!.soldierAnimation!.transform;
+        hands.sceneObject.AddComponent<AudioSource>().playOnAwake = false;
+        foreach (var record in weapons.totalWeapons)
+            record.thirdPersonWeapon = world.CreateObject(record.firstPersonWeapon!.name, hands).AddComponent<FPSWeapon>();
+        weapons.concreteParticles = w =>
+        {
+            Impacts[w] = Impacts.GetValueOrDefault(w) + 1;
+            return w.CreateObject("Puff");
+        };
+        return root;
     }
 
     public PlayerWeapons AnnWeapons => Ann.Own!.playerWeapons!;
