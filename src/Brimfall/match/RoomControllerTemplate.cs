@@ -66,6 +66,8 @@ public static class RoomControllerTemplate
         controller.plain = plain;
         controller.protectedStore = protectedStore;
         controller.os = options;
+        if (content != null)
+            AssignSounds(controller, content);
         // Maps bring their own overview camera and the controller takes it (see AdoptMapCamera);
         // this one serves a scene without.
         var camera = world.CreateObject(WelcomeCameraName, root.transform);
@@ -89,5 +91,25 @@ public static class RoomControllerTemplate
         chat.Radar = Picture("chat/Radar");
         chat.CounterText = Picture(CounterPicture);
         chat.TerorText = Picture(TerorPicture);
+    }
+
+    // The announcement, cash and round-result sounds by their catalogue names.
+    private static void AssignSounds(RoomController c, ContentLibrary content)
+    {
+        AudioClip? Clip(string name) => content.Sounds.Contains(name) ? content.Sounds.Clip(name) : null;
+        c.headShot = Clip(nameof(c.headShot));
+        c.killingSpree = Clip(nameof(c.killingSpree));
+        c.DoubleKill = Clip(nameof(c.DoubleKill));
+        c.Hattrick = Clip(nameof(c.Hattrick));
+        c.Unstoppable = Clip(nameof(c.Unstoppable));
+        c.MonsterKill = Clip(nameof(c.MonsterKill));
+        c.MegaKill = Clip(nameof(c.MegaKill));
+        c.UltraKill = Clip(nameof(c.UltraKill));
+        c.GodLike = Clip(nameof(c.GodLike));
+        c.cashRegisterSound = Clip(nameof(c.cashRegisterSound));
+        c.buySound = Clip(nameof(c.buySound));
+        c.ctWin = Clip(nameof(c.ctWin));
+        c.tWin = Clip(nameof(c.tWin));
+        c.KillNormalDie = Clip(nameof(c.KillNormalDie));
     }
 }
