@@ -17,6 +17,8 @@ public sealed class MatchSetupTests
             [RoomProps.C4Who] = "Ghost",
             [RoomProps.ReferenceTime] = 0.5f,
         });
+        // Past the service's first second: a reference time below 1 s counts as missing and the master would repair it.
+        rig.Seconds(1.5f);
         var ann = rig.Join("Ann");
 
         Assert.True(ann.IsMaster);
