@@ -96,6 +96,30 @@ public sealed class HandlingTests
         Assert.False(pistol.isReloading);
     }
 
+    [Fact]
+    public void Unaimed_fire_grows_the_spread_by_the_fire_rate_to_its_limit_and_it_decays_to_zero_afterwards()
+    {
+        var b = new WeaponBench();
+        b.Do(() =>
+        {
+            b.Record("Pistol").fireRate = 0.25f;
+            b.Record("Pistol").bulletsPerClip = 100;
+        });
+        b.Seconds(1.1f);
+        var pistol = b.Weapons.currentSelectedWeapon!;
+        b.Do(() => pistol.Fire());
+        // 0.25 × the limit of 2 per shot, before the decay has had a frame.
+        Assert.Equal(0.5f, pistol.bulletSpread, 4);
+        b.Do(() => GameSettings.mobileFiring = true);
+        b.Seconds(3f);
+        b.Do(() => GameSettings.mobileFiring = false);
+        Assert.InRange(pistol.bulletSpread, 1f, pistol.highestBulletSpread + 0.5f);
+        b.Seconds(6f);
+        Assert.InRange(pistol.bulletSpread, 0.0001f, 0.01f);
+        b.Seconds(3f);
+        Assert.Equal(0f, pistol.bulletSpread);
+    }
+
     [Theory]
     [InlineData(3, 2, 30, 5, 0)]
     [InlineData(0, 12, 30, 12, 0)]
