@@ -20,6 +20,8 @@ public sealed class ScreenTests
     public void A_team_result_shows_its_plate_and_claims_the_result_sound_once()
     {
         using var rig = new MatchRig(GameModes.Tdm);
+        // Past the service's first second, where the master would still be repairing the reference time.
+        rig.Seconds(1.5f);
         var ann = rig.Join("Ann");
         var plate = new Texture(4, 4, "counter");
         Chat(ann).CounterText = plate;
@@ -27,6 +29,8 @@ public sealed class ScreenTests
         {
             ann.Rc.SoundBas = 0;
             ann.Rc.currentGameStatus = GameStatus.TeamAWon;
+            // A fresh end screen: the master's clock restarts the match only once it has run out.
+            ann.Rc.referenceTime = (float)ann.Client.ServerTime;
         });
         Assert.Contains(Frame(rig, ann), c => ReferenceEquals(c.texture, plate));
         Assert.Equal(1, ann.Rc.SoundBas);
@@ -38,6 +42,8 @@ public sealed class ScreenTests
     public void The_free_for_all_end_screen_names_the_winner_as_plain_text_with_the_seconds_left()
     {
         using var rig = new MatchRig(GameModes.Ffa, killLimit: 10);
+        // Past the service's first second, where the master would still be repairing the reference time.
+        rig.Seconds(1.5f);
         var ann = rig.Join("<b>Ann</b>");
         var won = ann.Rc.xml!.button80;
         ann.Do(() =>
@@ -45,6 +51,8 @@ public sealed class ScreenTests
             ann.Rc.currentGameStatus = GameStatus.LevelOrFinished;
             ann.Rc.winningPlayer = ann.Client.LocalPlayer;
             ann.Rc.currentRoundTime = 3.7f;
+            // 1.3 s into the 5-s end screen, so the master's clock agrees with the 3.7 s left.
+            ann.Rc.referenceTime = (float)ann.Client.ServerTime - 1.3f;
         });
         Frame(rig, ann);
         var text = string.Join("\n", ann.DrawnTexts);
