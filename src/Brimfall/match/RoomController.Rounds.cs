@@ -201,11 +201,24 @@ public sealed partial class RoomController
         RefreshPlayerList();
         C4WHO = ChooseBombCarrier();
         GameSettings.C4Who = C4WHO;
-        Client?.SetRoomProperties(new Dictionary<string, object?>
+        var next = new Dictionary<string, object?>
         {
             [RoomProps.C4Who] = C4WHO,
             [RoomProps.GameStatus] = GameStatus.InProgress,
-        });
+        };
+        // A won match starts the next one from zero in the same write: were the zeros written after the
+        // respawn, they could reach the master before the fresh players' health and end the new round at once.
+        if (Client?.CurrentRoom is { } after
+            && (GetInt(after.CustomProperties, RoomProps.TeamANormalScore) >= RoundsToWin || GetInt(after.CustomProperties, RoomProps.TeamBNormalScore) >= RoundsToWin))
+        {
+            next[RoomProps.TeamANormalScore] = 0;
+            next[RoomProps.TeamBNormalScore] = 0;
+            next[RoomProps.TeamAScore] = 0;
+            next[RoomProps.TeamBScore] = 0;
+            StopRoutine(kdReset);
+            kdReset = StartRoutine(ResetPlayersKillsDeaths());
+        }
+        Client?.SetRoomProperties(next);
     }
 
     /// <summary>Zeroes every player's "Kills" and "Deaths" (master), once the room's list has players.</summary>

@@ -64,6 +64,33 @@ public sealed class RoundRulesTests
     }
 
     [Fact]
+    public void The_twelfth_round_win_resets_the_scores_kills_and_deaths_and_the_next_round_runs()
+    {
+        using var rig = Rig(GameModes.Normal, 240f);
+        var ann = rig.Join("Ann");
+        Assert.True(ann.Board.ChooseTeam(Teams.A));
+        rig.Seconds(10);
+        var bob = rig.Join("Bob");
+        SetRoom(ann, RoomProps.TeamANormalScore, 11);
+        SetPlayer(ann, ann, PlayerProps.Kills, 5);
+        rig.Step(4);
+        // Bob joins team B unspawned: team A takes its 12th round.
+        Assert.True(bob.Board.ChooseTeam(Teams.B));
+        AllSee(rig, RoomProps.TeamANormalScore, 12);
+        rig.Step(3);
+        Assert.All(rig.Players, p => Assert.True(p.Rc.SwitchTeam));
+        AllSee(rig, RoomProps.GameStatus, GameStatus.InProgress);
+        AllSee(rig, RoomProps.TeamANormalScore, 0);
+        rig.Seconds(4);
+        Assert.All(rig.Players, p => Assert.Equal(GameStatus.InProgress, p.RoomProp(RoomProps.GameStatus)));
+        Assert.All(rig.Players, p => Assert.NotNull(p.Entity));
+        Assert.All(rig.Players, p => Assert.Equal((0, 0), (p.Rc.teamANormalScore, p.Rc.teamBNormalScore)));
+        Assert.All(rig.Players, p => Assert.Equal(0, p.PropOf(ann, PlayerProps.Kills)));
+        Assert.False(ann.Read(() => GameSettings.TimeOff));
+        Assert.Equal(1600, ann.Rc.GetCash());
+    }
+
+    [Fact]
     public void Both_sides_out_is_a_level_round_that_still_restarts()
     {
         using var rig = Rig(GameModes.Normal, 240f);
