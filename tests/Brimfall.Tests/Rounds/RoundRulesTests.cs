@@ -90,6 +90,71 @@ public sealed class RoundRulesTests
         Assert.Equal(1600, ann.Rc.GetCash());
     }
 
+    // Ann (team A) alone on the map, Bob in team B but not spawned: the bomb round of the second round on.
+    private static (MatchRig rig, MatchPlayer ann, MatchPlayer bob) BombRound(float roundDuration)
+    {
+        var rig = Rig(GameModes.Normal, roundDuration);
+        var ann = rig.Join("Ann");
+        Assert.True(ann.Board.ChooseTeam(Teams.A));
+        rig.Seconds(7);
+        var bob = rig.Join("Bob");
+        SetRoom(ann, RoomProps.TeamBNormalScore, 1);
+        rig.Step(4);
+        return (rig, ann, bob);
+    }
+
+    [Fact]
+    public void With_the_bomb_planted_the_clock_stops_elimination_of_team_B_waits_and_the_explosion_gives_team_B_the_round()
+    {
+        var (rig, ann, bob) = BombRound(240f);
+        using var _ = rig;
+        ann.Do(() => GameSettings.C4on = true);
+        rig.Step(2);
+        var frozen = ann.Rc.roundTimeString;
+        Assert.True(bob.Board.ChooseTeam(Teams.B));
+        rig.Seconds(5);
+        Assert.Equal(frozen, ann.Rc.roundTimeString);
+        Assert.Equal(GameStatus.InProgress, ann.RoomProp(RoomProps.GameStatus));
+        Assert.False(ann.Read(() => GameSettings.TimeOff));
+
+        ann.Do(() => GameSettings.WinTeam = Teams.BName);
+        rig.Step(2);
+        Assert.Equal("00:00", ann.Rc.roundTimeString);
+        rig.Seconds(2.5f);
+        Assert.Equal(GameStatus.InProgress, ann.RoomProp(RoomProps.GameStatus));
+        AllSee(rig, RoomProps.GameStatus, GameStatus.TeamBWon);
+        Assert.All(rig.Players, p => Assert.Equal(2, p.RoomProp(RoomProps.TeamBNormalScore)));
+    }
+
+    [Fact]
+    public void A_defuse_gives_team_A_the_round_and_removes_the_planted_bomb()
+    {
+        var (rig, ann, _) = BombRound(240f);
+        using var _rig = rig;
+        ann.Do(() =>
+        {
+            ann.World.CreateObject(RoomController.PlantedBombName);
+            GameSettings.WinTeam = Teams.AName;
+        });
+        rig.Step(2);
+        Assert.Null(ann.Read(() => ann.World.Find(RoomController.PlantedBombName)));
+        AllSee(rig, RoomProps.GameStatus, GameStatus.TeamAWon);
+        Assert.Equal(1, ann.RoomProp(RoomProps.TeamANormalScore));
+    }
+
+    [Fact]
+    public void A_bomb_round_that_runs_out_of_time_goes_to_team_A_after_a_second()
+    {
+        var (rig, ann, _) = BombRound(14f);
+        using var _rig = rig;
+        rig.StepUntil(() => ann.Read(() => GameSettings.TimeOff), 60 * 20);
+        Assert.True(ann.Rc.currentRoundTime < 1f);
+        rig.Seconds(0.8f);
+        Assert.Equal(GameStatus.InProgress, ann.RoomProp(RoomProps.GameStatus));
+        AllSee(rig, RoomProps.GameStatus, GameStatus.TeamAWon);
+        Assert.Equal(1, ann.RoomProp(RoomProps.TeamANormalScore));
+    }
+
     [Fact]
     public void Both_sides_out_is_a_level_round_that_still_restarts()
     {
