@@ -63,6 +63,11 @@ public static class RoomControllerTemplate
         chat.rc = controller;
         if (content != null)
             FillChatPictures(chat, content);
+        var hud = root.AddComponent<RoomUI>();
+        hud.rc = controller;
+        hud.plain = plain;
+        if (content != null)
+            FillHudPictures(hud, content);
         controller.plain = plain;
         controller.protectedStore = protectedStore;
         controller.os = options;
@@ -91,6 +96,25 @@ public static class RoomControllerTemplate
         chat.Radar = Picture("chat/Radar");
         chat.CounterText = Picture(CounterPicture);
         chat.TerorText = Picture(TerorPicture);
+    }
+
+    // The HUD's icons, plates and bars, from the content ("hud/…", the bomb icon "touch/C4Icon").
+    private static void FillHudPictures(RoomUI hud, ContentLibrary content)
+    {
+        var pictures = content.Pictures;
+        Sprite? Picture(string key) => pictures.Contains(key) ? new Sprite(pictures.Texture(key), key) : null;
+        hud.whiteTexture = Picture("hud/whiteTexture");
+        hud.hitDetectorTexture = Picture("hud/hitDetectorTexture");
+        hud.hpTexture = Picture("hud/hpTexture");
+        hud.buyTexture = Picture("hud/buyTexture");
+        hud.timeTexture = Picture("hud/timeTexture");
+        hud.shieldTexture = Picture("hud/shieldTexture");
+        hud.roundTexture = Picture("hud/roundTexture");
+        hud.roundFFATexture = Picture("hud/roundFFATexture");
+        hud.roundBombTexture = Picture("hud/roundBombTexture");
+        hud.Bomb = Picture("hud/Bomb");
+        hud.BombBorder = Picture("hud/BombBorder");
+        hud.C4Icon = Picture("touch/C4Icon");
     }
 
     // The announcement, cash and round-result sounds by their catalogue names.

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Hud;
+using Brimfall.Match;
+using Brimfall.Player;
+using Brimfall.Tests.Player;
+
+namespace Brimfall.Tests.Hud;
+
+/// <summary>What the HUD shows for a given match state, on a client of the player rig.</summary>
+public sealed class RoomUITests : IDisposable
+{
+    private readonly PlayerMatchRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private static RoomUI Hud(PlayerMatchRig.Client c) => c.Read(() => c.Rc.GetComponent<RoomUI>()!);
+
+    // Puts the rifle in hand with the given plain counts.
+    private static void HoldRifle(PlayerMatchRig.Client c, PlayerNetwork own, int clip, int reserve, PlayerWeapons.FireType type = PlayerWeapons.FireType.MachineGun)
+    {
+        c.Do(() =>
+        {
+            var set = own.playerWeapons!.totalWeapons[1];
+            set.fireType = type;
+            set.bulletsPerClip = clip;
+            set.reserveBullets = reserve;
+            var gun = set.firstPersonWeapon!;
+            gun.wSettings = set;
+            gun.weaponName = "Rifle";
+            own.playerWeapons.currentSelectedWeapon = gun;
+        });
+    }
+
+    [Fact]
+    public void A_living_player_sees_health_cash_ammunition_clock_scores_and_the_crosshair_at_the_gap()
+    {
+        var c = rig.Join("Ann");
+        var own = rig.Spawn(c, Teams.A, new Vector3(0, 1, 0));
+        rig.Seconds(1.5f);
+        HoldRifle(c, own, 27, 90);
+        c.Do(() =>
+        {
+            var rc = c.Rc;
+            rc.ourPlayer = own;
+            rc.totalCash = HiddenValue.HideCash(1650);
+            rc.scoreToAddTmp = "+200";
+            c.Net.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.TeamAScore] = 7, [RoomProps.TeamBScore] = 3 });
+            rc.timeToPurchase = 0;
+            rc.timeToShield = 0;
+            rc.currentRespawnTime = -1;
+            rc.distance = RoomController.RestCrosshairGap;
+            GameSettings.currentFOV = GameSettings.defaultFOV;
+        });
+        rig.Step(2);
+        c.Do(() => c.Rc.currentHP = 64);
+        rig.Step();
+
+        var hud = Hud(c);
+        c.Do(() =>
+        {
+            Assert.Equal("64 HP", hud.HPText!.text);
+            Assert.Equal("1650 $", hud.cashText!.text);
+            Assert.Equal("+200", hud.addMoreCashText!.text);
+            Assert.Equal("27 / 90 Rifle", hud.weaponAndAmmoText!.text);
+            Assert.Equal(c.Rc.roundTimeString, hud.roundTimeText!.text);
+            Assert.Matches(@"^\d\d:\d\d$", hud.roundTimeText.text);
+            Assert.Equal("7", hud.roundCounterScoreText!.text);
+            Assert.Equal("3", hud.roundTerorScoreText!.text);
+            Assert.True(hud.roundHow!.enabled);
+            Assert.False(hud.roundHowFFA!.enabled);
+            // The buy window is over: no buy icon, no texts, no countdowns.
+            Assert.False(hud.shopBuyT!.enabled);
+            Assert.Equal("", hud.buyMenuText.mainText!.text);
+            Assert.Equal("", hud.respawnTimeText.mainText!.text);
+
+            // Standing still: the bars sit two pixels closer than the controller's gap.
+            Assert.True(hud.crosshairRoot!.sceneObject.activeSelf);
+            var centre = hud.mainCanvas!.pixelRect.center;
+            var g = RoomController.RestCrosshairGap - 2f;
+            void At(int bar, Vector2 offset) => Assert.True(Vector2.Distance(centre + offset, hud.crosshairSet[bar].rectTransform.position) < 0.01f, $"bar {bar} at {hud.crosshairSet[bar].rectTransform.position}");
+            At(0, new Vector2(0, g));
+            At(5, new Vector2(0, -g));
+            At(6, new Vector2(-g, 0));
+            At(3, new Vector2(g, 0));
+
+            // Aiming narrows the view and hides the crosshair.
+            GameSettings.currentFOV = GameSettings.defaultFOV - 20f;
+        });
+        rig.Step();
+        c.Do(() => Assert.False(hud.crosshairRoot!.sceneObject.activeSelf));
+        c.Do(() => GameSettings.currentFOV = GameSettings.defaultFOV);
+        rig.Step();
+        c.Do(() => Assert.True(hud.crosshairRoot!.sceneObject.activeSelf));
+    }
+
+    [Fact]
+    public void Without_a_player_the_player_texts_are_empty_and_the_countdowns_still_show()
+    {
+        var c = rig.Join("Ann");
+        c.Do(() =>
+        {
+            c.Rc.ourPlayer = null;
+            c.Rc.totalCash = HiddenValue.HideCash(800);
+            c.Rc.currentRespawnTime = 0;
+            c.Rc.timeToPurchase = 0;
+            c.Rc.timeToShield = 4;
+        });
+        rig.Step();
+        var hud = Hud(c);
+        c.Do(() =>
+        {
+            Assert.Equal("", hud.HPText!.text);
+            Assert.Equal("", hud.weaponAndAmmoText!.text);
+            Assert.False(hud.crosshairRoot!.sceneObject.activeSelf);
+            Assert.Equal("800 $", hud.cashText!.text);
+            // A countdown of 0 still shows; the buy hint stands alone without a player.
+            Assert.Equal("Respawn in 0 s", hud.respawnTimeText.mainText!.text);
+            Assert.Equal(hud.respawnTimeText.mainText.text, hud.respawnTimeText.textShadow!.text);
+            Assert.Equal("Buy weapons\n\n", hud.buyMenuText.mainText!.text);
+            Assert.Equal("", hud.shieldText.mainText!.text);
+            Assert.False(hud.shieldRes!.enabled);
+            c.Rc.currentRespawnTime = -1;
+        });
+        rig.Step();
+        c.Do(() => Assert.Equal("", hud.respawnTimeText.mainText!.text));
+    }
+
+    [Theory]
+    [InlineData(PlayerWeapons.FireType.SniperRifle, "", false)]
+    [InlineData(PlayerWeapons.FireType.SniperRifleAuto, "1650 $", true)]
+    public void A_scoped_bolt_rifle_hides_the_cash_and_the_team_header(PlayerWeapons.FireType type, string cash, bool teamHeader)
+    {
+        var c = rig.Join("Ann");
+        var own = rig.Spawn(c, Teams.A, new Vector3(0, 1, 0));
+        HoldRifle(c, own, 5, 10, type);
+        c.Do(() =>
+        {
+            c.Rc.ourPlayer = own;
+            c.Rc.totalCash = HiddenValue.HideCash(1650);
+        });
+        rig.Step();
+        var scope = new Sprite(new Texture(200, 100, "scope"));
+        c.Do(() => GameSettings.currentScopeTexture = scope);
+        rig.Step(2);
+        var hud = Hud(c);
+        c.Do(() =>
+        {
+            Assert.True(hud.sniperScope!.enabled);
+            var h = hud.mainCanvas!.pixelRect.height;
+            Assert.Equal(new Vector2(2f * h, h), hud.sniperScope.rectTransform.sizeDelta);
+            Assert.Equal(cash, hud.cashText!.text);
+            Assert.Equal(teamHeader, hud.roundHow!.enabled);
+            Assert.Equal(!teamHeader, hud.roundHowFFA!.enabled);
+            Assert.False(hud.crosshairRoot!.sceneObject.activeSelf);
+            GameSettings.currentScopeTexture = null;
+        });
+        rig.Step();
+        c.Do(() =>
+        {
+            Assert.False(hud.sniperScope!.enabled);
+            Assert.Equal("1650 $", hud.cashText!.text);
+            Assert.True(hud.roundHow!.enabled);
+        });
+    }
+}
