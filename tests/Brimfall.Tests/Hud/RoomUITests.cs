@@ -164,4 +164,64 @@ public sealed class RoomUITests : IDisposable
             Assert.True(hud.roundHow!.enabled);
         });
     }
+
+    [Fact]
+    public void Holding_the_bomb_button_in_a_site_fills_the_bar_in_five_seconds_and_fires_the_bomb_once()
+    {
+        var c = rig.Join("Ann");
+        var own = rig.Spawn(c, Teams.B, new Vector3(0, 1, 0));
+        c.Do(() =>
+        {
+            c.Rc.ourPlayer = own;
+            own.fpsController!.C4tg = true;
+            GameSettings.C4on = false;
+            GameSettings.C4CreateUI = true;
+        });
+        var hud = Hud(c);
+        rig.Seconds(4f);
+        c.Do(() =>
+        {
+            Assert.True(hud.BombI!.enabled && hud.BombBorderI!.enabled);
+            Assert.InRange(hud.C4Create, 0.75f, 0.85f);
+            Assert.Equal(hud.C4Create * RoomUI.BarWidth, hud.BombI.rectTransform.sizeDelta.X, 0.01f);
+            Assert.False(GameSettings.C4Fire);
+        });
+        rig.Seconds(1.1f);
+        c.Do(() =>
+        {
+            Assert.True(GameSettings.C4Fire);
+            Assert.False(GameSettings.C4CreateUI);
+            Assert.False(hud.BombI!.enabled);
+            var full = hud.C4Create;
+            GameSettings.C4Fire = false;
+            Assert.True(full > 0.99f);
+        });
+        rig.Seconds(1f);
+        c.Do(() => Assert.False(GameSettings.C4Fire));
+    }
+
+    [Fact]
+    public void The_planted_bomb_icon_stays_white_for_two_seconds_then_flashes_red()
+    {
+        var c = rig.Join("Ann");
+        c.Do(() => GameSettings.C4on = true);
+        var hud = Hud(c);
+        rig.Seconds(1f);
+        c.Do(() => Assert.Equal(Color.White, hud.roundBombIcon!.color));
+        rig.Seconds(1.08f);
+        c.Do(() => Assert.Equal(Color.Red, hud.roundBombIcon!.color));
+        rig.Seconds(0.2f);
+        c.Do(() =>
+        {
+            Assert.Equal(Color.White, hud.roundBombIcon!.color);
+            Assert.True(hud.bombTime < 1f);
+            GameSettings.C4on = false;
+        });
+        rig.Step();
+        c.Do(() =>
+        {
+            Assert.Equal(1f, hud.bombTime);
+            Assert.False(hud.roundBombIcon!.enabled);
+        });
+    }
 }
