@@ -201,6 +201,38 @@ public sealed class RoomUITests : IDisposable
     }
 
     [Fact]
+    public void Defusing_at_the_planted_bomb_fills_the_bar_in_eight_seconds_and_defuses_on_every_client()
+    {
+        var c = rig.Join("Ann");
+        var other = rig.Join("Bob");
+        var own = rig.Spawn(c, Teams.A, new Vector3(0, 1, 0));
+        c.Do(() =>
+        {
+            c.Rc.ourPlayer = own;
+            own.fpsController!.Diffusetg = true;
+            GameSettings.C4on = true;
+            c.Rc.DiffuseCreateUI = true;
+        });
+        other.Do(() => GameSettings.C4on = true);
+        var hud = Hud(c);
+        rig.Seconds(7f);
+        c.Do(() =>
+        {
+            Assert.True(hud.BombI!.enabled);
+            Assert.InRange(hud.DiffuseCreate, 0.85f, 0.9f);
+            Assert.False(GameSettings.C4Diffuse);
+        });
+        rig.Seconds(1.2f);
+        c.Do(() =>
+        {
+            Assert.False(c.Rc.DiffuseCreateUI);
+            Assert.False(hud.BombI!.enabled);
+            Assert.True(GameSettings.C4Diffuse);
+        });
+        other.Do(() => Assert.True(GameSettings.C4Diffuse));
+    }
+
+    [Fact]
     public void The_planted_bomb_icon_stays_white_for_two_seconds_then_flashes_red()
     {
         var c = rig.Join("Ann");
