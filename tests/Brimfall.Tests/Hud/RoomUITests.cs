@@ -256,4 +256,75 @@ public sealed class RoomUITests : IDisposable
             Assert.False(hud.roundBombIcon!.enabled);
         });
     }
+
+    // The beep clock's phases: (clock at the start, white seconds, red seconds).
+    [Theory]
+    [InlineData(0.5f, 1f, 0.15f)]
+    [InlineData(0.2f, 0.35f, 0.1f)]
+    [InlineData(0.12f, 0.225f, 0.1f)]
+    [InlineData(0.05f, 0.07f, 0.07f)]
+    public void The_beep_shortens_as_the_bomb_clock_runs_down(float clock, float white, float red)
+    {
+        var c = rig.Join("Ann");
+        var hud = Hud(c);
+        static int Frames(float s) => (int)Math.Ceiling(s * 60f);
+        c.Do(() =>
+        {
+            GameSettings.C4on = true;
+            hud.bombTime = clock;
+        });
+        rig.Step(Frames(white) + 2);
+        c.Do(() => Assert.Equal(Color.Red, hud.roundBombIcon!.color));
+        rig.Step(Frames(red) + 2);
+        c.Do(() => Assert.Equal(Color.White, hud.roundBombIcon!.color));
+    }
+
+    [Fact]
+    public void In_the_bomb_clock_s_last_hundredth_no_beep_starts()
+    {
+        var c = rig.Join("Ann");
+        var hud = Hud(c);
+        c.Do(() =>
+        {
+            GameSettings.C4on = true;
+            hud.bombTime = 0.01f;
+        });
+        rig.Seconds(0.5f);
+        c.Do(() =>
+        {
+            Assert.False(hud.pip1);
+            Assert.Equal(Color.White, hud.roundBombIcon!.color);
+        });
+    }
+
+    [Fact]
+    public void A_hit_reddens_the_screen_and_lights_its_side_until_the_effect_ends()
+    {
+        var c = rig.Join("Ann");
+        var hud = Hud(c);
+        c.Do(() =>
+        {
+            c.Rc.doingHitDetector = true;
+            c.Rc.redScreenFade = 3.5f;
+            c.Rc.hitLeftFade = 0.8f;
+        });
+        rig.Step();
+        c.Do(() =>
+        {
+            Assert.Equal(0.5f, hud.redScreen!.color.a, 0.001f);
+            Assert.Equal(1f, hud.redScreen.color.r);
+            Assert.Equal(0f, hud.redScreen.color.g);
+            Assert.Equal(0.8f, hud.hitDetectorSet[2].color.a, 0.001f);
+            Assert.Equal(0f, hud.hitDetectorSet[0].color.a);
+            Assert.Equal(hud.mainCanvas!.pixelRect.width, hud.redScreen.rectTransform.size.X);
+            c.Rc.doingHitDetector = false;
+        });
+        Assert.True(hud.previousHitDetector);
+        rig.Step();
+        c.Do(() =>
+        {
+            Assert.Equal(0f, hud.redScreen!.color.a);
+            Assert.All(hud.hitDetectorSet, d => Assert.Equal(0f, d.color.a));
+        });
+    }
 }
