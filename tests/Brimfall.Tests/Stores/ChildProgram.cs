@@ -32,6 +32,8 @@ public static class ChildProgram
             return Player.WalkPreviewChild.Run(args[1..]);
         if (args[0] == Chat.ChatPreviewChild.Mode)
             return Chat.ChatPreviewChild.Run(args[1..]);
+        if (args[0] == Hud.HudPreviewChild.Mode)
+            return Hud.HudPreviewChild.Run(args[1..]);
         Console.Error.WriteLine($"unknown child mode {args[0]}");
         return 2;
     }
