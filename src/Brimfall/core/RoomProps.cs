@@ -9,7 +9,7 @@ public static class RoomProps
     /// <summary>string: one of <see cref="GameModes"/>; set by the room's creator.</summary>
     public const string GameMode = "GameMode";
 
-    /// <summary>string: one of <see cref="SpecModes"/>; read by the room browser only.</summary>
+    /// <summary>string: one of <see cref="ListingModes"/>; read by the room browser only.</summary>
     public const string SpecMode = "SpecMode";
 
     /// <summary>float seconds: length of a bomb round, or of a whole "TDM"/"FFA" match.</summary>

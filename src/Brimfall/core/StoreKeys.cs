@@ -28,7 +28,7 @@ public static class StoreKeys
     /// <summary>Plain, int: index into <see cref="GameModes.All"/>.</summary>
     public const string SelectedGameMode = "SelectedGameMode";
 
-    /// <summary>Plain, int: index into <see cref="SpecModes.All"/>.</summary>
+    /// <summary>Plain, int: index into <see cref="ListingModes.All"/>.</summary>
     public const string SelectedSpecRoom = "SelectedSpecRoom";
 
     /// <summary>Plain, int: index into the lobby's map list.</summary>

@@ -174,7 +174,7 @@ public sealed partial class ConnectMenu
     /// <summary>Whether a row of the list is an unlisted room (shown as a placeholder, not joinable from the list).</summary>
     public bool IsUnlisted(int row) =>
         row >= 0 && row < availableRooms.Length
-        && availableRooms[row].CustomProperties.GetValueOrDefault(RoomProps.SpecMode) as string == SpecModes.Open;
+        && availableRooms[row].CustomProperties.GetValueOrDefault(RoomProps.SpecMode) as string == ListingModes.Open;
 
     /// <summary>A press inside a listed room's row selects it.</summary>
     public void SelectRoom(int row)

@@ -61,7 +61,7 @@ public sealed partial class ConnectMenu : Behaviour
     public string roomName = "";
     public int[] playerLimits = [2, 4, 6, 8, 10, 12, 14, 16];
     public string[] gameModes = [.. GameModes.All];
-    public string[] specRoom = [.. SpecModes.All];
+    public string[] specRoom = [.. ListingModes.All];
     public string[] languagesName = [.. xmlReader.LanguageNames];
     public string[] fromName = [.. LobbyRegions.Names];
     public int[] roundDurations = [240, 600, 900];

@@ -52,7 +52,7 @@ public sealed class RoomFlowTests : IDisposable
         var props = host.Client.CurrentRoom!.CustomProperties;
         Assert.Equal(LobbyPlayer.MapName, props[RoomProps.MapName]);
         Assert.Equal(GameModes.Tdm, props[RoomProps.GameMode]);
-        Assert.Equal(SpecModes.Close, props[RoomProps.SpecMode]);
+        Assert.Equal(ListingModes.Close, props[RoomProps.SpecMode]);
         Assert.Equal(600f, props[RoomProps.RoundDuration]);
         Assert.False(props.ContainsKey(RoomProps.KillLimit));
         Assert.Equal(10, host.Client.CurrentRoom.MaxPlayers);
@@ -167,7 +167,7 @@ public sealed class RoomFlowTests : IDisposable
         var host = net.AddProfiledPlayer("Host");
         var guest = net.AddProfiledPlayer("Guest");
         CreateRoom(net, host, modeSteps: 0, specSteps: 1);
-        Assert.Equal(SpecModes.Open, host.Client.CurrentRoom!.CustomProperties[RoomProps.SpecMode]);
+        Assert.Equal(ListingModes.Open, host.Client.CurrentRoom!.CustomProperties[RoomProps.SpecMode]);
 
         OpenBrowser(net, guest);
         Assert.True(guest.Lobby.IsUnlisted(0));

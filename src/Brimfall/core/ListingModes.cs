@@ -1,7 +1,7 @@
 namespace Brimfall.Core;
 
 /// <summary>Values of the "SpecMode" room property, the room's listing choice.</summary>
-public static class SpecModes
+public static class ListingModes
 {
     /// <summary>A listed room: the room browser shows its details and a join button.</summary>
     public const string Close = "CLOSE";
