@@ -1,10 +1,7 @@
 using Brimfall.Core;
-using Brimfall.Engine;
 using Brimfall.Engine.Logging;
-using Brimfall.Lobby;
 using Brimfall.Match;
-using Brimfall.Net.Client;
-using Brimfall.Platform;
+using Brimfall.Tests.Match;
 
 namespace Brimfall.Tests.Hud;
 
@@ -20,97 +17,36 @@ public static class HudPreviewChild
     public const string SceneName = "HudPreview";
     public const string MapName = "Dunehold";
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) =>
+        PreviewMatchDriver.RunProcess(args[1..], SceneName, o =>
+        {
+            var driver = o.AddComponent<Driver>();
+            driver.playerName = args[0];
+            driver.roomName = SceneName;
+            driver.mapName = MapName;
+            driver.gameMode = GameModes.Normal;
+            return driver;
+        });
+
+    private sealed class Driver : PreviewMatchDriver
     {
-        var name = args[0];
-        var parsed = CommandLine.Parse(args[1..]);
-        if (parsed.options is not { } options)
-        {
-            Console.Error.WriteLine(parsed.error);
-            return 2;
-        }
-        return GameHost.Run(options, world =>
-        {
-            GameBootstrap.Register(world, options);
-            world.Scenes.Register(-1, SceneName, w =>
-            {
-                var o = w.CreateObject("HudDriver");
-                w.DontDestroyOnLoad(o);
-                o.AddComponent<Brimfall.Hud.SetupGUIStyles>();
-                o.AddComponent<Driver>().playerName = name;
-            });
-        }, SceneName);
-    }
+        private bool staged;
 
-    private sealed class Driver : Behaviour
-    {
-        public string playerName = "";
-        private bool asked, prepared, chosen, staged;
-        private RoomController? rc;
-
-        private MatchClient Client => world.Network()!.Client;
-
-        protected override void Start()
+        protected override void WhileSpawned(RoomController controller, PlayerNetwork own)
         {
-            Client.JoinedRoom += OnJoined;
-            Client.ConnectUsingSettings("v1.0.0", playerName);
-        }
-
-        protected override void Update()
-        {
-            if (!asked && Client.State == ConnectionState.Connected)
-            {
-                asked = true;
-                var room = new RoomOptions { MaxPlayers = 10 };
-                room.CustomRoomProperties[RoomProps.MapName] = MapName;
-                room.CustomRoomProperties[RoomProps.GameMode] = GameModes.Normal;
-                room.CustomRoomProperties[RoomProps.RoundDuration] = 600f;
-                Client.JoinOrCreateRoom(SceneName, room);
-            }
-            if (rc != null && rc.doneSetup && !chosen)
-            {
-                chosen = true;
-                rc.PrepareRespawn(Teams.A, true);
-            }
-            if (rc?.ourPlayer is PlayerNetwork own && own && own.fpsController is { } fps)
-            {
-                // Held every frame: the zone flags and the bomb state would otherwise be cleared.
-                fps.Diffusetg = true;
-                GameSettings.C4on = true;
-                if (!staged)
-                {
-                    staged = true;
-                    rc.DiffuseCreateUI = true;
-                    rc.scoreToAddTmp = "+250";
-                    rc.currentAddingCashColor = rc.addingColor;
-                    PlayerDamageIndicator.DoHitDetector(rc, DamageRecord.FromLeft);
-                    Log.Info("HUD preview: bomb round staged", "hud");
-                }
-            }
-        }
-
-        private void OnJoined()
-        {
-            Client.IsMessageQueueRunning = false;
-            world.LoadScene(MapName);
-        }
-
-        protected override void OnSceneLoaded(int buildIndex)
-        {
-            if (prepared || world.Find(ConnectMenu.ReferencePointsName) is not { } refs)
+            if (own.fpsController is not { } fps)
                 return;
-            prepared = true;
-            var at = refs.transform.Find(ConnectMenu.WelcomeCameraName) ?? refs.transform;
-            rc = world.Instantiate(RoomController.TemplateName, at.position, at.rotation)!.GetComponent<RoomController>()!;
-            if (refs.transform.Find(ConnectMenu.SpawnPointsName) is { } spawns)
+            // Held every frame: the zone flags and the bomb state would otherwise be cleared.
+            fps.Diffusetg = true;
+            GameSettings.C4on = true;
+            if (!staged)
             {
-                foreach (var point in spawns.Children)
-                {
-                    if (point.sceneObject.name.StartsWith("TeamASpawn", StringComparison.Ordinal))
-                        rc.teamASpawnPoints.Add(point);
-                    else if (point.sceneObject.name.StartsWith("TeamBSpawn", StringComparison.Ordinal))
-                        rc.teamBSpawnPoints.Add(point);
-                }
+                staged = true;
+                controller.DiffuseCreateUI = true;
+                controller.scoreToAddTmp = "+250";
+                controller.currentAddingCashColor = controller.addingColor;
+                PlayerDamageIndicator.DoHitDetector(controller, DamageRecord.FromLeft);
+                Log.Info("HUD preview: bomb round staged", "hud");
             }
         }
     }

@@ -6,7 +6,7 @@ using Brimfall.Engine.Logging;
 using Brimfall.Lobby;
 using Brimfall.Match;
 using Brimfall.Net.Client;
-using Brimfall.Platform;
+using Brimfall.Tests.Match;
 
 namespace Brimfall.Tests.Player;
 
@@ -30,95 +30,36 @@ public static class WalkPreviewChild
 
     public static int Run(string[] args)
     {
-        var name = args[0];
         var walker = args[1] == "walker";
-        var parsed = CommandLine.Parse(args[2..]);
-        if (parsed.options is not { } options)
+        return PreviewMatchDriver.RunProcess(args[2..], SceneName, o =>
         {
-            Console.Error.WriteLine(parsed.error);
-            return 2;
-        }
-        return GameHost.Run(options, world =>
-        {
-            GameBootstrap.Register(world, options);
-            world.Scenes.Register(-1, SceneName, w =>
-            {
-                var o = w.CreateObject("WalkDriver");
-                w.DontDestroyOnLoad(o);
-                o.AddComponent<Brimfall.Hud.SetupGUIStyles>();
-                var driver = o.AddComponent<Driver>();
-                driver.playerName = name;
-                driver.walker = walker;
-            });
-        }, SceneName);
+            var driver = o.AddComponent<Driver>();
+            driver.playerName = args[0];
+            driver.walker = walker;
+            driver.roomName = RoomName;
+            driver.mapName = MapName;
+            driver.gameMode = GameModes.Tdm;
+            driver.team = walker ? Teams.A : Teams.B;
+            return driver;
+        });
     }
 
-    private sealed class Driver : Behaviour
+    private sealed class Driver : PreviewMatchDriver
     {
-        public string playerName = "";
         public bool walker;
-        private bool asked, prepared, chosen, placed;
-        private RoomController? rc;
+        private bool placed;
 
-        private MatchClient Client => world.Network()!.Client;
-
-        protected override void Start()
+        protected override void WhileSpawned(RoomController controller, PlayerNetwork own)
         {
-            Client.JoinedRoom += OnJoined;
-            Client.ConnectUsingSettings("v1.0.0", playerName);
-        }
-
-        protected override void Update()
-        {
-            if (!asked && Client.State == ConnectionState.Connected)
-            {
-                asked = true;
-                var room = new RoomOptions { MaxPlayers = 10 };
-                room.CustomRoomProperties[RoomProps.MapName] = MapName;
-                room.CustomRoomProperties[RoomProps.GameMode] = GameModes.Tdm;
-                room.CustomRoomProperties[RoomProps.RoundDuration] = 600f;
-                Client.JoinOrCreateRoom(RoomName, room);
-            }
-            if (rc != null && rc.doneSetup && !chosen)
-            {
-                chosen = true;
-                rc.PrepareRespawn(walker ? Teams.A : Teams.B, true);
-            }
-            if (!placed && rc?.ourPlayer is PlayerNetwork own && own)
-            {
-                placed = true;
-                own.transform.position = walker ? WalkerStart : WatcherStart;
-                var aim = WatcherAim - WatcherStart;
-                // The yaw look turns on top of the spawn point's heading; start it from north instead.
-                own.localMouseLook!.originalRotation = Quaternion.Identity;
-                own.localMouseLook.rotationX = walker ? 0f : MathF.Atan2(aim.X, aim.Z) * 180f / MathF.PI;
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Walk: {playerName} placed at {own.transform.position}"), "walk");
-            }
-        }
-
-        private void OnJoined()
-        {
-            Client.IsMessageQueueRunning = false;
-            world.LoadScene(MapName);
-        }
-
-        protected override void OnSceneLoaded(int buildIndex)
-        {
-            if (prepared || world.Find(ConnectMenu.ReferencePointsName) is not { } refs)
+            if (placed)
                 return;
-            prepared = true;
-            var at = refs.transform.Find(ConnectMenu.WelcomeCameraName) ?? refs.transform;
-            rc = world.Instantiate(RoomController.TemplateName, at.position, at.rotation)!.GetComponent<RoomController>()!;
-            if (refs.transform.Find(ConnectMenu.SpawnPointsName) is { } spawns)
-            {
-                foreach (var point in spawns.Children)
-                {
-                    if (point.sceneObject.name.StartsWith("TeamASpawn", StringComparison.Ordinal))
-                        rc.teamASpawnPoints.Add(point);
-                    else if (point.sceneObject.name.StartsWith("TeamBSpawn", StringComparison.Ordinal))
-                        rc.teamBSpawnPoints.Add(point);
-                }
-            }
+            placed = true;
+            own.transform.position = walker ? WalkerStart : WatcherStart;
+            var aim = WatcherAim - WatcherStart;
+            // The yaw look turns on top of the spawn point's heading; start it from north instead.
+            own.localMouseLook!.originalRotation = Quaternion.Identity;
+            own.localMouseLook.rotationX = walker ? 0f : MathF.Atan2(aim.X, aim.Z) * 180f / MathF.PI;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Walk: {playerName} placed at {own.transform.position}"), "walk");
         }
     }
 }
