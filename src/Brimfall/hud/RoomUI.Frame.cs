@@ -109,7 +109,7 @@ public sealed partial class RoomUI
     public float CrosshairGap(PlayerNetwork p)
     {
         var moving = p.fpsController is { isMoving: true }
-            || p.soldierAnimation?.GetComponents<Behaviour>().OfType<PlayerNetwork.ISoldier>().FirstOrDefault() is { IsMoving: true };
+            || p.soldierAnimation?.GetComponents<Behaviour>().OfType<ISoldier>().FirstOrDefault() is { IsMoving: true };
         return moving ? rc!.distance : rc!.distance - 2f;
     }
 

@@ -6,21 +6,13 @@ namespace Brimfall.Match;
 
 public partial class PlayerNetwork : IStreamed
 {
-    /// <summary>One received position: the owner's send time, where it was, and a rotation that is always zero.</summary>
-    public struct State
-    {
-        public double timestamp;
-        public Vector3 pos;
-        public Quaternion rot;
-    }
-
     /// <summary>States kept for interpolation.</summary>
     public const int BufferSize = 20;
 
     private static readonly Type[] Layout = [typeof(Vector3), typeof(Vector3), typeof(int), typeof(bool), typeof(int)];
 
     /// <summary>Received states, newest first.</summary>
-    public State[] m_BufferedState = new State[BufferSize];
+    public StreamedState[] m_BufferedState = new StreamedState[BufferSize];
 
     /// <summary>Number of valid states in <see cref="m_BufferedState"/>.</summary>
     public int m_TimestampCount;
@@ -57,7 +49,7 @@ public partial class PlayerNetwork : IStreamed
     public void AddState(Vector3 position, double timestamp)
     {
         Array.Copy(m_BufferedState, 0, m_BufferedState, 1, BufferSize - 1);
-        m_BufferedState[0] = new State { timestamp = timestamp, pos = position, rot = default };
+        m_BufferedState[0] = new StreamedState { timestamp = timestamp, pos = position, rot = default };
         m_TimestampCount = Math.Min(m_TimestampCount + 1, BufferSize);
         for (var i = 0; i < m_TimestampCount - 1; i++)
         {

@@ -10,7 +10,7 @@ namespace Brimfall.Match;
 // The local player's cash: kill rewards and streak announcements, round- and match-win bonuses, the
 // resets to the start money, purchases, the kill counters and the fade of the shown gain. Cash never
 // leaves this client.
-public sealed partial class RoomController : PlayerNetwork.IKillReward
+public sealed partial class RoomController : IKillReward
 {
     /// <summary>Reward for a kill with a head shot.</summary>
     public const int HeadShotReward = 250;

@@ -6,7 +6,7 @@ namespace Brimfall.Player;
 
 // Building the inventory and equipping one weapon at a time. Every copy of a player object builds the
 // same global list from the same template, so a weapon index means the same weapon on every client.
-public partial class PlayerWeapons : PlayerNetwork.IRemoteWeapons
+public partial class PlayerWeapons : IRemoteWeapons
 {
     /// <summary>Source given to the first-person weapons; defaults to the one on the first-person root.</summary>
     public AudioSource? firstPersonAudioSource;
@@ -185,7 +185,7 @@ public partial class PlayerWeapons : PlayerNetwork.IRemoteWeapons
             SwitchWeapon(totalWeapons[globalWeaponIndex].thirdPersonWeapon, false);
     }
 
-    void PlayerNetwork.IRemoteWeapons.SwitchWeaponRemote(int index)
+    void IRemoteWeapons.SwitchWeaponRemote(int index)
     {
         globalWeaponIndex = index;
         SwitchWeaponRemote();
@@ -194,14 +194,14 @@ public partial class PlayerWeapons : PlayerNetwork.IRemoteWeapons
     /// <summary>Replays one of the owner's shots on the weapon in hand.</summary>
     public void FireRemote() => currentSelectedWeapon?.Fire();
 
-    void PlayerNetwork.IRemoteWeapons.ReloadRemote() => currentSelectedWeapon?.ReloadNetworkSync();
+    void IRemoteWeapons.ReloadRemote() => currentSelectedWeapon?.ReloadNetworkSync();
 
-    void PlayerNetwork.IRemoteWeapons.C4FireRemote()
+    void IRemoteWeapons.C4FireRemote()
     {
         // The bomb's planting pose belongs to the bomb work; a mirror has nothing to play yet.
     }
 
-    void PlayerNetwork.IRemoteWeapons.C4IdleRemote()
+    void IRemoteWeapons.C4IdleRemote()
     {
     }
 }
