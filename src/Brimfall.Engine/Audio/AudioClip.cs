@@ -25,6 +25,7 @@ public sealed class AudioClip
         this.frequency = frequency;
     }
 
+    /// <summary>Name the clip is found by (for example "fire/Rifle"); shown in log lines.</summary>
     public readonly string name;
 
     /// <summary>The samples, interleaved by channel.</summary>

@@ -15,6 +15,7 @@ public abstract class EngineObject
     /// <summary>True when the reference is neither null nor destroyed.</summary>
     public static bool Alive(EngineObject? o) => o is not null && !o.IsDestroyed;
 
+    /// <summary>Equal when both are the same live object, or both are null or destroyed: a destroyed object equals null.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aGone = a is null || a.IsDestroyed;
@@ -26,6 +27,7 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The negation of <c>==</c>: a destroyed object is not different from null.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     /// <summary>Truth test: true when alive.</summary>

@@ -42,8 +42,11 @@ public sealed class GUIContent
         tooltip = src.tooltip;
     }
 
+    /// <summary>The label; may carry rich-text tags when the style allows them.</summary>
     public string text = string.Empty;
+    /// <summary>A picture drawn beside or instead of the text (see <see cref="GUIStyle.imagePosition"/>); null for none.</summary>
     public Texture? image;
+    /// <summary>Text shown while the pointer rests on the control; empty for none.</summary>
     public string tooltip = string.Empty;
 
     /// <summary>Shared empty content; do not change it.</summary>

@@ -9,22 +9,39 @@ public sealed class GUISkin
     /// <summary>Default font of every style without its own; null uses the game's default font.</summary>
     public Font? font;
 
+    /// <summary>The skin's name, for log lines and look-ups.</summary>
     public string name = string.Empty;
+    /// <summary>Style of <c>GUI.Box</c>: a plain background panel.</summary>
     public GUIStyle box = new() { name = "box" };
+    /// <summary>Style of buttons and repeat buttons.</summary>
     public GUIStyle button = new() { name = "button" };
+    /// <summary>Style of toggles (check boxes); the on states draw the ticked box.</summary>
     public GUIStyle toggle = new() { name = "toggle" };
+    /// <summary>Style of labels: text with no background.</summary>
     public GUIStyle label = new() { name = "label" };
+    /// <summary>Style of one-line text fields.</summary>
     public GUIStyle textField = new() { name = "textfield" };
+    /// <summary>Style of multi-line text areas.</summary>
     public GUIStyle textArea = new() { name = "textarea" };
+    /// <summary>Style of windows: the frame and the title text.</summary>
     public GUIStyle window = new() { name = "window" };
+    /// <summary>Track of a horizontal slider.</summary>
     public GUIStyle horizontalSlider = new() { name = "horizontalslider" };
+    /// <summary>The handle dragged along a horizontal slider.</summary>
     public GUIStyle horizontalSliderThumb = new() { name = "horizontalsliderthumb" };
+    /// <summary>Track of a vertical slider.</summary>
     public GUIStyle verticalSlider = new() { name = "verticalslider" };
+    /// <summary>The handle dragged along a vertical slider.</summary>
     public GUIStyle verticalSliderThumb = new() { name = "verticalsliderthumb" };
+    /// <summary>Track of a scroll view's horizontal bar.</summary>
     public GUIStyle horizontalScrollbar = new() { name = "horizontalscrollbar" };
+    /// <summary>Handle of the horizontal bar; its length shows the visible share.</summary>
     public GUIStyle horizontalScrollbarThumb = new() { name = "horizontalscrollbarthumb" };
+    /// <summary>Track of a scroll view's vertical bar.</summary>
     public GUIStyle verticalScrollbar = new() { name = "verticalscrollbar" };
+    /// <summary>Handle of the vertical bar; its length shows the visible share.</summary>
     public GUIStyle verticalScrollbarThumb = new() { name = "verticalscrollbarthumb" };
+    /// <summary>Background of a scroll view's visible area.</summary>
     public GUIStyle scrollView = new() { name = "scrollview" };
 
     /// <summary>Extra styles looked up by name.</summary>

@@ -49,13 +49,21 @@ public sealed class GUIStyle
     /// <summary>The style's name (skins look custom styles up by it).</summary>
     public string name = string.Empty;
 
+    /// <summary>Look of the control at rest.</summary>
     public GUIStyleState normal = new();
+    /// <summary>Look while the pointer is over the control.</summary>
     public GUIStyleState hover = new();
+    /// <summary>Look while the control is held down.</summary>
     public GUIStyleState active = new();
+    /// <summary>Look while the control has keyboard focus (text fields).</summary>
     public GUIStyleState focused = new();
+    /// <summary>Look of a control that is on (a ticked toggle) at rest.</summary>
     public GUIStyleState onNormal = new();
+    /// <summary>Look of a control that is on, under the pointer.</summary>
     public GUIStyleState onHover = new();
+    /// <summary>Look of a control that is on, held down.</summary>
     public GUIStyleState onActive = new();
+    /// <summary>Look of a control that is on and has keyboard focus.</summary>
     public GUIStyleState onFocused = new();
 
     /// <summary>Edges of the background kept unstretched (nine-slice).</summary>
@@ -76,9 +84,13 @@ public sealed class GUIStyle
     /// <summary>Text size in pixels; 0 uses the default size.</summary>
     public int fontSize;
 
+    /// <summary>Face of the text; rich-text tags can still change it within the text.</summary>
     public FontStyle fontStyle = FontStyle.Normal;
+    /// <summary>Where the content sits inside the control's rectangle after padding.</summary>
     public TextAnchor alignment = TextAnchor.UpperLeft;
+    /// <summary>Breaks lines at spaces to fit the width; off keeps one line per line of text.</summary>
     public bool wordWrap;
+    /// <summary>Whether text past the rectangle is cut off or drawn over the edge.</summary>
     public TextClipping clipping = TextClipping.Overflow;
 
     /// <summary>Reads colour, size, bold and italic tags in the text.</summary>
@@ -90,12 +102,15 @@ public sealed class GUIStyle
     /// <summary>Height used in automatic layout whatever the content (0: from the content).</summary>
     public float fixedHeight;
 
+    /// <summary>In automatic layout, takes the width left over in its row (unless a fixed width is set).</summary>
     public bool stretchWidth = true;
+    /// <summary>In automatic layout, takes the height left over in its column (unless a fixed height is set).</summary>
     public bool stretchHeight;
 
     /// <summary>Shifts the content inside the control.</summary>
     public Vector2 contentOffset;
 
+    /// <summary>How the content's picture and text share the control.</summary>
     public ImagePosition imagePosition = ImagePosition.ImageLeft;
 
     /// <summary>A shared style that draws nothing but its content; do not change it.</summary>

@@ -3,9 +3,13 @@ namespace Brimfall.Engine;
 /// <summary>Four edge widths in pixels (padding, margin, the border of a nine-slice background).</summary>
 public sealed class RectOffset
 {
+    /// <summary>Width of the left edge in pixels.</summary>
     public int left;
+    /// <summary>Width of the right edge in pixels.</summary>
     public int right;
+    /// <summary>Height of the top edge in pixels.</summary>
     public int top;
+    /// <summary>Height of the bottom edge in pixels.</summary>
     public int bottom;
 
     /// <summary>All edges zero.</summary>

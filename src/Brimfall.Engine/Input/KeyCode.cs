@@ -1,8 +1,14 @@
 namespace Brimfall.Engine;
 
-/// <summary>Keyboard keys and mouse buttons, by name.</summary>
+/// <summary>
+/// Keyboard keys and mouse buttons, by name: <c>Alpha0</c> to <c>Alpha9</c> are the digits of the top row,
+/// <c>Keypad0</c> to <c>KeypadEnter</c> the number pad, <c>BackQuote</c> the key left of 1, and
+/// <c>Mouse0</c>, <c>Mouse1</c>, <c>Mouse2</c> the left, right and middle mouse buttons. Key names follow
+/// the US layout: a key is named by its place, not by the character another layout prints on it.
+/// </summary>
 public enum KeyCode
 {
+#pragma warning disable CS1591 // each name above says which key it is
     None = 0,
     Backspace,
     Tab,
@@ -99,4 +105,5 @@ public enum KeyCode
     Mouse0,
     Mouse1,
     Mouse2,
+#pragma warning restore CS1591
 }

@@ -9,15 +9,24 @@ namespace Brimfall.Engine;
 /// </summary>
 public static class Mathx
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
+    /// <summary>Lengths and angles below this count as zero (one millionth).</summary>
     public const float Epsilon = 1e-6f;
 
+    /// <summary>+Z, where an unturned object faces.</summary>
     public static Vector3 Forward => new(0, 0, 1);
+    /// <summary>-Z.</summary>
     public static Vector3 Back => new(0, 0, -1);
+    /// <summary>+X.</summary>
     public static Vector3 Right => new(1, 0, 0);
+    /// <summary>-X.</summary>
     public static Vector3 Left => new(-1, 0, 0);
+    /// <summary>+Y, against gravity.</summary>
     public static Vector3 Up => new(0, 1, 0);
+    /// <summary>-Y, the way gravity pulls.</summary>
     public static Vector3 Down => new(0, -1, 0);
 
     /// <summary>Turns a vector by a rotation.</summary>

@@ -5,9 +5,13 @@ namespace Brimfall.Engine;
 /// <summary>A rectangle: x and y of its corner, then width and height (GUI: top-left corner, pixels down).</summary>
 public struct Rect : IEquatable<Rect>
 {
+    /// <summary>Left edge.</summary>
     public float x;
+    /// <summary>The corner's y: in GUI space the top edge, with y growing down.</summary>
     public float y;
+    /// <summary>Extent along x.</summary>
     public float width;
+    /// <summary>Extent along y.</summary>
     public float height;
 
     /// <summary>Makes a rectangle.</summary>
@@ -19,12 +23,19 @@ public struct Rect : IEquatable<Rect>
         this.height = height;
     }
 
+    /// <summary>The smaller x edge (<see cref="x"/>).</summary>
     public readonly float xMin => x;
+    /// <summary>The smaller y edge (<see cref="y"/>).</summary>
     public readonly float yMin => y;
+    /// <summary>The larger x edge, x + width.</summary>
     public readonly float xMax => x + width;
+    /// <summary>The larger y edge, y + height.</summary>
     public readonly float yMax => y + height;
+    /// <summary>The middle point.</summary>
     public readonly Vector2 center => new(x + width / 2f, y + height / 2f);
+    /// <summary>The corner (x, y).</summary>
     public readonly Vector2 position => new(x, y);
+    /// <summary>Width and height.</summary>
     public readonly Vector2 size => new(width, height);
 
     /// <summary>True when the point lies inside (edges on the low side included).</summary>
@@ -43,8 +54,10 @@ public struct Rect : IEquatable<Rect>
         return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
+    /// <summary>Exact equality of corner and size.</summary>
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);
 
+    /// <summary>True when corner or size differ.</summary>
     public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
 
     /// <inheritdoc />

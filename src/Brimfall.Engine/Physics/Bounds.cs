@@ -74,8 +74,10 @@ public struct Bounds : IEquatable<Bounds>
     /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(center, extents);
 
+    /// <summary>Exact equality of centre and extents.</summary>
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
 
+    /// <summary>True when centre or extents differ.</summary>
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
 
     /// <inheritdoc />

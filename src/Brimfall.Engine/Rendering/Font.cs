@@ -11,6 +11,7 @@ public sealed class Font
         this.baseSize = baseSize;
     }
 
+    /// <summary>The family name (for example "DejaVu Sans"), shown in log lines.</summary>
     public readonly string name;
 
     /// <summary>The font file, or null for the backend's built-in fallback font.</summary>

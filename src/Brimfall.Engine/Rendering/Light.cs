@@ -8,8 +8,11 @@ namespace Brimfall.Engine;
 /// </summary>
 public sealed class Light : Behaviour
 {
+    /// <summary>Directional or point.</summary>
     public LightType type = LightType.Point;
+    /// <summary>Colour of the light; alpha is ignored.</summary>
     public Color color = Color.White;
+    /// <summary>Brightness multiplier; 0 is off, 1 the normal strength, above 1 for flashes.</summary>
     public float intensity = 1f;
 
     /// <summary>Distance at which a point light has faded out.</summary>

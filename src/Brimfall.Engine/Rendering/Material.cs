@@ -17,6 +17,7 @@ public sealed class Material
         this.name = name;
     }
 
+    /// <summary>Name for log lines and draw grouping; need not be unique.</summary>
     public string name = string.Empty;
 
     /// <summary>Surface colour (multiplies the picture); alpha below 1 needs <see cref="transparent"/>.</summary>

@@ -52,10 +52,15 @@ public sealed class Mesh
         Bounds = RenderBounds.FromPoints(vertices);
     }
 
+    /// <summary>Name for log lines.</summary>
     public readonly string name;
+    /// <summary>Corner positions in the object's local space.</summary>
     public readonly Vector3[] vertices;
+    /// <summary>One unit normal per vertex, pointing out of the surface.</summary>
     public readonly Vector3[] normals;
+    /// <summary>One texture coordinate per vertex, 0..1 from the picture's top-left.</summary>
     public readonly Vector2[] uv;
+    /// <summary>Vertex indices, three per triangle, counter-clockwise seen from outside.</summary>
     public readonly int[] triangles;
 
     /// <summary>Number of triangles.</summary>

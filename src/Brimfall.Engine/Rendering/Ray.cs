@@ -5,7 +5,9 @@ namespace Brimfall.Engine;
 /// <summary>A half-line: an origin and a unit direction.</summary>
 public struct Ray
 {
+    /// <summary>Where the ray starts, in world space.</summary>
     public Vector3 origin;
+    /// <summary>Unit direction (the constructor normalises it; a direct write is taken as given).</summary>
     public Vector3 direction;
 
     /// <summary>Makes a ray; the direction is normalised.</summary>

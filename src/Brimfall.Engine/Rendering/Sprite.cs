@@ -20,8 +20,12 @@ public sealed class Sprite
         this.name = name.Length > 0 ? name : texture.name;
     }
 
+    /// <summary>The texture the picture is cut from.</summary>
     public readonly Texture texture;
+    /// <summary>The part of the texture used, in pixels from its top-left.</summary>
     public readonly Rect region;
+    /// <summary>Its reference point in 0..1 of its size, kept for callers; the canvas places a sprite by its rectangle.</summary>
     public readonly Vector2 pivot;
+    /// <summary>Name for log lines; the texture's name unless one was given.</summary>
     public string name;
 }

@@ -21,8 +21,11 @@ public sealed class Texture
         pixels = new Color32[width * height];
     }
 
+    /// <summary>Width in pixels (at least 1).</summary>
     public readonly int width;
+    /// <summary>Height in pixels (at least 1).</summary>
     public readonly int height;
+    /// <summary>Name for log lines and picture look-ups.</summary>
     public string name;
 
     /// <summary>Smooth (bilinear) or crisp (point) sampling.</summary>

@@ -16,12 +16,14 @@ public sealed class Button : Behaviour
     /// <summary>The graphic that takes the state colours (none: the graphic on the same object).</summary>
     public Graphic? targetGraphic;
 
+    /// <summary>Tints of the target graphic at rest, under the pointer, pressed and disabled.</summary>
     public ColorBlock colors = ColorBlock.defaultColorBlock;
 
     internal bool hovered;
     internal bool pressed;
     internal bool groupInteractable = true;
 
+    /// <summary>Tints the target graphic for the button's state this frame.</summary>
     protected internal override void LateUpdate()
     {
         var target = targetGraphic ?? GetComponent<Graphic>();

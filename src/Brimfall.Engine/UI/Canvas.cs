@@ -13,6 +13,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Lower orders draw first.</summary>
     public int sortingOrder;
 
+    /// <summary>How canvas units map to screen pixels: a fixed factor, or scaled from a reference screen size.</summary>
     public CanvasScaleMode scaleMode = CanvasScaleMode.ConstantPixelSize;
 
     /// <summary>Pixels per canvas unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
@@ -54,14 +55,17 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>Joins the world's drawn canvases and fits the root to the screen.</summary>
     protected internal override void OnEnable()
     {
         CanvasRegistry.For(world).Add(this);
         UpdateRoot();
     }
 
+    /// <summary>Leaves the world's drawn canvases.</summary>
     protected internal override void OnDisable() => CanvasRegistry.For(world).Remove(this);
 
+    /// <summary>Hands the frame's presses to the buttons of every canvas (once per frame, whichever canvas runs first).</summary>
     protected internal override void Update() => CanvasInput.Process(world);
 
     /// <summary>Sets the root rectangle to the screen: centred, screen size in canvas units, scaled to pixels.</summary>

@@ -16,11 +16,13 @@ public sealed class Image : Graphic
     /// <summary>The picture; none draws a plain rectangle.</summary>
     public Sprite? sprite;
 
+    /// <summary>Whole picture, or filled to <see cref="fillAmount"/>.</summary>
     public ImageType type = ImageType.Simple;
 
     /// <summary>Part of the picture shown when <see cref="type"/> is filled, 0 to 1.</summary>
     public float fillAmount = 1f;
 
+    /// <summary>Which edge a filled image grows from.</summary>
     public FillMethod fillMethod = FillMethod.Horizontal;
 
     /// <summary>Fits the picture inside the rectangle keeping its proportions.</summary>

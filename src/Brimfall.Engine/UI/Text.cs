@@ -16,6 +16,7 @@ public sealed class Text : Graphic
         color = new Color(0.196f, 0.196f, 0.196f);
     }
 
+    /// <summary>The text; may carry rich-text tags when <see cref="supportRichText"/> is on.</summary>
     public string text = string.Empty;
 
     /// <summary>The font; null is the game's default font.</summary>
@@ -23,10 +24,15 @@ public sealed class Text : Graphic
 
     /// <summary>Size in canvas units; 0 is the default size.</summary>
     public int fontSize = 14;
+    /// <summary>Face of the text; tags can change it within the text.</summary>
     public FontStyle fontStyle = FontStyle.Normal;
+    /// <summary>Where the lines sit inside the rectangle.</summary>
     public TextAnchor alignment = TextAnchor.UpperLeft;
+    /// <summary>Reads colour, size, bold and italic tags; turn off for text typed by players.</summary>
     public bool supportRichText = true;
+    /// <summary>Wrap lines at the rectangle's width, or let them run past it.</summary>
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    /// <summary>Drop lines below the rectangle, or let them run past it.</summary>
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
 
     internal override void Draw(IPainter2D painter, CanvasDrawContext ctx, RectTransform rt, float alpha, Color tint, Vector2 offset, Color? only)

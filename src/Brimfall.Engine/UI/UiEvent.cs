@@ -7,10 +7,13 @@ public sealed class UiEvent
 {
     private readonly List<Action> listeners = [];
 
+    /// <summary>Adds a handler, called after the ones already added; the same one twice is called twice.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);
 
+    /// <summary>Removes the first registration of a handler; unknown ones are ignored.</summary>
     public void RemoveListener(Action listener) => listeners.Remove(listener);
 
+    /// <summary>Removes every handler.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Calls every handler.</summary>
