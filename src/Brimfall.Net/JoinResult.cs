@@ -3,6 +3,7 @@ namespace Brimfall.Net;
 /// <summary>The outcome of a join or create request.</summary>
 public enum JoinResult : byte
 {
+    /// <summary>Joined (or created) the room; the room header and players follow.</summary>
     Ok = 0,
 
     /// <summary>No room of that name (join only).</summary>

@@ -3,6 +3,7 @@ namespace Brimfall.Net.Client;
 /// <summary>Why a client lost its connection.</summary>
 public enum DisconnectCause
 {
+    /// <summary>Still connected, or never connected.</summary>
     None,
     /// <summary>The game asked for it.</summary>
     ClientDisconnect,

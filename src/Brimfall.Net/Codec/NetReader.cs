@@ -44,6 +44,7 @@ public ref struct NetReader
         return true;
     }
 
+    /// <summary>Reads one byte; false at the end of the message.</summary>
     public bool TryReadByte(out byte value)
     {
         var ok = Take(1, out var s);
@@ -51,6 +52,7 @@ public ref struct NetReader
         return ok;
     }
 
+    /// <summary>Reads a byte that must be 0 or 1; any other value is refused.</summary>
     public bool TryReadBool(out bool value)
     {
         value = false;
@@ -60,6 +62,7 @@ public ref struct NetReader
         return true;
     }
 
+    /// <summary>Reads an unsigned 16-bit integer, little-endian (string and frame lengths).</summary>
     public bool TryReadUInt16(out ushort value)
     {
         var ok = Take(2, out var s);
@@ -67,6 +70,7 @@ public ref struct NetReader
         return ok;
     }
 
+    /// <summary>Reads a signed 32-bit integer, little-endian.</summary>
     public bool TryReadInt(out int value)
     {
         var ok = Take(4, out var s);
@@ -74,6 +78,7 @@ public ref struct NetReader
         return ok;
     }
 
+    /// <summary>Reads a signed 64-bit integer, little-endian.</summary>
     public bool TryReadLong(out long value)
     {
         var ok = Take(8, out var s);
@@ -97,6 +102,7 @@ public ref struct NetReader
         return ok && double.IsFinite(value);
     }
 
+    /// <summary>Reads three floats x, y, z; refused when any is NaN or infinite.</summary>
     public bool TryReadVector3(out Vector3 value)
     {
         value = default;
@@ -106,6 +112,7 @@ public ref struct NetReader
         return true;
     }
 
+    /// <summary>Reads four floats x, y, z, w; refused when any is NaN or infinite (the value is not normalised).</summary>
     public bool TryReadQuaternion(out Quaternion value)
     {
         value = default;

@@ -37,20 +37,28 @@ public sealed class NetWriter
         return span;
     }
 
+    /// <summary>Appends one byte.</summary>
     public void WriteByte(byte value) => Take(1)[0] = value;
 
+    /// <summary>Appends 1 for true, 0 for false.</summary>
     public void WriteBool(bool value) => WriteByte(value ? (byte)1 : (byte)0);
 
+    /// <summary>Appends an unsigned 16-bit integer, little-endian.</summary>
     public void WriteUInt16(ushort value) => BinaryPrimitives.WriteUInt16LittleEndian(Take(2), value);
 
+    /// <summary>Appends a signed 32-bit integer, little-endian.</summary>
     public void WriteInt(int value) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), value);
 
+    /// <summary>Appends a signed 64-bit integer, little-endian.</summary>
     public void WriteLong(long value) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), value);
 
+    /// <summary>Appends a 32-bit float, little-endian; the reader refuses NaN and infinities, so do not send them.</summary>
     public void WriteFloat(float value) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), value);
 
+    /// <summary>Appends a 64-bit float, little-endian; the reader refuses NaN and infinities.</summary>
     public void WriteDouble(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Take(8), value);
 
+    /// <summary>Appends x, y, z as three floats (12 bytes).</summary>
     public void WriteVector3(Vector3 value)
     {
         WriteFloat(value.X);
@@ -58,6 +66,7 @@ public sealed class NetWriter
         WriteFloat(value.Z);
     }
 
+    /// <summary>Appends x, y, z, w as four floats (16 bytes).</summary>
     public void WriteQuaternion(Quaternion value)
     {
         WriteFloat(value.X);
