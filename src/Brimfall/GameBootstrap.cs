@@ -79,7 +79,7 @@ public static class GameBootstrap
     {
         var maps = mapNames
             .Where(n => world.Scenes.Get(n) != null)
-            .Select(n => new ConnectMenu.AvailableMaps { mapName = n })
+            .Select(n => new AvailableMaps { mapName = n })
             .ToArray();
         world.Scenes.Register(SplashSceneIndex, SplashSceneName, w =>
         {

@@ -53,7 +53,7 @@ public sealed partial class OptionsSettings : Behaviour
     public void CloseWindow()
     {
         if (cm != null)
-            cm.currentWindow = ConnectMenu.CurrentWindow.Main;
+            cm.currentWindow = CurrentWindow.Main;
         rc?.CloseOptions();
     }
 

@@ -4,21 +4,9 @@ using Brimfall.Engine.Logging;
 
 namespace Brimfall.Lobby;
 
-// What the lobby's buttons do, window by window. The drawing calls these; so do the tests.
+// The lobby's state machine: what each button does, window by window. The views call these; so do the tests.
 public sealed partial class ConnectMenu
 {
-    /// <summary>Build index of the case-opening screen.</summary>
-    public const int CaseSceneIndex = 24;
-
-    /// <summary>Build index of the inventory screen.</summary>
-    public const int InventorySceneIndex = 25;
-
-    /// <summary>Build index of the weapon workshop.</summary>
-    public const int WorkshopSceneIndex = 26;
-
-    /// <summary>Build index of the control layout editor.</summary>
-    public const int ControlsSceneIndex = 28;
-
     // ---- canvas handlers ----
 
     /// <summary>Opens the room browser.</summary>

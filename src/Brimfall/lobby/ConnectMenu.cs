@@ -1,16 +1,20 @@
+using System.Collections;
 using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Hud;
 using Brimfall.Net.Client;
+using Brimfall.Platform;
 
 namespace Brimfall.Lobby;
 
 /// <summary>
-/// The lobby: keeps the player's profile (name, language, region), connects to the match service, draws
-/// the lobby's windows over the main-menu canvas, joins or creates rooms and, once in a room, loads its
-/// map and prepares it for the match. Its object survives scene loads until it has prepared a map.
+/// The lobby: keeps the player's profile (name, language, region), connects to the match service, moves
+/// between the lobby's windows (drawn by <see cref="LobbyView"/>), joins or creates rooms and, once in a
+/// room, loads its map and has it prepared for the match (<see cref="MapPreparation"/>). Its object
+/// survives scene loads until it has prepared a map. The names here are the ones the menus, the canvas
+/// and the tests call.
 /// </summary>
 public sealed partial class ConnectMenu : Behaviour
 {
@@ -31,6 +35,53 @@ public sealed partial class ConnectMenu : Behaviour
 
     /// <summary>Name of the main-menu canvas root, looked up while <see cref="menutasarim"/> is empty.</summary>
     public const string MenuRootName = "BackgroundMenu";
+
+    /// <summary>Build index of the case-opening screen.</summary>
+    public const int CaseSceneIndex = 24;
+
+    /// <summary>Build index of the inventory screen.</summary>
+    public const int InventorySceneIndex = 25;
+
+    /// <summary>Build index of the weapon workshop.</summary>
+    public const int WorkshopSceneIndex = 26;
+
+    /// <summary>Build index of the control layout editor.</summary>
+    public const int ControlsSceneIndex = 28;
+
+    public const int ProfileWindowId = 7001;
+    public const int BrowserWindowId = 7002;
+    public const int RoomNameWindowId = 7003;
+    public const int FindingWindowId = 7004;
+    public const int InformationWindowId = 7005;
+
+    /// <summary>Control names of the text fields (Enter in one confirms its window).</summary>
+    public const string ProfileNameField = "ProfileName";
+    public const string JoinRoomNameField = "JoinRoomName";
+    public const string CreateRoomNameField = "CreateRoomName";
+
+    /// <summary>Top of the room list on the reference screen.</summary>
+    public const float RoomListTop = 110;
+
+    /// <summary>Height of the room list: it ends above the buttons along the bottom.</summary>
+    public const float RoomListHeight = 780;
+
+    /// <summary>Height of one room row, and the space between rows.</summary>
+    public const float RoomRowHeight = 90, RoomRowGap = 6;
+
+    /// <summary>Left edge and width of the list on the reference screen.</summary>
+    public const float RoomListLeft = 30, RoomListWidth = 1860;
+
+    /// <summary>Left edge of the rows' "Join Room" buttons inside the list.</summary>
+    public const float JoinButtonX = 65 + 225 + 390 + 145 + 150 + 145 + 75 + 145 + 52 + 85 + 12;
+
+    public const string ReferencePointsName = MapPreparation.ReferencePointsName;
+    public const string WelcomeCameraName = MapPreparation.WelcomeCameraName;
+    public const string GrenadeSpotsName = MapPreparation.GrenadeSpotsName;
+    public const string SpawnPointsName = MapPreparation.SpawnPointsName;
+    public const string NormalSpawnPointsName = MapPreparation.NormalSpawnPointsName;
+
+    /// <summary>Name of the shared screenshot in the temporary folder.</summary>
+    public const string SharedScreenshotName = ScreenshotShare.FileName;
 
     public GUISkin? guiSKin;
     public CurrentWindow currentWindow = CurrentWindow.Main;
@@ -110,17 +161,28 @@ public sealed partial class ConnectMenu : Behaviour
     /// <summary>The last map preparation (spawn lists and grenade spots), for the log and the controller.</summary>
     public PreparedMap? preparedMap;
 
+    /// <summary>Style of the search result message.</summary>
+    public GUIStyle guiStyleCredit = new();
+
     private bool connectAttempt;
     private bool reportedLanguage;
     private bool subscribed;
+
+    private LobbyView? view;
 
     private LobbyServices Services => services ?? throw new InvalidOperationException("The lobby has no services");
 
     private MatchClient Client => Services.client;
 
-    private Platform.IPreferenceStore Plain => Services.plain;
+    private IPreferenceStore Plain => Services.plain;
 
-    private xmlReader Texts => xml ??= GetComponent<xmlReader>() ?? sceneObject.AddComponent<xmlReader>();
+    internal xmlReader Texts => xml ??= GetComponent<xmlReader>() ?? sceneObject.AddComponent<xmlReader>();
+
+    /// <summary>The region the match client connects to.</summary>
+    internal string RegionCode => Client.PreferredRegion;
+
+    /// <summary>The match server's address for the profile window.</summary>
+    internal string ServerAddress => Client.Endpoint?.ToString() ?? Client.Regions.Resolve(Client.PreferredRegion).ToString();
 
     protected override void Start()
     {
@@ -207,6 +269,61 @@ public sealed partial class ConnectMenu : Behaviour
     }
 
     protected override void OnDestroy() => Unsubscribe();
+
+    protected override void OnGUI()
+    {
+        if (services == null)
+            return;
+        view ??= new LobbyView(this);
+        view.Draw();
+    }
+
+    protected override void OnSceneLoaded(int buildIndex)
+    {
+        if (buildIndex is 0 or LobbySceneIndex)
+            return;
+        var refs = world.Find(ReferencePointsName);
+        if (refs == null)
+        {
+            // A menu screen (cases, workshop, controls) rather than a map: it deals with the lobby itself.
+            return;
+        }
+        PrepareMap(refs);
+    }
+
+    /// <summary>Builds the controller, the spawn lists and the grenade spots from the map's reference points, then removes the lobby.</summary>
+    public PreparedMap PrepareMap(SceneObject refs)
+    {
+        var map = MapPreparation.Prepare(world, refs, roomControllerTemplate, grenadeSpotTemplate);
+        preparedMap = map;
+        world.Destroy(sceneObject);
+        return map;
+    }
+
+    /// <summary>Invite friends: shares a screenshot of the menu.</summary>
+    public void InviteFriends() => StartRoutine(ShareScreenshot());
+
+    /// <summary>Saves the screen as "brimfall-shared.png" in the share folder and hands it to the desktop.</summary>
+    public IEnumerator ShareScreenshot()
+    {
+        yield return WaitEndOfFrame.Instance;
+        ScreenshotShare.Share(Services.shareFolder, Services.captureScreen, Services.shell, nameof(ConnectMenu));
+    }
+
+    /// <summary>Opens the community chat invite.</summary>
+    public void Discord() => OpenLink(Services.links.communityChat);
+
+    /// <summary>Opens the first social page.</summary>
+    public void FacebookButton() => OpenLink(Services.links.socialPage1);
+
+    /// <summary>Opens the second social page.</summary>
+    public void TwitterButton() => OpenLink(Services.links.socialPage2);
+
+    private void OpenLink(string url)
+    {
+        Click();
+        Services.shell.OpenUrl(url);
+    }
 
     // The texts change in the same frame as the choice, and a stored index with no language behind it
     // (an edited store) shows the first language instead of blank windows.

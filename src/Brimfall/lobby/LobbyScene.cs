@@ -14,7 +14,7 @@ public static class LobbyScene
     /// Builds the scene into <paramref name="world"/>; the maps are those the create-room form offers, the
     /// content (when given) supplies the previews and the click sound.
     /// </summary>
-    public static ConnectMenu Build(World world, LobbyServices services, IReadOnlyList<ConnectMenu.AvailableMaps> maps, ContentLibrary? content = null)
+    public static ConnectMenu Build(World world, LobbyServices services, IReadOnlyList<AvailableMaps> maps, ContentLibrary? content = null)
     {
         var root = world.CreateObject(ConnectMenu.ObjectName);
         root.AddComponent<SetupGUIStyles>();

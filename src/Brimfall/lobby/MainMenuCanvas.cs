@@ -61,7 +61,7 @@ public sealed class MainMenuCanvas : Behaviour
         var st = LobbyStyles.For(skin);
         var w = world.screen.width;
         var h = world.screen.height;
-        var interactive = lobby.currentWindow == ConnectMenu.CurrentWindow.Main && !lobby.loadingMap;
+        var interactive = lobby.currentWindow == CurrentWindow.Main && !lobby.loadingMap;
         // The menu lies under every window (lower depths draw on top; the options window uses 150).
         GUI.depth = MenuDepth;
 

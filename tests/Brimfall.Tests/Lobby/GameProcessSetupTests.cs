@@ -53,7 +53,7 @@ public sealed class GameProcessSetupTests : IDisposable
         var second = NewGame();
         var a = first.FindObjectOfType<ConnectMenu>()!;
         var b = second.FindObjectOfType<ConnectMenu>()!;
-        Assert.Equal(ConnectMenu.CurrentWindow.Profile, a.currentWindow);
+        Assert.Equal(CurrentWindow.Profile, a.currentWindow);
         Assert.True(a.availableMaps.Length >= 3, "the shipped maps are offered");
         Assert.NotNull(second.Scenes.Get(GameBootstrap.SplashSceneName));
 

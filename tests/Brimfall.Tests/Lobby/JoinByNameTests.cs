@@ -1,6 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Engine;
-using Window = Brimfall.Lobby.ConnectMenu.CurrentWindow;
+using Window = Brimfall.Lobby.CurrentWindow;
 
 namespace Brimfall.Tests.Lobby;
 

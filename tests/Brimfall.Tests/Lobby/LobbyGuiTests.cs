@@ -2,7 +2,7 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Lobby;
 using Brimfall.Net.Client;
-using Window = Brimfall.Lobby.ConnectMenu.CurrentWindow;
+using Window = Brimfall.Lobby.CurrentWindow;
 
 namespace Brimfall.Tests.Lobby;
 

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Brimfall.Core;
 using Brimfall.Lobby;
-using Window = Brimfall.Lobby.ConnectMenu.CurrentWindow;
+using Window = Brimfall.Lobby.CurrentWindow;
 
 namespace Brimfall.Tests.Lobby;
 

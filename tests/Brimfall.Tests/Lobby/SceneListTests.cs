@@ -4,7 +4,7 @@ using Brimfall.Engine;
 using Brimfall.Hud;
 using Brimfall.Lobby;
 using Brimfall.Match;
-using Window = Brimfall.Lobby.ConnectMenu.CurrentWindow;
+using Window = Brimfall.Lobby.CurrentWindow;
 
 namespace Brimfall.Tests.Lobby;
 

@@ -1,4 +1,5 @@
 using Brimfall.Lobby;
+using Brimfall.Platform;
 
 namespace Brimfall.Tests.Lobby;
 

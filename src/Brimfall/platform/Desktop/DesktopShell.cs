@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Brimfall.Engine.Logging;
 
-namespace Brimfall.Lobby;
+namespace Brimfall.Platform;
 
 /// <summary>
 /// Links, folders and the clipboard through the desktop's own tools. Nothing goes through a shell: the

@@ -4,9 +4,11 @@ using Brimfall.Match;
 
 namespace Brimfall.Lobby;
 
-// Map preparation: once the room's map has loaded, the controller goes to the welcome camera with the
-// map's spawn lists and grenade spots, and the lobby removes itself.
-public sealed partial class ConnectMenu
+/// <summary>
+/// Map preparation: once a room's map has loaded, the match controller is made at the welcome camera and
+/// given the map's spawn lists and grenade spots, read from the map's reference points.
+/// </summary>
+public static class MapPreparation
 {
     public const string ReferencePointsName = "_ReferencePoints";
     public const string WelcomeCameraName = "WelcomeCamera";
@@ -14,21 +16,8 @@ public sealed partial class ConnectMenu
     public const string SpawnPointsName = "SpawnPoints";
     public const string NormalSpawnPointsName = "SpawnPointsNormal";
 
-    protected override void OnSceneLoaded(int buildIndex)
-    {
-        if (buildIndex is 0 or LobbySceneIndex)
-            return;
-        var refs = world.Find(ReferencePointsName);
-        if (refs == null)
-        {
-            // A menu screen (cases, workshop, controls) rather than a map: it deals with the lobby itself.
-            return;
-        }
-        PrepareMap(refs);
-    }
-
-    /// <summary>Builds the controller, the spawn lists and the grenade spots from the map's reference points, then removes the lobby.</summary>
-    public PreparedMap PrepareMap(SceneObject refs)
+    /// <summary>Builds the controller, the spawn lists and the grenade spots from the map's reference points, and hands them to the controller.</summary>
+    public static PreparedMap Prepare(World world, SceneObject refs, Func<World, SceneObject>? roomControllerTemplate, Func<World, SceneObject>? grenadeSpotTemplate)
     {
         var map = new PreparedMap { mapName = world.activeScene?.name ?? string.Empty };
         var welcome = refs.transform.Find(WelcomeCameraName);
@@ -72,7 +61,6 @@ public sealed partial class ConnectMenu
             }
         }
 
-        preparedMap = map;
         Log.Info(
             $"Map {map.mapName} prepared: {map.teamASpawnPoints.Count} team A and {map.teamBSpawnPoints.Count} team B spawn points, "
             + $"{map.teamANormalPoints.Count} team A and {map.teamBNormalPoints.Count} team B bomb-round points, {map.grenadeSpots.Count} grenade spots",
@@ -89,7 +77,6 @@ public sealed partial class ConnectMenu
         {
             Log.Warning($"Map {map.mapName} has no match controller: its template is not registered", nameof(ConnectMenu));
         }
-        world.Destroy(sceneObject);
         return map;
     }
 }

@@ -1,4 +1,4 @@
-namespace Brimfall.Lobby;
+namespace Brimfall.Platform;
 
 /// <summary>The desktop's own services the menus use: links, folders and the clipboard.</summary>
 public interface IDesktopShell
