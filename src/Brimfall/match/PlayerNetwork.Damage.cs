@@ -12,10 +12,12 @@ namespace Brimfall.Match;
 public partial class PlayerNetwork
 {
     /// <summary>Damage of a grenade's inner sphere and of the bomb's.</summary>
-    public const int ExplosionDamage = 101;
+    public const int ExplosionDamage = DamageRules.ExplosionDamage;
 
     /// <summary>Damage of the outer spheres.</summary>
-    public const int ExplosionDamageLong = 33;
+    public const int ExplosionDamageLong = DamageRules.ExplosionDamageLong;
+
+    private readonly PlayerHealth health = new();
 
     /// <summary>Asks every client to process a hit on this player (a shot, or the player's own fall).</summary>
     public void ApplyDamage(int[] values)
@@ -65,40 +67,24 @@ public partial class PlayerNetwork
         }
         if (!IsMasterHere)
             return;
-        var health = HealthOr(PlayerProps.FullHP);
-        var left = health - GetDMG(values[DamageRecord.WeaponSlot], values[DamageRecord.BodyPartSlot]);
+        var left = HealthOr(PlayerProps.FullHP) - GetDMG(values[DamageRecord.WeaponSlot], values[DamageRecord.BodyPartSlot]);
         WriteHealthAndMaybeKill(left, killerID);
     }
 
     /// <summary>Damage of one hit: the weapon's value for the body part (per pellet for the shotgun), or |index| for a direct amount.</summary>
-    public int GetDMG(int weaponIndex, int bodyPart)
-    {
-        var list = playerWeapons?.totalWeapons;
-        if (list != null && weaponIndex >= 0 && weaponIndex < list.Count)
-        {
-            var w = list[weaponIndex];
-            var damage = bodyPart switch
-            {
-                DamageRecord.Head => w.headDamage,
-                DamageRecord.Torso => w.torsoDamage,
-                _ => w.limbsDamage,
-            };
-            return w.fireType == Player.PlayerWeapons.FireType.Shotgun ? damage / 6 : damage;
-        }
-        return Math.Abs(weaponIndex);
-    }
+    public int GetDMG(int weaponIndex, int bodyPart) => DamageRules.Hit(playerWeapons?.totalWeapons, weaponIndex, bodyPart);
 
     /// <summary>A grenade's inner sphere: 101 damage from the thrower.</summary>
     public void BombDmg(int killerID) => Explosion(WeaponToken.GrenadeName, ExplosionDamage, -1, killerID == LocalActor, killerID);
 
     /// <summary>A grenade's outer sphere: 33 damage from the thrower.</summary>
-    public void BombDmgLong(int killerID) => Explosion(WeaponToken.GrenadeName, ExplosionDamageLong, 67, killerID == LocalActor, killerID);
+    public void BombDmgLong(int killerID) => Explosion(WeaponToken.GrenadeName, ExplosionDamageLong, DamageRules.OuterSphereHealthWhenAbsent, killerID == LocalActor, killerID);
 
     /// <summary>The bomb's inner sphere: 101 damage, credited to the victim.</summary>
     public void C4Dmg() => Explosion(WeaponToken.BombName, ExplosionDamage, -1, true, playerID);
 
     /// <summary>The bomb's outer sphere: 33 damage, credited to the victim.</summary>
-    public void C4DmgLong() => Explosion(WeaponToken.BombName, ExplosionDamageLong, 67, true, playerID);
+    public void C4DmgLong() => Explosion(WeaponToken.BombName, ExplosionDamageLong, DamageRules.OuterSphereHealthWhenAbsent, true, playerID);
 
     private void Explosion(string weaponName, int damage, int healthWhenAbsent, bool remember, int killerForDeath)
     {
@@ -112,61 +98,31 @@ public partial class PlayerNetwork
         }
         if (!IsMasterHere)
             return;
-        var left = HasHealth(out var health) ? health - damage : healthWhenAbsent;
+        var left = HasHealth(out var hp) ? hp - damage : healthWhenAbsent;
         WriteHealthAndMaybeKill(left, killerForDeath);
     }
 
-    // The master's own last write of "PlayerHP" and the value it replaced: hits arriving before the
-    // write comes back (the seven pellets of one shotgun shot) subtract from it instead of the old value.
-    private int? pendingHealth;
-    private int pendingHealthBase;
+    private IReadOnlyDictionary<string, object?>? OwnerProps => View?.owner?.CustomProperties;
 
-    private bool HasHealth(out int health)
-    {
-        if (HasStoredHealth(out health))
-        {
-            if (pendingHealth is int pending && health == pendingHealthBase)
-                health = pending;
-            else
-                pendingHealth = null;
-            return true;
-        }
-        pendingHealth = null;
-        return false;
-    }
+    private bool HasHealth(out int hp) => health.TryCurrent(OwnerProps, world.Network() == null, out hp);
 
-    private bool HasStoredHealth(out int health)
-    {
-        if (View?.owner is { } owner && owner.CustomProperties.TryGetValue(PlayerProps.PlayerHP, out var v) && v is int hp)
-        {
-            health = hp;
-            return true;
-        }
-        if (world.Network() == null)
-        {
-            health = offlineHealth;
-            return true;
-        }
-        health = 0;
-        return false;
-    }
+    private bool HasStoredHealth(out int hp) => PlayerHealth.TryStored(OwnerProps, world.Network() == null, health.Offline, out hp);
 
     private int HealthOr(int whenAbsent) => HasHealth(out var h) ? h : whenAbsent;
 
     /// <summary>Health of a player in a world without a network (an offline map view).</summary>
-    public int offlineHealth = PlayerProps.FullHP;
+    public int offlineHealth { get => health.Offline; set => health.Offline = value; }
 
-    private void WriteHealthAndMaybeKill(int health, int killerID)
+    private void WriteHealthAndMaybeKill(int hp, int killerID)
     {
         if (Client is { } client && View?.owner is { } owner)
         {
-            pendingHealthBase = HasStoredHealth(out var stored) ? stored : int.MinValue;
-            pendingHealth = health;
-            client.SetPlayerProperties(owner, new Dictionary<string, object?> { [PlayerProps.PlayerHP] = health });
+            health.Writing(hp, HasStoredHealth(out var stored) ? stored : int.MinValue);
+            client.SetPlayerProperties(owner, new Dictionary<string, object?> { [PlayerProps.PlayerHP] = hp });
         }
         else
-            offlineHealth = health;
-        if (health > 0)
+            offlineHealth = hp;
+        if (hp > 0)
             return;
         if (View is { } v && world.Network() != null)
             v.RPC(Rpcs.KillPlayer, RpcTarget.All, killerID);
@@ -267,43 +223,18 @@ public partial class PlayerNetwork
         }
     }
 
-    private static int IntProp(IReadOnlyDictionary<string, object?> props, string key) =>
-        props.TryGetValue(key, out var v) && v is int i ? i : 0;
-
     private void CreditDeath(MatchClient client, NetRoom room, NetPlayer victim, int killerID)
     {
-        client.SetPlayerProperties(victim, new Dictionary<string, object?> { [PlayerProps.Deaths] = IntProp(victim.CustomProperties, PlayerProps.Deaths) + 1 });
+        KillCredit.Credit(client, room, victim, killerID, GameSettings.currentGameMode);
         Rc?.protectedStore?.Flush();
-        if (killerID == victim.ActorNumber || room.GetPlayer(killerID) is not { } killer)
-            return;
-        client.SetPlayerProperties(killer, new Dictionary<string, object?> { [PlayerProps.Kills] = IntProp(killer.CustomProperties, PlayerProps.Kills) + 1 });
-        var mode = GameSettings.currentGameMode;
-        if (mode is not (GameModes.Tdm or GameModes.Normal))
-            return;
-        var team = IntProp(killer.CustomProperties, PlayerProps.Team);
-        var key = team switch
-        {
-            Teams.A => RoomProps.TeamAScore,
-            Teams.B => RoomProps.TeamBScore,
-            _ => null,
-        };
-        if (key != null)
-            client.SetRoomProperties(new Dictionary<string, object?> { [key] = IntProp(room.CustomProperties, key) + 1 });
     }
 
     private void ReportOwnKill(MatchClient? client, int killerID)
     {
-        var token = WeaponToken.For(lastWeaponName, lastBodyPart == DamageRecord.Head);
-        var killedTeam = playerTeam;
-        if (lastBodyPart == DamageRecord.Fall)
-        {
-            if (client?.CurrentRoom is { } room)
-                client.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.HowPlayer] = room.PlayerCount });
-            token = WeaponToken.Fall;
-            killedTeam = Teams.None;
-        }
+        if (lastBodyPart == DamageRecord.Fall && client?.CurrentRoom is { } room)
+            client.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.HowPlayer] = room.PlayerCount });
         var self = killerID == playerID;
-        var killedName = self ? WeaponToken.SelfVictimName : MeName;
+        var (killedName, token, killedTeam) = KillCredit.FeedLine(MeName, playerTeam, self, lastWeaponName, lastBodyPart);
         ReportKill(killedName, token, killedTeam);
         if (!self && (object?)Rc is IKillReward reward)
             reward.AddKillCash(lastBodyPart);

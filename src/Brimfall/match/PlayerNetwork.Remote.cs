@@ -1,7 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Net;
-using Brimfall.Net.Client;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -10,7 +9,7 @@ namespace Brimfall.Match;
 public partial class PlayerNetwork
 {
     /// <summary>Name of the dropped bomb's object; only one lies in the map at a time.</summary>
-    public const string DroppedBombName = "C4Box(Clone)";
+    public const string DroppedBombName = DroppedBomb.Name;
 
     /// <summary>One shot of the owner, fired cosmetically by the mirrors.</summary>
     public void FireSingleRemote() => View?.RPC(Rpcs.FireRemoteRPC, RpcTarget.Others);
@@ -38,20 +37,5 @@ public partial class PlayerNetwork
 
     /// <summary>Drops the bomb pickup at this player's body, replacing any pickup already lying in the map.</summary>
     [Rpc]
-    public void BoxC4Fire()
-    {
-        for (var n = 0; n < 8 && world.Find(DroppedBombName) is { } old; n++)
-            world.DestroyImmediate(old);
-        if (C4Box4 == null)
-            return;
-        var pickup = world.Instantiate(C4Box4, transform.position, transform.rotation);
-        if (pickup == null)
-            return;
-        pickup.name = DroppedBombName;
-        if (ThrowPoint != null)
-            pickup.transform.SetPositionAndRotation(ThrowPoint.position, ThrowPoint.rotation);
-        pickup.SetActive(true);
-        if (pickup.GetComponent<Rigidbody>() is { } body)
-            body.AddRelativeForce(new System.Numerics.Vector3(0f, UpwardThrowForce, ForwardThrowForce), ForceMode.Impulse);
-    }
+    public void BoxC4Fire() => DroppedBomb.Drop(world, C4Box4, transform, ThrowPoint, UpwardThrowForce, ForwardThrowForce);
 }

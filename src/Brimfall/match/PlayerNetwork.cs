@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
@@ -15,8 +16,16 @@ namespace Brimfall.Match;
 /// first-person view, movement and weapons and streams where it is and where it aims; every other copy
 /// is a mirror that shows the soldier 0.37 s behind the shared clock, faces the owner's aim point, plays
 /// steps, shows the team body, the name label and the carried bomb, and cannot be hit for 5 s after it
-/// appears. The same component takes damage and dies (the damage partial).
+/// appears. The same component takes damage and dies.
 /// </summary>
+/// <remarks>
+/// This type keeps the entity's state and its life cycle and is the face the rest of the game calls:
+/// the template's parts are <see cref="PlayerParts"/>, its tuning <see cref="PlayerRigInfo"/>, the
+/// stream's buffer <see cref="MotionBuffer"/>, health <see cref="PlayerHealth"/>, the damage rules
+/// <see cref="DamageRules"/>, the death's bookkeeping <see cref="KillCredit"/>, the dropped bomb
+/// <see cref="DroppedBomb"/>, the team bodies <see cref="PlayerTeamLook"/>, the steps
+/// <see cref="StepRhythm"/> and the building of the object <see cref="PlayerEntityTemplate"/>.
+/// </remarks>
 public partial class PlayerNetwork : Behaviour, IPlayerEntity
 {
     /// <summary>Seconds after a spawn until the mirror's hit boxes turn on and the bomb-round freeze ends.</summary>
@@ -26,40 +35,52 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
     public const string BodyTag = "Body";
 
     /// <summary>Tag of a dead player's team body.</summary>
-    public const string DeadBodyTag = "Null";
+    public const string DeadBodyTag = PlayerTeamLook.DeadBodyTag;
 
-    // ---- Set up with the template ----
+    /// <summary>Template name of the player object.</summary>
+    public const string TemplateName = PlayerEntityTemplate.TemplateName;
 
-    public SceneObject? soldierAnimation;
-    public SceneObject? Counter;
-    public SceneObject? Teror;
-    public SceneObject? CounterBox;
-    public SceneObject? C4Box;
+    /// <summary>Standing eye height above the feet.</summary>
+    public const float EyeHeight = PlayerEntityTemplate.EyeHeight;
+
+    // ---- Set up with the template (shared with the template's rig) ----
+
+    /// <summary>The parts this entity drives, as its template set them.</summary>
+    public PlayerParts parts = new();
+
+    /// <summary>The template's tuning.</summary>
+    public PlayerRigInfo info = PlayerRigInfo.Default;
+
+    public SceneObject? soldierAnimation { get => parts.soldierAnimation; set => parts.soldierAnimation = value; }
+    public SceneObject? Counter { get => parts.Counter; set => parts.Counter = value; }
+    public SceneObject? Teror { get => parts.Teror; set => parts.Teror = value; }
+    public SceneObject? CounterBox { get => parts.CounterBox; set => parts.CounterBox = value; }
+    public SceneObject? C4Box { get => parts.C4Box; set => parts.C4Box = value; }
 
     /// <summary>The dropped-bomb pickup, built at the body when a carrier dies.</summary>
-    public Func<World, SceneObject>? C4Box4;
+    public Func<World, SceneObject>? C4Box4 { get => parts.C4Box4; set => parts.C4Box4 = value; }
 
-    public Transform? ThrowPoint;
-    public float ForwardThrowForce = 4f;
-    public float UpwardThrowForce = 2f;
-    public PlayerWeapons? playerWeapons;
+    public Transform? ThrowPoint { get => parts.ThrowPoint; set => parts.ThrowPoint = value; }
+    public float ForwardThrowForce { get => info.forwardThrowForce; set => info = info with { forwardThrowForce = value }; }
+    public float UpwardThrowForce { get => info.upwardThrowForce; set => info = info with { upwardThrowForce = value }; }
+    public PlayerWeapons? playerWeapons { get => parts.playerWeapons; set => parts.playerWeapons = value; }
 
     /// <summary>Root of the first-person view (camera and weapons in hand).</summary>
-    public SceneObject? firstPersonView;
+    public SceneObject? firstPersonView { get => parts.firstPersonView; set => parts.firstPersonView = value; }
 
     /// <summary>The name label and its shadow; drawn at the point over the soldier's head.</summary>
-    public SceneObject? nameLabel;
-    public SceneObject? nameLabelShadow;
-    public Transform? nameLabelTransform;
+    public SceneObject? nameLabel { get => parts.nameLabel; set => parts.nameLabel = value; }
+    public SceneObject? nameLabelShadow { get => parts.nameLabelShadow; set => parts.nameLabelShadow = value; }
+    public Transform? nameLabelTransform { get => parts.nameLabelTransform; set => parts.nameLabelTransform = value; }
 
-    public AudioSource? playerAudio;
-    public AudioSource? walkingAudio;
-    public AudioClip? hitSound;
-    public AudioClip[] walkingSounds = [];
-    public AudioClip[] ladderSounds = [];
-    public Collider[] headHitBoxes = [];
-    public Collider[] torsoHitBoxes = [];
-    public Collider[] limbsHitBoxes = [];
+    public AudioSource? playerAudio { get => parts.playerAudio; set => parts.playerAudio = value; }
+    public AudioSource? walkingAudio { get => parts.walkingAudio; set => parts.walkingAudio = value; }
+    public AudioClip? hitSound { get => parts.hitSound; set => parts.hitSound = value; }
+    public AudioClip[] walkingSounds { get => parts.walkingSounds; set => parts.walkingSounds = value; }
+    public AudioClip[] ladderSounds { get => parts.ladderSounds; set => parts.ladderSounds = value; }
+    public Collider[] headHitBoxes { get => parts.headHitBoxes; set => parts.headHitBoxes = value; }
+    public Collider[] torsoHitBoxes { get => parts.torsoHitBoxes; set => parts.torsoHitBoxes = value; }
+    public Collider[] limbsHitBoxes { get => parts.limbsHitBoxes; set => parts.limbsHitBoxes = value; }
 
     // ---- State ----
 
@@ -296,22 +317,8 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
 
     private void ApplyTeamLookAtSpawn()
     {
-        if (playerTeam == Teams.B)
-        {
-            TeamName = "T";
-            Counter?.SetActive(false);
-            CounterBox?.SetActive(false);
-            Teror?.SetActive(true);
-            C4Box?.SetActive(IsCarrier && GameSettings.currentGameMode == GameModes.Normal);
-        }
-        else if (playerTeam == Teams.A)
-        {
-            TeamName = "CT";
-            Teror?.SetActive(false);
-            Counter?.SetActive(true);
-            CounterBox?.SetActive(true);
-            C4Box?.SetActive(false);
-        }
+        if (PlayerTeamLook.AtSpawn(parts, playerTeam, IsCarrier, GameSettings.currentGameMode) is { } name)
+            TeamName = name;
     }
 
     protected override void Update()
@@ -368,24 +375,9 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
 
     private void UpdateTeamLook()
     {
-        if (playerTeam == Teams.B)
-        {
-            Teror?.SetActive(true);
-            CounterBox?.SetActive(false);
-            if (Teror != null)
-                Teror.tag = playerKilled ? DeadBodyTag : "T";
-            var live = GameSettings.currentGameMode == GameModes.Normal && !GameSettings.C4on && !GameSettings.TimeOff;
-            var hasBomb = IsCarrier || (fpsController != null && fpsController.C4XTG);
-            C4Box?.SetActive(live && !playerKilled && hasBomb);
-        }
-        else if (playerTeam == Teams.A)
-        {
-            Counter?.SetActive(true);
-            CounterBox?.SetActive(true);
-            C4Box?.SetActive(false);
-            if (Counter != null)
-                Counter.tag = playerKilled ? DeadBodyTag : "CT";
-        }
+        var live = GameSettings.currentGameMode == GameModes.Normal && !GameSettings.C4on && !GameSettings.TimeOff;
+        var hasBomb = IsCarrier || (fpsController != null && fpsController.C4XTG);
+        PlayerTeamLook.Frame(parts, playerTeam, playerKilled, hasBomb, live);
     }
 
     private void FaceAimPoint()
@@ -456,16 +448,7 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
         movementStateLocal = state;
         CancelInvoke(nameof(PlayStepSound));
         var c = fpsController;
-        var walk = c?.walkSpeed ?? FPSController.DefaultWalkSpeed;
-        var run = c?.runSpeed ?? 11f;
-        var ladder = c?.ladderSpeed ?? 6.5f;
-        stepLength = state switch
-        {
-            0 => 3.5f / walk,
-            1 => 3.5f / run,
-            4 => 2.5f / ladder,
-            _ => 0f,
-        };
+        stepLength = StepRhythm.Interval(state, c?.walkSpeed ?? FPSController.DefaultWalkSpeed, c?.runSpeed ?? 11f, c?.ladderSpeed ?? 6.5f);
         if (stepLength > 0f)
             InvokeRepeating(nameof(PlayStepSound), 0.09f, stepLength);
     }
@@ -479,15 +462,22 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
         var moving = (IsMine && fpsController != null && fpsController.isMoving) || (!IsMine && soldierMoving);
         if (!moving)
             return;
-        AudioClip[]? clips = null;
-        if (movementStateLocal == 4)
-            clips = ladderSounds;
-        else if (movementStateLocal == 0 && !(fpsController?.isCrouching ?? false))
-            clips = walkingSounds;
+        var clips = StepRhythm.Clips(movementStateLocal, fpsController?.isCrouching ?? false, walkingSounds, ladderSounds);
         if (clips is not { Length: > 0 })
             return;
-        // Every clip but the last, as the step sets were made; a set of one always gives that clip.
-        walkingAudio.clip = clips[world.random.Range(0, clips.Length - 1)];
+        walkingAudio.clip = StepRhythm.Pick(clips, world.random.Range);
         walkingAudio.Play();
     }
+
+    /// <summary>Makes the registered player template playable and networked (see <see cref="PlayerEntityTemplate.RegisterTemplate"/>).</summary>
+    public static void RegisterTemplate(World world) => PlayerEntityTemplate.RegisterTemplate(world);
+
+    /// <summary>Adds what a content-made player object lacks to be played (see <see cref="PlayerEntityTemplate.Equip"/>).</summary>
+    public static SceneObject Equip(SceneObject root) => PlayerEntityTemplate.Equip(root);
+
+    /// <summary>A playable player object made of primitives (see <see cref="PlayerEntityTemplate.BuildTemplate"/>).</summary>
+    public static SceneObject BuildTemplate(World world) => PlayerEntityTemplate.BuildTemplate(world);
+
+    /// <summary>The dropped bomb lying in the map (see <see cref="PlayerEntityTemplate.BuildDroppedBomb"/>).</summary>
+    public static SceneObject BuildDroppedBomb(World world) => PlayerEntityTemplate.BuildDroppedBomb(world);
 }

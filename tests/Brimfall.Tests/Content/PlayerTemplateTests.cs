@@ -27,7 +27,7 @@ public class PlayerTemplateTests : IClassFixture<ContentFixture>
         Assert.Equal("Player", player.tag);
         Assert.NotNull(player.GetComponent<CharacterController>());
         Assert.NotNull(player.GetComponent<PlayerWeapons>());
-        Assert.Same(player.GetComponent<PlayerWeapons>(), rig.playerWeapons);
+        Assert.Same(player.GetComponent<PlayerWeapons>(), rig.parts.playerWeapons);
         foreach (var name in new[] { "FirstPersonView", "PlayerCamera", "FirstPersonWeapons", "Soldier", "spine1", "spine2", "Head",
                      "Counter", "Teror", "CounterBox", "C4Box", "ThrowPoint", "WeaponHolder", "NameLabel", "PlayerAudio", "WalkingAudio",
                      "CounterTag", "TerorTag" })
@@ -35,12 +35,12 @@ public class PlayerTemplateTests : IClassFixture<ContentFixture>
             Assert.True(player.transform.FindDeep(name) != null, name);
         }
         Assert.NotNull(rig.playerCamera!.sceneObject.GetComponent<Camera>());
-        Assert.NotNull(rig.C4Box4);
-        Assert.NotNull(rig.walkingAudio);
-        Assert.NotNull(rig.playerAudio);
-        Assert.NotNull(rig.hitSound);
-        Assert.Equal(4, rig.walkingSounds.Length);
-        Assert.Equal(4, rig.ladderSounds.Length);
+        Assert.NotNull(rig.parts.C4Box4);
+        Assert.NotNull(rig.parts.walkingAudio);
+        Assert.NotNull(rig.parts.playerAudio);
+        Assert.NotNull(rig.parts.hitSound);
+        Assert.Equal(4, rig.parts.walkingSounds.Length);
+        Assert.Equal(4, rig.parts.ladderSounds.Length);
         // spine2 sits above spine1 in the hierarchy, as the aim bones expect.
         Assert.True(rig.bones!.spine2.IsChildOf(rig.bones.spine1));
     }
@@ -49,27 +49,27 @@ public class PlayerTemplateTests : IClassFixture<ContentFixture>
     public void Hit_boxes_cover_head_torso_and_limbs_as_disarmed_triggers_on_the_body()
     {
         var (_, _, rig) = Spawn();
-        Assert.Single(rig.headHitBoxes);
-        Assert.Equal(2, rig.torsoHitBoxes.Length);
-        Assert.Equal(8, rig.limbsHitBoxes.Length);
-        var all = rig.headHitBoxes.Concat(rig.torsoHitBoxes).Concat(rig.limbsHitBoxes).ToList();
+        Assert.Single(rig.parts.headHitBoxes);
+        Assert.Equal(2, rig.parts.torsoHitBoxes.Length);
+        Assert.Equal(8, rig.parts.limbsHitBoxes.Length);
+        var all = rig.parts.headHitBoxes.Concat(rig.parts.torsoHitBoxes).Concat(rig.parts.limbsHitBoxes).ToList();
         Assert.All(all, c =>
         {
             Assert.True(c.isTrigger);
             Assert.False(c.enabled);
-            Assert.True(c.transform.IsChildOf(rig.soldier!.transform));
+            Assert.True(c.transform.IsChildOf(rig.parts.soldierAnimation!.transform));
         });
         // The head box is the highest, the limbs reach lowest.
-        var headY = rig.headHitBoxes[0].transform.position.Y;
-        Assert.True(headY > rig.torsoHitBoxes.Max(c => c.transform.position.Y));
-        Assert.True(rig.limbsHitBoxes.Min(c => c.transform.position.Y) < 0.6f);
+        var headY = rig.parts.headHitBoxes[0].transform.position.Y;
+        Assert.True(headY > rig.parts.torsoHitBoxes.Max(c => c.transform.position.Y));
+        Assert.True(rig.parts.limbsHitBoxes.Min(c => c.transform.position.Y) < 0.6f);
     }
 
     [Fact]
     public void Every_weapon_record_has_its_models_named_as_the_table_says()
     {
         var (_, _, rig) = Spawn();
-        var weapons = rig.playerWeapons!;
+        var weapons = rig.parts.playerWeapons!;
         var records = weapons.SlotLists().SelectMany(l => l).ToList();
         Assert.Equal(WeaponTable.All.Count, records.Count);
         for (var i = 0; i < records.Count; i++)
@@ -109,7 +109,7 @@ public class PlayerTemplateTests : IClassFixture<ContentFixture>
     public void Weapon_models_carry_the_points_their_fire_type_needs(string name)
     {
         var (_, _, rig) = Spawn();
-        var r = rig.playerWeapons!.SlotLists().SelectMany(l => l).First(w => w.firstPersonWeapon!.name == name);
+        var r = rig.parts.playerWeapons!.SlotLists().SelectMany(l => l).First(w => w.firstPersonWeapon!.name == name);
         var w = r.firstPersonWeapon!;
         switch (r.fireType)
         {
@@ -148,14 +148,14 @@ public class PlayerTemplateTests : IClassFixture<ContentFixture>
     public void Showing_one_team_look_hides_the_other()
     {
         var (world, _, rig) = Spawn();
-        rig.Teror!.SetActive(false);
+        rig.parts.Teror!.SetActive(false);
         world.Tick(0.02f);
-        var a = rig.Counter!.GetComponent<TeamLook>()!.pieces;
-        var b = rig.Teror.GetComponent<TeamLook>()!.pieces;
+        var a = rig.parts.Counter!.GetComponent<TeamLook>()!.pieces;
+        var b = rig.parts.Teror.GetComponent<TeamLook>()!.pieces;
         Assert.All(a, r => Assert.True(r.enabled));
         Assert.All(b, r => Assert.False(r.enabled));
-        rig.Teror.SetActive(true);
-        rig.Counter.SetActive(false);
+        rig.parts.Teror.SetActive(true);
+        rig.parts.Counter.SetActive(false);
         world.Tick(0.02f);
         Assert.All(a, r => Assert.False(r.enabled));
         Assert.All(b, r => Assert.True(r.enabled));

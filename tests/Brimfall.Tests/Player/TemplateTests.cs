@@ -27,11 +27,11 @@ public class TemplateTests
         var rig = root.GetComponent<PlayerRig>()!;
         var pn = root.GetComponent<PlayerNetwork>()!;
         Assert.NotNull(root.GetComponent<NetworkView>());
-        Assert.Same(rig.firstPersonView, pn.firstPersonView);
-        Assert.Same(rig.playerWeapons, pn.playerWeapons);
-        Assert.Equal(rig.headHitBoxes, pn.headHitBoxes);
-        Assert.Equal(rig.limbsHitBoxes, pn.limbsHitBoxes);
-        Assert.Same(rig.Teror, pn.Teror);
+        Assert.Same(rig.parts.firstPersonView, pn.firstPersonView);
+        Assert.Same(rig.parts.playerWeapons, pn.playerWeapons);
+        Assert.Equal(rig.parts.headHitBoxes, pn.headHitBoxes);
+        Assert.Equal(rig.parts.limbsHitBoxes, pn.limbsHitBoxes);
+        Assert.Same(rig.parts.Teror, pn.Teror);
         Assert.Same(rig.playerCamera, pn.fpsController!.playerCamera);
         Assert.Equal(FPSMouseLook.RotationAxes.MouseY, rig.playerCamera!.sceneObject.GetComponent<FPSMouseLook>()!.axes);
         Assert.Same(root.GetComponent<FPSMouseLook>(), pn.localMouseLook);
@@ -41,7 +41,7 @@ public class TemplateTests
 
         host.Run(60);
         // Offline the player is the local one: its view is on and it is the main camera.
-        Assert.True(rig.firstPersonView!.activeInHierarchy);
+        Assert.True(rig.parts.firstPersonView!.activeInHierarchy);
         Assert.True(rig.playerCamera.sceneObject.GetComponent<Camera>()!.enabled);
         Assert.Same(rig.playerCamera.sceneObject.GetComponent<Camera>(), Camera.FindMain(world));
         Assert.InRange(rig.playerCamera.position.Y, PlayerTemplate.EyeHeight - 0.1f, PlayerTemplate.EyeHeight + 0.2f);

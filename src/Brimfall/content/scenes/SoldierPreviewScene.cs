@@ -58,13 +58,13 @@ public static class SoldierPreviewScene
         {
             return;
         }
-        rig.Counter!.SetActive(teamA);
-        rig.Teror!.SetActive(!teamA);
-        rig.CounterBox!.SetActive(teamA);
-        rig.C4Box!.SetActive(!teamA);
-        var record = rig.playerWeapons!.totalWeapons.Count > 0
-            ? rig.playerWeapons.totalWeapons.FirstOrDefault(w => w.thirdPersonWeapon?.name == weapon)
-            : rig.playerWeapons.SlotLists().SelectMany(l => l).FirstOrDefault(w => w.thirdPersonWeapon?.name == weapon);
+        rig.parts.Counter!.SetActive(teamA);
+        rig.parts.Teror!.SetActive(!teamA);
+        rig.parts.CounterBox!.SetActive(teamA);
+        rig.parts.C4Box!.SetActive(!teamA);
+        var record = rig.parts.playerWeapons!.totalWeapons.Count > 0
+            ? rig.parts.playerWeapons.totalWeapons.FirstOrDefault(w => w.thirdPersonWeapon?.name == weapon)
+            : rig.parts.playerWeapons.SlotLists().SelectMany(l => l).FirstOrDefault(w => w.thirdPersonWeapon?.name == weapon);
         record?.thirdPersonWeapon?.sceneObject.SetActive(true);
     }
 }

@@ -33,7 +33,7 @@ public static class PlayerTemplate
         controller.stepOffset = 0.45f;
         var rig = root.AddComponent<PlayerRig>();
         var weapons = root.AddComponent<PlayerWeapons>();
-        rig.playerWeapons = weapons;
+        rig.parts.playerWeapons = weapons;
 
         // First-person view: the camera, and under it the weapons' audio source, root of their models.
         var view = kit.Node("FirstPersonView", root.transform, new Vector3(0, EyeHeight, 0));
@@ -49,20 +49,20 @@ public static class PlayerTemplate
         fpAudio.playOnAwake = false;
         weapons.playerCamera = cameraObject.transform;
         weapons.firstPersonWeapons = fpRoot.transform;
-        rig.firstPersonView = view;
+        rig.parts.firstPersonView = view;
         rig.playerCamera = cameraObject.transform;
 
         var soldier = SoldierModel.Build(kit, root.transform);
-        rig.soldier = soldier.root;
+        rig.parts.soldierAnimation = soldier.root;
         rig.bones = soldier;
-        rig.Counter = soldier.counter;
-        rig.Teror = soldier.teror;
-        rig.CounterBox = soldier.counterBox;
-        rig.C4Box = soldier.c4Box;
-        rig.ThrowPoint = soldier.throwPoint.transform;
-        rig.headHitBoxes = soldier.headHitBoxes;
-        rig.torsoHitBoxes = soldier.torsoHitBoxes;
-        rig.limbsHitBoxes = soldier.limbsHitBoxes;
+        rig.parts.Counter = soldier.counter;
+        rig.parts.Teror = soldier.teror;
+        rig.parts.CounterBox = soldier.counterBox;
+        rig.parts.C4Box = soldier.c4Box;
+        rig.parts.ThrowPoint = soldier.throwPoint.transform;
+        rig.parts.headHitBoxes = soldier.headHitBoxes;
+        rig.parts.torsoHitBoxes = soldier.torsoHitBoxes;
+        rig.parts.limbsHitBoxes = soldier.limbsHitBoxes;
         var tpAudio = soldier.weaponHolder.AddComponent<AudioSource>();
         tpAudio.playOnAwake = false;
         tpAudio.spatialBlend = 1f;
@@ -102,17 +102,18 @@ public static class PlayerTemplate
         weapons.bloodParticles = world.Templates.Get(ItemTemplates.HitBlood);
 
         var label = kit.Node("NameLabel", root.transform, new Vector3(0, 2.3f, 0));
-        rig.nameLabel = label;
-        rig.nameLabelShadow = kit.Node("NameLabel Shadow", label.transform, Vector3.Zero);
+        rig.parts.nameLabel = label;
+        rig.parts.nameLabelTransform = label.transform;
+        rig.parts.nameLabelShadow = kit.Node("NameLabel Shadow", label.transform, Vector3.Zero);
 
-        rig.playerAudio = Source(kit, root, "PlayerAudio");
-        rig.walkingAudio = Source(kit, root, "WalkingAudio");
-        rig.C4Box4 = world.Templates.Get(ItemTemplates.DroppedBomb);
+        rig.parts.playerAudio = Source(kit, root, "PlayerAudio");
+        rig.parts.walkingAudio = Source(kit, root, "WalkingAudio");
+        rig.parts.C4Box4 = world.Templates.Get(ItemTemplates.DroppedBomb);
         if (content != null)
         {
-            rig.hitSound = content.Sounds.Clip("hit");
-            rig.walkingSounds = content.Sounds.Group("step/");
-            rig.ladderSounds = content.Sounds.Group("ladder/");
+            rig.parts.hitSound = content.Sounds.Clip("hit");
+            rig.parts.walkingSounds = content.Sounds.Group("step/");
+            rig.parts.ladderSounds = content.Sounds.Group("ladder/");
             rig.flashBangRing = content.Sounds.Clip("FlashBang");
         }
         return root;

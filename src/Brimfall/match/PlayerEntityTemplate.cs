@@ -7,9 +7,13 @@ using Brimfall.Player;
 
 namespace Brimfall.Match;
 
-public partial class PlayerNetwork
+/// <summary>
+/// Builds the player object: equips a content-made one with what it needs to be played and mirrored,
+/// or makes a primitive one when the content registered none.
+/// </summary>
+public static class PlayerEntityTemplate
 {
-    /// <summary>Template name of the player object this file builds.</summary>
+    /// <summary>Template name of the player object.</summary>
     public const string TemplateName = "Player";
 
     /// <summary>Standing eye height above the feet.</summary>
@@ -18,7 +22,7 @@ public partial class PlayerNetwork
     /// <summary>
     /// Makes the registered player template ("Player") a playable, networked player: a template that
     /// carries the content's <see cref="PlayerRig"/> gets the network view, movement, both look roles and
-    /// this entity wired from the rig (<see cref="Equip"/>); without any player template registered, the
+    /// the entity wired from the rig (<see cref="Equip"/>); without any player template registered, the
     /// primitive one of <see cref="BuildTemplate"/> is used. Call it after the content registered its
     /// templates and before anything instantiates a player.
     /// </summary>
@@ -35,7 +39,7 @@ public partial class PlayerNetwork
 
     /// <summary>
     /// Adds what a content-made player object lacks to be played and mirrored: the network view, the
-    /// movement controller, the yaw look on the root and the pitch look on the camera, and this entity
+    /// movement controller, the yaw look on the root and the pitch look on the camera, and the entity
     /// with the rig's parts. A root without a <see cref="PlayerRig"/>, or one already equipped, is
     /// returned as it is.
     /// </summary>
@@ -47,10 +51,9 @@ public partial class PlayerNetwork
         if (root.GetComponentInChildren<NetworkView>(includeInactive: true) == null)
             root.AddComponent<NetworkView>();
         var fps = root.AddComponent<FPSController>();
-        fps.firstPersonView = rig.firstPersonView?.transform;
+        fps.firstPersonView = rig.parts.firstPersonView?.transform;
         fps.playerCamera = rig.playerCamera;
-        // Below the weapon speeds, so the slow-walk key gives quiet walking.
-        fps.runSpeed = 6f;
+        fps.runSpeed = rig.info.runSpeed;
         var yaw = root.AddComponent<FPSMouseLook>();
         yaw.axes = FPSMouseLook.RotationAxes.MouseX;
         if (rig.playerCamera != null)
@@ -61,34 +64,16 @@ public partial class PlayerNetwork
         var pn = root.AddComponent<PlayerNetwork>();
         pn.fpsController = fps;
         pn.localMouseLook = yaw;
-        pn.playerWeapons = rig.playerWeapons ?? root.GetComponent<PlayerWeapons>();
-        pn.firstPersonView = rig.firstPersonView;
-        pn.soldierAnimation = rig.soldier;
-        pn.Counter = rig.Counter;
-        pn.Teror = rig.Teror;
-        pn.CounterBox = rig.CounterBox;
-        pn.C4Box = rig.C4Box;
-        pn.C4Box4 = rig.C4Box4;
-        pn.ThrowPoint = rig.ThrowPoint;
-        pn.ForwardThrowForce = rig.ForwardThrowForce;
-        pn.UpwardThrowForce = rig.UpwardThrowForce;
-        pn.nameLabel = rig.nameLabel;
-        pn.nameLabelShadow = rig.nameLabelShadow;
-        pn.nameLabelTransform = rig.nameLabel?.transform;
-        pn.playerAudio = rig.playerAudio;
-        pn.walkingAudio = rig.walkingAudio;
-        pn.hitSound = rig.hitSound;
-        pn.walkingSounds = rig.walkingSounds;
-        pn.ladderSounds = rig.ladderSounds;
-        pn.headHitBoxes = rig.headHitBoxes;
-        pn.torsoHitBoxes = rig.torsoHitBoxes;
-        pn.limbsHitBoxes = rig.limbsHitBoxes;
+        rig.parts.playerWeapons ??= root.GetComponent<PlayerWeapons>();
+        rig.parts.nameLabelTransform ??= rig.parts.nameLabel?.transform;
+        pn.parts = rig.parts;
+        pn.info = rig.info;
         return root;
     }
 
     /// <summary>
     /// A playable player object made of primitives: the root (feet at its origin) with the network view,
-    /// the capsule controller, movement, yaw look, weapons and this entity; the first-person view at eye
+    /// the capsule controller, movement, yaw look, weapons and the entity; the first-person view at eye
     /// height with the camera (pitch look) and a hand-held block; a soldier with both team bodies, the
     /// team-A item, the carried bomb and head, torso and limb hit boxes; the throw point; step and hit
     /// audio. The content's full soldier and weapons replace the primitives where they exist.
@@ -127,8 +112,7 @@ public partial class PlayerNetwork
         var fps = root.AddComponent<FPSController>();
         fps.firstPersonView = view.transform;
         fps.playerCamera = cameraObject.transform;
-        // Below the weapon speeds, so the slow-walk key gives quiet walking.
-        fps.runSpeed = 6f;
+        fps.runSpeed = PlayerRigInfo.Default.runSpeed;
         var yaw = root.AddComponent<FPSMouseLook>();
         yaw.axes = FPSMouseLook.RotationAxes.MouseX;
         var weapons = root.AddComponent<PlayerWeapons>();
@@ -227,7 +211,7 @@ public partial class PlayerNetwork
     {
         ArgumentNullException.ThrowIfNull(world);
         var size = new Vector3(0.36f, 0.26f, 0.14f);
-        var bomb = world.CreateObject(DroppedBombName);
+        var bomb = world.CreateObject(DroppedBomb.Name);
         var model = Primitives.Create(world, PrimitiveType.Cube, new Material(new Color(0.55f, 0.2f, 0.15f), "Bomb"), "Model", bomb.transform);
         model.transform.localScale = size;
         bomb.AddComponent<BoxCollider>().size = size;

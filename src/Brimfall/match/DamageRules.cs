@@ -1,0 +1,38 @@
+using Brimfall.Core;
+using Brimfall.Player;
+
+namespace Brimfall.Match;
+
+/// <summary>How much one hit takes: a weapon's value for the body part, or the explosions' fixed amounts.</summary>
+public static class DamageRules
+{
+    /// <summary>Damage of a grenade's inner sphere and of the bomb's.</summary>
+    public const int ExplosionDamage = 101;
+
+    /// <summary>Damage of the outer spheres.</summary>
+    public const int ExplosionDamageLong = 33;
+
+    /// <summary>Health an outer sphere leaves when the victim's health is not known yet.</summary>
+    public const int OuterSphereHealthWhenAbsent = 67;
+
+    /// <summary>Pellets of one shotgun shot; each pellet carries this share of the weapon's damage.</summary>
+    public const int ShotgunPellets = 6;
+
+    /// <summary>
+    /// Damage of one hit with <paramref name="weaponIndex"/> of <paramref name="weapons"/> on a body
+    /// part (per pellet for a shotgun); an index outside the list is a direct amount of |index|.
+    /// </summary>
+    public static int Hit(IReadOnlyList<PlayerWeapons.WeaponSet>? weapons, int weaponIndex, int bodyPart)
+    {
+        if (weapons == null || weaponIndex < 0 || weaponIndex >= weapons.Count)
+            return Math.Abs(weaponIndex);
+        var w = weapons[weaponIndex];
+        var damage = bodyPart switch
+        {
+            DamageRecord.Head => w.headDamage,
+            DamageRecord.Torso => w.torsoDamage,
+            _ => w.limbsDamage,
+        };
+        return w.fireType == PlayerWeapons.FireType.Shotgun ? damage / ShotgunPellets : damage;
+    }
+}
