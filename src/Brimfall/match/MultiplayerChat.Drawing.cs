@@ -124,7 +124,7 @@ public sealed partial class MultiplayerChat
     private static string Colored(Color c, string text) => "<color=#" + GameSettings.ColorToHex((Color32)c) + ">" + text + "</color>";
 
     /// <summary>The composed label of an activity-feed line, with its plain character count.</summary>
-    public static string ActivityLine(RoomController.ActionReport r, out int characters)
+    public static string ActivityLine(ActionReport r, out int characters)
     {
         var left = PlainText(r.leftText);
         var middle = PlainText(r.middleText);

@@ -3,7 +3,8 @@ using Brimfall.Engine;
 
 namespace Brimfall.Match;
 
-// Per-frame work once set up: zone flags, windows, the frame-rate meter and the crosshair gap; and the
+// Per-frame work once set up: zone flags, windows, the frame-rate meter and the crosshair gap; the
+// physics step that drives the feeds, the round rules, spectating and the round-win bonus; and the
 // master hand-off when the window goes to the background.
 public sealed partial class RoomController
 {
@@ -101,6 +102,19 @@ public sealed partial class RoomController
             accum = 0f;
             frames = 0;
         }
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (!doneSetup)
+            return;
+        Feeds.Age(Time.deltaTime);
+        Rounds.Step();
+        if (currentGameMode == GameModes.Normal)
+            Spectating.Step();
+        Rounds.MatchPointStep();
+        Economy.RoundWinBonus();
     }
 
     /// <inheritdoc />

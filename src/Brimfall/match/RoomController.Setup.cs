@@ -38,16 +38,16 @@ public sealed partial class RoomController
         showOptions = false;
         leavingRoom = false;
         eneteredGrenadeSpot = false;
-        totalCash = HiddenValue.HideCash(plain?.GetInt(startMoneyPrefsName) ?? 0);
+        Economy.ResetToStartMoney();
         timeToPurchase = 0;
         timeToShield = 0;
-        StartFollow = false;
-        FollowCamera = false;
+        Spectating.StopFollowing();
         C4Tag = DiffuseTag = C4XTag = false;
         doingHitDetector = false;
         redScreenFade = hitTopFade = hitBottomFade = hitLeftFade = hitRightFade = 0f;
         SoundBas = 0;
-        ResetCashDisplay();
+        Economy.ResetDisplay();
+        Rounds.SwitchTeam = false;
         AdoptMapCamera();
         FindSiblings();
         if (xml != null)
@@ -89,88 +89,43 @@ public sealed partial class RoomController
             [PlayerProps.PlayerHP] = PlayerProps.NotSpawnedHP,
         });
         RefreshPlayerList();
-        if (welcomeCamera != null)
-        {
-            defaultCameraPosition = welcomeCamera.transform.position;
-            defaultCameraRotation = welcomeCamera.transform.rotation;
-        }
+        Spawning.SaveOverviewPose();
         timeleft = updateInterval;
         accum = 0f;
         frames = 0;
     }
 
     // Step 3: the master writes fresh room properties; everyone else reads them.
-    private void SetupRoom()
-    {
-        var client = Client;
-        if (client?.CurrentRoom is not { } room)
-            return;
-        if (client.IsMasterClient)
-        {
-            GameSettings.TimeOff = false;
-            GameSettings.C4on = false;
-            referenceTime = (float)client.ServerTime;
-            currentGameStatus = GameStatus.InProgress;
-            C4WHO = ChooseBombCarrier();
-            howPlayer = teamAPlayers.Count + teamBPlayers.Count;
-            client.SetRoomProperties(new Dictionary<string, object?>
-            {
-                [RoomProps.ReferenceTime] = referenceTime,
-                [RoomProps.GameStatus] = GameStatus.InProgress,
-                [RoomProps.TeamAScore] = 0,
-                [RoomProps.TeamBScore] = 0,
-                [RoomProps.TeamANormalScore] = 0,
-                [RoomProps.TeamBNormalScore] = 0,
-                [RoomProps.C4Who] = C4WHO,
-                [RoomProps.HowPlayer] = howPlayer,
-            });
-        }
-        else
-        {
-            var p = room.CustomProperties;
-            referenceTime = GetFloat(p, RoomProps.ReferenceTime);
-            currentGameStatus = GetInt(p, RoomProps.GameStatus);
-            C4WHO = GetString(p, RoomProps.C4Who);
-            howPlayer = GetInt(p, RoomProps.HowPlayer);
-            GameSettings.C4Who = C4WHO;
-        }
-    }
-
-    /// <summary>A uniformly random member of team B by name, or "" when team B is empty.</summary>
-    public string ChooseBombCarrier() =>
-        teamBPlayers.Count == 0 ? "" : teamBPlayers[world.random.Range(0, teamBPlayers.Count)].NickName;
+    private void SetupRoom() => Rounds.SetupRoom();
 
     // Step 4: the mode, the clock, the scores, the limits, the greeting line and the ping.
     private void ReadMatch()
     {
-        var p = Client?.CurrentRoom?.CustomProperties;
-        if (p != null)
-        {
-            currentGameMode = GetString(p, RoomProps.GameMode);
-            roundDuration = GetFloat(p, RoomProps.RoundDuration);
-        }
-        GetTeamScores();
-        previousGameStatus = currentGameStatus;
-        ReadKillLimitAndWinner();
+        Rounds.ReadMatch();
         PostActivity("", LocalName + (xml?.button65 ?? ""), "", 0, 0);
         InvokeRepeating(nameof(RefreshPing), PlayerProps.PingInterval, PlayerProps.PingInterval);
-        GameSettings.currentGameMode = currentGameMode;
     }
 
-    private void ReadKillLimitAndWinner()
+    /// <summary>
+    /// The map's own overview camera, when it has one, becomes the controller's in place of the
+    /// template's (the lobby places the controller at it and hands over the spawn lists).
+    /// </summary>
+    private void AdoptMapCamera()
     {
-        var p = Client?.CurrentRoom?.CustomProperties;
-        if (p == null)
-            return;
-        currentKillLimit = TryGetInt(p, RoomProps.KillLimit, out var limit) ? limit : RoomProps.NoKillLimit;
-        winningPlayer = p.TryGetValue(RoomProps.WinningPlayer, out var raw) && raw is Net.Codec.PlayerHandle handle
-            ? Client?.CurrentRoom?.GetPlayer(handle.ActorNumber)
-            : null;
+        if (world.Find(MapWelcomeCameraPath)?.GetComponent<Camera>() is { } mapCamera && !ReferenceEquals(mapCamera, welcomeCamera))
+        {
+            if (welcomeCamera != null && welcomeCamera.transform.IsChildOf(transform))
+                world.Destroy(welcomeCamera.sceneObject);
+            welcomeCamera = mapCamera;
+        }
     }
 
-    // The cash display belongs to the cash rules; they reset their colours here once they exist.
-    partial void ResetCashDisplay();
-
-    // The options window is a sibling once it exists; until then the scene may set os.
-    partial void FindOptions();
+    // The options window is a sibling; the scene may also set os.
+    private void FindOptions()
+    {
+        if (os == null && GetComponent<Hud.OptionsSettings>() is { } options)
+            os = options;
+        if (os is Hud.OptionsSettings settings)
+            settings.rc = this;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Net.Client;
@@ -8,12 +7,14 @@ namespace Brimfall.Match;
 
 /// <summary>
 /// The match controller: one per map scene, on the object that also carries the chat, the scoreboard,
-/// the buy menu, the options, the HUD and the text table. It sets the match up for the local client,
-/// keeps the two team lists, decides which in-match window is open, reacts to players arriving and
-/// leaving, and spawns the local player. Everything runs on the main thread; network callbacks arrive
-/// between frames.
+/// the buy menu, the options, the HUD and the text table. It holds the scene's wiring (cameras, sounds,
+/// stores, sibling components), runs the start routine, the per-frame and physics steps and the service's
+/// callbacks, and hands each rule to its component: <see cref="Rounds"/>, <see cref="Economy"/>,
+/// <see cref="Spawning"/>, <see cref="Spectating"/>, <see cref="Feeds"/> and <see cref="Roster"/>. The
+/// names the rest of the game knows stay here and forward to them. Everything runs on the main thread;
+/// network callbacks arrive between frames.
 /// </summary>
-public sealed partial class RoomController : Behaviour
+public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOptionsHost
 {
     /// <summary>Name under which the room-controller template is registered.</summary>
     public const string TemplateName = "RoomController";
@@ -24,6 +25,42 @@ public sealed partial class RoomController : Behaviour
     /// <summary>Build index of the menu scene the controller loads when the client has left the room.</summary>
     public const int MenuSceneIndex = 1;
 
+    /// <summary>Path of a map's own overview camera.</summary>
+    public const string MapWelcomeCameraPath = Lobby.ConnectMenu.ReferencePointsName + "/" + Lobby.ConnectMenu.WelcomeCameraName;
+
+    /// <summary>The bomb's object once planted.</summary>
+    public const string PlantedBombName = RoundRules.PlantedBombName;
+
+    public RoomController()
+    {
+        Roster = new MatchRoster(this);
+        Rounds = new RoundRules(this, RoundRulesInfo.Default);
+        Economy = new MatchEconomy(this, EconomyInfo.Default);
+        Spawning = new MatchSpawning(this, SpawningInfo.Default);
+        Spectating = new MatchSpectating(this);
+        Feeds = new MatchFeeds(FeedInfo.Default);
+    }
+
+    // ---- The components ----
+
+    /// <summary>The sides, the local player's entity and the other players' entities.</summary>
+    public MatchRoster Roster { get; }
+
+    /// <summary>The round clock, the results and the restarts.</summary>
+    public RoundRules Rounds { get; }
+
+    /// <summary>The local cash.</summary>
+    public MatchEconomy Economy { get; }
+
+    /// <summary>Sides, respawns, spawns and the buy and shield windows.</summary>
+    public MatchSpawning Spawning { get; }
+
+    /// <summary>Following team-mates while dead in "NORMAL".</summary>
+    public MatchSpectating Spectating { get; }
+
+    /// <summary>The activity and kill feeds.</summary>
+    public MatchFeeds Feeds { get; }
+
     // ---- Set up with the scene ----
 
     /// <summary>The registered player template, network-instantiated at spawn.</summary>
@@ -31,11 +68,6 @@ public sealed partial class RoomController : Behaviour
 
     /// <summary>The overview camera shown while the local player has no living entity.</summary>
     public Camera? welcomeCamera;
-
-    public List<Transform> teamASpawnPoints = [];
-    public List<Transform> teamBSpawnPoints = [];
-    public List<Transform> teamANormalPoints = [];
-    public List<Transform> teamBNormalPoints = [];
 
     /// <summary>The map's grenade pick-up spots, as map preparation found them.</summary>
     public List<Transform> grenadeSpots = [];
@@ -53,47 +85,15 @@ public sealed partial class RoomController : Behaviour
     /// <summary>The protected store, when the process has one.</summary>
     public IPreferenceStore? protectedStore;
 
-    // ---- Player lists and the local player ----
+    public string languagesPrefsName = StoreKeys.SelectedLanguages;
+    public string playerNameJoinPrefsName = StoreKeys.JoinPlayerName;
+    public string startMoneyPrefsName = StoreKeys.StartMoney;
 
-    public readonly List<NetPlayer> teamAPlayers = [];
-    public readonly List<NetPlayer> teamBPlayers = [];
-    public string spectatorNames = "";
-    public int ourTeam;
-    public int meTeam;
-    public IPlayerEntity? ourPlayer;
-    public readonly List<IPlayerEntity> otherPlayers = [];
-
-    // ---- Windows ----
+    // ---- Windows and the local entity's zone flags ----
 
     public bool showScoreBoard, showBuyMenu, showOptions;
     public bool leavingRoom;
     public bool doneSetup;
-
-    // ---- Copies of the room ----
-
-    public string currentGameMode = "";
-    public float roundDuration;
-    public float referenceTime;
-    public int currentGameStatus, previousGameStatus;
-    public int currentKillLimit = RoomProps.NoKillLimit;
-    public NetPlayer? winningPlayer;
-    public int teamAScore, teamBScore, teamANormalScore, teamBNormalScore;
-    public string C4WHO = "";
-    public int howPlayer;
-    public int currentHP;
-    public float currentRoundTime;
-    public string roundTimeString = "00:00";
-
-    // ---- Spawning ----
-
-    public int currentRespawnTime = -1;
-    public int waitBeforeRespawn = 6;
-    public int timeToPurchase, timeToShield;
-    public readonly List<string> FollowCam = [];
-    public bool StartFollow, FollowCamera, CashOn;
-
-    /// <summary>Hidden form of the local cash (<see cref="GameSettings.cnst"/> − cash).</summary>
-    public int totalCash;
 
     /// <summary>Zone flags of the local entity, copied every frame: inside a bomb site, at the planted bomb, at the dropped bomb.</summary>
     public bool C4Tag, DiffuseTag, C4XTag;
@@ -107,10 +107,7 @@ public sealed partial class RoomController : Behaviour
     public bool doingHitDetector;
     public float redScreenFade, hitTopFade, hitBottomFade, hitLeftFade, hitRightFade;
 
-    // ---- Feed, crosshair, frame-rate meter, result sound ----
-
-    public readonly List<ActionReport> actionReports = [];
-    public readonly List<ActionReport> actionWeaponsReports = [];
+    // ---- Crosshair, frame-rate meter, result sound ----
 
     /// <summary>Crosshair gap in pixels; each shot sets it to <see cref="ShotCrosshairGap"/>, it relaxes toward <see cref="RestCrosshairGap"/>.</summary>
     public float distance = RestCrosshairGap;
@@ -123,10 +120,6 @@ public sealed partial class RoomController : Behaviour
     public float timeleft;
     public float accum;
     public int frames;
-
-    public string languagesPrefsName = StoreKeys.SelectedLanguages;
-    public string playerNameJoinPrefsName = StoreKeys.JoinPlayerName;
-    public string startMoneyPrefsName = StoreKeys.StartMoney;
 
     // ---- Sibling components, looked up at match start ----
 
@@ -141,14 +134,6 @@ public sealed partial class RoomController : Behaviour
 
     /// <summary>The controller's network view (fixed id 100).</summary>
     public NetworkView? view;
-
-    private Vector3 defaultCameraPosition;
-    private Quaternion defaultCameraRotation = Quaternion.Identity;
-    private MatchClient? hookedClient;
-    private string lastTeamsLine = "";
-
-    // The object the last spawn made, kept so it goes at the next spawn even without a player entity.
-    private SceneObject? ourPlayerRoot;
 
     /// <summary>The match client of this world, or null offline.</summary>
     public MatchClient? Client => world.Network()?.Client;
@@ -171,44 +156,17 @@ public sealed partial class RoomController : Behaviour
     public static bool Exists(IPlayerEntity? entity) => entity is EngineObject o ? o : entity != null;
 
     /// <summary>Reads an int property; false when absent or not a number.</summary>
-    internal static bool TryGetInt(IReadOnlyDictionary<string, object?> properties, string key, out int value)
-    {
-        value = 0;
-        if (!properties.TryGetValue(key, out var raw))
-            return false;
-        switch (raw)
-        {
-            case int i:
-                value = i;
-                return true;
-            case byte b:
-                value = b;
-                return true;
-            case float f:
-                value = (int)f;
-                return true;
-            case double d:
-                value = (int)d;
-                return true;
-            default:
-                return false;
-        }
-    }
+    internal static bool TryGetInt(IReadOnlyDictionary<string, object?> properties, string key, out int value) =>
+        PropertyValues.TryGetInt(properties, key, out value);
 
     internal static int GetInt(IReadOnlyDictionary<string, object?> properties, string key, int fallback = 0) =>
-        TryGetInt(properties, key, out var v) ? v : fallback;
+        PropertyValues.GetInt(properties, key, fallback);
 
-    internal static float GetFloat(IReadOnlyDictionary<string, object?> properties, string key, float fallback = 0f) => properties.TryGetValue(key, out var raw)
-        ? raw switch
-        {
-            float f => f,
-            double d => (float)d,
-            int i => i,
-            byte b => b,
-            _ => fallback,
-        }
-        : fallback;
+    /// <summary>Closes the options window; the per-frame work then disables it.</summary>
+    public void CloseOptions() => showOptions = false;
 
-    internal static string GetString(IReadOnlyDictionary<string, object?> properties, string key, string fallback = "") =>
-        properties.TryGetValue(key, out var raw) && raw is string s ? s : fallback;
+    /// <summary>Hands the buy menu's selected weapons to the fresh entity after <paramref name="delay"/> seconds.</summary>
+    internal void ApplySelectedWeaponsAfter(float delay) => Invoke(nameof(ApplySelectedWeapons), delay);
+
+    private void ApplySelectedWeapons() => bm?.ApplySelectedWeapons();
 }

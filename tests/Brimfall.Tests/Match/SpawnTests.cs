@@ -105,8 +105,8 @@ public sealed class SpawnTests
         Assert.Equal(-1, ann.Rc.currentRespawnTime);
         Assert.InRange(ann.Entity!.transform.position.X, 10f, 11f);
         Assert.False(ann.Rc.welcomeCamera.sceneObject.activeSelf);
-        Assert.Equal(RoomController.PurchaseSeconds, ann.Rc.timeToPurchase);
-        Assert.Equal(RoomController.ShieldSeconds, ann.Rc.timeToShield);
+        Assert.Equal(SpawningInfo.Default.PurchaseSeconds, ann.Rc.timeToPurchase);
+        Assert.Equal(SpawningInfo.Default.ShieldSeconds, ann.Rc.timeToShield);
         rig.Step(4);
         foreach (var p in new[] { bob, cid })
         {
@@ -117,8 +117,8 @@ public sealed class SpawnTests
 
         // The buy and shield countdowns run down once a second to 0.
         rig.Seconds(3);
-        Assert.Equal(RoomController.PurchaseSeconds - 3, ann.Rc.timeToPurchase);
-        Assert.Equal(RoomController.ShieldSeconds - 3, ann.Rc.timeToShield);
+        Assert.Equal(SpawningInfo.Default.PurchaseSeconds - 3, ann.Rc.timeToPurchase);
+        Assert.Equal(SpawningInfo.Default.ShieldSeconds - 3, ann.Rc.timeToShield);
         rig.Seconds(10);
         Assert.Equal(0, ann.Rc.timeToPurchase);
         Assert.Equal(0, ann.Rc.timeToShield);
@@ -300,7 +300,7 @@ public sealed class SpawnTests
         Assert.Equal(0, ann.Buy.applied);
         rig.Step(4);
         Assert.Equal(1, ann.Buy.applied);
-        Assert.InRange(ann.Buy.appliedAt - spawnedAt, RoomController.ApplyWeaponsDelay, RoomController.ApplyWeaponsDelay + 0.02);
+        Assert.InRange(ann.Buy.appliedAt - spawnedAt, SpawningInfo.Default.ApplyWeaponsDelay, SpawningInfo.Default.ApplyWeaponsDelay + 0.02);
 
         ann.Do(() => ann.Rc.PrepareRespawn(-ann.Actor, false));
         Assert.Equal(1, ann.Buy.resets);

@@ -1,33 +1,36 @@
 using Brimfall.Core;
 using Brimfall.Engine;
-using Brimfall.Platform;
 
 namespace Brimfall.Match;
 
-// The two feeds the controller holds; the chat draws them.
-public sealed partial class RoomController
+/// <summary>
+/// The match's two feeds: the activity feed (arrivals, departures, chosen sides) and the kill feed.
+/// Lines age out after <see cref="FeedInfo.LineLifetime"/>; each feed keeps at most the hub's limit.
+/// The chat draws them.
+/// </summary>
+public sealed class MatchFeeds(FeedInfo info)
 {
-    /// <summary>Adds a line to the activity feed on every client (sent on view 100).</summary>
-    [Rpc]
-    public void PostActivityRemote(string leftText, string middleText, string rightText, int leftColorRef, int rightColorRef) =>
-        PostActivity(leftText, middleText, rightText, leftColorRef, rightColorRef);
+    /// <summary>The feeds' tuning.</summary>
+    public FeedInfo Info { get; } = info;
 
-    /// <summary>Adds a line to the kill feed on every client (sent on view 100).</summary>
-    [Rpc]
-    public void PostActivityRemoteWeapons(string killer, string weaponToken, string victim, int killerTeam, int victimTeam)
+    public readonly List<ActionReport> actionReports = [];
+    public readonly List<ActionReport> actionWeaponsReports = [];
+
+    /// <summary>Adds a line to this client's kill feed.</summary>
+    public void PostKill(string killer, string weaponToken, string victim, int killerTeam, int victimTeam)
     {
         AddReport(actionWeaponsReports, GameSettings.actionWeaponReportsLimit, killer, weaponToken, victim, killerTeam, victimTeam);
         GameSettings.updateWeaponActionReports = true;
     }
 
-    /// <summary>Adds a line to this client's activity feed only.</summary>
+    /// <summary>Adds a line to this client's activity feed.</summary>
     public void PostActivity(string leftText, string middleText, string rightText, int leftColorRef, int rightColorRef)
     {
         AddReport(actionReports, GameSettings.actionReportsLimit, leftText, middleText, rightText, leftColorRef, rightColorRef);
         GameSettings.updateActionReports = true;
     }
 
-    private static void AddReport(List<ActionReport> list, int limit, string left, string middle, string right, int leftRef, int rightRef)
+    private void AddReport(List<ActionReport> list, int limit, string left, string middle, string right, int leftRef, int rightRef)
     {
         list.Add(new ActionReport
         {
@@ -36,6 +39,7 @@ public sealed partial class RoomController
             rightText = right,
             leftTextColor = ColorOf(leftRef),
             rightTextColor = ColorOf(rightRef),
+            timer = Info.LineLifetime,
         });
         while (list.Count > Math.Max(limit, 0))
             list.RemoveAt(0);
@@ -50,7 +54,7 @@ public sealed partial class RoomController
     };
 
     /// <summary>Ages both feeds by one step; lines whose time is up go.</summary>
-    public void AgeFeed(float step)
+    public void Age(float step)
     {
         if (Age(actionReports, step))
             GameSettings.updateActionReports = true;

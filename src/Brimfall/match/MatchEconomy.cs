@@ -7,28 +7,18 @@ using Brimfall.Engine.Logging;
 
 namespace Brimfall.Match;
 
-// The local player's cash: kill rewards and streak announcements, round- and match-win bonuses, the
-// resets to the start money, purchases, the kill counters and the fade of the shown gain. Cash never
-// leaves this client.
-public sealed partial class RoomController : IKillReward
+/// <summary>
+/// The local player's cash: kill rewards and streak announcements, round- and match-win bonuses, the
+/// resets to the start money, purchases, the kill counters and the fade of the shown gain. Cash never
+/// leaves this client and is kept in its hidden form (<see cref="GameSettings.cnst"/> − cash).
+/// </summary>
+public sealed class MatchEconomy(RoomController rc, EconomyInfo info)
 {
-    /// <summary>Reward for a kill with a head shot.</summary>
-    public const int HeadShotReward = 250;
+    /// <summary>The cash rules' tuning.</summary>
+    public EconomyInfo Info { get; } = info;
 
-    /// <summary>Reward for a kill by a body or limb hit.</summary>
-    public const int BodyKillReward = 200;
-
-    /// <summary>Bonus of the top player of a won match.</summary>
-    public const int MatchWinBonus = 500;
-
-    /// <summary>Bonus of every member of the side that won a bomb round.</summary>
-    public const int RoundWinCash = 250;
-
-    /// <summary>Wait before the match-win bonus is paid.</summary>
-    public const float MatchWinBonusDelay = 0.35f;
-
-    /// <summary>Wait before the cash returns to the start money at 12 round wins.</summary>
-    public const float CashZeroDelay = 2f;
+    /// <summary>Hidden form of the local cash.</summary>
+    public int totalCash;
 
     /// <summary>The last gain or cost shown beside the cash, as digits.</summary>
     public string scoreToAddTmp = "";
@@ -39,10 +29,9 @@ public sealed partial class RoomController : IKillReward
     /// <summary>The fade animation is running.</summary>
     public bool addingKillCash;
 
-    public Color addingColor = new(0f, 1f, 0f, 0.75f);
-    public Color substractingColor = new(1f, 0.71f, 0.109f, 0.75f);
-    public Color KillingSpreeColor = Color.FromBytes(72, 72, 72);
-    public Color HeadShotOut = Color.FromBytes(196, 0, 0);
+    /// <summary>This round's win bonus has been paid.</summary>
+    public bool CashOn;
+
     public Color currentTotalCashColor, currentAddingCashColor, currentKilledColor, currentKilledOutColor;
     public Color addingColorFadeTo, addingColorKillTo;
 
@@ -55,50 +44,53 @@ public sealed partial class RoomController : IKillReward
     /// <summary>The local cash.</summary>
     public int GetCash() => HiddenValue.RevealCash(totalCash);
 
-    partial void ResetCashDisplay()
+    /// <summary>The cash back to the stored start money.</summary>
+    public void ResetToStartMoney() => totalCash = HiddenValue.HideCash(rc.plain?.GetInt(rc.startMoneyPrefsName) ?? 0);
+
+    /// <summary>The shown gain, the word and their colours back to rest, at match start.</summary>
+    public void ResetDisplay()
     {
         scoreToAddTmp = "";
         KilledAddTmp = "";
         addingKillCash = false;
         currentTotalCashColor = GameSettings.HUDColor;
-        currentAddingCashColor = addingColor with { a = 0f };
-        currentKilledColor = KillingSpreeColor with { a = 0f };
-        currentKilledOutColor = HeadShotOut;
+        currentAddingCashColor = Info.AddingColor with { a = 0f };
+        currentKilledColor = Info.KillingSpreeColor with { a = 0f };
+        currentKilledOutColor = Info.HeadShotOut;
         CashOn = false;
-        SwitchTeam = false;
     }
 
     /// <summary>The streak word and its clip for a kill when the streak counter stood at <paramref name="k"/>.</summary>
     public static string StreakWord(int k, bool headShot) => k switch
     {
-        2 => nameof(DoubleKill),
-        3 => nameof(Hattrick),
-        4 => nameof(Unstoppable),
-        5 => nameof(MonsterKill),
-        6 => nameof(MegaKill),
-        7 => nameof(UltraKill),
-        >= 8 => nameof(GodLike),
+        2 => nameof(RoomController.DoubleKill),
+        3 => nameof(RoomController.Hattrick),
+        4 => nameof(RoomController.Unstoppable),
+        5 => nameof(RoomController.MonsterKill),
+        6 => nameof(RoomController.MegaKill),
+        7 => nameof(RoomController.UltraKill),
+        >= 8 => nameof(RoomController.GodLike),
         _ => headShot ? "HeadShoot" : "KillingSpree",
     };
 
     private AudioClip? StreakClip(int k, bool head) => k switch
     {
-        2 => DoubleKill,
-        3 => Hattrick,
-        4 => Unstoppable,
-        5 => MonsterKill,
-        6 => MegaKill,
-        7 => UltraKill,
-        >= 8 => GodLike,
-        _ => head ? headShot : killingSpree,
+        2 => rc.DoubleKill,
+        3 => rc.Hattrick,
+        4 => rc.Unstoppable,
+        5 => rc.MonsterKill,
+        6 => rc.MegaKill,
+        7 => rc.UltraKill,
+        >= 8 => rc.GodLike,
+        _ => head ? rc.headShot : rc.killingSpree,
     };
 
     // The local player's entity, where the streak counter lives.
     private PlayerNetwork? LocalEntity()
     {
-        if (Exists(ourPlayer) && ourPlayer is PlayerNetwork own)
+        if (RoomController.Exists(rc.ourPlayer) && rc.ourPlayer is PlayerNetwork own)
             return own;
-        foreach (var p in world.FindObjectsOfType<PlayerNetwork>())
+        foreach (var p in rc.world.FindObjectsOfType<PlayerNetwork>())
         {
             if (p.IsMine && !p.playerKilled)
                 return p;
@@ -118,29 +110,29 @@ public sealed partial class RoomController : IKillReward
         KilledAddTmp = "";
         if (bodyPart == -1)
         {
-            totalCash -= MatchWinBonus;
-            scoreToAddTmp = MatchWinBonus.ToString(CultureInfo.InvariantCulture);
+            totalCash -= Info.MatchWinBonus;
+            scoreToAddTmp = Info.MatchWinBonus.ToString(CultureInfo.InvariantCulture);
         }
         else
         {
             var head = bodyPart == 0;
-            var amount = head ? HeadShotReward : BodyKillReward;
+            var amount = head ? Info.HeadShotReward : Info.BodyKillReward;
             var counter = head ? StoreKeys.MyHeadshots : StoreKeys.MyKills;
             // A killer whose entity is already gone keeps its reward; its streak starts over with the next life.
             var entity = LocalEntity();
             var k = entity?.KillSay ?? 1;
-            if (DuzoRuvaduX != null)
+            if (rc.DuzoRuvaduX is { } announcer)
             {
-                DuzoRuvaduX.Stop();
-                DuzoRuvaduX.clip = StreakClip(k, head);
-                DuzoRuvaduX.Play();
+                announcer.Stop();
+                announcer.clip = StreakClip(k, head);
+                announcer.Play();
             }
             KilledAddTmp = StreakWord(k, head);
             totalCash -= amount;
             scoreToAddTmp = amount.ToString(CultureInfo.InvariantCulture);
             if (entity != null)
                 entity.KillSay++;
-            if (protectedStore is { } store)
+            if (rc.protectedStore is { } store)
                 store.SetInt(counter, store.GetInt(counter, 0) + 1);
             LoginScore();
         }
@@ -150,14 +142,12 @@ public sealed partial class RoomController : IKillReward
     // Gains in the gain colours with the word's colours, the register sound, the fade.
     private void ShowGain()
     {
-        currentAddingCashColor = addingColor;
-        currentTotalCashColor = addingColor;
-        currentKilledColor = KillingSpreeColor;
-        currentKilledOutColor = HeadShotOut;
-        if (audioSource != null && cashRegisterSound != null)
-            audioSource.PlayOneShot(cashRegisterSound);
-        if (!addingKillCash && scoreToAddTmp.Length > 0)
-            StartRoutine(AddKillCashRoutine());
+        currentAddingCashColor = Info.AddingColor;
+        currentTotalCashColor = Info.AddingColor;
+        currentKilledColor = Info.KillingSpreeColor;
+        currentKilledOutColor = Info.HeadShotOut;
+        PlayRegister();
+        StartFade();
     }
 
     /// <summary>Charges the buy menu's price of a section; a negative price is not charged.</summary>
@@ -171,50 +161,65 @@ public sealed partial class RoomController : IKillReward
         {
             scoreToAddTmp = price.ToString(CultureInfo.InvariantCulture);
             totalCash += price;
-            if (audioSource != null)
+            if (rc.audioSource is { } source)
             {
-                audioSource.Stop();
-                if (cashRegisterSound != null)
-                    audioSource.PlayOneShot(cashRegisterSound);
+                source.Stop();
+                if (rc.cashRegisterSound != null)
+                    source.PlayOneShot(rc.cashRegisterSound);
             }
         }
-        currentAddingCashColor = substractingColor;
-        currentTotalCashColor = substractingColor;
+        currentAddingCashColor = Info.SubstractingColor;
+        currentTotalCashColor = Info.SubstractingColor;
         if (!addingKillCash)
-            StartRoutine(AddKillCashRoutine());
+            rc.StartRoutine(AddKillCashRoutine());
     }
 
-    /// <summary>The match-win bonus, 0.35 s after the result names the local player.</summary>
+    /// <summary>The match-win bonus, <see cref="EconomyInfo.MatchWinBonusDelay"/> after the result names the local player.</summary>
     public IEnumerator AddCashDelayed()
     {
-        yield return new WaitSeconds(MatchWinBonusDelay);
+        yield return new WaitSeconds(Info.MatchWinBonusDelay);
         AddKillCash(-1);
     }
 
-    /// <summary>After 2 s the local cash is the stored start money again.</summary>
+    /// <summary>After <see cref="EconomyInfo.CashZeroDelay"/> the local cash is the stored start money again.</summary>
     public IEnumerator CashZero()
     {
-        yield return new WaitSeconds(CashZeroDelay);
-        totalCash = HiddenValue.HideCash(plain?.GetInt(startMoneyPrefsName) ?? 0);
+        yield return new WaitSeconds(Info.CashZeroDelay);
+        ResetToStartMoney();
     }
 
-    partial void RoundWinBonus()
+    /// <summary>
+    /// In "NORMAL", once per round: the win bonus for every member of the side that won, except at the
+    /// match's last round win.
+    /// </summary>
+    public void RoundWinBonus()
     {
-        MatchPointStep();
-        if (currentGameMode != GameModes.Normal || CashOn)
+        var rounds = rc.Rounds;
+        if (rounds.currentGameMode != GameModes.Normal || CashOn)
             return;
+        var meTeam = rc.meTeam;
         var ours = (GameSettings.WinTeam == Teams.AName && meTeam == Teams.A) || (GameSettings.WinTeam == Teams.BName && meTeam == Teams.B);
-        if (!ours || teamANormalScore == RoundsToWin || teamBNormalScore == RoundsToWin)
+        if (!ours || rounds.AtMatchPoint)
             return;
         CashOn = true;
-        currentAddingCashColor = addingColor;
-        currentTotalCashColor = addingColor;
-        totalCash -= RoundWinCash;
-        scoreToAddTmp = RoundWinCash.ToString(CultureInfo.InvariantCulture);
-        if (audioSource != null && cashRegisterSound != null)
-            audioSource.PlayOneShot(cashRegisterSound);
+        currentAddingCashColor = Info.AddingColor;
+        currentTotalCashColor = Info.AddingColor;
+        totalCash -= Info.RoundWinCash;
+        scoreToAddTmp = Info.RoundWinCash.ToString(CultureInfo.InvariantCulture);
+        PlayRegister();
+        StartFade();
+    }
+
+    private void PlayRegister()
+    {
+        if (rc.audioSource != null && rc.cashRegisterSound != null)
+            rc.audioSource.PlayOneShot(rc.cashRegisterSound);
+    }
+
+    private void StartFade()
+    {
         if (!addingKillCash && scoreToAddTmp.Length > 0)
-            StartRoutine(AddKillCashRoutine());
+            rc.StartRoutine(AddKillCashRoutine());
     }
 
     /// <summary>Fades the shown gain and word out and the cash back to the HUD colour.</summary>
@@ -225,7 +230,7 @@ public sealed partial class RoomController : IKillReward
         addingColorKillTo = currentKilledColor with { a = 0f };
         while (MathF.Abs(Length(GameSettings.HUDColor) - Length(currentTotalCashColor)) > 0.01f)
         {
-            var t = Time.deltaTime * 0.5f;
+            var t = rc.world.time.deltaTime * 0.5f;
             currentTotalCashColor = Color.Lerp(currentTotalCashColor, GameSettings.HUDColor, t);
             currentAddingCashColor = Color.Lerp(currentAddingCashColor, addingColorFadeTo, t);
             if (KilledAddTmp.Length > 0)

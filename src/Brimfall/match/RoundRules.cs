@@ -5,67 +5,179 @@ using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Net.Client;
 using Brimfall.Net.Codec;
+using static Brimfall.Match.PropertyValues;
 
 namespace Brimfall.Match;
 
-// The match's state machine: the round clock, the win conditions of the three modes, the results and
-// the restarts. The master decides and publishes through room properties; every client reacts alike.
-public sealed partial class RoomController
+/// <summary>
+/// The match's state machine: the round clock, the win conditions of the three modes, the results and
+/// the restarts, and the copies of the room's match properties. The master decides and publishes through
+/// room properties; every client reacts alike. A bomb round's explosion or defuse reaches it through the
+/// hub's "WinTeam", which the master's step turns into the round's result.
+/// </summary>
+public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
 {
-    /// <summary>Length of the "TDM"/"FFA" end screen in seconds of clock.</summary>
-    public const float EndScreenSeconds = 5f;
-
-    /// <summary>The clock counts as run out below this many seconds.</summary>
-    public const float ClockOutBelow = 1f;
-
-    /// <summary>Wait before a bomb round lost on time is published.</summary>
-    public const float TimeOutResultDelay = 1f;
-
-    /// <summary>Wait before a bomb round decided by elimination, explosion or defuse is published.</summary>
-    public const float DecidedResultDelay = 3f;
-
-    /// <summary>Time between a published bomb-round result and the next round.</summary>
-    public const float NextRoundDelay = 4.75f;
-
-    /// <summary>In "FFA" the kill limit counts only this long after the match started.</summary>
-    public const float KillLimitGraceSeconds = 15f;
-
-    /// <summary>In the first round of a "NORMAL" match elimination counts only once the clock shows this or less.</summary>
-    public const float FirstRoundEliminationClock = 233f;
-
-    /// <summary>Round wins that end a "NORMAL" match.</summary>
-    public const int RoundsToWin = 12;
-
     /// <summary>The bomb's object once planted.</summary>
     public const string PlantedBombName = "C4n(Clone)";
 
-    /// <summary>The 12-round notice is showing (set once per match on this client).</summary>
+    /// <summary>The rules' tuning.</summary>
+    public RoundRulesInfo Info { get; } = info;
+
+    public string currentGameMode = "";
+    public float roundDuration;
+    public float referenceTime;
+    public int currentGameStatus, previousGameStatus;
+    public int currentKillLimit = RoomProps.NoKillLimit;
+    public NetPlayer? winningPlayer;
+    public int teamAScore, teamBScore, teamANormalScore, teamBNormalScore;
+    public string C4WHO = "";
+    public int howPlayer;
+    public float currentRoundTime;
+    public string roundTimeString = "00:00";
+
+    /// <summary>The last-round-win notice is showing (set once per match on this client).</summary>
     public bool SwitchTeam;
 
     // The seconds of the clock, as the HUD shows them.
     public int seconds, minutes;
 
+    private Routine? kdReset;
+
+    private MatchRoster Roster => rc.Roster;
+
+    private MatchClient? Client => rc.Client;
+
+    private World World => rc.world;
+
     /// <summary>The service's clock in seconds, 0 offline.</summary>
     private float ServiceTime => Client is { } c ? (float)c.ServerTime : 0f;
+
+    private bool IsMaster => Client?.IsMasterClient == true;
 
     /// <summary>Seconds since <see cref="referenceTime"/>, in tenths (halves to even).</summary>
     public float ElapsedSeconds() =>
         (float)(Math.Round((ServiceTime - referenceTime) * 10.0, MidpointRounding.ToEven) / 10.0);
 
-    private bool IsMaster => Client?.IsMasterClient == true;
+    /// <summary>A uniformly random member of team B by name, or "" when team B is empty.</summary>
+    public string ChooseBombCarrier() =>
+        Roster.teamBPlayers.Count == 0 ? "" : Roster.teamBPlayers[World.random.Range(0, Roster.teamBPlayers.Count)].NickName;
 
-    partial void RoundStep()
+    /// <summary>At match start the master writes fresh match properties; everyone else reads them.</summary>
+    public void SetupRoom()
+    {
+        var client = Client;
+        if (client?.CurrentRoom is not { } room)
+            return;
+        if (client.IsMasterClient)
+        {
+            GameSettings.TimeOff = false;
+            GameSettings.C4on = false;
+            referenceTime = (float)client.ServerTime;
+            currentGameStatus = GameStatus.InProgress;
+            C4WHO = ChooseBombCarrier();
+            howPlayer = Roster.PlayingCount;
+            client.SetRoomProperties(new Dictionary<string, object?>
+            {
+                [RoomProps.ReferenceTime] = referenceTime,
+                [RoomProps.GameStatus] = GameStatus.InProgress,
+                [RoomProps.TeamAScore] = 0,
+                [RoomProps.TeamBScore] = 0,
+                [RoomProps.TeamANormalScore] = 0,
+                [RoomProps.TeamBNormalScore] = 0,
+                [RoomProps.C4Who] = C4WHO,
+                [RoomProps.HowPlayer] = howPlayer,
+            });
+        }
+        else
+        {
+            var p = room.CustomProperties;
+            referenceTime = GetFloat(p, RoomProps.ReferenceTime);
+            currentGameStatus = GetInt(p, RoomProps.GameStatus);
+            C4WHO = GetString(p, RoomProps.C4Who);
+            howPlayer = GetInt(p, RoomProps.HowPlayer);
+            GameSettings.C4Who = C4WHO;
+        }
+    }
+
+    /// <summary>At match start: the mode, the clock's length, the scores, the kill limit and the winner.</summary>
+    public void ReadMatch()
+    {
+        var p = Client?.CurrentRoom?.CustomProperties;
+        if (p != null)
+        {
+            currentGameMode = GetString(p, RoomProps.GameMode);
+            roundDuration = GetFloat(p, RoomProps.RoundDuration);
+        }
+        GetTeamScores();
+        previousGameStatus = currentGameStatus;
+        ReadKillLimitAndWinner();
+        GameSettings.currentGameMode = currentGameMode;
+    }
+
+    private void ReadKillLimitAndWinner()
+    {
+        var p = Client?.CurrentRoom?.CustomProperties;
+        if (p == null)
+            return;
+        currentKillLimit = TryGetInt(p, RoomProps.KillLimit, out var limit) ? limit : RoomProps.NoKillLimit;
+        winningPlayer = p.TryGetValue(RoomProps.WinningPlayer, out var raw) && raw is PlayerHandle handle
+            ? Client?.CurrentRoom?.GetPlayer(handle.ActorNumber)
+            : null;
+    }
+
+    /// <summary>Copies "TeamAScore" and "TeamBScore", and in "NORMAL" the round scores, from the room.</summary>
+    public void GetTeamScores()
+    {
+        if (Client?.CurrentRoom is not { } room)
+            return;
+        var p = room.CustomProperties;
+        teamAScore = GetInt(p, RoomProps.TeamAScore);
+        teamBScore = GetInt(p, RoomProps.TeamBScore);
+        if (currentGameMode == GameModes.Normal)
+        {
+            teamANormalScore = GetInt(p, RoomProps.TeamANormalScore);
+            teamBNormalScore = GetInt(p, RoomProps.TeamBNormalScore);
+        }
+    }
+
+    /// <summary>Copies the room's match properties after a change; once set up, the rules react to them.</summary>
+    public void RoomChanged(bool doneSetup)
+    {
+        if (Client?.CurrentRoom is not { } room)
+            return;
+        var p = room.CustomProperties;
+        GetTeamScores();
+        referenceTime = GetFloat(p, RoomProps.ReferenceTime, referenceTime);
+        currentGameStatus = GetInt(p, RoomProps.GameStatus, currentGameStatus);
+        currentGameMode = GetString(p, RoomProps.GameMode, currentGameMode);
+        if (currentGameMode == GameModes.Normal)
+        {
+            C4WHO = GetString(p, RoomProps.C4Who);
+            GameSettings.C4Who = C4WHO;
+            howPlayer = GetInt(p, RoomProps.HowPlayer, howPlayer);
+        }
+        if (TryGetInt(p, RoomProps.KillLimit, out var limit))
+            currentKillLimit = limit;
+        winningPlayer = p.TryGetValue(RoomProps.WinningPlayer, out var raw) && raw is PlayerHandle handle
+            ? room.GetPlayer(handle.ActorNumber)
+            : null;
+        if (doneSetup)
+            PropertiesChanged();
+    }
+
+    /// <summary>One physics step: the clock, the end screen's restart, and the master's decisions.</summary>
+    public void Step()
     {
         if (currentGameStatus != GameStatus.InProgress)
         {
             if (currentGameMode == GameModes.Normal)
                 return;
-            currentRoundTime = EndScreenSeconds - ElapsedSeconds();
+            currentRoundTime = Info.EndScreenSeconds - ElapsedSeconds();
             roundTimeString = "00:00";
-            if (IsMaster && currentRoundTime < ClockOutBelow)
+            if (IsMaster && currentRoundTime < Info.ClockOutBelow)
             {
                 ResetGameStatus(GameStatus.InProgress, null);
-                SoundBas = 0;
+                rc.SoundBas = 0;
             }
             return;
         }
@@ -88,7 +200,7 @@ public sealed partial class RoomController
     private void MasterDecisions()
     {
         var now = ServiceTime;
-        if (currentRoundTime < ClockOutBelow && now > 0 && referenceTime > 0)
+        if (currentRoundTime < Info.ClockOutBelow && now > 0 && referenceTime > 0)
         {
             var result = GameStatus.LevelOrFinished;
             NetPlayer? winner = null;
@@ -103,8 +215,8 @@ public sealed partial class RoomController
             }
             if (currentGameMode == GameModes.Ffa)
             {
-                RefreshPlayerList();
-                winner = teamAPlayers.Count > 0 ? teamAPlayers[0] : null;
+                Roster.Refresh();
+                winner = Roster.teamAPlayers.Count > 0 ? Roster.teamAPlayers[0] : null;
             }
             if (currentGameMode != GameModes.Normal)
             {
@@ -113,24 +225,24 @@ public sealed partial class RoomController
             else if (!GameSettings.TimeOff)
             {
                 GameSettings.TimeOff = true;
-                StartRoutine(Restart(GameStatus.TeamAWon, TimeOutResultDelay));
+                rc.StartRoutine(Restart(GameStatus.TeamAWon, Info.TimeOutResultDelay));
             }
             return;
         }
         if (currentGameMode == GameModes.Normal && GameSettings.WinTeam == Teams.AName && !GameSettings.TimeOff)
         {
             GameSettings.TimeOff = true;
-            if (world.Find(PlantedBombName) is { } bomb)
-                world.Destroy(bomb);
+            if (World.Find(PlantedBombName) is { } bomb)
+                World.Destroy(bomb);
             roundTimeString = "00:00";
-            StartRoutine(Restart(GameStatus.TeamAWon, DecidedResultDelay));
+            rc.StartRoutine(Restart(GameStatus.TeamAWon, Info.DecidedResultDelay));
             return;
         }
         if (currentGameMode == GameModes.Normal && GameSettings.WinTeam == Teams.BName && !GameSettings.TimeOff)
         {
             GameSettings.TimeOff = true;
             roundTimeString = "00:00";
-            StartRoutine(Restart(GameStatus.TeamBWon, DecidedResultDelay));
+            rc.StartRoutine(Restart(GameStatus.TeamBWon, Info.DecidedResultDelay));
             return;
         }
         if (referenceTime < 1)
@@ -139,7 +251,7 @@ public sealed partial class RoomController
             Client?.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.ReferenceTime] = referenceTime });
             Log.Info("Reference time missing, setting it again", nameof(RoomController));
         }
-        if (teamBPlayers.Count > 0 && C4WHO.Length == 0 && currentGameMode == GameModes.Normal)
+        if (Roster.teamBPlayers.Count > 0 && C4WHO.Length == 0 && currentGameMode == GameModes.Normal)
         {
             C4WHO = ChooseBombCarrier();
             GameSettings.C4Who = C4WHO;
@@ -157,7 +269,7 @@ public sealed partial class RoomController
         if (Client is not { } client)
             return;
         referenceTime = ServiceTime;
-        howPlayer = teamAPlayers.Count + teamBPlayers.Count;
+        howPlayer = Roster.PlayingCount;
         var changes = new Dictionary<string, object?>
         {
             [RoomProps.ReferenceTime] = referenceTime,
@@ -175,17 +287,18 @@ public sealed partial class RoomController
 
     /// <summary>
     /// Ends a bomb round (master): after <paramref name="delay"/> the winner's round score and its
-    /// announcement, the result, and 4.75 s later a new carrier and the next round. A round nobody won
-    /// (<paramref name="who"/> 0) is published as level, so every client still sees it end and respawns.
+    /// announcement, the result, and <see cref="RoundRulesInfo.NextRoundDelay"/> later a new carrier and
+    /// the next round. A round nobody won (<paramref name="who"/> 0) is published as level, so every
+    /// client still sees it end and respawns.
     /// </summary>
     public IEnumerator Restart(int who, float delay)
     {
         yield return new WaitSeconds(delay);
-        scoreToAddTmp = "";
+        rc.Economy.scoreToAddTmp = "";
         var client = Client;
         if (client?.CurrentRoom is not { } room)
             yield break;
-        var own = Exists(ourPlayer) ? ourPlayer as PlayerNetwork : null;
+        var own = RoomController.Exists(Roster.ourPlayer) ? Roster.ourPlayer as PlayerNetwork : null;
         if (who == GameStatus.TeamAWon)
         {
             client.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.TeamANormalScore] = GetInt(room.CustomProperties, RoomProps.TeamANormalScore) + 1 });
@@ -197,8 +310,8 @@ public sealed partial class RoomController
             own?.WonTeror();
         }
         ResetGameStatus(who == GameStatus.InProgress ? GameStatus.LevelOrFinished : who, null);
-        yield return new WaitSeconds(NextRoundDelay);
-        RefreshPlayerList();
+        yield return new WaitSeconds(Info.NextRoundDelay);
+        Roster.Refresh();
         C4WHO = ChooseBombCarrier();
         GameSettings.C4Who = C4WHO;
         var next = new Dictionary<string, object?>
@@ -209,14 +322,13 @@ public sealed partial class RoomController
         // A won match starts the next one from zero in the same write: were the zeros written after the
         // respawn, they could reach the master before the fresh players' health and end the new round at once.
         if (Client?.CurrentRoom is { } after
-            && (GetInt(after.CustomProperties, RoomProps.TeamANormalScore) >= RoundsToWin || GetInt(after.CustomProperties, RoomProps.TeamBNormalScore) >= RoundsToWin))
+            && (GetInt(after.CustomProperties, RoomProps.TeamANormalScore) >= Info.RoundsToWin || GetInt(after.CustomProperties, RoomProps.TeamBNormalScore) >= Info.RoundsToWin))
         {
             next[RoomProps.TeamANormalScore] = 0;
             next[RoomProps.TeamBNormalScore] = 0;
             next[RoomProps.TeamAScore] = 0;
             next[RoomProps.TeamBScore] = 0;
-            StopRoutine(kdReset);
-            kdReset = StartRoutine(ResetPlayersKillsDeaths());
+            RestartKillsDeaths();
         }
         Client?.SetRoomProperties(next);
     }
@@ -237,7 +349,14 @@ public sealed partial class RoomController
         }
     }
 
-    partial void RoundPropertiesChanged()
+    private void RestartKillsDeaths()
+    {
+        rc.StopRoutine(kdReset);
+        kdReset = rc.StartRoutine(ResetPlayersKillsDeaths());
+    }
+
+    // The reaction to the copied room properties: results, restarts, the elimination check.
+    private void PropertiesChanged()
     {
         if (IsMaster)
             EliminationCheck();
@@ -246,25 +365,21 @@ public sealed partial class RoomController
         var isResult = status is GameStatus.TeamAWon or GameStatus.TeamBWon || status == GameStatus.LevelOrFinished;
         if (isResult)
         {
-            StopRoutine(nameof(PrepareRespawnRoutine));
-            currentRespawnTime = -1;
+            rc.Spawning.CancelRespawn();
             if (status != previousGameStatus)
                 ShowResult(status);
         }
         if (!normal && status == GameStatus.InProgress && previousGameStatus != GameStatus.InProgress)
         {
             if (IsMaster)
-            {
-                StopRoutine(kdReset);
-                kdReset = StartRoutine(ResetPlayersKillsDeaths());
-            }
+                RestartKillsDeaths();
             SpawnOwnTeam();
         }
         if (normal && status == GameStatus.InProgress && previousGameStatus > 0)
         {
-            if (teamANormalScore >= RoundsToWin || teamBNormalScore >= RoundsToWin)
+            if (teamANormalScore >= Info.RoundsToWin || teamBNormalScore >= Info.RoundsToWin)
             {
-                RefreshPlayerList();
+                Roster.Refresh();
                 var carrier = ChooseBombCarrier();
                 Client?.SetRoomProperties(new Dictionary<string, object?>
                 {
@@ -275,25 +390,20 @@ public sealed partial class RoomController
                     [RoomProps.C4Who] = carrier,
                 });
                 if (IsMaster)
-                {
-                    StopRoutine(kdReset);
-                    kdReset = StartRoutine(ResetPlayersKillsDeaths());
-                }
+                    RestartKillsDeaths();
             }
             SpawnOwnTeam();
         }
     }
 
-    private Routine? kdReset;
-
     // The result screen: the entity goes, the overview camera shows the map, the board closes.
     private void ShowResult(int status)
     {
-        DestroyOurPlayer();
-        ShowOverview(atDefaultPose: true);
-        showScoreBoard = false;
+        rc.Spawning.DestroyOurPlayer();
+        rc.Spawning.ShowOverview(atDefaultPose: true);
+        rc.showScoreBoard = false;
         if (winningPlayer != null && Client is { } client && winningPlayer.ActorNumber == client.LocalPlayer.ActorNumber)
-            StartRoutine(AddCashDelayed());
+            rc.StartRoutine(rc.Economy.AddCashDelayed());
         previousGameStatus = status;
         Log.Info($"Round result {status} in mode \"{currentGameMode}\"", nameof(RoomController));
     }
@@ -302,12 +412,12 @@ public sealed partial class RoomController
     {
         if (Client is { } client)
         {
-            ourTeam = GetInt(client.LocalPlayer.CustomProperties, PlayerProps.Team);
-            GameSettings.ourTeam = ourTeam;
+            Roster.ourTeam = GetInt(client.LocalPlayer.CustomProperties, PlayerProps.Team);
+            GameSettings.ourTeam = Roster.ourTeam;
         }
-        if (ourTeam is Teams.A or Teams.B)
+        if (Roster.ourTeam is Teams.A or Teams.B)
         {
-            SpawnPlayer(ourTeam);
+            rc.Spawning.SpawnPlayer(Roster.ourTeam);
         }
         else if (currentGameMode == GameModes.Normal)
         {
@@ -324,20 +434,20 @@ public sealed partial class RoomController
     {
         if (currentGameMode != GameModes.Normal || currentGameStatus != GameStatus.InProgress)
             return;
-        if (teamAPlayers.Count == 0 || teamBPlayers.Count == 0)
+        if (Roster.teamAPlayers.Count == 0 || Roster.teamBPlayers.Count == 0)
             return;
         if (GameSettings.WinTeam is Teams.AName or Teams.BName || GameSettings.TimeOff)
             return;
-        if (teamANormalScore == 0 && teamBNormalScore == 0 && currentRoundTime > FirstRoundEliminationClock)
+        if (teamANormalScore == 0 && teamBNormalScore == 0 && currentRoundTime > Info.FirstRoundEliminationClock)
             return;
-        var aOut = teamAPlayers.All(IsOut);
-        var bOut = teamBPlayers.All(IsOut);
+        var aOut = Roster.teamAPlayers.All(IsOut);
+        var bOut = Roster.teamBPlayers.All(IsOut);
         if (aOut && !bOut)
         {
             if (GameSettings.C4on)
             {
-                if (world.Find(PlantedBombName) is { } bomb)
-                    world.Destroy(bomb);
+                if (World.Find(PlantedBombName) is { } bomb)
+                    World.Destroy(bomb);
                 GameSettings.C4on = false;
             }
             Decide(GameStatus.TeamBWon);
@@ -356,36 +466,40 @@ public sealed partial class RoomController
     {
         GameSettings.TimeOff = true;
         roundTimeString = "00:00";
-        StartRoutine(Restart(who, DecidedResultDelay));
+        rc.StartRoutine(Restart(who, Info.DecidedResultDelay));
     }
 
     private static bool IsOut(NetPlayer p) => !TryGetInt(p.CustomProperties, PlayerProps.PlayerHP, out var hp) || hp <= 0;
 
-    partial void KillLimitCheck()
+    /// <summary>The master's "FFA" kill-limit check, after every player-property change.</summary>
+    public void KillLimitCheck()
     {
         if (!IsMaster || currentGameMode != GameModes.Ffa || currentGameStatus != GameStatus.InProgress)
             return;
-        if (teamAPlayers.Count == 0 || ServiceTime - referenceTime <= KillLimitGraceSeconds)
+        if (Roster.teamAPlayers.Count == 0 || ServiceTime - referenceTime <= Info.KillLimitGraceSeconds)
             return;
-        var top = teamAPlayers[0];
+        var top = Roster.teamAPlayers[0];
         if (GetInt(top.CustomProperties, PlayerProps.Kills) >= currentKillLimit)
             ResetGameStatus(GameStatus.LevelOrFinished, top);
     }
 
-    // The "NORMAL" step at 12 round wins: the notice and the cash back to the start money.
-    private void MatchPointStep()
+    /// <summary>The "NORMAL" step at the match's last round win: the notice and the cash back to the start money.</summary>
+    public void MatchPointStep()
     {
         if (currentGameMode != GameModes.Normal)
             return;
-        // A new match after the reset may reach 12 again.
-        if (SwitchTeam && teamANormalScore < RoundsToWin && teamBNormalScore < RoundsToWin)
+        // A new match after the reset may reach the limit again.
+        if (SwitchTeam && teamANormalScore < Info.RoundsToWin && teamBNormalScore < Info.RoundsToWin)
             SwitchTeam = false;
         if (SwitchTeam)
             return;
-        if ((teamANormalScore == RoundsToWin || teamBNormalScore == RoundsToWin) && meTeam is Teams.A or Teams.B)
+        if ((teamANormalScore == Info.RoundsToWin || teamBNormalScore == Info.RoundsToWin) && Roster.meTeam is Teams.A or Teams.B)
         {
             SwitchTeam = true;
-            StartRoutine(CashZero());
+            rc.StartRoutine(rc.Economy.CashZero());
         }
     }
+
+    /// <summary>Whether a side has reached the match's last round win.</summary>
+    public bool AtMatchPoint => teamANormalScore == Info.RoundsToWin || teamBNormalScore == Info.RoundsToWin;
 }
