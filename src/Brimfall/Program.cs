@@ -1,3 +1,5 @@
+// The command line answers on the terminal (help on standard output) before the game's log exists.
+#pragma warning disable RS0030
 using Brimfall.Engine;
 
 namespace Brimfall;

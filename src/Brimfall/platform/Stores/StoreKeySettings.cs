@@ -77,7 +77,10 @@ public static class StoreKeySettings
             }
             catch (IOException) when (attempt < 200)
             {
+                // Opening the stores happens before the first frame, in the process's start-up.
+#pragma warning disable RS0030
                 Thread.Sleep(25);
+#pragma warning restore RS0030
             }
         }
     }
