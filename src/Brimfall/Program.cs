@@ -1,6 +1,6 @@
 // The command line answers on the terminal (help on standard output) before the game's log exists.
 #pragma warning disable RS0030
-using Brimfall.Engine;
+using Brimfall.Platform;
 
 namespace Brimfall;
 
@@ -22,6 +22,6 @@ public static class Program
             return 2;
         }
         var options = parsed.options;
-        return GameHost.Run(options, world => GameBootstrap.Register(world, options), GameBootstrap.SplashSceneName);
+        return GameProcess.Run(options, world => GameBootstrap.Register(world, options), GameBootstrap.SplashSceneName);
     }
 }

@@ -4,58 +4,26 @@ using Brimfall.Engine.Logging;
 namespace Brimfall.Engine;
 
 /// <summary>
-/// Runs the game process as its command line asks: a window (or none with <c>--headless</c>), the start
-/// scene, an input script, a frame count and a last-frame screenshot. Returns the exit status:
-/// 0 done, 1 failed (no window, screenshot not written), 2 bad command line or input.
+/// Runs a world as its <see cref="HostOptions"/> ask: a window (or none when headless), the start scene,
+/// an input script, a frame count and a last-frame screenshot. Returns the exit status:
+/// 0 done, 1 failed (no window, screenshot not written), 2 bad input (an unknown scene, a broken script).
 /// </summary>
 public static class GameHost
 {
-    /// <summary>The log file in the data folder.</summary>
-    public const string LogFileName = "brimfall.log";
-
     /// <summary>
     /// Runs until the player quits, the window closes, the script quits or the frame count is reached.
     /// <paramref name="registerScenes"/> registers the game's scenes; <paramref name="defaultScene"/> is
-    /// started when <c>--scene</c> is not given.
+    /// started when <see cref="HostOptions.scene"/> is not given. Bad input and failures are written to
+    /// <paramref name="errors"/> (standard error when null).
     /// </summary>
-    public static int Run(GameOptions options, Action<World> registerScenes, string defaultScene, TextWriter? errors = null)
+    public static int Run(HostOptions options, Action<World> registerScenes, string defaultScene, TextWriter? errors = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(registerScenes);
-        errors ??= Console.Error;
-        try
-        {
-            Directory.CreateDirectory(options.dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.WriteLine($"Brimfall: cannot use data folder '{options.dataDir}': {e.Message}");
-            return 2;
-        }
-        FileLogSink? logFile = null;
-        try
-        {
-            logFile = Log.AddFile(Path.Combine(options.dataDir, LogFileName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Log file in '{options.dataDir}' cannot be written: {e.Message}");
-        }
-        try
-        {
-            return RunWorld(options, registerScenes, defaultScene, errors);
-        }
-        finally
-        {
-            if (logFile != null)
-            {
-                Log.RemoveSink(logFile);
-                logFile.Dispose();
-            }
-        }
+        return RunWorld(options, registerScenes, defaultScene, errors ?? Console.Error);
     }
 
-    private static int RunWorld(GameOptions options, Action<World> registerScenes, string defaultScene, TextWriter errors)
+    private static int RunWorld(HostOptions options, Action<World> registerScenes, string defaultScene, TextWriter errors)
     {
         InputScriptPlayer? player = null;
         if (options.inputScript != null)
@@ -129,7 +97,7 @@ public static class GameHost
         }
     }
 
-    private static void Loop(World world, GameOptions options, RaylibBackend? window)
+    private static void Loop(World world, HostOptions options, RaylibBackend? window)
     {
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;

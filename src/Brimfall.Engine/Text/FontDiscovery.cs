@@ -62,7 +62,11 @@ public static class FontDiscovery
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            // The engine's own edge to the system's font configuration; the game starts programs only
+            // through its platform layer.
+#pragma warning disable RS0030
             using var p = Process.Start(info);
+#pragma warning restore RS0030
             if (p == null)
             {
                 return null;

@@ -36,7 +36,7 @@ internal abstract class PreviewMatchDriver : Behaviour
             Console.Error.WriteLine(parsed.error);
             return 2;
         }
-        return GameHost.Run(options, world =>
+        return GameProcess.Run(options, world =>
         {
             GameBootstrap.Register(world, options);
             world.Scenes.Register(-1, sceneName, w =>

@@ -46,7 +46,7 @@ public sealed class DesktopShell : IDesktopShell
                 var info = new ProcessStartInfo(exe) { RedirectStandardInput = true, UseShellExecute = false };
                 foreach (var a in args)
                     info.ArgumentList.Add(a);
-                using var p = Process.Start(info);
+                using var p = StartTool(info);
                 if (p == null)
                     continue;
                 p.StandardInput.Write(text);
@@ -95,7 +95,7 @@ public sealed class DesktopShell : IDesktopShell
         {
             var info = new ProcessStartInfo(exe) { UseShellExecute = false };
             info.ArgumentList.Add(argument);
-            using var p = Process.Start(info);
+            using var p = StartTool(info);
             return p != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
@@ -103,6 +103,14 @@ public sealed class DesktopShell : IDesktopShell
             Log.Warning($"Cannot open the {what}: {e.Message}", nameof(DesktopShell));
             return false;
         }
+    }
+
+    // The one place the game starts another program; elsewhere starting one is banned in the build.
+    private static Process? StartTool(ProcessStartInfo info)
+    {
+#pragma warning disable RS0030
+        return Process.Start(info);
+#pragma warning restore RS0030
     }
 
     private static string? FindOnPath(string tool)

@@ -1,32 +1,20 @@
 namespace Brimfall.Platform;
 
 /// <summary>
-/// Where a game process keeps its stores, settings and logs: <c>--data-dir DIR</c>, else the
+/// Where a game process keeps its stores, settings and logs when <c>--data-dir</c> is not given: the
 /// <c>BRIMFALL_DATA_DIR</c> environment variable, else the user's data folder + "Brimfall".
 /// </summary>
 public static class DataFolder
 {
-    public const string Flag = "--data-dir";
     public const string EnvVar = "BRIMFALL_DATA_DIR";
     public const string AppFolderName = "Brimfall";
 
-    /// <summary>The folder for this process, from its command line and environment. The folder is not created.</summary>
-    public static string Resolve(IReadOnlyList<string> args, Func<string, string?>? env = null)
+    /// <summary>The folder named by the environment, else <see cref="UserDefault"/>. The folder is not created.</summary>
+    public static string FromEnvironment(Func<string, string?>? env = null)
     {
-        ArgumentNullException.ThrowIfNull(args);
         env ??= Environment.GetEnvironmentVariable;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            if (a == Flag && i + 1 < args.Count && args[i + 1].Length > 0)
-                return Path.GetFullPath(args[i + 1]);
-            if (a.StartsWith(Flag + "=", StringComparison.Ordinal) && a.Length > Flag.Length + 1)
-                return Path.GetFullPath(a[(Flag.Length + 1)..]);
-        }
         var fromEnv = env(EnvVar);
-        if (!string.IsNullOrWhiteSpace(fromEnv))
-            return Path.GetFullPath(fromEnv);
-        return UserDefault();
+        return string.IsNullOrWhiteSpace(fromEnv) ? UserDefault() : fromEnv;
     }
 
     /// <summary>
@@ -35,7 +23,7 @@ public static class DataFolder
     /// </summary>
     public static string UserDefault()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
         {
             // No home folder (a bare service account): keep the data beside the working folder.

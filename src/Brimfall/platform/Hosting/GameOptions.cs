@@ -1,4 +1,6 @@
-namespace Brimfall.Engine;
+using Brimfall.Engine;
+
+namespace Brimfall.Platform;
 
 /// <summary>What the game was asked to do on its command line (see <see cref="CommandLine"/>).</summary>
 public sealed record GameOptions
@@ -26,4 +28,7 @@ public sealed record GameOptions
 
     /// <summary>Match server port (with <see cref="serverHost"/>).</summary>
     public int serverPort { get; init; }
+
+    /// <summary>What the engine's host needs of these options.</summary>
+    public HostOptions Host => new() { headless = headless, scene = scene, frames = frames, screenshot = screenshot, inputScript = inputScript };
 }

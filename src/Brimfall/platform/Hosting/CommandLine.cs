@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brimfall.Engine;
+namespace Brimfall.Platform;
 
 /// <summary>
 /// The game's command-line contract, relied on by scripts and tests:
@@ -11,7 +11,7 @@ namespace Brimfall.Engine;
 public static class CommandLine
 {
     /// <summary>The environment variable that names the data folder when <c>--data-dir</c> is not given.</summary>
-    public const string DataDirVariable = "BRIMFALL_DATA_DIR";
+    public const string DataDirVariable = DataFolder.EnvVar;
 
     /// <summary>What <c>--help</c> prints.</summary>
     public const string HelpText = """
@@ -165,11 +165,7 @@ public static class CommandLine
         {
             return Fail("--screenshot needs a window and cannot be used with --headless");
         }
-        dataDir ??= environment(DataDirVariable);
-        if (string.IsNullOrWhiteSpace(dataDir))
-        {
-            dataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Brimfall");
-        }
+        dataDir ??= DataFolder.FromEnvironment(environment);
         return new CommandLineResult(o with { dataDir = dataDir }, false, null);
     }
 

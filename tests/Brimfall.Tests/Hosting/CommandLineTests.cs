@@ -1,6 +1,6 @@
-using Brimfall.Engine;
+using Brimfall.Platform;
 
-namespace Brimfall.Engine.Tests.Hosting;
+namespace Brimfall.Tests.Hosting;
 
 public class CommandLineTests
 {

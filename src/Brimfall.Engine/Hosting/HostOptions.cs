@@ -1,0 +1,20 @@
+namespace Brimfall.Engine;
+
+/// <summary>How <see cref="GameHost"/> runs a world: with or without a window, where it starts, what input it replays and when it stops.</summary>
+public sealed record HostOptions
+{
+    /// <summary>No window and no sound.</summary>
+    public bool headless { get; init; }
+
+    /// <summary>The scene to start in, by name or build index; null for the default.</summary>
+    public string? scene { get; init; }
+
+    /// <summary>Frames to run before exiting with status 0; null to run until quit.</summary>
+    public int? frames { get; init; }
+
+    /// <summary>PNG file the last frame is saved to (with <see cref="frames"/>).</summary>
+    public string? screenshot { get; init; }
+
+    /// <summary>Input script replayed from the start.</summary>
+    public string? inputScript { get; init; }
+}
