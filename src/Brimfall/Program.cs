@@ -22,6 +22,6 @@ public static class Program
             return 2;
         }
         var options = parsed.options;
-        return GameProcess.Run(options, world => GameBootstrap.Register(world, options), GameBootstrap.SplashSceneName);
+        return GameProcess.Run(options, world => GameBootstrap.Register(world, options), GameBootstrap.SplashSceneName, Console.Error);
     }
 }

@@ -46,7 +46,7 @@ internal abstract class PreviewMatchDriver : Behaviour
                 o.AddComponent<Brimfall.Hud.SetupGUIStyles>();
                 makeDriver(o);
             });
-        }, sceneName);
+        }, sceneName, Console.Error);
     }
 
     /// <summary>Called every frame while the local player is spawned.</summary>

@@ -12,12 +12,12 @@ public static class GameProcess
     /// <summary>The log file in the data folder.</summary>
     public const string LogFileName = "brimfall.log";
 
-    /// <summary>Runs the game; returns the exit status (2 when the data folder cannot be used).</summary>
-    public static int Run(GameOptions options, Action<World> registerScenes, string defaultScene, TextWriter? errors = null)
+    /// <summary>Runs the game; returns the exit status (2 when the data folder cannot be used). Failures before the log exists go to <paramref name="errors"/>.</summary>
+    public static int Run(GameOptions options, Action<World> registerScenes, string defaultScene, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(registerScenes);
-        errors ??= Console.Error;
+        ArgumentNullException.ThrowIfNull(errors);
         try
         {
             Directory.CreateDirectory(options.dataDir);
