@@ -244,15 +244,7 @@ public sealed partial class RoomUI
         bombTime -= dt / 45f;
         if (pip1)
             return;
-        var (on, off) = bombTime switch
-        {
-            > 0.55f => (2f, 0.15f),
-            > 0.31f => (1f, 0.15f),
-            > 0.17f => (0.35f, 0.1f),
-            > 0.10f => (0.225f, 0.1f),
-            > 0.01f => (0.07f, 0.07f),
-            _ => (0f, 0f),
-        };
+        var (on, off) = Player.BombBeeps.Phase(bombTime);
         if (on > 0f)
         {
             pip1 = true;

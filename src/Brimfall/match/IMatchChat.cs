@@ -8,4 +8,7 @@ public interface IMatchChat
 
     /// <summary>Index into the controller's <c>FollowCam</c> of the team-mate to watch.</summary>
     int CameraFollow { get; }
+
+    /// <summary>Shows the notice that the teams have switched sides (at 12 round wins).</summary>
+    void ShowSidesSwitched();
 }

@@ -236,7 +236,9 @@ public sealed partial class MultiplayerChat
         var was = GUI.color;
         GUI.color = Color.White;
         var end = new Rect(w / 2 - 175, h / 2 - 35, 350, 70);
-        var seconds = "\n\n" + (int)Math.Max(rc.currentRoundTime, 0f);
+        // A bomb round's clock stands still once it is decided: its result counts down to the next round instead.
+        var left = rc.currentGameMode == GameModes.Normal ? RoomController.NextRoundDelay - rc.ElapsedSeconds() : rc.currentRoundTime;
+        var seconds = "\n\n" + (int)Math.Max(left, 0f);
         if (rc.currentGameMode is GameModes.Tdm or GameModes.Normal)
         {
             if (status is GameStatus.TeamAWon or GameStatus.TeamBWon)

@@ -70,6 +70,13 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
     public bool SwitchTeam;
 
     /// <inheritdoc />
+    public void ShowSidesSwitched()
+    {
+        SwitchTeam = true;
+        time5 = 11.5f;
+    }
+
+    /// <inheritdoc />
     public int CameraFollow { get; set; }
 
     /// <inheritdoc />

@@ -68,6 +68,9 @@ public static class PlayerEntityTemplate
         rig.parts.nameLabelTransform ??= rig.parts.nameLabel?.transform;
         pn.parts = rig.parts;
         pn.info = rig.info;
+        var flash = root.AddComponent<FlashbangEffectScript>();
+        flash.FlashBang = rig.flashBangRing;
+        pn.fbes = flash;
         return root;
     }
 

@@ -96,6 +96,8 @@ public partial class PlayerNetwork
             lastWeaponName = weaponName;
             lastBodyPart = DamageRecord.Limbs;
         }
+        if (IsMine)
+            Log.Info($"{MeName} is hit by the {weaponName} blast for {damage}", nameof(PlayerNetwork));
         if (!IsMasterHere)
             return;
         var left = HasHealth(out var hp) ? hp - damage : healthWhenAbsent;
@@ -256,8 +258,28 @@ public partial class PlayerNetwork
             View?.RPC(Rpcs.DiffuseC4Now, RpcTarget.All);
     }
 
+    /// <summary>
+    /// A defuse counts only from the entity's own owner, alive, in team A, in a bomb round with the
+    /// bomb planted, standing at the bomb (the mirror may lag a little behind the defuser).
+    /// </summary>
     [Rpc]
-    private void DiffuseC4Now() => GameSettings.C4Diffuse = true;
+    private void DiffuseC4Now(NetworkMessageInfo info)
+    {
+        var ownerActor = View?.owner?.ActorNumber ?? 0;
+        var bomb = Player.C4.Planted(world);
+        string? refusal = info.SenderActor != ownerActor ? $"sent by actor {info.SenderActor} for the entity of actor {ownerActor}"
+            : playerKilled ? "the defuser is dead"
+            : playerTeam != Teams.A ? $"the defuser is in team {playerTeam}"
+            : GameSettings.currentGameMode != GameModes.Normal || !GameSettings.C4on || bomb == null ? "no bomb is planted"
+            : !(IsMine ? fpsController is { Diffusetg: true } : bomb.InDefuseZone(transform.position, Player.C4.DefuseReachSlack)) ? "the defuser is not at the bomb"
+            : null;
+        if (refusal != null)
+        {
+            Log.Warning($"DiffuseC4Now on '{MeName}' ignored: {refusal}", nameof(PlayerNetwork));
+            return;
+        }
+        GameSettings.C4Diffuse = true;
+    }
 
     /// <summary>Announces from the master's own entity that team A won the round.</summary>
     public void WonCounter()

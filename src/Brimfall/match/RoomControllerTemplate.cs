@@ -135,5 +135,8 @@ public static class RoomControllerTemplate
         c.ctWin = Clip(nameof(c.ctWin));
         c.tWin = Clip(nameof(c.tWin));
         c.KillNormalDie = Clip(nameof(c.KillNormalDie));
+        c.bombDisarm = Clip(nameof(c.bombDisarm));
+        c.Diffuse = Clip(nameof(c.Diffuse));
+        c.DiffuseTake = Clip(nameof(c.DiffuseTake));
     }
 }

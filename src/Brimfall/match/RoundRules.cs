@@ -496,6 +496,7 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         if ((teamANormalScore == Info.RoundsToWin || teamBNormalScore == Info.RoundsToWin) && Roster.meTeam is Teams.A or Teams.B)
         {
             SwitchTeam = true;
+            rc.mc?.ShowSidesSwitched();
             rc.StartRoutine(rc.Economy.CashZero());
         }
     }

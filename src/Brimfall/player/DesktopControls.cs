@@ -2,14 +2,15 @@ using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Platform;
+using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Player;
 
 /// <summary>
 /// Keyboard and mouse for a match on the desktop: the bindings of <see cref="GameSettings.playerKeys"/>
 /// feed the same hub fields the touch controls feed (stick, look, fire, aim, reload, jump, crouch,
-/// weapon switch), and publish the rest (use, the two chat keys) as flags of this frame for their
-/// screens. The cursor is locked while no window covers the match and free whenever one does. Put it
+/// weapon switch, grenade and flashbang, plant and defuse by holding the use key), and publish the
+/// rest (use, the two chat keys) as flags of this frame for their screens. The cursor is locked while no window covers the match and free whenever one does. Put it
 /// in the match scene before the player spawns, so its frame work runs before movement reads the hub.
 /// </summary>
 public sealed class DesktopControls : Behaviour
@@ -34,6 +35,8 @@ public sealed class DesktopControls : Behaviour
     public const int UseKey = 14;
     public const int AllChatKey = 15;
     public const int TeamChatKey = 16;
+    public const int GrenadeKey = 17;
+    public const int FlashKey = 18;
 
     /// <summary>
     /// Look input per pixel of mouse motion. The look turns by input × sensitivity degrees, so with the
@@ -60,6 +63,9 @@ public sealed class DesktopControls : Behaviour
     public bool usePressed;
     public bool allChatPressed;
     public bool teamChatPressed;
+
+    /// <summary>The use key held as the plant and defuse control.</summary>
+    public readonly BombButtons bombButtons = new();
 
     protected override void Start()
     {
@@ -111,7 +117,7 @@ public sealed class DesktopControls : Behaviour
         if (Down(FireKey))
             GameSettings.mobileFiring = true;
         if (Up(FireKey))
-            GameSettings.mobileFiring = false;
+            ReleaseFire();
         if (Down(AimKey))
             GameSettings.mobileAiming = true;
         if (Down(ReloadKey))
@@ -129,9 +135,53 @@ public sealed class DesktopControls : Behaviour
         if (Down(SpecialKey))
             GameSettings.switchWeaponIndex = hasPrimary ? 3 : 2;
 
+        Throwable(Down(GrenadeKey), Up(GrenadeKey), FireType.GRENADE_LAUNCHER);
+        Throwable(Down(FlashKey), Up(FlashKey), FireType.FlashBang);
+        var rc = GameSettings.rc;
+        bombButtons.Frame(rc, rc?.ourPlayer as Match.PlayerNetwork, Held(UseKey));
+
         usePressed = Down(UseKey);
         allChatPressed = Down(AllChatKey);
         teamChatPressed = Down(TeamChatKey);
+    }
+
+    private FireType? InHand => localWeapons?.currentSelectedWeapon?.wSettings?.fireType;
+
+    // Letting go of fire throws a grenade or flashbang in hand, and stops any other weapon.
+    private void ReleaseFire()
+    {
+        var w = localWeapons;
+        if (w != null && InHand == FireType.GRENADE_LAUNCHER && w.selectedGrenade == 1)
+            GameSettings.grenadeShoot = true;
+        else if (w != null && InHand == FireType.FlashBang && w.selectedFlash == 2)
+            GameSettings.flashShoot = true;
+        else
+            GameSettings.mobileFiring = false;
+    }
+
+    // A throwable's own key: down takes it in hand and pulls the pin, up throws it.
+    private void Throwable(bool down, bool up, FireType type)
+    {
+        var w = localWeapons;
+        if (w == null)
+            return;
+        var grenade = type == FireType.GRENADE_LAUNCHER;
+        var owned = grenade ? w.selectedGrenade == 1 : w.selectedFlash == 2;
+        if (down && owned)
+        {
+            if (grenade)
+                w.SwitchWeaponGrenade();
+            else
+                w.SwitchWeaponFlash();
+            GameSettings.mobileFiring = true;
+        }
+        if (up && owned && InHand == type)
+        {
+            if (grenade)
+                GameSettings.grenadeShoot = true;
+            else
+                GameSettings.flashShoot = true;
+        }
     }
 
     protected override void OnDisable()

@@ -146,11 +146,6 @@ public partial class FPSWeapon
         nextFireTime = (float)nextFire;
     }
 
-    /// <summary>The pin pull of the throwables; their throw belongs to their own work.</summary>
-    public void Fire2()
-    {
-    }
-
     private void FireOneShot()
     {
         var w = wSettings!;
@@ -182,7 +177,10 @@ public partial class FPSWeapon
         }
 
         if (w.fireType is FireType.GRENADE_LAUNCHER or FireType.FlashBang or FireType.C4)
+        {
+            ThrowableShot(w);
             return;
+        }
 
         Vector3 origin, direction;
         var cam = playerWeapons?.playerCamera;

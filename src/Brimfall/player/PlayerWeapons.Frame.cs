@@ -32,6 +32,7 @@ public partial class PlayerWeapons
             previousWeaponIndex = request;
             GetWeaponToSelect(request);
         }
+        GiveBombToCarrier();
 
         var weapon = currentSelectedWeapon;
         if (weapon?.wSettings is not { } record)
@@ -60,9 +61,11 @@ public partial class PlayerWeapons
                 }
                 isFiring = false;
                 break;
-            case FireType.GRENADE_LAUNCHER or FireType.FlashBang or FireType.C4:
-                // Throwing and planting belong to the throwables' own work.
-                isFiring = false;
+            case FireType.GRENADE_LAUNCHER or FireType.FlashBang:
+                ThrowableButton(weapon, record);
+                break;
+            case FireType.C4:
+                BombButton(weapon);
                 break;
             default:
                 if (GameSettings.mobileFiring)

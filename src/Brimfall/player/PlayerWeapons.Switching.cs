@@ -196,12 +196,13 @@ public partial class PlayerWeapons : IRemoteWeapons
 
     void IRemoteWeapons.ReloadRemote() => currentSelectedWeapon?.ReloadNetworkSync();
 
-    void IRemoteWeapons.C4FireRemote()
-    {
-        // The bomb's planting pose belongs to the bomb work; a mirror has nothing to play yet.
-    }
+    /// <summary>On a mirror: the planter kneels to plant.</summary>
+    public void FireRemoteC4() => currentSelectedWeapon?.C4Fire();
 
-    void IRemoteWeapons.C4IdleRemote()
-    {
-    }
+    /// <summary>On a mirror: the planter is back in the bomb's idle pose.</summary>
+    public void IdleRemoteC4() => currentSelectedWeapon?.C4idle();
+
+    void IRemoteWeapons.C4FireRemote() => FireRemoteC4();
+
+    void IRemoteWeapons.C4IdleRemote() => IdleRemoteC4();
 }

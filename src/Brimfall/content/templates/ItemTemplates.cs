@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimfall.Engine;
+using Brimfall.Player;
 
 namespace Brimfall.Content;
 
@@ -7,7 +8,7 @@ namespace Brimfall.Content;
 /// Templates of the things a player leaves in the world: shells, hit effects (concrete, metal,
 /// blood), thrown grenades and flashbangs, the planted bomb (tagged "C4", with its blinking "C4Point"
 /// light), the dropped bomb (named "C4Box(Clone)", its pickup tagged "C4Box"), the explosion and the
-/// grenade pick-up spot.
+/// grenade pick-up spot, each with the behaviour that runs it.
 /// </summary>
 public static class ItemTemplates
 {
@@ -26,6 +27,10 @@ public static class ItemTemplates
     /// <summary>Physics layers of thrown grenades and flashbangs (the projectiles keep off each other's layers).</summary>
     public const int GrenadeLayer = 10;
     public const int FlashbangLayer = 9;
+
+    /// <summary>Fuse of a thrown grenade and of a flashbang, seconds.</summary>
+    public const float GrenadeFuse = 2f;
+    public const float FlashbangFuse = 1.6f;
 
     public static void RegisterAll(World world, ContentLibrary? content)
     {
@@ -84,15 +89,39 @@ public static class ItemTemplates
         var kit = new ModelKit(world, content);
         var root = world.CreateObject(name);
         root.layer = layer;
-        AddWeaponModel(kit, model, kit.Node("Model", root.transform, Vector3.Zero).transform);
+        var shown = kit.Node("Model", root.transform, Vector3.Zero);
+        AddWeaponModel(kit, model, shown.transform);
         var body = root.AddComponent<Rigidbody>();
         body.mass = 0.4f;
         body.bounciness = 0.35f;
         body.drag = 0.1f;
         var c = root.AddComponent<SphereCollider>();
         c.radius = 0.07f;
+        var source = root.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.spatialBlend = 1f;
+        var blast = world.Templates.Get(Explosion);
+        if (model == WeaponModel.Grenade)
+        {
+            var g = root.AddComponent<Player.Grenade>();
+            g.timeLeft = GrenadeFuse;
+            g.particleEffect = blast;
+            g.GrenadeTp = shown;
+            g.BomBsound = Clip(content, "explode");
+        }
+        else
+        {
+            var f = root.AddComponent<FlashBang>();
+            f.timeLeft = FlashbangFuse;
+            f.particleEffect = blast;
+            f.FlashTP = shown;
+            f.bangSound = Clip(content, "flashbang/bang");
+        }
         return root;
     }
+
+    private static AudioClip? Clip(ContentLibrary? content, string name) =>
+        content != null && content.Sounds.Contains(name) ? content.Sounds.Clip(name) : null;
 
     private static SceneObject BuildPlantedBomb(World world, ContentLibrary? content)
     {
@@ -105,7 +134,18 @@ public static class ItemTemplates
         zone.isTrigger = true;
         zone.size = new Vector3(2.4f, 2f, 2.4f);
         zone.center = new Vector3(0, 1f, 0);
-        AddPointLight(kit.Node("C4Point", root.transform, new Vector3(0, 0.25f, 0)), new Color(1f, 0.15f, 0.1f), 5f, 1.5f);
+        AddPointLight(kit.Node(C4.LightName, root.transform, new Vector3(0, 0.25f, 0)), new Color(1f, 0.15f, 0.1f), 5f, 1.5f);
+        var source = root.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.spatialBlend = 1f;
+        var bomb = root.AddComponent<C4>();
+        bomb.C4Tp = root.transform.Find("Model")?.sceneObject;
+        bomb.particleEffect = world.Templates.Get(Explosion);
+        bomb.pip = Clip(content, "pip");
+        bomb.explode = Clip(content, "explode");
+        bomb.bombpl = Clip(content, "bombpl");
+        bomb.c4armed = Clip(content, "c4armed");
+        bomb.c4_plant = Clip(content, "c4_plant");
         return root;
     }
 
@@ -142,7 +182,15 @@ public static class ItemTemplates
         burst.speed = 3f;
         burst.gravity = -1.5f;
         burst.endScale = 3f;
-        AddPointLight(kit.Node("Flash", root.transform, new Vector3(0, 0.5f, 0)), new Color(1f, 0.7f, 0.35f), 18f, 3f);
+        var flash = kit.Node("Flash", root.transform, new Vector3(0, 0.5f, 0));
+        AddPointLight(flash, new Color(1f, 0.7f, 0.35f), 18f, 3f);
+        var source = root.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.spatialBlend = 1f;
+        var script = root.AddComponent<ExplosionScript>();
+        script.lightFlash = flash.GetComponent<Light>();
+        script.audioSource = source;
+        script.explosionSounds = content?.Sounds.Group("explosion/") ?? [];
         return root;
     }
 
@@ -154,6 +202,11 @@ public static class ItemTemplates
         var model = kit.Node("Grenade Model", root.transform, new Vector3(0, 0.5f, 0));
         AddWeaponModel(kit, WeaponModel.Grenade, model.transform);
         model.transform.localScale = new Vector3(1.6f);
+        var open = root.AddComponent<GrenadeOpen>();
+        open.GrenadeDownMe = model;
+        var spot = root.AddComponent<GrenadeSpot>();
+        spot.go = open;
+        spot.sgr = model;
         return root;
     }
 
