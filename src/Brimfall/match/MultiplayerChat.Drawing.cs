@@ -237,7 +237,7 @@ public sealed partial class MultiplayerChat
         GUI.color = Color.White;
         var end = new Rect(w / 2 - 175, h / 2 - 35, 350, 70);
         // A bomb round's clock stands still once it is decided: its result counts down to the next round instead.
-        var left = rc.currentGameMode == GameModes.Normal ? RoomController.NextRoundDelay - rc.ElapsedSeconds() : rc.currentRoundTime;
+        var left = rc.currentGameMode == GameModes.Normal ? rc.Rounds.Info.NextRoundDelay - rc.Rounds.ElapsedSeconds() : rc.currentRoundTime;
         var seconds = "\n\n" + (int)Math.Max(left, 0f);
         if (rc.currentGameMode is GameModes.Tdm or GameModes.Normal)
         {

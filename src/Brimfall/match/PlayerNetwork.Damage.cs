@@ -270,7 +270,7 @@ public partial class PlayerNetwork
         string? refusal = info.SenderActor != ownerActor ? $"sent by actor {info.SenderActor} for the entity of actor {ownerActor}"
             : playerKilled ? "the defuser is dead"
             : playerTeam != Teams.A ? $"the defuser is in team {playerTeam}"
-            : GameSettings.currentGameMode != GameModes.Normal || !GameSettings.C4on || bomb == null ? "no bomb is planted"
+            : !GameSettings.C4on || bomb == null ? "no bomb is planted"
             : !(IsMine ? fpsController is { Diffusetg: true } : bomb.InDefuseZone(transform.position, Player.C4.DefuseReachSlack)) ? "the defuser is not at the bomb"
             : null;
         if (refusal != null)

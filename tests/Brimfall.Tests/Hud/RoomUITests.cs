@@ -201,19 +201,21 @@ public sealed class RoomUITests : IDisposable
     }
 
     [Fact]
-    public void Defusing_at_the_planted_bomb_fills_the_bar_in_eight_seconds_and_defuses_on_every_client()
+    public void Defusing_at_the_planted_bomb_fills_the_bar_in_eight_seconds_and_defuses_it_on_every_client()
     {
         var c = rig.Join("Ann");
         var other = rig.Join("Bob");
         var own = rig.Spawn(c, Teams.A, new Vector3(0, 1, 0));
+        // The bomb lies at the defuser's feet on both clients.
+        foreach (var x in new[] { c, other })
+            x.Do(() => x.World.Instantiate(Brimfall.Content.ItemTemplates.PlantedBomb, new Vector3(0, 0, 0), Quaternion.Identity));
+        rig.Step(2);
         c.Do(() =>
         {
             c.Rc.ourPlayer = own;
             own.fpsController!.Diffusetg = true;
-            GameSettings.C4on = true;
             c.Rc.DiffuseCreateUI = true;
         });
-        other.Do(() => GameSettings.C4on = true);
         var hud = Hud(c);
         rig.Seconds(7f);
         c.Do(() =>
@@ -227,9 +229,10 @@ public sealed class RoomUITests : IDisposable
         {
             Assert.False(c.Rc.DiffuseCreateUI);
             Assert.False(hud.BombI!.enabled);
-            Assert.True(GameSettings.C4Diffuse);
         });
-        other.Do(() => Assert.True(GameSettings.C4Diffuse));
+        // The reported defuse reaches the master's bomb, which defuses every copy.
+        foreach (var x in new[] { c, other })
+            x.Do(() => Assert.True(GameSettings.Diffuse && !GameSettings.C4on && GameSettings.WinTeam == Teams.AName));
     }
 
     [Fact]

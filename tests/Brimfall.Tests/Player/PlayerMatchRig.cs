@@ -13,8 +13,9 @@ using Brimfall.Tests.Match;
 namespace Brimfall.Tests.Player;
 
 /// <summary>
-/// Clients in one "TDM" room on the in-memory network, each with a floor, a match controller and the
-/// game's player template, whose weapon list holds a pellet gun (index 0) and a rifle (index 1). A frame
+/// Clients in one room ("TDM" unless asked) on the in-memory network, each with a floor, a match
+/// controller, the item templates and the game's player template, whose weapon list holds a pellet gun
+/// (index 0) and a rifle (index 1) unless the content's full player is asked for. A frame
 /// ticks every world once and moves the shared clock by a 60th of a second.
 /// </summary>
 public sealed class PlayerMatchRig : IDisposable
@@ -25,8 +26,15 @@ public sealed class PlayerMatchRig : IDisposable
     private readonly List<Client> clients = [];
     private double now = 100_000;
 
-    public PlayerMatchRig()
+    private readonly string gameMode;
+    private readonly bool contentPlayer;
+
+    /// <param name="gameMode">Mode of the room.</param>
+    /// <param name="contentPlayer">Spawn the game's own player (every weapon of the table, the throwables and the bomb) instead of the two-gun one.</param>
+    public PlayerMatchRig(string gameMode = GameModes.Tdm, bool contentPlayer = false)
     {
+        this.gameMode = gameMode;
+        this.contentPlayer = contentPlayer;
         Network = new InMemoryNetwork(new MatchServerOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
     }
 
@@ -92,7 +100,14 @@ public sealed class PlayerMatchRig : IDisposable
         var floor = world.CreateObject("Floor");
         floor.transform.position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
-        world.Templates.Register(PlayerNetwork.TemplateName, Template);
+        Brimfall.Content.ItemTemplates.RegisterAll(world, null);
+        if (contentPlayer)
+        {
+            Brimfall.Content.PlayerTemplate.Register(world, null);
+            PlayerNetwork.RegisterTemplate(world);
+        }
+        else
+            world.Templates.Register(PlayerNetwork.TemplateName, Template);
         world.Scenes.Register(RoomController.MenuSceneIndex, "Lobby", w => w.CreateObject("Lobby"));
         var plain = new MemoryStore();
         plain.SetString(StoreKeys.JoinPlayerName, name);
@@ -106,7 +121,7 @@ public sealed class PlayerMatchRig : IDisposable
         StepUntil(() => net.State == ConnectionState.Connected);
         var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true };
         options.CustomRoomProperties[RoomProps.MapName] = "Dunehold";
-        options.CustomRoomProperties[RoomProps.GameMode] = GameModes.Tdm;
+        options.CustomRoomProperties[RoomProps.GameMode] = gameMode;
         options.CustomRoomProperties[RoomProps.RoundDuration] = 600f;
         net.JoinOrCreateRoom("Room", options);
         StepUntil(() => net.InRoom);
