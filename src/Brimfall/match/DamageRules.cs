@@ -15,8 +15,8 @@ public static class DamageRules
     /// <summary>Health an outer sphere leaves when the victim's health is not known yet.</summary>
     public const int OuterSphereHealthWhenAbsent = 67;
 
-    /// <summary>Pellets of one shotgun shot; each pellet carries this share of the weapon's damage.</summary>
-    public const int ShotgunPellets = 6;
+    /// <summary>A shotgun's damage is shared among its pellets: each carries the weapon's value divided by this (integer division).</summary>
+    public const int ShotgunDamageDivisor = 6;
 
     /// <summary>
     /// Damage of one hit with <paramref name="weaponIndex"/> of <paramref name="weapons"/> on a body
@@ -33,6 +33,6 @@ public static class DamageRules
             DamageRecord.Torso => w.torsoDamage,
             _ => w.limbsDamage,
         };
-        return w.fireType == PlayerWeapons.FireType.Shotgun ? damage / ShotgunPellets : damage;
+        return w.fireType == PlayerWeapons.FireType.Shotgun ? damage / ShotgunDamageDivisor : damage;
     }
 }

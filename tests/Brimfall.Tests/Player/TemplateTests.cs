@@ -51,4 +51,29 @@ public class TemplateTests
         Assert.True(root.transform.position.Z > 3f);
         Assert.True(pn.fpsController.isGrounded);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_contents_player_and_the_primitive_one_take_the_rig_tuning_from_its_file(bool contentMade)
+    {
+        var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(PlayerRigFile.ShippedPath))!;
+        var world = new World(new HeadlessBackend(), randomSeed: 1);
+        if (contentMade)
+            PlayerTemplate.Register(world, null);
+        PlayerNetwork.RegisterTemplate(world);
+
+        var root = world.Instantiate(PlayerNetwork.TemplateName, Vector3.Zero, Quaternion.Identity)!;
+        var pn = root.GetComponent<PlayerNetwork>()!;
+        Assert.Equal((float)file["upwardThrowForce"]!, pn.UpwardThrowForce);
+        Assert.Equal((float)file["forwardThrowForce"]!, pn.ForwardThrowForce);
+        Assert.Equal((float)file["runSpeed"]!, pn.fpsController!.runSpeed);
+        if (root.GetComponent<PlayerRig>() is { } rig)
+        {
+            Assert.Same(rig.info, pn.info);
+            Assert.Same(rig.parts, pn.parts);
+        }
+        else
+            Assert.False(contentMade);
+    }
 }

@@ -2,20 +2,28 @@ namespace Brimfall.Content;
 
 /// <summary>
 /// The tuning of a player object that its template chooses: how the dropped bomb leaves the body and
-/// the running speed the template gives the movement. One value for the rig and the entity alike,
-/// read from content/templates/player-rig.json.
+/// the running speed the template gives the movement. The rig and the entity read the same value,
+/// <see cref="Default"/>, from content/templates/player-rig.json (checked by <see cref="PlayerRigFile"/>).
 /// </summary>
 public sealed record PlayerRigInfo
 {
     /// <summary>Impulse along the throw point's forward axis given to a dropped bomb.</summary>
-    public float forwardThrowForce { get; init; } = 4f;
+    public required float forwardThrowForce { get; init; }
 
     /// <summary>Impulse along the throw point's up axis given to a dropped bomb.</summary>
-    public float upwardThrowForce { get; init; } = 2.5f;
+    public required float upwardThrowForce { get; init; }
 
     /// <summary>Running speed of the movement; below the weapon speeds, so the slow-walk key gives quiet walking.</summary>
-    public float runSpeed { get; init; } = 6f;
+    public required float runSpeed { get; init; }
+
+    private static readonly Lazy<PlayerRigInfo> Shipped = new(() =>
+    {
+        var problems = new List<string>();
+        var info = PlayerRigFile.Load(PlayerRigFile.ShippedPath, problems);
+        TuningFile.Require(problems, "Player rig");
+        return info!;
+    });
 
     /// <summary>The values the game uses.</summary>
-    public static PlayerRigInfo Default { get; } = new();
+    public static PlayerRigInfo Default => Shipped.Value;
 }
