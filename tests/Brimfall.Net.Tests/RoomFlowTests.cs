@@ -66,8 +66,11 @@ public class RoomFlowTests
         // The master writes another player's health; a non-master cannot write someone else's.
         a.SetPlayerProperties(a.CurrentRoom!.GetPlayer(2)!, new Dictionary<string, object?> { ["PlayerHP"] = 100 });
         b.SetPlayerProperties(b.CurrentRoom!.GetPlayer(1)!, new Dictionary<string, object?> { ["Kills"] = 99 });
-        net.PumpUntil(() => Equals(b.LocalPlayer.CustomProperties.GetValueOrDefault("PlayerHP"), 100));
-        net.Pump(20);
+        // B's next write travels behind the refused one on the same ordered channel: once A has it, the
+        // refused write would have arrived first.
+        b.SetLocalPlayerProperties(new Dictionary<string, object?> { ["Sentinel"] = 1 });
+        net.PumpUntil(() => Equals(b.LocalPlayer.CustomProperties.GetValueOrDefault("PlayerHP"), 100)
+                            && a.CurrentRoom!.GetPlayer(2)!.CustomProperties.ContainsKey("Sentinel"));
         Assert.False(a.LocalPlayer.CustomProperties.ContainsKey("Kills"));
         Assert.Contains(net.ServerLog, l => l.Contains("neither that player nor the master"));
     }
@@ -94,6 +97,38 @@ public class RoomFlowTests
         Assert.Same(b.CurrentRoom!.GetPlayer(1), rb.Rpcs[0].Sender);
     }
 
+    [Fact]
+    public void Sender_IsStampedFromTheConnection_ForAPlayerWhoIsNeitherTheMasterNorTheFirst()
+    {
+        using var net = new NetHarness(false);
+        var a = net.Join("A");
+        var b = net.Join("B");
+        var c = net.Join("C");
+        a.SetMasterClient(a.CurrentRoom!.GetPlayer(2)!);
+        net.PumpUntil(() => new[] { a, b, c }.All(x => x.CurrentRoom!.MasterClientId == 2));
+        // Actor 1 joined first, actor 2 is the master, and actor 3 speaks.
+        var recorders = new[] { new Recorder(a), new Recorder(b), new Recorder(c) };
+        var made = c.Instantiate("PlayerPrefab", Vector3.Zero, Quaternion.Identity)!;
+        net.PumpUntil(() => recorders[0].Instantiated.Count == 1 && recorders[1].Instantiated.Count == 1);
+
+        c.Rpc(made.ViewId, "SendChatRemote", RpcTarget.All, "C", "hello", 2, false);
+        c.SendStream(made.ViewId, Vector3.One);
+        c.SetRoomProperties(new Dictionary<string, object?> { ["HowPlayer"] = 3 });
+        c.SetLocalPlayerProperties(new Dictionary<string, object?> { ["Team"] = 1 });
+        b.SetPlayerProperties(b.CurrentRoom!.GetPlayer(3)!, new Dictionary<string, object?> { ["PlayerHP"] = 50 });
+        net.PumpUntil(() => recorders.All(r => r.Rpcs.Count == 1 && r.RoomChanges.Count == 1 && r.PlayerChanges.Count == 2)
+                            && recorders[0].Streams.Count == 1 && recorders[1].Streams.Count == 1);
+
+        foreach (var (client, r) in new[] { a, b, c }.Zip(recorders))
+        {
+            Assert.Equal(3, r.Rpcs[0].SenderActor);
+            Assert.Same(client.CurrentRoom!.GetPlayer(3), r.Rpcs[0].Sender);
+            Assert.Equal(3, r.RoomChanges[0].By);
+            Assert.Equal([(3, 2), (3, 3)], r.PlayerChanges.Select(p => (p.Target, p.By)).Order());
+        }
+        Assert.All(recorders.Take(2), r => Assert.Equal(3, r.Streams[0].SenderActor));
+    }
+
     [Theory]
     [MemberData(nameof(Transports))]
     public void Master_HandsOverToNextInOrder_OnLeave_AndOnRequest(bool udp)
@@ -104,9 +139,9 @@ public class RoomFlowTests
         var c = net.Join("C");
         var rc = new Recorder(c);
 
-        // Only the master may hand the role over: B's request is dropped.
-        b.SetMasterClient(b.LocalPlayer);
-        net.Pump(10);
+        // Only the master may hand the role over: B's client does not even ask (the server's own refusal
+        // of a forged request is among the safety tests).
+        Assert.False(b.SetMasterClient(b.LocalPlayer));
         Assert.True(c.CurrentRoom!.GetPlayer(1)!.IsMasterClient);
 
         a.SetMasterClient(a.CurrentRoom!.GetPlayer(3)!);
@@ -163,17 +198,22 @@ public class RoomFlowTests
         var made = a.Instantiate("PlayerPrefab", Vector3.Zero, Quaternion.Identity)!;
         net.PumpUntil(() => rb.Instantiated.Count == 1);
 
+        var own = b.Instantiate("PlayerPrefab", Vector3.Zero, Quaternion.Identity)!;
+        net.PumpUntil(() => ra.Instantiated.Count == 1);
+
         var before = a.ServerTimeMs;
         a.SendStream(made.ViewId, new Vector3(1, 2, 3), new Vector3(0, 0, 100), 4, true, 0);
         b.SendStream(made.ViewId, Vector3.One); // not B's view
         b.SendStream(166, Vector3.One);         // fixed view, B is not the master
-        net.PumpUntil(() => rb.Streams.Count == 1);
-        net.Pump(20);
+        // B's own view last: the three leave in one datagram, so once A has this one the refused two
+        // would have come before it.
+        b.SendStream(own.ViewId, Vector3.UnitY);
+        net.PumpUntil(() => rb.Streams.Count == 1 && ra.Streams.Count >= 1);
         var s = rb.Streams[0];
         Assert.Equal((made.ViewId, 1), (s.ViewId, s.SenderActor));
         Assert.InRange(s.TimestampMs, before - 1, a.ServerTimeMs + 1);
         Assert.Equal(new object?[] { new Vector3(1, 2, 3), new Vector3(0, 0, 100), 4, true, 0 }, s.Values);
-        Assert.Empty(ra.Streams);
+        Assert.Equal([(own.ViewId, 2)], ra.Streams.Select(x => (x.ViewId, x.SenderActor)));
         Assert.Equal(2, net.ServerLog.Count(l => l.Contains("who does not own it")));
     }
 
@@ -195,15 +235,18 @@ public class RoomFlowTests
             a.Rpc(100, "PostActivityRemote", RpcTarget.All, $"{i}", "", "", 1, 2);
         a.SetRoomProperties(new Dictionary<string, object?> { ["HowPlayer"] = 2 });
         net.PumpUntil(() => b.QueuedMessages >= 32);
-        net.Pump(10);
+        // One more call from A, queued behind the rest: B's client has been serviced with the queue
+        // full while the sentinel came in.
+        a.Rpc(100, "PostActivityRemote", RpcTarget.All, "sentinel", "", "", 1, 2);
+        net.PumpUntil(() => b.QueuedMessages >= 33);
         Assert.Empty(rb.Rpcs);
         Assert.Empty(rb.Instantiated);
         Assert.False(b.CurrentRoom!.CustomProperties.ContainsKey("HowPlayer"));
 
         b.IsMessageQueueRunning = true;
-        net.PumpUntil(() => rb.Rpcs.Count == 30 && rb.RoomChanges.Count == 1);
+        net.PumpUntil(() => rb.Rpcs.Count == 31 && rb.RoomChanges.Count == 1);
         Assert.Single(rb.Instantiated);
-        Assert.Equal(Enumerable.Range(0, 30).Select(i => $"{i}"), rb.Rpcs.Select(r => (string)r.Arguments[0]!));
+        Assert.Equal(Enumerable.Range(0, 30).Select(i => $"{i}").Append("sentinel"), rb.Rpcs.Select(r => (string)r.Arguments[0]!));
         Assert.Equal(2, b.CurrentRoom.CustomProperties["HowPlayer"]);
     }
 }

@@ -49,11 +49,13 @@ public class SafetyTests
         var before = net.Server.DroppedMessages;
 
         net.Memory!.Inject(net.LinkOf(b).ConnectionId, bytes);
-        net.Pump(5);
+        // B's next call comes after the bad message; once A has it, anything the bad one caused is in.
+        b.Rpc(100, "Sentinel", RpcTarget.Others);
+        net.PumpUntil(() => ra.Rpcs.Count >= 1);
 
         Assert.True(before + 1 == net.Server.DroppedMessages, what);
         Assert.Contains(net.ServerLog, l => l.StartsWith("Dropped a message from connection", StringComparison.Ordinal));
-        Assert.Empty(ra.Rpcs);
+        Assert.Equal(["Sentinel"], ra.Rpcs.Select(r => r.Method));
         Assert.Empty(ra.Streams);
         Assert.Single(ra.RoomChanges);
         Assert.True(a.IsMasterClient);
