@@ -384,6 +384,7 @@ public sealed partial class World
             }
         }
         Scheduler.RunFramePhase();
+        animationField?.Evaluate(time.deltaTime);
         foreach (var b in lateUpdates.Snapshot())
         {
             if (b.isActiveAndEnabled && b.started)
