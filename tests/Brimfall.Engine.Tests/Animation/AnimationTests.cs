@@ -99,7 +99,7 @@ public sealed class AnimationTests
 
     [Theory]
     [InlineData(1f, 80f, 10f)]
-    [InlineData(0.5f, 45f, 10f)] // half the arm left to the layer below
+    [InlineData(0.25f, 27.5f, 10f)] // three quarters of the arm left to the layer below
     [InlineData(0f, 10f, 10f)]
     public void HigherLayerTakesOnlyTheBonesItsMaskAllows(float upperWeight, float arm, float leg)
     {
