@@ -1,0 +1,232 @@
+using System.Numerics;
+using Brimfall.Content;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Engine.Logging;
+using Brimfall.Match;
+using Brimfall.Net;
+using Brimfall.Player;
+
+namespace Brimfall.Tests.Player;
+
+/// <summary>
+/// A bomb round with the game's own players: Ann (team A) is the master, Bob (team B) the carrier,
+/// Cid a second attacker. Bomb site "A" stands in every world; Bob plants and Ann defuses with the
+/// desktop use key, as players do.
+/// </summary>
+public sealed class BombRoundTests : IDisposable
+{
+    private static readonly Vector3 SiteCentre = new(20f, 0f, 0f);
+    private static readonly Vector3 InSite = new(20f, 0.1f, 0f);
+    private static readonly Vector3 OutsideSites = new(0f, 0.1f, -20f);
+    private static readonly Vector3 AnnStart = new(-20f, 0.1f, 0f);
+
+    private readonly PlayerMatchRig rig = new(GameModes.Normal, contentPlayer: true);
+    private readonly PlayerMatchRig.Client ann, bob, cid;
+    private readonly PlayerMatchRig.Client[] all;
+
+    public BombRoundTests()
+    {
+        ann = rig.Join("Ann");
+        bob = rig.Join("Bob");
+        cid = rig.Join("Cid");
+        all = [ann, bob, cid];
+        foreach (var c in all)
+            c.Do(() => AddSite(c.World));
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private static void AddSite(World world)
+    {
+        var site = world.CreateObject(FPSController.SiteATag);
+        site.tag = FPSController.SiteATag;
+        site.transform.position = SiteCentre + new Vector3(0f, 1.5f, 0f);
+        var zone = site.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(8f, 3f, 8f);
+    }
+
+    // Spawns, closes the team board and gives the client the desktop controls.
+    private PlayerNetwork Play(PlayerMatchRig.Client c, int team, Vector3 at)
+    {
+        var own = rig.Spawn(c, team, at);
+        c.Do(() =>
+        {
+            c.Rc.ourPlayer = own;
+            c.Rc.showScoreBoard = false;
+            var controls = c.World.CreateObject("Controls").AddComponent<DesktopControls>();
+            controls.localWeapons = own.playerWeapons;
+            controls.lockCursor = false;
+        });
+        return own;
+    }
+
+    private void StartRound(Vector3 bobAt)
+    {
+        Play(ann, Teams.A, AnnStart);
+        Play(bob, Teams.B, bobAt);
+        rig.StepUntil(() => all.All(c => c.Read(() => GameSettings.C4Who) == "Bob"));
+        Assert.True(ann.Net.IsMasterClient);
+        // The carrier has the bomb in hand half a second after the spawn.
+        rig.Seconds(1.5f);
+        Assert.Equal(PlayerWeapons.FireType.C4, bob.Read(() => bob.Own!.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
+    }
+
+    private static void Key(PlayerMatchRig.Client c, KeyCode key, bool down) => c.Do(() => c.World.input.SetKey(key, down));
+
+    private static KeyCode UseKey => GameSettings.playerKeys[DesktopControls.UseKey];
+
+    private static bool Planted(PlayerMatchRig.Client c) => c.Read(() => GameSettings.C4on && C4.Planted(c.World) != null);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Holding_the_use_key_plants_the_bomb_in_five_seconds_only_inside_a_site(bool inside)
+    {
+        StartRound(inside ? InSite : OutsideSites);
+        // The carrier's own notice goes first: it would cover the site notice.
+        rig.StepUntil(() => !bob.Read(() => GameSettings.ShowMessageBombMe), maxFrames: 700);
+        Key(bob, UseKey, true);
+        rig.Seconds(4f);
+        Assert.False(Planted(bob));
+        Assert.Equal(inside, bob.Read(() => GameSettings.C4CreateUI));
+        // Outside a site the notice tells why nothing happens.
+        Assert.Equal(!inside, bob.Read(() => GameSettings.AB));
+        rig.Seconds(1.5f);
+        foreach (var c in all)
+            Assert.Equal(inside, Planted(c));
+        if (inside)
+        {
+            foreach (var c in all)
+                Assert.Equal("", c.Read(() => GameSettings.C4Who));
+            // The last weapon is back in hand.
+            rig.Seconds(0.5f);
+            Assert.NotEqual(PlayerWeapons.FireType.C4, bob.Read(() => bob.Own!.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
+        }
+    }
+
+    [Fact]
+    public void Letting_go_of_the_use_key_empties_the_bar_and_plants_nothing()
+    {
+        StartRound(InSite);
+        var hud = bob.Read(() => (Brimfall.Hud.RoomUI)bob.Rc.ru!);
+        Key(bob, UseKey, true);
+        rig.Seconds(3f);
+        Assert.InRange(bob.Read(() => hud.C4Create), 0.5f, 0.7f);
+        Key(bob, UseKey, false);
+        rig.Step(2);
+        Assert.Equal(0f, bob.Read(() => hud.C4Create));
+        Assert.False(bob.Read(() => GameSettings.C4CreateUI));
+        rig.Seconds(4f);
+        foreach (var c in all)
+            Assert.False(Planted(c));
+        // Holding again starts from an empty bar.
+        Key(bob, UseKey, true);
+        rig.Seconds(4f);
+        Assert.False(Planted(bob));
+        rig.Seconds(1.5f);
+        Assert.True(Planted(bob));
+    }
+
+    // Puts a bomb down at the same spot in every world, as the planter's shot does.
+    private void PlantAt(Vector3 at)
+    {
+        foreach (var c in all)
+            c.Do(() => c.World.Instantiate(ItemTemplates.PlantedBomb, at, Quaternion.Identity));
+        rig.Step(2);
+    }
+
+    [Fact]
+    public void Only_a_team_A_player_at_the_bomb_defuses_it()
+    {
+        StartRound(InSite);
+        var annOwn = ann.Own!;
+        PlantAt(SiteCentre);
+        using var log = Log.Capture();
+        // Bob stands at the bomb and reports a defuse; Cid reports one on Ann's entity far from it.
+        bob.Do(() => bob.Own!.View!.RPC(Rpcs.DiffuseC4Now, RpcTarget.All));
+        cid.Do(() => cid.CopyOf(ann).View!.RPC(Rpcs.DiffuseC4Now, RpcTarget.All));
+        ann.Do(() => annOwn.View!.RPC(Rpcs.DiffuseC4Now, RpcTarget.All));
+        rig.Step(6);
+        Assert.Equal(all.Length, log.Count("DiffuseC4Now on 'Bob' ignored: the defuser is in team 2"));
+        Assert.Equal(all.Length, log.Count($"DiffuseC4Now on 'Ann' ignored: sent by actor {cid.Actor} for the entity of actor {ann.Actor}"));
+        Assert.Equal(all.Length, log.Count("DiffuseC4Now on 'Ann' ignored: the defuser is not at the bomb"));
+        foreach (var c in all)
+            Assert.True(Planted(c));
+
+        // Ann walks to the bomb and holds the use key for eight seconds.
+        ann.Do(() => annOwn.transform.position = SiteCentre + new Vector3(0.8f, 0.1f, 0f));
+        rig.Seconds(1f);
+        Key(ann, UseKey, true);
+        rig.Seconds(7f);
+        Assert.True(Planted(ann));
+        rig.Seconds(1.5f);
+        foreach (var c in all)
+            Assert.Equal(Teams.AName, c.Read(() => GameSettings.WinTeam));
+        rig.Seconds(0.5f);
+        foreach (var c in all)
+            Assert.False(Planted(c));
+    }
+
+    [Fact]
+    public void A_dying_carrier_drops_the_bomb_and_a_team_mate_picks_it_up()
+    {
+        StartRound(OutsideSites);
+        var cidOwn = Play(cid, Teams.B, OutsideSites + new Vector3(10f, 0f, 0f));
+        ann.Do(() => ann.CopyOf(bob).View!.RPC(Rpcs.KillPlayer, RpcTarget.All, ann.Actor));
+        rig.Seconds(1f);
+        // Every other client sees the bomb lying at the body.
+        var dropped = cid.Read(() => cid.World.Find(PlayerNetwork.DroppedBombName)?.transform.position);
+        Assert.NotNull(dropped);
+        Assert.True(Vector3.Distance(dropped.Value, OutsideSites) < 3f);
+        Assert.NotNull(ann.Read(() => ann.World.Find(PlayerNetwork.DroppedBombName)));
+        Assert.False(cid.Read(() => cidOwn.fpsController!.C4XTG));
+
+        cid.Do(() => cidOwn.transform.position = dropped.Value + new Vector3(0f, 0.1f, 0f));
+        rig.Seconds(1.5f);
+        Assert.True(cid.Read(() => cidOwn.fpsController!.C4XTG));
+        Assert.Null(cid.Read(() => cid.World.Find(PlayerNetwork.DroppedBombName)));
+        Assert.Equal(PlayerWeapons.FireType.C4, cid.Read(() => cidOwn.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
+
+        // Cid carries it to the site and plants.
+        cid.Do(() => cidOwn.transform.position = InSite);
+        rig.Seconds(0.5f);
+        Key(cid, UseKey, true);
+        rig.Seconds(5.5f);
+        foreach (var c in all)
+            Assert.True(Planted(c));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_the_master_leaves_during_the_fuse_the_next_master_still_ends_it_on_time(bool defuse)
+    {
+        StartRound(InSite);
+        Play(cid, Teams.A, SiteCentre + new Vector3(0.8f, 0.1f, 0f));
+        PlantAt(SiteCentre);
+        rig.Seconds(20f);
+        ann.Do(() => ann.Net.LeaveRoom());
+        rig.StepUntil(() => bob.Net.IsMasterClient || cid.Net.IsMasterClient);
+        var rest = new[] { bob, cid };
+        if (defuse)
+        {
+            // A defender who starts after the hand-over defuses through the new master's bomb.
+            Key(cid, UseKey, true);
+            rig.Seconds(8.5f);
+            foreach (var c in rest)
+                Assert.Equal(Teams.AName, c.Read(() => GameSettings.WinTeam));
+            return;
+        }
+        rig.Seconds(24.5f);
+        foreach (var c in rest)
+            Assert.True(Planted(c));
+        rig.Seconds(1f);
+        foreach (var c in rest)
+        {
+            Assert.Equal(Teams.BName, c.Read(() => GameSettings.WinTeam));
+            Assert.False(c.Read(() => GameSettings.C4on));
+        }
+    }
+}
