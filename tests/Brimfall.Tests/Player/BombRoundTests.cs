@@ -73,7 +73,7 @@ public sealed class BombRoundTests : IDisposable
         Assert.Equal(PlayerWeapons.FireType.C4, bob.Read(() => bob.Own!.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
     }
 
-    private static void Key(PlayerMatchRig.Client c, KeyCode key, bool down) => c.Do(() => c.World.input.SetKey(key, down));
+    private void Key(PlayerMatchRig.Client c, KeyCode key, bool down) => rig.Key(c, key, down);
 
     private static KeyCode UseKey => GameSettings.playerKeys[DesktopControls.UseKey];
 

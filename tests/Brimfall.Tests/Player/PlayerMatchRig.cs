@@ -53,6 +53,9 @@ public sealed class PlayerMatchRig : IDisposable
         public MatchClient Net => Session.Client;
         public int Actor => Net.LocalPlayer.ActorNumber;
 
+        /// <summary>Input applied at the start of this client's next frame.</summary>
+        public Action<Input>? PendingInput { get; set; }
+
         /// <summary>This world's copy of another client's player.</summary>
         public PlayerNetwork CopyOf(Client other) =>
             World.FindObjectsOfType<PlayerNetwork>().Single(p => p.View!.ownerActorNr == other.Actor);
@@ -116,6 +119,12 @@ public sealed class PlayerMatchRig : IDisposable
         var net = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
         var session = NetworkSession.Attach(world, net);
         var client = new Client(name, world, new HeadlessHost(world), session, protectedStore);
+        world.FrameStarting += () =>
+        {
+            var input = client.PendingInput;
+            client.PendingInput = null;
+            input?.Invoke(world.input);
+        };
         clients.Add(client);
         net.Connect(Network.CreateTransport(), "v1.0.0", name);
         StepUntil(() => net.State == ConnectionState.Connected);
@@ -152,6 +161,13 @@ public sealed class PlayerMatchRig : IDisposable
             now += 1000.0 / 60.0;
             Network.Tick();
         }
+    }
+
+    /// <summary>Puts a key down or lets it go on one client in the next frame, and runs that frame.</summary>
+    public void Key(Client client, KeyCode key, bool down)
+    {
+        client.PendingInput = i => i.SetKey(key, down);
+        Step();
     }
 
     public void Seconds(float seconds) => Step((int)Math.Round(seconds * 60));

@@ -64,8 +64,9 @@ public static class WeaponModels
                     weapon.FlashTop = renderers.FirstOrDefault();
                     weapon.FlashDown = renderers.Skip(1).FirstOrDefault();
                 }
-                weapon.ForwardThrowForce = 11f;
-                weapon.UpwardThrowForce = 3.5f;
+                // Impulses on the 0.4-unit mass of a thrown grenade: about 12 units a second forward and 4 up.
+                weapon.ForwardThrowForce = 4.8f;
+                weapon.UpwardThrowForce = 1.6f;
             }
             if (spec.fireType == PlayerWeapons.FireType.C4)
             {
