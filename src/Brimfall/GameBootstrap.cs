@@ -45,7 +45,7 @@ public static class GameBootstrap
             settings.OverrideServer($"{host}:{options.serverPort}");
         }
         var session = world.Network() ?? NetworkSession.Create(world, settings);
-        var services = new LobbyServices(stores.Plain, session.Client)
+        var services = new LobbyServices(stores.Plain, session.Match)
         {
             protectedStore = stores.Protected,
             links = new LobbyLinks

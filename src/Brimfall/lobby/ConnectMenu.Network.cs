@@ -2,8 +2,7 @@ using System.Collections;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
-using Brimfall.Net;
-using Brimfall.Net.Client;
+using Brimfall.Platform;
 
 namespace Brimfall.Lobby;
 
@@ -18,7 +17,7 @@ public sealed partial class ConnectMenu
         browserMessage = null;
         while (Client.IsConnected)
         {
-            if (Client.State != ConnectionState.Disconnecting)
+            if (Client.State != SessionState.Disconnecting)
                 Client.Disconnect();
             yield return null;
         }
@@ -70,7 +69,7 @@ public sealed partial class ConnectMenu
         };
         if (newKillLimit > 0)
             properties[RoomProps.KillLimit] = newKillLimit;
-        var options = new RoomOptions
+        var options = new NewRoomSettings
         {
             IsVisible = true,
             IsOpen = true,
@@ -105,7 +104,7 @@ public sealed partial class ConnectMenu
     }
 
     /// <summary>Starts a join of a room of the list with the settings it shows in the lobby.</summary>
-    public void StartJoinListedRoom(RoomInfo room)
+    public void StartJoinListedRoom(ListedRoom room)
     {
         var p = room.CustomProperties;
         StartJoinCreateRoom(
@@ -183,22 +182,22 @@ public sealed partial class ConnectMenu
         return false;
     }
 
-    private void OnJoinRoomFailed(JoinResult result)
+    private void OnJoinRoomFailed(string result)
     {
         Log.Info($"Could not join or create the room: {result}", nameof(ConnectMenu));
         GameSettings.errorText = Texts.button46;
         StopLobbyRoutines();
     }
 
-    private void OnDisconnected(DisconnectCause cause)
+    private void OnDisconnected(DisconnectReason cause)
     {
-        if (connectAttempt || cause is DisconnectCause.ConnectFailed or DisconnectCause.BadVersion or DisconnectCause.BadName or DisconnectCause.ServerFull)
+        if (connectAttempt || cause is DisconnectReason.ConnectFailed or DisconnectReason.BadVersion or DisconnectReason.BadName or DisconnectReason.ServerFull)
         {
             connectAttempt = false;
             OnFailedToConnect(cause);
             return;
         }
-        if (cause != DisconnectCause.ClientDisconnect && loadingMap && string.IsNullOrEmpty(GameSettings.errorText))
+        if (cause != DisconnectReason.ClientDisconnect && loadingMap && string.IsNullOrEmpty(GameSettings.errorText))
         {
             // Lost while the join was on its way: the join can no longer come back.
             Log.Info($"Connection lost during the join: {cause}", nameof(ConnectMenu));
@@ -207,9 +206,9 @@ public sealed partial class ConnectMenu
         }
     }
 
-    private void OnFailedToConnect(DisconnectCause cause)
+    private void OnFailedToConnect(DisconnectReason cause)
     {
-        Log.Info($"Could not connect to the match server ({Client.Endpoint?.ToString() ?? "in memory"}, region {Client.PreferredRegion}): {cause}", nameof(ConnectMenu));
+        Log.Info($"Could not connect to the match server ({Client.Endpoint ?? "in memory"}, region {Client.PreferredRegion}): {cause}", nameof(ConnectMenu));
         StopLobbyRoutines();
         if (loadingMap)
         {

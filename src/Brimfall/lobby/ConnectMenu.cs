@@ -4,7 +4,6 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Hud;
-using Brimfall.Net.Client;
 using Brimfall.Platform;
 
 namespace Brimfall.Lobby;
@@ -131,7 +130,7 @@ public sealed partial class ConnectMenu : Behaviour
     public int roomFieldCurrentlyHovering = -1;
     public int selectedRoom = -1;
     public int currentPing = -1;
-    public RoomInfo[] availableRooms = [];
+    public ListedRoom[] availableRooms = [];
     public string playerName = "";
     public string? tmpPlayerName;
     public string tmpRoomName = "";
@@ -172,7 +171,7 @@ public sealed partial class ConnectMenu : Behaviour
 
     private LobbyServices Services => services ?? throw new InvalidOperationException("The lobby has no services");
 
-    private MatchClient Client => Services.client;
+    private IMatchSession Client => Services.client;
 
     private IPreferenceStore Plain => Services.plain;
 
@@ -182,7 +181,7 @@ public sealed partial class ConnectMenu : Behaviour
     internal string RegionCode => Client.PreferredRegion;
 
     /// <summary>The match server's address for the profile window.</summary>
-    internal string ServerAddress => Client.Endpoint?.ToString() ?? Client.Regions.Resolve(Client.PreferredRegion).ToString();
+    internal string ServerAddress => Client.Endpoint ?? Client.RegionEndpoint(Client.PreferredRegion);
 
     protected override void Start()
     {
@@ -397,7 +396,7 @@ public sealed partial class ConnectMenu : Behaviour
     /// <summary>Connects with the configured settings and the lobby's version, unless a connection is on its way.</summary>
     private void ConnectIfIdle()
     {
-        if (Client.State is ConnectionState.InitializingApplication or ConnectionState.Disconnected)
+        if (Client.State is SessionState.InitializingApplication or SessionState.Disconnected)
         {
             // The service greets a player by name: the one the rooms will see.
             Client.SetPlayerName(" " + playerName + " ");

@@ -1,16 +1,15 @@
-using Brimfall.Net.Client;
 using Brimfall.Platform;
 
 namespace Brimfall.Lobby;
 
 /// <summary>
-/// What the lobby and the menu screens reach outside the engine: the stores, the match client and how
+/// What the lobby and the menu screens reach outside the engine: the stores, the match session and how
 /// it connects, the links and the desktop shell. One per game world; the scene builders hand it to the
 /// components they create.
 /// </summary>
 public sealed class LobbyServices
 {
-    public LobbyServices(IPreferenceStore plain, MatchClient client)
+    public LobbyServices(IPreferenceStore plain, IMatchSession client)
     {
         this.plain = plain;
         this.client = client;
@@ -22,14 +21,14 @@ public sealed class LobbyServices
     /// <summary>The protected store, when the process has one (the splash screen marks each launch in it).</summary>
     public IPreferenceStore? protectedStore;
 
-    /// <summary>The match client of this world.</summary>
-    public readonly MatchClient client;
+    /// <summary>The match session of this world.</summary>
+    public readonly IMatchSession client;
 
     /// <summary>
     /// Connects the client "using the settings": to the preferred region's endpoint with the given version.
     /// Tests replace it to connect over the in-memory network.
     /// </summary>
-    public Func<MatchClient, string, bool> connect = static (c, version) => c.ConnectUsingSettings(version);
+    public Func<IMatchSession, string, bool> connect = static (c, version) => c.Connect(version);
 
     /// <summary>The community and store links.</summary>
     public LobbyLinks links = new();

@@ -1,6 +1,4 @@
 using Brimfall.Core;
-using Brimfall.Net;
-using Brimfall.Net.Client;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -19,7 +17,7 @@ public static class KillCredit
     /// victim's own doing, "Kills" + 1 for a killer still in the room and + 1 to that killer's team
     /// score in the team modes.
     /// </summary>
-    public static void Credit(MatchClient client, NetRoom room, NetPlayer victim, int killerID, string? mode)
+    public static void Credit(IMatchSession client, IMatchRoom room, IMatchPlayer victim, int killerID, string? mode)
     {
         ArgumentNullException.ThrowIfNull(client);
         ArgumentNullException.ThrowIfNull(room);

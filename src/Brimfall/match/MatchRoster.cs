@@ -1,6 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Engine.Logging;
-using Brimfall.Net.Client;
+using Brimfall.Platform;
 using static Brimfall.Match.PropertyValues;
 
 namespace Brimfall.Match;
@@ -11,8 +11,8 @@ namespace Brimfall.Match;
 /// </summary>
 public sealed class MatchRoster(RoomController rc)
 {
-    public readonly List<NetPlayer> teamAPlayers = [];
-    public readonly List<NetPlayer> teamBPlayers = [];
+    public readonly List<IMatchPlayer> teamAPlayers = [];
+    public readonly List<IMatchPlayer> teamBPlayers = [];
     public string spectatorNames = "";
     public int ourTeam;
     public int meTeam;
@@ -92,11 +92,11 @@ public sealed class MatchRoster(RoomController rc)
     }
 
     /// <summary>Most kills first: b's "Kills" − a's "Kills". A player whose "Kills" has not arrived counts 0.</summary>
-    public static int SortPlayers(NetPlayer a, NetPlayer b) =>
+    public static int SortPlayers(IMatchPlayer a, IMatchPlayer b) =>
         GetInt(b.CustomProperties, PlayerProps.Kills) - GetInt(a.CustomProperties, PlayerProps.Kills);
 
     // Equal kill counts keep the service's order, so a list does not shuffle between two refreshes.
-    private static void StableSort(List<NetPlayer> players)
+    private static void StableSort(List<IMatchPlayer> players)
     {
         for (var i = 1; i < players.Count; i++)
         {

@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
-using Brimfall.Net;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -187,7 +186,7 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
             sentLines++;
             return;
         }
-        if (view.RPC(Rpcs.SendChatRemote, RpcTarget.All, ourName, text, team, isTeamChat))
+        if (view.RPC(Rpcs.SendChatRemote, RpcAudience.All, ourName, text, team, isTeamChat))
             sentLines++;
     }
 

@@ -1,7 +1,5 @@
 using Brimfall.Core;
 using Brimfall.Engine.Logging;
-using Brimfall.Net;
-using Brimfall.Net.Client;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -29,7 +27,7 @@ public partial class PlayerNetwork
         if (playerTeam == GameSettings.ourTeam && !IsMine && GameSettings.currentGameMode != GameModes.Ffa)
             return;
         if (View is { } v && world.Network() != null)
-            v.RPC(Rpcs.DamageRemote, RpcTarget.All, values, LocalActor);
+            v.RPC(Rpcs.DamageRemote, RpcAudience.All, values, LocalActor);
         else
             DamageRemote(values, LocalActor);
     }
@@ -127,7 +125,7 @@ public partial class PlayerNetwork
         if (hp > 0)
             return;
         if (View is { } v && world.Network() != null)
-            v.RPC(Rpcs.KillPlayer, RpcTarget.All, killerID);
+            v.RPC(Rpcs.KillPlayer, RpcAudience.All, killerID);
         else
             Die(killerID);
         // Hits still in flight must not kill twice.
@@ -221,17 +219,17 @@ public partial class PlayerNetwork
         if (carrier && playerTeam == Teams.B && GameSettings.currentGameMode == GameModes.Normal
             && !GameSettings.C4on && !GameSettings.TimeOff && View is { } v && world.Network() != null)
         {
-            v.RPC(Rpcs.BoxC4Fire, RpcTarget.Others);
+            v.RPC(Rpcs.BoxC4Fire, RpcAudience.Others);
         }
     }
 
-    private void CreditDeath(MatchClient client, NetRoom room, NetPlayer victim, int killerID)
+    private void CreditDeath(IMatchSession client, IMatchRoom room, IMatchPlayer victim, int killerID)
     {
         KillCredit.Credit(client, room, victim, killerID, GameSettings.currentGameMode);
         Rc?.protectedStore?.Flush();
     }
 
-    private void ReportOwnKill(MatchClient? client, int killerID)
+    private void ReportOwnKill(IMatchSession? client, int killerID)
     {
         if (lastBodyPart == DamageRecord.Fall && client?.CurrentRoom is { } room)
             client.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.HowPlayer] = room.PlayerCount });
@@ -247,7 +245,7 @@ public partial class PlayerNetwork
     {
         if (Client is not { } client)
             return;
-        client.Rpc(ViewIds.RoomController, Rpcs.PostActivityRemoteWeapons, RpcTarget.All,
+        client.Rpc(ViewIds.RoomController, Rpcs.PostActivityRemoteWeapons, RpcAudience.All,
             client.LocalPlayer.NickName, weaponName, killedName, GameSettings.ourTeam, killedTeam);
     }
 
@@ -255,7 +253,7 @@ public partial class PlayerNetwork
     public void DiffuseC4()
     {
         if (IsMine)
-            View?.RPC(Rpcs.DiffuseC4Now, RpcTarget.All);
+            View?.RPC(Rpcs.DiffuseC4Now, RpcAudience.All);
     }
 
     /// <summary>
@@ -285,14 +283,14 @@ public partial class PlayerNetwork
     public void WonCounter()
     {
         if (IsMine)
-            View?.RPC(Rpcs.WonCT, RpcTarget.All);
+            View?.RPC(Rpcs.WonCT, RpcAudience.All);
     }
 
     /// <summary>Announces from the master's own entity that team B won the round.</summary>
     public void WonTeror()
     {
         if (IsMine)
-            View?.RPC(Rpcs.WonT, RpcTarget.All);
+            View?.RPC(Rpcs.WonT, RpcAudience.All);
     }
 
     [Rpc]

@@ -1,6 +1,5 @@
 using Brimfall.Core;
 using Brimfall.Engine;
-using Brimfall.Net;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -12,16 +11,16 @@ public partial class PlayerNetwork
     public const string DroppedBombName = DroppedBomb.Name;
 
     /// <summary>One shot of the owner, fired cosmetically by the mirrors.</summary>
-    public void FireSingleRemote() => View?.RPC(Rpcs.FireRemoteRPC, RpcTarget.Others);
+    public void FireSingleRemote() => View?.RPC(Rpcs.FireRemoteRPC, RpcAudience.Others);
 
     /// <summary>The owner starts planting the bomb.</summary>
-    public void FireSingleRemoteC4Fire() => View?.RPC(Rpcs.FireRemoteRPCC4Fire, RpcTarget.All);
+    public void FireSingleRemoteC4Fire() => View?.RPC(Rpcs.FireRemoteRPCC4Fire, RpcAudience.All);
 
     /// <summary>The owner stops planting the bomb.</summary>
-    public void FireSingleRemoteC4Idle() => View?.RPC(Rpcs.FireRemoteRPCC4Idle, RpcTarget.Others);
+    public void FireSingleRemoteC4Idle() => View?.RPC(Rpcs.FireRemoteRPCC4Idle, RpcAudience.Others);
 
     /// <summary>The owner starts a reload.</summary>
-    public void DoReload() => View?.RPC(Rpcs.DoReloadRemote, RpcTarget.Others);
+    public void DoReload() => View?.RPC(Rpcs.DoReloadRemote, RpcAudience.Others);
 
     [Rpc]
     private void FireRemoteRPC() => RemoteWeapons?.FireRemote();

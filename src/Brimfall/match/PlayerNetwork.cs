@@ -5,7 +5,6 @@ using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
-using Brimfall.Net.Client;
 using Brimfall.Platform;
 using Brimfall.Player;
 
@@ -159,7 +158,7 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
 
     bool IPlayerEntity.C4XTag => fpsController != null && fpsController.C4XTG;
 
-    private MatchClient? Client => world.Network()?.Client;
+    private IMatchSession? Client => world.Session();
 
     protected override void Start()
     {

@@ -1,6 +1,6 @@
 using System.Collections;
 using Brimfall.Engine;
-using Brimfall.Net.Client;
+using Brimfall.Platform;
 
 namespace Brimfall.Match;
 
@@ -10,8 +10,8 @@ public sealed partial class RoomController
 {
     // ---- The sides (Roster) ----
 
-    public List<NetPlayer> teamAPlayers => Roster.teamAPlayers;
-    public List<NetPlayer> teamBPlayers => Roster.teamBPlayers;
+    public List<IMatchPlayer> teamAPlayers => Roster.teamAPlayers;
+    public List<IMatchPlayer> teamBPlayers => Roster.teamBPlayers;
     public List<IPlayerEntity> otherPlayers => Roster.otherPlayers;
     public string spectatorNames { get => Roster.spectatorNames; set => Roster.spectatorNames = value; }
     public int ourTeam { get => Roster.ourTeam; set => Roster.ourTeam = value; }
@@ -23,7 +23,7 @@ public sealed partial class RoomController
     public void RefreshPlayerList() => Roster.Refresh();
 
     /// <summary>Most kills first (see <see cref="MatchRoster.SortPlayers"/>).</summary>
-    public static int SortPlayers(NetPlayer a, NetPlayer b) => MatchRoster.SortPlayers(a, b);
+    public static int SortPlayers(IMatchPlayer a, IMatchPlayer b) => MatchRoster.SortPlayers(a, b);
 
     // ---- The round rules (Rounds) ----
 
@@ -43,12 +43,12 @@ public sealed partial class RoomController
     public int howPlayer { get => Rounds.howPlayer; set => Rounds.howPlayer = value; }
     public int seconds { get => Rounds.seconds; set => Rounds.seconds = value; }
     public int minutes { get => Rounds.minutes; set => Rounds.minutes = value; }
-    public NetPlayer? winningPlayer { get => Rounds.winningPlayer; set => Rounds.winningPlayer = value; }
+    public IMatchPlayer? winningPlayer { get => Rounds.winningPlayer; set => Rounds.winningPlayer = value; }
     public bool SwitchTeam { get => Rounds.SwitchTeam; set => Rounds.SwitchTeam = value; }
 
     public float ElapsedSeconds() => Rounds.ElapsedSeconds();
 
-    public void ResetGameStatus(int statusIndex, NetPlayer? wp) => Rounds.ResetGameStatus(statusIndex, wp);
+    public void ResetGameStatus(int statusIndex, IMatchPlayer? wp) => Rounds.ResetGameStatus(statusIndex, wp);
 
     public IEnumerator Restart(int who, float delay) => Rounds.Restart(who, delay);
 

@@ -1,7 +1,5 @@
 using Brimfall.Core;
 using Brimfall.Engine.Logging;
-using Brimfall.Net;
-using Brimfall.Net.Client;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -30,7 +28,7 @@ public sealed partial class RoomController
             _ => Teams.SpectatorsName,
         };
         var colorRef = team is Teams.A or Teams.B ? team : 0;
-        view?.RPC(Rpcs.PostActivityRemote, RpcTarget.All, "", LocalName + (xml?.button73 ?? ""), sideName, 0, colorRef);
+        view?.RPC(Rpcs.PostActivityRemote, RpcAudience.All, "", LocalName + (xml?.button73 ?? ""), sideName, 0, colorRef);
     }
 
     /// <summary>Writes the local player's "Ping" with the current round-trip time.</summary>
@@ -56,7 +54,7 @@ public sealed partial class RoomController
         client.SetMasterClient(players[(at + 1) % players.Count]);
     }
 
-    private MatchClient? hookedClient;
+    private IMatchSession? hookedClient;
 
     private void Hook()
     {
@@ -86,15 +84,15 @@ public sealed partial class RoomController
         hookedClient = null;
     }
 
-    private void OnPlayerEntered(NetPlayer player) => PostActivity("", player.NickName + (xml?.button65 ?? ""), "", 0, 0);
+    private void OnPlayerEntered(IMatchPlayer player) => PostActivity("", player.NickName + (xml?.button65 ?? ""), "", 0, 0);
 
-    private void OnPlayerLeft(NetPlayer player)
+    private void OnPlayerLeft(IMatchPlayer player)
     {
         RefreshPlayerList();
         PostActivity("", player.NickName + (xml?.button66 ?? ""), "", 0, 0);
     }
 
-    private void OnPlayerPropertiesChanged(NetPlayer player, IReadOnlyDictionary<string, object?> changes, NetPlayer? by)
+    private void OnPlayerPropertiesChanged(IMatchPlayer player, IReadOnlyDictionary<string, object?> changes, IMatchPlayer? by)
     {
         RefreshPlayerList();
         if (Client is { } client && TryGetInt(client.LocalPlayer.CustomProperties, PlayerProps.PlayerHP, out var hp))
@@ -102,12 +100,12 @@ public sealed partial class RoomController
         Rounds.KillLimitCheck();
     }
 
-    private void OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changes, NetPlayer? by) => Rounds.RoomChanged(doneSetup);
+    private void OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changes, IMatchPlayer? by) => Rounds.RoomChanged(doneSetup);
 
     private void OnLeftRoom() => world.LoadScene(MenuSceneIndex);
 
     // A lost connection ends the match as leaving does; otherwise the map would stay up with no room behind it.
-    private void OnDisconnected(Net.Client.DisconnectCause cause)
+    private void OnDisconnected(DisconnectReason cause)
     {
         Log.Warning($"Connection to the match service lost ({cause}): back to the lobby", nameof(RoomController));
         world.LoadScene(MenuSceneIndex);

@@ -1,6 +1,5 @@
 using Brimfall.Core;
 using Brimfall.Engine;
-using Brimfall.Net.Client;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -136,7 +135,7 @@ public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOption
     public NetworkView? view;
 
     /// <summary>The match client of this world, or null offline.</summary>
-    public MatchClient? Client => world.Network()?.Client;
+    public IMatchSession? Client => world.Session();
 
     /// <summary>The local player's name as the lobby stored it.</summary>
     public string LocalName => Client?.LocalPlayer.NickName ?? plain?.GetString(playerNameJoinPrefsName) ?? "";

@@ -3,8 +3,7 @@ using System.Globalization;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
-using Brimfall.Net.Client;
-using Brimfall.Net.Codec;
+using Brimfall.Platform;
 using static Brimfall.Match.PropertyValues;
 
 namespace Brimfall.Match;
@@ -28,7 +27,7 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
     public float referenceTime;
     public int currentGameStatus, previousGameStatus;
     public int currentKillLimit = RoomProps.NoKillLimit;
-    public NetPlayer? winningPlayer;
+    public IMatchPlayer? winningPlayer;
     public int teamAScore, teamBScore, teamANormalScore, teamBNormalScore;
     public string C4WHO = "";
     public int howPlayer;
@@ -45,7 +44,7 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
 
     private MatchRoster Roster => rc.Roster;
 
-    private MatchClient? Client => rc.Client;
+    private IMatchSession? Client => rc.Client;
 
     private World World => rc.world;
 
@@ -120,8 +119,8 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         if (p == null)
             return;
         currentKillLimit = TryGetInt(p, RoomProps.KillLimit, out var limit) ? limit : RoomProps.NoKillLimit;
-        winningPlayer = p.TryGetValue(RoomProps.WinningPlayer, out var raw) && raw is PlayerHandle handle
-            ? Client?.CurrentRoom?.GetPlayer(handle.ActorNumber)
+        winningPlayer = p.TryGetValue(RoomProps.WinningPlayer, out var raw) && Client is { } session
+            ? session.PlayerOf(raw)
             : null;
     }
 
@@ -158,8 +157,8 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         }
         if (TryGetInt(p, RoomProps.KillLimit, out var limit))
             currentKillLimit = limit;
-        winningPlayer = p.TryGetValue(RoomProps.WinningPlayer, out var raw) && raw is PlayerHandle handle
-            ? room.GetPlayer(handle.ActorNumber)
+        winningPlayer = p.TryGetValue(RoomProps.WinningPlayer, out var raw) && Client is { } session
+            ? session.PlayerOf(raw)
             : null;
         if (doneSetup)
             PropertiesChanged();
@@ -203,7 +202,7 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         if (currentRoundTime < Info.ClockOutBelow && now > 0 && referenceTime > 0)
         {
             var result = GameStatus.LevelOrFinished;
-            NetPlayer? winner = null;
+            IMatchPlayer? winner = null;
             if (currentGameMode == GameModes.Tdm)
             {
                 GetTeamScores();
@@ -264,7 +263,7 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
     /// Publishes a status and the winning player (master only): a fresh reference time, the player
     /// count, and at a "TDM"/"FFA" restart the team scores back to 0.
     /// </summary>
-    public void ResetGameStatus(int statusIndex, NetPlayer? wp)
+    public void ResetGameStatus(int statusIndex, IMatchPlayer? wp)
     {
         if (Client is not { } client)
             return;
@@ -275,7 +274,7 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
             [RoomProps.ReferenceTime] = referenceTime,
             [RoomProps.HowPlayer] = howPlayer,
             [RoomProps.GameStatus] = statusIndex,
-            [RoomProps.WinningPlayer] = wp == null ? null : new PlayerHandle(wp.ActorNumber),
+            [RoomProps.WinningPlayer] = wp == null ? null : client.PlayerValue(wp),
         };
         if (statusIndex == GameStatus.InProgress && currentGameMode != GameModes.Normal)
         {
@@ -469,7 +468,7 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         rc.StartRoutine(Restart(who, Info.DecidedResultDelay));
     }
 
-    private static bool IsOut(NetPlayer p) => !TryGetInt(p.CustomProperties, PlayerProps.PlayerHP, out var hp) || hp <= 0;
+    private static bool IsOut(IMatchPlayer p) => !TryGetInt(p.CustomProperties, PlayerProps.PlayerHP, out var hp) || hp <= 0;
 
     /// <summary>The master's "FFA" kill-limit check, after every player-property change.</summary>
     public void KillLimitCheck()

@@ -1,6 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Engine;
-using Brimfall.Net.Client;
+using Brimfall.Platform;
 
 namespace Brimfall.Match;
 
@@ -141,7 +141,7 @@ public sealed partial class Scoreboard
             ChooseTeam(team);
     }
 
-    private void DrawRows(List<NetPlayer> players, float x, float width)
+    private void DrawRows(List<IMatchPlayer> players, float x, float width)
     {
         if (players.Count == 0)
         {
@@ -174,7 +174,7 @@ public sealed partial class Scoreboard
         }
     }
 
-    private static Color TeamColor(NetPlayer player) =>
+    private static Color TeamColor(IMatchPlayer player) =>
         RoomController.GetInt(player.CustomProperties, PlayerProps.Team) == Teams.A ? GameSettings.teamAColor : GameSettings.teamBColor;
 
     private static void ColoredLabel(Rect at, string text, Color color)

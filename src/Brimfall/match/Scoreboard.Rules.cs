@@ -1,6 +1,6 @@
 using System.Globalization;
 using Brimfall.Core;
-using Brimfall.Net.Client;
+using Brimfall.Platform;
 
 namespace Brimfall.Match;
 
@@ -65,15 +65,15 @@ public sealed partial class Scoreboard
         string.Create(CultureInfo.InvariantCulture, $"{rc?.xml?.button62}{rc?.currentKillLimit}{rc?.xml?.button63}");
 
     /// <summary>Whether a row shows the red "*" of a player who is out: "PlayerHP" absent or at most 0.</summary>
-    public static bool IsOut(NetPlayer player) =>
+    public static bool IsOut(IMatchPlayer player) =>
         !RoomController.TryGetInt(player.CustomProperties, PlayerProps.PlayerHP, out var hp) || hp <= 0;
 
     /// <summary>The second line of a row: "Ping: " and the player's "Ping".</summary>
-    public static string PingText(NetPlayer player) =>
+    public static string PingText(IMatchPlayer player) =>
         "Ping: " + RoomController.GetInt(player.CustomProperties, PlayerProps.Ping).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A row's kill and death cells.</summary>
-    public static (string kills, string deaths) ScoreCells(NetPlayer player) => (
+    public static (string kills, string deaths) ScoreCells(IMatchPlayer player) => (
         RoomController.GetInt(player.CustomProperties, PlayerProps.Kills).ToString(CultureInfo.InvariantCulture),
         RoomController.GetInt(player.CustomProperties, PlayerProps.Deaths).ToString(CultureInfo.InvariantCulture));
 }

@@ -139,7 +139,7 @@ public sealed partial class Scoreboard : Behaviour
             protectedStore.Flush();
         }
         matchCompletionReward?.Invoke();
-        world.Network()?.Client.LeaveRoom();
+        world.Session()?.LeaveRoom();
         if (plain != null && plain.GetInt(StoreKeys.Moregames) == 0)
             plain.SetInt(StoreKeys.Moregames, 1);
         if (reklamcagir1 != null && reklamcagir1())

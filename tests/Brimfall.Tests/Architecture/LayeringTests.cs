@@ -19,6 +19,9 @@ public class LayeringTests
         ["the match service imports nothing of the engine or the game"] = new(
             "src/Brimfall.Net", [], ["Brimfall"],
             ns => Within(ns, "Brimfall") && !Within(ns, "Brimfall.Net")),
+        ["the game reaches the match service only through its platform folder"] = new(
+            "src/Brimfall", ["src/Brimfall/platform/"], ["Brimfall"],
+            ns => Within(ns, "Brimfall.Net")),
         ["Raylib is used only in the engine's backend"] = new(
             ".", ["src/Brimfall.Engine/Backend/"], ["Raylib_cs"],
             ns => Within(ns, "Raylib_cs")),

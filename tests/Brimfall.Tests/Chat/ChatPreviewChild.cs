@@ -6,6 +6,7 @@ using Brimfall.Match;
 using Brimfall.Net;
 using Brimfall.Net.Client;
 using Brimfall.Tests.Match;
+using Brimfall.Platform;
 
 namespace Brimfall.Tests.Chat;
 
@@ -42,13 +43,13 @@ public static class ChatPreviewChild
             if (!posted && controller.view is { } view)
             {
                 posted = true;
-                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcTarget.All, playerName, "               [AK47]Hd", "Rook", Teams.A, Teams.B);
-                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcTarget.All, "Rook", "               [AWP]", "<b>Mallory</b>", Teams.B, Teams.A);
-                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcTarget.All, "Vex", "               [GRENADE]", "Quill", Teams.A, Teams.B);
-                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcTarget.All, "Quill", "               [MK16]Hd", "Vex", Teams.B, Teams.A);
-                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcTarget.All, "Stone", "                      [SK]", "  ", Teams.B, 0);
-                view.RPC(Rpcs.PostActivityRemote, RpcTarget.All, "<color=#00FF00>Mallory</color>", "joined the game", "", Teams.A, 0);
-                view.RPC(Rpcs.PostActivityRemote, RpcTarget.All, "Rook", "joined", "Terorists", Teams.B, Teams.B);
+                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcAudience.All, playerName, "               [AK47]Hd", "Rook", Teams.A, Teams.B);
+                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcAudience.All, "Rook", "               [AWP]", "<b>Mallory</b>", Teams.B, Teams.A);
+                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcAudience.All, "Vex", "               [GRENADE]", "Quill", Teams.A, Teams.B);
+                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcAudience.All, "Quill", "               [MK16]Hd", "Vex", Teams.B, Teams.A);
+                view.RPC(Rpcs.PostActivityRemoteWeapons, RpcAudience.All, "Stone", "                      [SK]", "  ", Teams.B, 0);
+                view.RPC(Rpcs.PostActivityRemote, RpcAudience.All, "<color=#00FF00>Mallory</color>", "joined the game", "", Teams.A, 0);
+                view.RPC(Rpcs.PostActivityRemote, RpcAudience.All, "Rook", "joined", "Terorists", Teams.B, Teams.B);
                 Log.Info("Chat preview: feed lines sent", "chat");
             }
         }

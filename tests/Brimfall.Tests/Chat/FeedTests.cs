@@ -2,6 +2,7 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Match;
 using Brimfall.Tests.Match;
+using Brimfall.Platform;
 
 namespace Brimfall.Tests.Chat;
 
@@ -50,8 +51,8 @@ public sealed class FeedTests
         for (var i = 0; i < 6; i++)
         {
             var n = i;
-            ann.Do(() => ann.Rc.view!.RPC(Rpcs.PostActivityRemoteWeapons, Brimfall.Net.RpcTarget.All, "Ann", "               [AK47]", "V" + n, 1, 2));
-            ann.Do(() => ann.Rc.view!.RPC(Rpcs.PostActivityRemote, Brimfall.Net.RpcTarget.All, "Ann", "says", "R" + n, 1, 2));
+            ann.Do(() => ann.Rc.view!.RPC(Rpcs.PostActivityRemoteWeapons, RpcAudience.All, "Ann", "               [AK47]", "V" + n, 1, 2));
+            ann.Do(() => ann.Rc.view!.RPC(Rpcs.PostActivityRemote, RpcAudience.All, "Ann", "says", "R" + n, 1, 2));
             rig.Step();
         }
         rig.Step(4);

@@ -49,7 +49,7 @@ public sealed class ScreenTests
         ann.Do(() =>
         {
             ann.Rc.currentGameStatus = GameStatus.LevelOrFinished;
-            ann.Rc.winningPlayer = ann.Client.LocalPlayer;
+            ann.Rc.winningPlayer = ann.Match.LocalPlayer;
             ann.Rc.currentRoundTime = 3.7f;
             // 1.3 s into the 5-s end screen, so the master's clock agrees with the 3.7 s left.
             ann.Rc.referenceTime = (float)ann.Client.ServerTime - 1.3f;

@@ -45,15 +45,15 @@ public sealed class LobbyPlayer : IDisposable
         Host = new HeadlessHost(World, LobbyHarness.FrameTime);
         Stores = PreferenceStores.Open(folder.Path, _ => { }, backgroundFlush: false);
         Client = new MatchClient(new MatchClientOptions { ClockMs = () => harness.NowMs, Log = new Net.Logging.ActionNetLog(l => Engine.Logging.Log.Info(l, "client" + seed)) });
-        Services = new LobbyServices(Stores.Plain, Client)
+        Session = NetworkSession.Attach(World, Client, ownsClient: false);
+        Services = new LobbyServices(Stores.Plain, Session.Match)
         {
             protectedStore = Stores.Protected,
             shareFolder = Path.Combine(folder.Path, "tmp"),
         };
         Services.connect = unreachable
-            ? (c, v) => c.Connect(new UnreachableTransport(), v)
-            : (c, v) => c.Connect(harness.Network.CreateTransport(), v);
-        Session = NetworkSession.Attach(World, Client, ownsClient: false);
+            ? (_, v) => Client.Connect(new UnreachableTransport(), v)
+            : (_, v) => Client.Connect(harness.Network.CreateTransport(), v);
         Brimfall.Match.RoomControllerTemplate.Register(World, Stores.Plain, Stores.Protected, Stores.Tamper);
         World.Scenes.Register(-1, MapName, BuildMap);
         World.Scenes.Register(-1, NotAMap, w => w.CreateObject("Curtain"));

@@ -28,6 +28,9 @@ public sealed class MatchPlayer(string name, World world, HeadlessHost host, Net
 
     public MatchClient Client => Session.Client;
 
+    /// <summary>The game's view of this client, as the match code sees it.</summary>
+    public IMatchSession Match => Session.Match;
+
     public Scoreboard Board => Rc.sb!;
 
     public TestBuyMenu Buy => (TestBuyMenu)Rc.bm!;
@@ -45,7 +48,7 @@ public sealed class MatchPlayer(string name, World world, HeadlessHost host, Net
     public int? TeamOf(MatchPlayer other) => PropOf(other, PlayerProps.Team) as int?;
 
     /// <summary>Names in a team list, in list order.</summary>
-    public string[] Names(List<NetPlayer> list) => list.Select(p => p.NickName).ToArray();
+    public string[] Names(List<IMatchPlayer> list) => list.Select(p => p.NickName).ToArray();
 
     /// <summary>Runs code with this world current (the hub is per world).</summary>
     public T Read<T>(Func<T> read)

@@ -112,7 +112,7 @@ public sealed class ScoreboardTests
         Assert.Equal("Counter Score: 3", Scoreboard.HeadingText("Counter", 3));
         bob.Client.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.Kills] = 4, [PlayerProps.Deaths] = 2, [PlayerProps.Ping] = 37 });
         rig.Step(4);
-        var bobRow = ann.Client.CurrentRoom!.GetPlayer(bob.Actor)!;
+        var bobRow = ann.Match.CurrentRoom!.GetPlayer(bob.Actor)!;
         // Not spawned ("PlayerHP" -1): marked out.
         Assert.True(Scoreboard.IsOut(bobRow));
         Assert.Equal("Ping: 37", Scoreboard.PingText(bobRow));

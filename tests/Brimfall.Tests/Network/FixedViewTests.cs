@@ -44,7 +44,7 @@ public sealed class FixedViewTests : IDisposable
         }
 
         OwnedBy(a);
-        probes[c].View.RPC("Count", RpcTarget.All, 1);
+        probes[c].View.RPC("Count", RpcAudience.All, 1);
         rig.Step(3);
         Assert.All(probes.Values, probe => Assert.Equal(["Count 1"], probe.calls));
 

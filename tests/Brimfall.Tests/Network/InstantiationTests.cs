@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimfall.Engine.Logging;
 using Brimfall.Net;
+using Brimfall.Platform;
 
 namespace Brimfall.Tests.Network;
 
@@ -96,7 +97,7 @@ public sealed class InstantiationTests : IDisposable
         using var log = Log.Capture();
         var view = a.Session.Instantiate(Probe.TemplateName, Spawn, Turn)!.GetComponent<Probe>()!.View;
         rig.Step(3);
-        view.RPC("Count", RpcTarget.All, 1);
+        view.RPC("Count", RpcAudience.All, 1);
         rig.Step(3);
 
         Assert.Equal(1, log.Count($"Networked object 'Probe' of actor {a.Actor} not made: no template of that name"));

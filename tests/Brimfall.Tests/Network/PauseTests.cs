@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimfall.Net;
+using Brimfall.Platform;
 
 namespace Brimfall.Tests.Network;
 
@@ -17,7 +18,7 @@ public sealed class PauseTests : IDisposable
         b.Session.IsMessageQueueRunning = false;
         var probe = a.Session.Instantiate(Probe.TemplateName, Vector3.UnitX, Quaternion.Identity)!.GetComponent<Probe>()!;
         for (var n = 0; n < 5; n++)
-            probe.View.RPC("Count", RpcTarget.All, n);
+            probe.View.RPC("Count", RpcAudience.All, n);
         rig.Step(30);
 
         Assert.Null(b.ProbeOf(probe.View.viewID));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimfall.Engine.Logging;
 using Brimfall.Net;
+using Brimfall.Platform;
 
 namespace Brimfall.Tests.Network;
 
@@ -24,8 +25,8 @@ public sealed class RpcDispatchTests : IDisposable
     [Fact]
     public void All_reaches_every_copy_once_and_Others_never_the_sender()
     {
-        Assert.True(a.ProbeOf(id)!.View.RPC("Hit", RpcTarget.All, new[] { 7, 1, 3 }, a.Actor));
-        Assert.True(b.ProbeOf(id)!.View.RPC("Ping", RpcTarget.Others));
+        Assert.True(a.ProbeOf(id)!.View.RPC("Hit", RpcAudience.All, new[] { 7, 1, 3 }, a.Actor));
+        Assert.True(b.ProbeOf(id)!.View.RPC("Ping", RpcAudience.Others));
         rig.Step(4);
 
         foreach (var p in new[] { a, b, c })
@@ -47,7 +48,7 @@ public sealed class RpcDispatchTests : IDisposable
     {
         var view = b.ProbeOf(id)!.View;
         for (var n = 0; n < 20; n++)
-            view.RPC("Count", RpcTarget.All, n);
+            view.RPC("Count", RpcAudience.All, n);
         rig.Step(4);
         var expected = Enumerable.Range(0, 20).Select(n => $"Count {n}").ToList();
         foreach (var p in new[] { a, b, c })
@@ -103,7 +104,7 @@ public sealed class RpcDispatchTests : IDisposable
     public void Sending_what_the_wire_cannot_carry_is_refused_with_a_line()
     {
         using var log = Log.Capture();
-        Assert.False(a.ProbeOf(id)!.View.RPC("Count", RpcTarget.All, new object()));
+        Assert.False(a.ProbeOf(id)!.View.RPC("Count", RpcAudience.All, new object()));
         Assert.True(log.Contains($"RPC 'Count' on view {id} not sent: argument 1 is Object"));
     }
 }

@@ -55,7 +55,7 @@ public sealed class UdpSessionTests
 
             var view = sessions[0].Instantiate(Probe.TemplateName, Vector3.One, Quaternion.Identity)!.GetComponent<NetworkView>()!;
             RunUntil(() => sessions[1].Find(view.viewID) != null);
-            view.RPC("Count", RpcTarget.Others, 42);
+            view.RPC("Count", RpcAudience.Others, 42);
             RunUntil(() => sessions[1].Find(view.viewID)!.GetComponent<Probe>()!.calls.Count > 0);
             Assert.Equal(["Count 42"], sessions[1].Find(view.viewID)!.GetComponent<Probe>()!.calls);
             Assert.False(sessions[1].Find(view.viewID)!.isMine);

@@ -3,6 +3,7 @@ using Brimfall.Core;
 using Brimfall.Engine.Logging;
 using Brimfall.Match;
 using Brimfall.Net;
+using Brimfall.Platform;
 
 namespace Brimfall.Tests.Player;
 
@@ -129,11 +130,11 @@ public sealed class DamageTests : IDisposable
         // Cid is not the master: no death, no round win.
         cid.Do(() =>
         {
-            bobOnCid.View!.RPC(Rpcs.KillPlayer, RpcTarget.All, cid.Actor);
-            cid.Own!.View!.RPC(Rpcs.WonCT, RpcTarget.All);
-            cid.Own.View!.RPC(Rpcs.WonT, RpcTarget.All);
+            bobOnCid.View!.RPC(Rpcs.KillPlayer, RpcAudience.All, cid.Actor);
+            cid.Own!.View!.RPC(Rpcs.WonCT, RpcAudience.All);
+            cid.Own.View!.RPC(Rpcs.WonT, RpcAudience.All);
             // Damage in Ann's name, sent by Cid.
-            bobOnCid.View!.RPC(Rpcs.DamageRemote, RpcTarget.All, new[] { 1, DamageRecord.Head, 1 }, ann.Actor);
+            bobOnCid.View!.RPC(Rpcs.DamageRemote, RpcAudience.All, new[] { 1, DamageRecord.Head, 1 }, ann.Actor);
         });
         rig.Step(6);
         foreach (var c in all)

@@ -1,5 +1,3 @@
-using Brimfall.Net.Client;
-
 namespace Brimfall.Platform;
 
 /// <summary>Who sent an RPC or a stream update, and when.</summary>
@@ -10,4 +8,4 @@ namespace Brimfall.Platform;
 /// for an RPC this client's reading of the shared clock when the call was dispatched.
 /// </param>
 /// <param name="View">The view the message belongs to.</param>
-public readonly record struct NetworkMessageInfo(NetPlayer? Sender, int SenderActor, double Timestamp, NetworkView View);
+public readonly record struct NetworkMessageInfo(IMatchPlayer? Sender, int SenderActor, double Timestamp, NetworkView View);

@@ -17,7 +17,7 @@ public sealed partial class NetworkSession
     /// Sends an RPC on a registered view (see <see cref="NetworkView.RPC"/>). False, with a log line, when
     /// the client is not in a room, the view is not registered, or an argument has no wire form.
     /// </summary>
-    public bool Rpc(NetworkView view, string method, RpcTarget target, params object?[]? arguments)
+    public bool Rpc(NetworkView view, string method, RpcAudience target, params object?[]? arguments)
     {
         arguments ??= [];
         string? problem = null;
@@ -40,7 +40,7 @@ public sealed partial class NetworkSession
             Log.Warning($"RPC '{method}' on view {view.viewID} not sent: {problem}", "net");
             return false;
         }
-        return Client.Rpc(view.viewID, method, target, arguments);
+        return Client.Rpc(view.viewID, method, MatchClientSession.ToTarget(target), arguments);
     }
 
     internal void OnRpc(RpcCall call)
@@ -53,7 +53,7 @@ public sealed partial class NetworkSession
             return;
         }
         var target = view.sceneObject;
-        var info = new NetworkMessageInfo(call.Sender, call.SenderActor, Client.ServerTime, view);
+        var info = new NetworkMessageInfo(call.Sender == null ? null : match.Wrap(call.Sender), call.SenderActor, Client.ServerTime, view);
         var named = false;
         string? mismatch = null;
         foreach (var component in target.Components.ToArray())

@@ -47,7 +47,7 @@ public sealed partial class NetworkSession
             return;
         var values = streamWriter.values;
         values.Clear();
-        var info = new NetworkMessageInfo(Client.LocalPlayer, Client.LocalPlayer.ActorNumber, Client.ServerTime, view);
+        var info = new NetworkMessageInfo(match.LocalPlayer, Client.LocalPlayer.ActorNumber, Client.ServerTime, view);
         foreach (var component in streamed)
         {
             var start = values.Count;
@@ -116,7 +116,7 @@ public sealed partial class NetworkSession
         }
         badStreams.Remove(view.viewID);
         var player = Client.CurrentRoom?.GetPlayer(data.SenderActor);
-        var info = new NetworkMessageInfo(player, data.SenderActor, data.TimestampMs / 1000.0, view);
+        var info = new NetworkMessageInfo(player == null ? null : match.Wrap(player), data.SenderActor, data.TimestampMs / 1000.0, view);
         var at = 0;
         foreach (var component in streamed)
         {

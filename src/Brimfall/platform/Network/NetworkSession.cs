@@ -18,6 +18,7 @@ public sealed partial class NetworkSession : IDisposable
     private readonly Dictionary<int, NetworkView> views = [];
     private readonly bool ownsClient;
     private bool disposed;
+    private MatchClientSession match = null!;
 
     private NetworkSession(World world, MatchClient client, bool ownsClient)
     {
@@ -31,6 +32,9 @@ public sealed partial class NetworkSession : IDisposable
 
     /// <summary>The match client: connection, rooms, properties, players, master client, shared clock.</summary>
     public MatchClient Client { get; }
+
+    /// <summary>The game's view of the client: what the lobby and the match use.</summary>
+    public IMatchSession Match => match;
 
     /// <summary>
     /// While false, nothing that arrives is dispatched (RPCs, instantiations, streams, property changes
@@ -58,6 +62,8 @@ public sealed partial class NetworkSession : IDisposable
         if (!WorldNetworkExtensions.TryAttach(world, session))
             throw new InvalidOperationException("This world has a network session already");
         session.Hook();
+        // Made after the session's own hooks, so the game hears of a left room after the views are cleared.
+        session.match = new MatchClientSession(client);
         return session;
     }
 
@@ -142,6 +148,7 @@ public sealed partial class NetworkSession : IDisposable
         Client.StreamReceived -= OnStream;
         Client.LeftRoom -= OnLeftRoom;
         Client.Disconnected -= OnDisconnected;
+        match.Dispose();
         foreach (var view in views.Values.ToArray())
             view.Session = null;
         views.Clear();

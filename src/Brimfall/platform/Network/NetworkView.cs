@@ -71,7 +71,7 @@ public sealed class NetworkView : Behaviour
     }
 
     /// <summary>The owner, while in the room.</summary>
-    public NetPlayer? owner => Session?.Client.CurrentRoom?.GetPlayer(ownerActorNr);
+    public IMatchPlayer? owner => Session?.Match.CurrentRoom?.GetPlayer(ownerActorNr);
 
     /// <summary>
     /// True on the owner's copy. In a world without a network session (an offline map view) every view
@@ -90,11 +90,11 @@ public sealed class NetworkView : Behaviour
 
     /// <summary>
     /// Calls <paramref name="methodName"/> on this view's copies: on every client, this one included
-    /// (<see cref="RpcTarget.All"/>, executed here when the server's echo arrives, in the server's order),
-    /// or on every other client (<see cref="RpcTarget.Others"/>, never here). False, with a log line,
+    /// (<see cref="RpcAudience.All"/>, executed here when the server's echo arrives, in the server's order),
+    /// or on every other client (<see cref="RpcAudience.Others"/>, never here). False, with a log line,
     /// when it cannot be sent.
     /// </summary>
-    public bool RPC(string methodName, RpcTarget target, params object?[] parameters)
+    public bool RPC(string methodName, RpcAudience target, params object?[] parameters)
     {
         if (Session == null)
         {

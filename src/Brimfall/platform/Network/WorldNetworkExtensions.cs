@@ -12,6 +12,9 @@ public static class WorldNetworkExtensions
     /// <summary>The world's network session, or null when the world plays offline.</summary>
     public static NetworkSession? Network(this World world) => Sessions.TryGetValue(world, out var session) ? session : null;
 
+    /// <summary>The world's match session (rooms, players, properties, remote calls, clock), or null offline.</summary>
+    public static IMatchSession? Session(this World world) => world.Network()?.Match;
+
     internal static bool TryAttach(World world, NetworkSession session) => Sessions.TryAdd(world, session);
 
     internal static void Detach(World world, NetworkSession session)

@@ -1,0 +1,121 @@
+namespace Brimfall.Platform;
+
+/// <summary>
+/// What the game's lobby and match use of the match service: the connection, the room list, the room
+/// and its players, their shared properties, remote calls on view ids, the master client and the shared
+/// clock. <see cref="MatchClientSession"/> implements it over the match client; every callback runs
+/// between frames, on the main thread.
+/// </summary>
+public interface IMatchSession
+{
+    /// <summary>Where the connection stands.</summary>
+    SessionState State { get; }
+
+    /// <summary>Connected to a server (in a room or not).</summary>
+    bool IsConnected { get; }
+
+    /// <summary>In a room.</summary>
+    bool InRoom { get; }
+
+    /// <summary>In a room and its master client.</summary>
+    bool IsMasterClient { get; }
+
+    /// <summary>The region connected to by <see cref="Connect"/>.</summary>
+    string PreferredRegion { get; set; }
+
+    /// <summary>The server connected to, as text; null when none (or an in-memory one).</summary>
+    string? Endpoint { get; }
+
+    /// <summary>The server a region resolves to, as text.</summary>
+    string RegionEndpoint(string region);
+
+    /// <summary>Seconds in the background before the connection is given up.</summary>
+    float BackgroundTimeout { get; set; }
+
+    /// <summary>The player of this game process.</summary>
+    IMatchPlayer LocalPlayer { get; }
+
+    /// <summary>The room this process is in, or null.</summary>
+    IMatchRoom? CurrentRoom { get; }
+
+    /// <summary>The service's list of visible rooms, as last received.</summary>
+    IReadOnlyList<ListedRoom> RoomList { get; }
+
+    /// <summary>Players on the service, as last received.</summary>
+    int PlayersOnline { get; }
+
+    /// <summary>Round trip to the server in milliseconds.</summary>
+    int Ping { get; }
+
+    /// <summary>The shared clock in seconds, the same on every client of the server.</summary>
+    double ServerTime { get; }
+
+    /// <summary>While false, nothing that arrives is dispatched (it waits, in order).</summary>
+    bool IsMessageQueueRunning { get; set; }
+
+    /// <summary>Sets the name the service greets and the rooms see.</summary>
+    void SetPlayerName(string name);
+
+    /// <summary>Connects to the preferred region's server with this game version; false when a connection is on its way.</summary>
+    bool Connect(string gameVersion);
+
+    /// <summary>Closes the connection.</summary>
+    void Disconnect();
+
+    /// <summary>Joins the named room, or makes it with these settings; false when the request could not be sent.</summary>
+    bool JoinOrCreateRoom(string roomName, NewRoomSettings settings);
+
+    /// <summary>Leaves the room.</summary>
+    bool LeaveRoom();
+
+    /// <summary>Writes room properties (null removes a key); everyone is told, the writer too.</summary>
+    bool SetRoomProperties(IReadOnlyDictionary<string, object?> changes);
+
+    /// <summary>Writes a player's properties.</summary>
+    bool SetPlayerProperties(IMatchPlayer player, IReadOnlyDictionary<string, object?> changes);
+
+    /// <summary>Writes the local player's properties.</summary>
+    bool SetLocalPlayerProperties(IReadOnlyDictionary<string, object?> changes);
+
+    /// <summary>Hands the master role to that player.</summary>
+    bool SetMasterClient(IMatchPlayer player);
+
+    /// <summary>Calls a method on the view with that id on the audience's clients.</summary>
+    bool Rpc(int viewId, string method, RpcAudience audience, params object?[] arguments);
+
+    /// <summary>Sends what is queued now rather than with the next frame's pump.</summary>
+    void SendOutgoingCommands();
+
+    /// <summary>The value that stands for a player in shared properties.</summary>
+    object PlayerValue(IMatchPlayer player);
+
+    /// <summary>The room's player a shared property value stands for, or null.</summary>
+    IMatchPlayer? PlayerOf(object? value);
+
+    /// <summary>Connected to the server.</summary>
+    event Action? Connected;
+
+    /// <summary>The connection ended, or could not be made.</summary>
+    event Action<DisconnectReason>? Disconnected;
+
+    /// <summary>A join or creation succeeded.</summary>
+    event Action? JoinedRoom;
+
+    /// <summary>A join or creation was refused; the service's reason.</summary>
+    event Action<string>? JoinRoomFailed;
+
+    /// <summary>This process left its room.</summary>
+    event Action? LeftRoom;
+
+    /// <summary>Another player entered the room.</summary>
+    event Action<IMatchPlayer>? PlayerEntered;
+
+    /// <summary>Another player left the room.</summary>
+    event Action<IMatchPlayer>? PlayerLeft;
+
+    /// <summary>Room properties changed, by the given player (null: the service).</summary>
+    event Action<IReadOnlyDictionary<string, object?>, IMatchPlayer?>? RoomPropertiesChanged;
+
+    /// <summary>A player's properties changed, by the given player (null: the service).</summary>
+    event Action<IMatchPlayer, IReadOnlyDictionary<string, object?>, IMatchPlayer?>? PlayerPropertiesChanged;
+}
