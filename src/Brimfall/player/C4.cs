@@ -4,7 +4,6 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Match;
-using Brimfall.Net;
 using Brimfall.Platform;
 
 namespace Brimfall.Player;
@@ -141,7 +140,7 @@ public sealed class C4 : Behaviour
 
     private void Send(string rpc)
     {
-        if (world.Network() != null && View.RPC(rpc, RpcTarget.All))
+        if (world.Network() != null && View.RPC(rpc, RpcAudience.All))
             return;
         // Without a match service the bomb decides on its own.
         if (rpc == nameof(Explode))
