@@ -6,6 +6,7 @@ using Brimfall.Engine.Logging;
 using Brimfall.Match;
 using Brimfall.Net;
 using Brimfall.Player;
+using Brimfall.Platform;
 
 namespace Brimfall.Tests.Player;
 
@@ -145,9 +146,9 @@ public sealed class BombRoundTests : IDisposable
         PlantAt(SiteCentre);
         using var log = Log.Capture();
         // Bob stands at the bomb and reports a defuse; Cid reports one on Ann's entity far from it.
-        bob.Do(() => bob.Own!.View!.RPC(Rpcs.DiffuseC4Now, RpcTarget.All));
-        cid.Do(() => cid.CopyOf(ann).View!.RPC(Rpcs.DiffuseC4Now, RpcTarget.All));
-        ann.Do(() => annOwn.View!.RPC(Rpcs.DiffuseC4Now, RpcTarget.All));
+        bob.Do(() => bob.Own!.View!.RPC(Rpcs.DiffuseC4Now, RpcAudience.All));
+        cid.Do(() => cid.CopyOf(ann).View!.RPC(Rpcs.DiffuseC4Now, RpcAudience.All));
+        ann.Do(() => annOwn.View!.RPC(Rpcs.DiffuseC4Now, RpcAudience.All));
         rig.Step(6);
         Assert.Equal(all.Length, log.Count("DiffuseC4Now on 'Bob' ignored: the defuser is in team 2"));
         Assert.Equal(all.Length, log.Count($"DiffuseC4Now on 'Ann' ignored: sent by actor {cid.Actor} for the entity of actor {ann.Actor}"));
@@ -174,7 +175,7 @@ public sealed class BombRoundTests : IDisposable
     {
         StartRound(OutsideSites);
         var cidOwn = Play(cid, Teams.B, OutsideSites + new Vector3(10f, 0f, 0f));
-        ann.Do(() => ann.CopyOf(bob).View!.RPC(Rpcs.KillPlayer, RpcTarget.All, ann.Actor));
+        ann.Do(() => ann.CopyOf(bob).View!.RPC(Rpcs.KillPlayer, RpcAudience.All, ann.Actor));
         rig.Seconds(1f);
         // Every other client sees the bomb lying at the body.
         var dropped = cid.Read(() => cid.World.Find(PlayerNetwork.DroppedBombName)?.transform.position);
