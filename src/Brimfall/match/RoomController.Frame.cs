@@ -35,7 +35,8 @@ public sealed partial class RoomController
             ShowScoreboard();
         ApplyWindowFlags();
         var keys = GameSettings.playerKeys;
-        if (keys.Length > GameSettings.BuyMenuKeyIndex && world.input.GetKeyDown(keys[GameSettings.BuyMenuKeyIndex]))
+        // The keys of an open chat line are text, not commands.
+        if (keys.Length > GameSettings.BuyMenuKeyIndex && world.input.GetKeyDown(keys[GameSettings.BuyMenuKeyIndex]) && !(mc?.isTyping ?? false))
         {
             OpenBuyMenu();
             ApplyWindowFlags();
@@ -60,11 +61,12 @@ public sealed partial class RoomController
 
     /// <summary>
     /// Toggles the buy menu on the pistols, closing the scoreboard and options; while the local entity
-    /// lives it opens only inside the buy window.
+    /// lives it opens only inside the buy window. An open menu always closes, and without a buy menu
+    /// nothing opens (an invisible window would hold the player still).
     /// </summary>
     public void OpenBuyMenu()
     {
-        if (Exists(ourPlayer) && timeToPurchase <= 0)
+        if (!showBuyMenu && (bm == null || (Exists(ourPlayer) && timeToPurchase <= 0)))
             return;
         showScoreBoard = false;
         showOptions = false;

@@ -3,12 +3,13 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Hud;
 using Brimfall.Platform;
+using Brimfall.Player;
 
 namespace Brimfall.Match;
 
 /// <summary>
 /// The room-controller template: the controller's object with its network view, the controller, the
-/// scoreboard, the text table and the announcement source, and the overview camera as a child (so
+/// scoreboard, the buy menu, the text table and the announcement source, and the overview camera as a child (so
 /// switching the camera off never switches the controller off). The lobby instantiates it at a map's
 /// "WelcomeCamera" under <see cref="RoomController.TemplateName"/>.
 /// </summary>
@@ -63,6 +64,13 @@ public static class RoomControllerTemplate
         chat.rc = controller;
         if (content != null)
             FillChatPictures(chat, content);
+        var shop = root.AddComponent<BuyMenu>();
+        shop.rc = controller;
+        shop.plain = plain;
+        shop.protectedStore = protectedStore;
+        shop.scoreAudioSource = source;
+        shop.ClickSong = board.ClickSong;
+        root.AddComponent<QuickBuy>().menu = shop;
         var hud = root.AddComponent<RoomUI>();
         hud.rc = controller;
         hud.plain = plain;

@@ -4,6 +4,7 @@ using Brimfall.Engine;
 using Brimfall.Match;
 using Brimfall.Net.Client;
 using Brimfall.Platform;
+using Brimfall.Player;
 using Brimfall.Tests.Network;
 
 namespace Brimfall.Tests.Match;
@@ -93,6 +94,9 @@ public sealed class MatchRig : InMemoryRig
             var rc = root.GetComponent<RoomController>()!;
             if (!OrbitLook)
                 rc.welcomeCamera!.sceneObject.AddComponent<TestLook>();
+            // The controller's own tests count what it asks of a stand-in shop.
+            world.DestroyImmediate(root.GetComponent<BuyMenu>());
+            world.DestroyImmediate(root.GetComponent<QuickBuy>());
             root.AddComponent<TestBuyMenu>();
             for (var i = 0; i < SpawnPointsPerList; i++)
             {
