@@ -46,20 +46,23 @@ public sealed partial class BuyMenu
     {
         var label = GUI.skin.label;
         guiStyle.font ??= label.font;
+        guiStyle.normal.textColor = Color.White;
         titleStyle ??= new GUIStyle(label) { name = "buy menu title", fontSize = 20, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleLeft };
         cashStyle ??= new GUIStyle(label) { name = "buy menu cash", fontSize = 18, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleRight };
         nameStyle ??= new GUIStyle(label) { name = "buy menu weapon name", fontSize = 12, alignment = TextAnchor.UpperLeft };
         footStyle ??= new GUIStyle(label) { name = "buy menu foot", fontSize = 13, alignment = TextAnchor.MiddleCenter };
         keyStyle ??= new GUIStyle(label) { name = "buy menu key", fontSize = 12, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleCenter };
+        foreach (var style in new[] { titleStyle, cashStyle, nameStyle, footStyle, keyStyle })
+            style.normal.textColor = Color.White;
     }
 
     private void DrawWindow(int id)
     {
         Styles();
         var rc = this.rc!;
-        Colored(new Rect(15, 0, 300, 35), xml?.button67 ?? "", titleStyle!, Color.White);
+        Colored(new Rect(15, 0, 300, 26), xml?.button67 ?? "", titleStyle!, Color.White);
         var cash = string.Create(CultureInfo.InvariantCulture, $"{rc.GetCash()} $");
-        Colored(new Rect(200, 0, 205, 35), cash, cashStyle!, GameSettings.HUDColor);
+        Colored(new Rect(200, 0, 205, 26), cash, cashStyle!, GameSettings.HUDColor);
         if (GUI.Button(new Rect(412, 1, 28, 29), "", GameSettings.closeButtonStyle))
             Close();
 
@@ -110,10 +113,8 @@ public sealed partial class BuyMenu
             return;
         }
         var plainPrice = HiddenValue.RevealPrice(record.obfuscatedPrice);
-        guiStyle.normal.textColor = Affordable(record) ? GameSettings.drawColor : GameSettings.customRedColor;
-        GUI.Label(price, string.Create(CultureInfo.InvariantCulture, $"{plainPrice} $"), guiStyle);
-        if (row.type is BuyOffer.GrenadeType or BuyOffer.FlashType)
-            guiStyle.normal.textColor = Color.White;
+        var color = Affordable(record) ? GameSettings.drawColor : GameSettings.customRedColor;
+        Colored(price, string.Create(CultureInfo.InvariantCulture, $"{plainPrice} $"), guiStyle, color);
     }
 
     private GUIStyle OwnedStyle() => ownedStyle ??= new GUIStyle(guiStyle) { name = "buy menu owned", fontSize = 16, fontStyle = FontStyle.Bold };
@@ -132,11 +133,13 @@ public sealed partial class BuyMenu
         Colored(new Rect(10, 391, 420, 26), line, footStyle!, color);
     }
 
+    // Styles are read when the frame is painted, so a colour goes with the call as the content tint
+    // over the style's white text.
     private static void Colored(Rect at, string text, GUIStyle style, Color color)
     {
-        var was = style.normal.textColor;
-        style.normal.textColor = color;
+        var was = GUI.contentColor;
+        GUI.contentColor = color;
         GUI.Label(at, text, style);
-        style.normal.textColor = was;
+        GUI.contentColor = was;
     }
 }

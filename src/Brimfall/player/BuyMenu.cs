@@ -374,6 +374,8 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
     public BuyRefusal TryBuy(int type, int position)
     {
         SetUp();
+        // Whatever comes of it, the keyboard starts again from the tabs.
+        choosingRow = false;
         if (!BeginAction(type, position))
             return BuyRefusal.SameFrame;
         return Purchase(type, position, remember: true);
@@ -608,7 +610,6 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
             Notify(string.Create(CultureInfo.InvariantCulture, $"There is no weapon {digit} here"), refusal: true);
             return;
         }
-        choosingRow = false;
         TryBuy(rows[digit - 1].type, rows[digit - 1].position);
     }
 
