@@ -88,6 +88,7 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
 
     private bool setUp;
     private SceneObject? templateCopy;
+    private PlayerNetwork? handedTo;
     private float noticeUntil;
     private int lastActionFrame = -1;
 
@@ -271,8 +272,9 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
     public void ApplySelectedWeapons()
     {
         SetUp();
-        if (LivePlayer()?.playerWeapons is not { } live)
+        if (LivePlayer() is not { playerWeapons: { } live } player)
             return;
+        handedTo = player;
         live.selectedPrimary = LivePosition(primaryWeaponsTmp, selectedPrimary, live.primaryWeapons, live.selectedPrimary);
         live.selectedSecondary = LivePosition(secondaryWeaponsTmp, selectedSecondary, live.secondaryWeapons, live.selectedSecondary);
         live.selectedSpecial = LivePosition(specialWeaponsTmp, selectedSpecial, live.specialWeapons, live.selectedSpecial);
@@ -329,7 +331,8 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
     /// </summary>
     public void FollowLivePlayer()
     {
-        if (!setUp || LivePlayer()?.playerWeapons is not { } live)
+        // Only a player that has been handed the shop's choices has anything to tell it.
+        if (!setUp || LivePlayer() is not { playerWeapons: { } live } player || !ReferenceEquals(player, handedTo))
             return;
         if (IsInvoking(nameof(ApplySelectedWeapons)) || IsInvoking(nameof(ApplySelectedWeaponsGrenades)))
             return;
