@@ -103,12 +103,17 @@ public class DatabaseRecoveryTests
         Assert.True(log.Any("kept in memory only"));
     }
 
-    [Fact]
-    public void A_file_that_goes_bad_while_the_game_runs_is_replaced_with_everything_the_game_holds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_goes_bad_while_the_game_runs_is_replaced_with_everything_the_game_holds(bool anotherProcessHasItOpen)
     {
         using var dir = new TempFolder();
         var log = new LogSink();
         var db = dir.File(PreferenceDatabase.FileName);
+        // A second process on the same folder keeps the write-ahead log and its index in place when this
+        // one closes the damaged file; they hold the damaged file's last commits and go aside with it.
+        RawDatabase? other = null;
         using (var stores = PreferenceStores.Open(dir.Path, log.Add, backgroundFlush: false))
         {
             for (var i = 0; i < 300; i++)
@@ -117,6 +122,11 @@ public class DatabaseRecoveryTests
             stores.Plain.Flush();
             using (var raw = RawDatabase.Open(dir.Path))
                 raw.Checkpoint();
+            if (anotherProcessHasItOpen)
+            {
+                other = RawDatabase.Open(dir.Path);
+                Assert.Equal(301, other.Count());
+            }
 
             // Something outside the game overwrites the file under the open connection.
             var bytes = File.ReadAllBytes(db);
@@ -129,8 +139,16 @@ public class DatabaseRecoveryTests
             Assert.Equal("0-1-5", stores.Protected.GetString("InvId5"));
         }
 
-        Assert.Single(log.Lines, l => l.StartsWith("Preferences database is damaged; moved it aside", StringComparison.Ordinal));
+        var line = Assert.Single(log.Lines, l => l.StartsWith("Preferences database is damaged; moved it aside", StringComparison.Ordinal));
+        if (anotherProcessHasItOpen)
+        {
+            var aside = dir.File(line.Split(" moved it aside to ")[1].Split(' ')[0]);
+            Assert.True(File.Exists(aside + "-wal") && File.Exists(aside + "-shm"), "the logs went along with the damaged file");
+            other!.Dispose();
+        }
+        log = new LogSink();
         using var again = PreferenceStores.Open(dir.Path, log.Add, backgroundFlush: false);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Preferences database ", StringComparison.Ordinal));
         for (var i = 0; i < 300; i++)
             Assert.Equal("0-1-" + i, again.Protected.GetString("InvId" + i));
         Assert.Equal(7, again.Protected.GetInt("Level"));

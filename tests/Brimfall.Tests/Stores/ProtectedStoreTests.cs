@@ -62,6 +62,62 @@ public class ProtectedStoreTests
         Assert.Equal(1, h.Stores.Tamper.ReportCount);
     }
 
+    // A signature made for one split of the same characters into key and value, copied onto the other.
+    public static TheoryData<string, string, string, string> Resplits => new()
+    {
+        { "a", "bc", "ab", "c" },
+        { "ab", "c", "a", "bc" },
+        { "Inv", "Id0", "InvId", "0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resplits))]
+    public void A_signature_does_not_pass_for_another_split_of_key_and_value(string signedKey, string signedValue, string forgedKey, string forgedValue)
+    {
+        using var h = new StoreHarness();
+        h.Stores.Protected.SetString(signedKey, signedValue);
+        h.Stores.Protected.SetString(forgedKey, "zz");
+        h.Reopen();
+        using (var raw = RawDatabase.Open(h.Folder.Path))
+        {
+            raw.SetRawValue(StoreId.Protected, forgedKey, forgedValue);
+            raw.CopyMac(StoreId.Protected, signedKey, forgedKey);
+        }
+        h.Reopen();
+        var reports = new List<string>();
+        h.Stores.Tamper.Detected += reports.Add;
+
+        Assert.Equal("-", h.Stores.Protected.GetString(forgedKey, "-"));
+        Assert.Equal(signedValue, h.Stores.Protected.GetString(signedKey));
+        Assert.Equal([forgedKey], reports);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_plain_row_moved_into_the_protected_store_does_not_pass(bool replacingAProtectedOne)
+    {
+        using var h = new StoreHarness();
+        h.Stores.Plain.SetInt("CasesAll", 500);
+        if (replacingAProtectedOne)
+            h.Stores.Protected.SetInt("CasesAll", 5);
+        h.Reopen();
+        using (var raw = RawDatabase.Open(h.Folder.Path))
+        {
+            if (replacingAProtectedOne)
+                raw.Delete(StoreId.Protected, "CasesAll");
+            raw.MoveRow(StoreId.Plain, StoreId.Protected, "CasesAll");
+        }
+        h.Reopen();
+        var reports = new List<string>();
+        h.Stores.Tamper.Detected += reports.Add;
+
+        Assert.True(h.Stores.Protected.HasKey("CasesAll"));
+        Assert.Equal(-1, h.Stores.Protected.GetInt("CasesAll", -1));
+        Assert.Equal(["CasesAll"], reports);
+        Assert.False(h.Stores.Plain.HasKey("CasesAll"));
+    }
+
     [Fact]
     public void A_database_copied_to_a_folder_with_another_store_key_fails_every_check()
     {

@@ -52,6 +52,26 @@ public sealed class RawDatabase : IDisposable
         Assert.Equal(1, cmd.ExecuteNonQuery());
     }
 
+    /// <summary>Moves a row to the other store as it stands, signature column and all.</summary>
+    public void MoveRow(StoreId from, StoreId to, string key)
+    {
+        using var cmd = _conn.CreateCommand();
+        cmd.CommandText = "UPDATE prefs SET store = $t WHERE store = $f AND key = $k";
+        cmd.Parameters.AddWithValue("$f", (int)from);
+        cmd.Parameters.AddWithValue("$t", (int)to);
+        cmd.Parameters.AddWithValue("$k", key);
+        Assert.Equal(1, cmd.ExecuteNonQuery());
+    }
+
+    public void Delete(StoreId store, string key)
+    {
+        using var cmd = _conn.CreateCommand();
+        cmd.CommandText = "DELETE FROM prefs WHERE store = $s AND key = $k";
+        cmd.Parameters.AddWithValue("$s", (int)store);
+        cmd.Parameters.AddWithValue("$k", key);
+        Assert.Equal(1, cmd.ExecuteNonQuery());
+    }
+
     /// <summary>Moves everything committed from the write-ahead log into the database file.</summary>
     public void Checkpoint()
     {
