@@ -15,4 +15,7 @@ public enum RefusalReason : byte
     Kicked = 4,
     /// <summary>Not sent by this server (a message before the hello costs an offense instead); the value stays reserved on the wire.</summary>
     NotGreeted = 5,
+
+    /// <summary>The address holds as many connections as it may, or is blocked for a while after repeated kicks.</summary>
+    AddressLimit = 6,
 }

@@ -11,7 +11,7 @@ namespace Brimfall.Server;
 /// <summary>Dedicated match server host: <c>dotnet run --project src/Brimfall.Server -- --port P [--bind ADDR]</c>.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Brimfall.Server [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--status-seconds S]";
+    private const string Usage = "usage: Brimfall.Server [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--max-per-address N] [--status-seconds S]";
 
     public static int Main(string[] args)
     {
@@ -19,6 +19,7 @@ public static class Program
         var bind = IPAddress.Any;
         var maxRooms = 2048;
         var maxConnections = 4096;
+        var maxPerAddress = new MatchServerOptions().MaxConnectionsPerAddress;
         var statusSeconds = 60;
         for (var i = 0; i < args.Length; i++)
         {
@@ -29,6 +30,7 @@ public static class Program
                 "--bind" => IPAddress.TryParse(value, out bind!),
                 "--max-rooms" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out maxRooms) && maxRooms > 0,
                 "--max-connections" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out maxConnections) && maxConnections > 0,
+                "--max-per-address" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out maxPerAddress) && maxPerAddress > 0,
                 "--status-seconds" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out statusSeconds),
                 "--help" or "-h" => false,
                 _ => false,
@@ -42,7 +44,7 @@ public static class Program
         }
 
         var log = new ActionNetLog(line => Console.Out.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"));
-        var host = UdpMatchHost.TryStart(bind, port, new MatchServerOptions { Log = log, MaxRooms = maxRooms, MaxConnections = maxConnections });
+        var host = UdpMatchHost.TryStart(bind, port, new MatchServerOptions { Log = log, MaxRooms = maxRooms, MaxConnections = maxConnections, MaxConnectionsPerAddress = maxPerAddress });
         if (host == null)
         {
             log.Write($"Cannot bind {bind}:{port}: is another server using the port?");
@@ -63,7 +65,7 @@ public static class Program
         while (!stop.Wait(statusSeconds > 0 ? statusSeconds * 1000 : Timeout.Infinite))
         {
             lock (host.Lock)
-                log.Write($"Status: {host.Server.ConnectionCount} connections, {host.Server.RoomCount} rooms, {host.Server.PlayersInRooms} players in rooms, {host.Server.DroppedMessages} messages dropped, allocated {GC.GetTotalAllocatedBytes()} bytes");
+                log.Write($"Status: {host.Server.ConnectionCount} connections, {host.Server.RoomCount} rooms, {host.Server.PlayersInRooms} players in rooms, {host.Server.DroppedMessages} messages dropped, refused: {host.Server.Refusals.Summary()}, allocated {GC.GetTotalAllocatedBytes()} bytes");
         }
         log.Write("Stopping the match server");
         host.Dispose();

@@ -62,6 +62,7 @@ public sealed partial class MatchClient
             foreach (var key in roomOptions.CustomRoomPropertiesForLobby)
                 writer.WriteString(key);
             ValueCodec.WriteTable(writer, roomOptions.CustomRoomProperties);
+            roomOptions.WritePolicy?.Write(writer);
         }
         if (!SendReliable())
             return false;

@@ -324,7 +324,7 @@ public sealed partial class MatchClient : IDisposable
         var reason = data.Length > 1 ? (RefusalReason)data[1] : RefusalReason.None;
         pendingCause = reason switch
         {
-            RefusalReason.ServerFull => DisconnectCause.ServerFull,
+            RefusalReason.ServerFull or RefusalReason.AddressLimit => DisconnectCause.ServerFull,
             RefusalReason.BadVersion => DisconnectCause.BadVersion,
             RefusalReason.BadName => DisconnectCause.BadName,
             RefusalReason.Kicked => DisconnectCause.Kicked,

@@ -1,3 +1,5 @@
+using Brimfall.Net.Policy;
+
 namespace Brimfall.Net.Client;
 
 /// <summary>Settings of a room the client creates.</summary>
@@ -20,4 +22,10 @@ public sealed class RoomOptions
 
     /// <summary>Keys of the properties shown in the lobby's room list, in order.</summary>
     public string[] CustomRoomPropertiesForLobby { get; set; } = [];
+
+    /// <summary>
+    /// Who may write which property in the room, enforced by the server for the room's whole life; null
+    /// leaves the server's default (see <see cref="PropertyWritePolicy.Open"/>).
+    /// </summary>
+    public PropertyWritePolicy? WritePolicy { get; set; }
 }

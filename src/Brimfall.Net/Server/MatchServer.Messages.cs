@@ -108,6 +108,11 @@ public sealed partial class MatchServer
         var tableStart = reader.Position;
         if (!ValueCodec.TryReadTable(ref reader, out var changes) || reader.Remaining != 0)
             return "malformed room properties";
+        if (room.Policy.FirstForbiddenRoomKey(changes, room.MasterActor == connection.ActorNumber) is { } forbidden)
+        {
+            dropCause = RefusalCause.WritePolicy;
+            return $"room property '{forbidden}' written by actor {connection.ActorNumber}, who may not write it";
+        }
         var updated = Apply(room.Properties, changes);
         if (EncodedSize(updated) > NetLimits.MaxRoomPropertyBytes)
             return "room properties over their size bound";
@@ -147,8 +152,17 @@ public sealed partial class MatchServer
         var target = room.FindMember(targetActor);
         if (target == null)
             return null; // the player left meanwhile; nothing to write
-        if (target != connection && room.MasterActor != connection.ActorNumber)
+        var master = room.MasterActor == connection.ActorNumber;
+        if (target != connection && !master)
+        {
+            dropCause = RefusalCause.WritePolicy;
             return $"properties of actor {targetActor} written by actor {connection.ActorNumber}, who is neither that player nor the master";
+        }
+        if (room.Policy.FirstForbiddenPlayerKey(changes, target == connection, master) is { } forbidden)
+        {
+            dropCause = RefusalCause.WritePolicy;
+            return $"player property '{forbidden}' of actor {targetActor} written by actor {connection.ActorNumber}, who may not write it";
+        }
         var updated = Apply(target.Properties, changes);
         if (EncodedSize(updated) > NetLimits.MaxPlayerPropertyBytes)
             return "player properties over their size bound";

@@ -1,4 +1,5 @@
 using Brimfall.Net.Codec;
+using Brimfall.Net.Policy;
 using Brimfall.Net.Transport;
 
 namespace Brimfall.Net.Server;
@@ -15,6 +16,7 @@ public sealed partial class MatchServer
         var flags = RoomFlags.None;
         var lobbyKeys = Array.Empty<string>();
         var properties = new Dictionary<string, object?>(StringComparer.Ordinal);
+        PropertyWritePolicy? declared = null;
         if (mode != JoinMode.Join)
         {
             if (!reader.TryReadByte(out maxPlayers) || !reader.TryReadByte(out var rawFlags) || !reader.TryReadByte(out var keyCount)
@@ -31,6 +33,9 @@ public sealed partial class MatchServer
                 return "malformed room options";
             foreach (var key in properties.Keys.Where(k => properties[k] == null).ToList())
                 properties.Remove(key);
+            // The write policy is optional and comes last: a creator that declares none sends nothing here.
+            if (reader.Remaining != 0 && !PropertyWritePolicy.TryRead(ref reader, out declared))
+                return "malformed write policy";
         }
         if (reader.Remaining != 0)
             return "malformed join";
@@ -72,7 +77,8 @@ public sealed partial class MatchServer
         }
         else
         {
-            room = new ServerRoom(name, connection.Version, maxPlayers, flags, lobbyKeys, properties);
+            room = new ServerRoom(name, connection.Version, maxPlayers, flags, lobbyKeys, properties,
+                options.WritePolicy ?? declared ?? PropertyWritePolicy.Open);
             if (EncodedSize(LobbyView(room)) > NetLimits.MaxLobbyPropertyBytes)
             {
                 result = JoinResult.BadOptions;

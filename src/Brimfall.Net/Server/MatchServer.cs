@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brimfall.Net.Codec;
 using Brimfall.Net.Logging;
 using Brimfall.Net.Transport;
@@ -7,7 +8,7 @@ namespace Brimfall.Net.Server;
 /// <summary>
 /// The relay server of the match service: connections, rooms, properties, RPC relay, networked
 /// objects, the stream and the shared clock. It is single-threaded: the host calls
-/// <see cref="OnConnected"/>, <see cref="OnMessage"/>, <see cref="OnDisconnected"/> and <see cref="Tick"/>
+/// <see cref="OnConnected(int, string)"/>, <see cref="OnMessage"/>, <see cref="OnDisconnected"/> and <see cref="Tick"/>
 /// from one thread (or under one lock) and flushes its transport afterwards.
 /// </summary>
 public sealed partial class MatchServer
@@ -21,8 +22,13 @@ public sealed partial class MatchServer
     private readonly NetWriter writer = new(NetLimits.MaxMessageBytes);
     private readonly NetWriter scratch = new(NetLimits.MaxMessageBytes);
     private readonly List<ServerConnection> lobbyScratch = [];
+    private readonly Dictionary<string, AddressRecord> addresses = new(StringComparer.Ordinal);
+    private readonly Queue<ServerConnection> awaitingHello = new();
+    private readonly LineLimiter addressLines;
     private bool lobbyDirty;
     private double lastListPushMs = double.MinValue;
+    private double lastAddressSweepMs;
+    private RefusalCause dropCause;
 
     /// <summary>Creates a server that sends through <paramref name="transport"/>.</summary>
     public MatchServer(IServerTransport transport, MatchServerOptions? options = null)
@@ -31,6 +37,8 @@ public sealed partial class MatchServer
         this.options = options ?? new MatchServerOptions();
         log = this.options.Log;
         epochMs = this.options.ClockMs();
+        lastAddressSweepMs = epochMs;
+        addressLines = new LineLimiter(this.options.OffenseLogLinesPerWindow * 2, this.options.OffenseWindowMs, "refused connections");
     }
 
     /// <summary>The shared clock in milliseconds since the server started.</summary>
@@ -72,19 +80,75 @@ public sealed partial class MatchServer
     /// <summary>Faults inside the server itself while handling input; anything above 0 is a bug.</summary>
     public long InternalErrors { get; private set; }
 
-    /// <summary>A new transport connection.</summary>
-    public void OnConnected(int connectionId)
+    /// <summary>What the server refused so far, by cause.</summary>
+    public RefusalCounts Refusals { get; } = new();
+
+    /// <summary>Addresses the server remembers now (open connections, recent kicks or kept rate limits).</summary>
+    public int RememberedAddresses => addresses.Count;
+
+    /// <summary>
+    /// Whether a new connection from <paramref name="address"/> would be let in: false while the address
+    /// holds <see cref="MatchServerOptions.MaxConnectionsPerAddress"/> connections or is blocked after
+    /// repeated kicks, and when the server is full (counted and logged). A transport asks before it spends
+    /// anything on the connection.
+    /// </summary>
+    public bool MayConnect(string address)
+    {
+        var now = options.ClockMs();
+        RefusalCause? cause = null;
+        if (connections.Count >= options.MaxConnections)
+            cause = RefusalCause.ServerFull;
+        else if (addresses.TryGetValue(address, out var record))
+        {
+            if (now < record.BlockedUntilMs)
+                cause = RefusalCause.AddressBlocked;
+            else if (record.Connections >= options.MaxConnectionsPerAddress)
+                cause = RefusalCause.AddressCap;
+        }
+        if (cause is not { } refused)
+            return true;
+        Refusals.Add(refused);
+        var why = refused switch
+        {
+            RefusalCause.AddressBlocked => "blocked after repeated kicks",
+            RefusalCause.AddressCap => $"it holds {options.MaxConnectionsPerAddress.ToString(CultureInfo.InvariantCulture)} connections already",
+            _ => "server full",
+        };
+        addressLines.Write(log, now, $"Refused a connection from {address}: {why}");
+        return false;
+    }
+
+    /// <summary>A new transport connection whose address is not known (each counts as an address of its own).</summary>
+    public void OnConnected(int connectionId) => OnConnected(connectionId, "connection " + connectionId.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A new transport connection from <paramref name="address"/> (an IP address, without the port).</summary>
+    public void OnConnected(int connectionId, string address)
     {
         if (connections.ContainsKey(connectionId))
             return;
-        if (connections.Count >= options.MaxConnections)
+        if (!MayConnect(address))
         {
-            log.Write($"Refused connection {connectionId}: server full");
-            SendRefused(connectionId, RefusalReason.ServerFull);
+            SendRefused(connectionId, connections.Count >= options.MaxConnections ? RefusalReason.ServerFull : RefusalReason.AddressLimit);
             transport.Disconnect(connectionId);
             return;
         }
-        connections.Add(connectionId, new ServerConnection(connectionId, options.ClockMs(), options));
+        var now = options.ClockMs();
+        if (!addresses.TryGetValue(address, out var record))
+        {
+            record = new AddressRecord(address);
+            addresses.Add(address, record);
+        }
+        record.Connections++;
+        record.LastSeenMs = now;
+        var connection = new ServerConnection(connectionId, now, options, record);
+        if (record.KeptBuckets.TryPop(out var kept))
+        {
+            // A reconnect carries on with the limit its address had used up, not with a full burst.
+            connection.Messages = kept.Messages;
+            connection.Bytes = kept.Bytes;
+        }
+        connections.Add(connectionId, connection);
+        awaitingHello.Enqueue(connection);
     }
 
     /// <summary>A transport connection closed.</summary>
@@ -93,6 +157,11 @@ public sealed partial class MatchServer
         if (!connections.Remove(connectionId, out var connection))
             return;
         connection.Closed = true;
+        var record = connection.Address;
+        record.Connections--;
+        record.LastSeenMs = options.ClockMs();
+        if (record.KeptBuckets.Count < options.MaxConnectionsPerAddress)
+            record.KeptBuckets.Push((connection.Messages, connection.Bytes));
         try
         {
             if (connection.Room != null)
@@ -115,19 +184,20 @@ public sealed partial class MatchServer
         var now = options.ClockMs();
         if (message.Length == 0 || message.Length > NetLimits.MaxMessageBytes)
         {
-            Offense(connection, $"message of {message.Length} bytes", now);
+            Offense(connection, $"message of {message.Length} bytes", now, RefusalCause.BadMessage);
             return;
         }
         if (!connection.Messages.TryTake(1, now) || !connection.Bytes.TryTake(message.Length, now))
         {
-            Offense(connection, "rate limit exceeded", now);
+            Offense(connection, "rate limit exceeded", now, RefusalCause.RateLimit);
             return;
         }
         try
         {
+            dropCause = RefusalCause.BadMessage;
             var result = Handle(connection, message);
             if (result != null)
-                Offense(connection, result, now);
+                Offense(connection, result, now, dropCause);
         }
         catch (Exception e)
         {
@@ -143,13 +213,22 @@ public sealed partial class MatchServer
     internal void OnMalformedInput(int connectionId, string what)
     {
         if (connections.TryGetValue(connectionId, out var connection) && !connection.Closed)
-            Offense(connection, what, options.ClockMs());
+            Offense(connection, what, options.ClockMs(), RefusalCause.BadMessage);
     }
 
-    /// <summary>Timed work: the room-list push to players in the lobby.</summary>
+    /// <summary>
+    /// Counts refusals made below the server (for example by the transport's fragment bound) with the
+    /// server's own, so one status line shows them all.
+    /// </summary>
+    internal void CountRefusal(RefusalCause cause, long count = 1) => Refusals.Add(cause, count);
+
+    /// <summary>Timed work: connections that sent no hello in time, forgotten addresses, the room-list push.</summary>
     public void Tick()
     {
         var now = options.ClockMs();
+        DropUngreeted(now);
+        if (now - lastAddressSweepMs >= options.AddressMemoryMs)
+            SweepAddresses(now);
         if (!lobbyDirty || now - lastListPushMs < options.RoomListIntervalMs)
             return;
         lobbyDirty = false;
@@ -173,9 +252,58 @@ public sealed partial class MatchServer
         }
     }
 
-    private void Offense(ServerConnection connection, string what, double now)
+    private void DropUngreeted(double now)
+    {
+        var dropped = 0;
+        while (awaitingHello.TryPeek(out var waiting) && (waiting.Closed || waiting.Greeted || now - waiting.ConnectedAtMs >= options.HelloTimeoutMs))
+        {
+            awaitingHello.Dequeue();
+            if (waiting.Closed || waiting.Greeted)
+                continue;
+            dropped++;
+            SendRefused(waiting.Id, RefusalReason.NotGreeted);
+            transport.Disconnect(waiting.Id);
+            OnDisconnected(waiting.Id);
+        }
+        if (dropped == 0)
+            return;
+        Refusals.Add(RefusalCause.NoHello, dropped);
+        addressLines.Write(log, now, $"Dropped {dropped.ToString(CultureInfo.InvariantCulture)} connections that sent no hello within {(options.HelloTimeoutMs / 1000).ToString(CultureInfo.InvariantCulture)} s");
+    }
+
+    // An address is forgotten once it has no connection left and nothing recent to remember.
+    private void SweepAddresses(double now)
+    {
+        lastAddressSweepMs = now;
+        List<string>? stale = null;
+        foreach (var (address, record) in addresses)
+        {
+            if (record.Connections == 0 && now >= record.BlockedUntilMs && now - record.LastSeenMs >= options.AddressMemoryMs)
+                (stale ??= []).Add(address);
+        }
+        if (stale == null)
+            return;
+        foreach (var address in stale)
+            addresses.Remove(address);
+    }
+
+    private void RecordKick(ServerConnection connection, double now)
+    {
+        var record = connection.Address;
+        record.Kicks.Enqueue(now);
+        while (record.Kicks.TryPeek(out var first) && now - first > options.KickWindowMs)
+            record.Kicks.Dequeue();
+        if (record.Kicks.Count < options.KicksBeforeBlock)
+            return;
+        record.Kicks.Clear();
+        record.BlockedUntilMs = now + options.AddressBlockMs;
+        log.Write($"Blocking address {record.Address} for {(options.AddressBlockMs / 1000).ToString(CultureInfo.InvariantCulture)} s after {options.KicksBeforeBlock.ToString(CultureInfo.InvariantCulture)} kicks");
+    }
+
+    private void Offense(ServerConnection connection, string what, double now, RefusalCause cause)
     {
         DroppedMessages++;
+        Refusals.Add(cause);
         if (now - connection.OffenseWindowStartMs > options.OffenseWindowMs)
         {
             if (connection.SuppressedLines > 0)
@@ -198,6 +326,8 @@ public sealed partial class MatchServer
         if (connection.Offenses >= options.MaxOffenses)
         {
             log.Write($"Disconnecting {connection.Describe()}: too many bad messages");
+            Refusals.Add(RefusalCause.Kick);
+            RecordKick(connection, now);
             SendRefused(connection.Id, RefusalReason.Kicked);
             transport.Disconnect(connection.Id);
             OnDisconnected(connection.Id);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brimfall.Net.Logging;
+using Brimfall.Net.Policy;
 
 namespace Brimfall.Net.Server;
 
@@ -44,4 +45,38 @@ public sealed class MatchServerOptions
 
     /// <summary>Log lines about one connection's dropped messages within one window; the rest are counted only.</summary>
     public int OffenseLogLinesPerWindow { get; init; } = 3;
+
+    /// <summary>
+    /// A write policy for every room, whatever its creator declared; null lets each room keep the policy
+    /// its creator declared (or <see cref="PropertyWritePolicy.Open"/> when it declared none).
+    /// </summary>
+    public PropertyWritePolicy? WritePolicy { get; init; }
+
+    /// <summary>Most connections open at once from one network address; more are refused.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 8;
+
+    /// <summary>Time a new connection has to send its hello before it is dropped, in milliseconds.</summary>
+    public double HelloTimeoutMs { get; init; } = 5_000;
+
+    /// <summary>Kicks of one address within <see cref="KickWindowMs"/> that block it for <see cref="AddressBlockMs"/>.</summary>
+    public int KicksBeforeBlock { get; init; } = 3;
+
+    /// <summary>Window over which an address's kicks are counted, in milliseconds.</summary>
+    public double KickWindowMs { get; init; } = 60_000;
+
+    /// <summary>How long an address stays blocked after repeated kicks, in milliseconds.</summary>
+    public double AddressBlockMs { get; init; } = 30_000;
+
+    /// <summary>How long an address without connections is remembered (its kicks and used-up rate limits), in milliseconds.</summary>
+    public double AddressMemoryMs { get; init; } = 60_000;
+
+    /// <summary>
+    /// Unfinished fragmented messages one UDP peer may have the server hold at once. A sender on one
+    /// ordered channel never needs more than one; a fragment that would start another is dropped (an
+    /// honest sender sends it again), and a peer found holding more is disconnected.
+    /// </summary>
+    public int MaxUnfinishedFragmentGroupsPerPeer { get; init; } = 1;
+
+    /// <summary>Unfinished fragmented messages all UDP peers together may have the server hold.</summary>
+    public int MaxUnfinishedFragmentGroups { get; init; } = 1024;
 }

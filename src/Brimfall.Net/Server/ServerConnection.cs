@@ -1,9 +1,13 @@
 namespace Brimfall.Net.Server;
 
 /// <summary>One client as the server sees it.</summary>
-internal sealed class ServerConnection(int id, double nowMs, MatchServerOptions options)
+internal sealed class ServerConnection(int id, double nowMs, MatchServerOptions options, AddressRecord address)
 {
     public int Id { get; } = id;
+
+    public AddressRecord Address { get; } = address;
+
+    public double ConnectedAtMs { get; } = nowMs;
 
     public bool Greeted { get; set; }
 

@@ -1,9 +1,10 @@
 using Brimfall.Net.Codec;
+using Brimfall.Net.Policy;
 
 namespace Brimfall.Net.Server;
 
 /// <summary>One room on the server.</summary>
-internal sealed class ServerRoom(string name, string version, byte maxPlayers, RoomFlags flags, string[] lobbyKeys, Dictionary<string, object?> properties)
+internal sealed class ServerRoom(string name, string version, byte maxPlayers, RoomFlags flags, string[] lobbyKeys, Dictionary<string, object?> properties, PropertyWritePolicy policy)
 {
     public string Name { get; } = name;
 
@@ -20,6 +21,9 @@ internal sealed class ServerRoom(string name, string version, byte maxPlayers, R
     public bool CleanupOnLeave => (Flags & RoomFlags.CleanupOnLeave) != 0;
 
     public string[] LobbyKeys { get; } = lobbyKeys;
+
+    /// <summary>Who may write which property, fixed when the room is created.</summary>
+    public PropertyWritePolicy Policy { get; } = policy;
 
     public Dictionary<string, object?> Properties { get; set; } = properties;
 

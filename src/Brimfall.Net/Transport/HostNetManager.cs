@@ -14,7 +14,7 @@ namespace Brimfall.Net.Transport;
 /// the server need not walk every peer through LiteNetLib's update after each burst. What LiteNetLib
 /// keeps private for that is looked up once; if it is missing, sending falls back to LiteNetLib's queue.
 /// </remarks>
-internal sealed class HostNetManager(ILiteNetEventListener listener) : LiteNetManager(listener), IUnreliableSender
+internal sealed class HostNetManager(ILiteNetEventListener listener, LiteNetLib.Layers.PacketLayerBase? layer = null) : LiteNetManager(listener, layer), IUnreliableSender
 {
     // LiteNetLib shows its IPv4 socket to subclasses but keeps the IPv6 one private.
     private static readonly FieldInfo? V6Field = typeof(LiteNetManager).GetField("_udpSocketv6", BindingFlags.NonPublic | BindingFlags.Instance);

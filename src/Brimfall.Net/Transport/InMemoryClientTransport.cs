@@ -8,7 +8,14 @@ public sealed class InMemoryClientTransport : IClientTransport
     private readonly Queue<byte[]> outbox = new();
     private int id;
 
-    internal InMemoryClientTransport(InMemoryNetwork network) => this.network = network;
+    internal InMemoryClientTransport(InMemoryNetwork network, string? address)
+    {
+        this.network = network;
+        Address = address;
+    }
+
+    /// <summary>The network address the server sees for this link (null: an address of its own).</summary>
+    public string? Address { get; }
 
     /// <summary>The server-side connection id, once connected.</summary>
     public int ConnectionId => id;
@@ -21,7 +28,7 @@ public sealed class InMemoryClientTransport : IClientTransport
     {
         if (id != 0)
             return;
-        id = network.Open(this);
+        id = network.Open(this, Address);
         inbox.Enqueue(new TransportEvent(TransportEventKind.Connected, null, -1, TransportCloseReason.None));
     }
 

@@ -24,14 +24,20 @@ public sealed class InMemoryNetwork : IServerTransport
     /// <summary>Connections open now.</summary>
     public int OpenLinks => links.Count;
 
-    /// <summary>A new client link to this network's server.</summary>
-    public InMemoryClientTransport CreateTransport() => new(this);
+    /// <summary>
+    /// A new client link to this network's server; links given the same <paramref name="address"/> count
+    /// as one machine for the server's per-address limits (null: a machine of its own).
+    /// </summary>
+    public InMemoryClientTransport CreateTransport(string? address = null) => new(this, address);
 
-    internal int Open(InMemoryClientTransport link)
+    internal int Open(InMemoryClientTransport link, string? address)
     {
         var id = nextId++;
         links.Add(id, link);
-        Server.OnConnected(id);
+        if (address == null)
+            Server.OnConnected(id);
+        else
+            Server.OnConnected(id, address);
         return id;
     }
 

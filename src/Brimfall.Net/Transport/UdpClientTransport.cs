@@ -34,6 +34,7 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
         this.port = port;
         this.clockMs = clockMs;
         this.log = log;
+        LiteNetLogRouter.RouteTo(log, server: false);
         manager = new LiteNetManager(this)
         {
             UnsyncedEvents = true,

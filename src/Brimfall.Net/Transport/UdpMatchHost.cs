@@ -38,11 +38,14 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     private readonly List<PeerBatcher> toDisconnect = [];
     private readonly HostNetManager manager;
     private readonly MatchServer server;
+    private readonly FragmentGuard fragments;
+    private readonly LineLimiter fragmentLines;
     private readonly INetLog log;
     private readonly int maxConnections;
     private readonly Thread loop;
     private volatile bool running = true;
     private long lastOversizeLogTicks;
+    private long fragmentsCounted;
     private bool reliableMoved;
     private double flushWindowMs;
     private double busy;
@@ -53,7 +56,10 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         log = options.Log;
         maxConnections = options.MaxConnections;
         server = new MatchServer(this, options);
-        manager = new HostNetManager(this)
+        LiteNetLogRouter.RouteTo(log);
+        fragments = new FragmentGuard(options.MaxUnfinishedFragmentGroupsPerPeer, options.MaxUnfinishedFragmentGroups);
+        fragmentLines = new LineLimiter(options.OffenseLogLinesPerWindow, options.OffenseWindowMs, "fragment refusals");
+        manager = new HostNetManager(this, fragments)
         {
             AutoRecycle = true,
             IPv6Enabled = false,
@@ -123,6 +129,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
                     {
                         AdjustWindow(now - lastTick);
                         lastTick = now;
+                        InspectFragments(now);
                         server.Tick();
                     }
                     // Unreliable batches leave here, directly; reliable ones join LiteNetLib's queue.
@@ -206,6 +213,34 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         return IdleWaitMicroseconds;
     }
 
+    // Drops peers that hold more unfinished fragmented messages than they may, or hold one too long.
+    private void InspectFragments(long now)
+    {
+        var nowMs = now * 1000.0 / Stopwatch.Frequency;
+        if (fragments.Refused != fragmentsCounted)
+        {
+            server.CountRefusal(RefusalCause.Fragments, fragments.Refused - fragmentsCounted);
+            fragmentLines.Write(log, nowMs, $"Dropped {fragments.Refused - fragmentsCounted} fragments that would start an unfinished message over the bound");
+            fragmentsCounted = fragments.Refused;
+        }
+        if (fragments.Inspect(nowMs) is not { } drop)
+            return;
+        foreach (var (peer, why) in drop)
+        {
+            fragments.Remove(peer);
+            server.CountRefusal(RefusalCause.Fragments);
+            fragmentLines.Write(log, nowMs, $"Disconnecting connection {peer.Id}: {why}");
+            if (peers.TryGetValue(peer.Id, out var known) && ReferenceEquals(known.Peer, peer))
+            {
+                ((IServerTransport)this).Disconnect(peer.Id);
+                server.OnDisconnected(peer.Id);
+            }
+        }
+    }
+
+    /// <summary>Unfinished fragmented messages held for all peers at the last look (call under <see cref="Lock"/>).</summary>
+    public int UnfinishedFragmentGroups => fragments.HeldTotal;
+
     private void FinishDisconnects()
     {
         // Their last messages (a refusal) left in the update above; now the link can close.
@@ -256,7 +291,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        if (peers.Count >= maxConnections)
+        if (peers.Count >= maxConnections || !server.MayConnect(request.RemoteEndPoint.Address.ToString()))
             request.Reject();
         else
             request.AcceptIfKey(ConnectionKey);
@@ -266,13 +301,15 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     {
         manager.Remember(peer);
         peers[peer.Id] = new PeerBatcher(peer, manager);
+        fragments.Add(peer);
         reliableMoved = true;
-        server.OnConnected(peer.Id);
+        server.OnConnected(peer.Id, peer.Address.ToString());
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
     {
         manager.Forget(peer);
+        fragments.Remove(peer);
         if (peers.TryGetValue(peer.Id, out var known) && ReferenceEquals(known.Peer, peer))
         {
             peers.Remove(peer.Id);
