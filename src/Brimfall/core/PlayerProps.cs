@@ -26,4 +26,16 @@ public static class PlayerProps
 
     /// <summary>Seconds between two "Ping" updates (the first comes after one interval).</summary>
     public const float PingInterval = 3.5f;
+
+    /// <summary>Keys only the player itself writes (the master neither).</summary>
+    public static IReadOnlyList<string> WrittenBySelf { get; } = [Team, Ping];
+
+    /// <summary>Keys only the master writes, for every player.</summary>
+    public static IReadOnlyList<string> WrittenByMaster { get; } = [Kills, Deaths, PlayerHP];
+
+    /// <summary>
+    /// Values a player may still write into its own master-written keys: taking itself out of the
+    /// current bomb round when it chooses a side.
+    /// </summary>
+    public static IReadOnlyDictionary<string, int> SelfMayWrite { get; } = new Dictionary<string, int>(StringComparer.Ordinal) { [PlayerHP] = NotSpawnedHP };
 }

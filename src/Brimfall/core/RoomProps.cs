@@ -59,6 +59,13 @@ public static class RoomProps
     /// <summary>The keys a room shows in the lobby's room list, in the order the creator lists them ("KillLimit" only when set).</summary>
     public static IReadOnlyList<string> LobbyVisible { get; } = [MapName, GameMode, SpecMode, RoundDuration, KillLimit];
 
+    /// <summary>
+    /// The room keys any player may write once the room exists. Every other room key is written by the
+    /// master alone (the creator's first properties aside): "HowPlayer" decides nothing, and a player who
+    /// chooses a side or falls to death writes it so that every client runs its round checks.
+    /// </summary>
+    public static IReadOnlyList<string> WrittenByAnyPlayer { get; } = [HowPlayer];
+
     /// <summary>Log line of the master when it repairs a missing "ReferenceTime".</summary>
     public const string ReferenceTimeRepairLog = "Reference time missing, setting it again";
 

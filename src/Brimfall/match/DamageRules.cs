@@ -20,12 +20,15 @@ public static class DamageRules
 
     /// <summary>
     /// Damage of one hit with <paramref name="weaponIndex"/> of <paramref name="weapons"/> on a body
-    /// part (per pellet for a shotgun); an index outside the list is a direct amount of |index|.
+    /// part (per pellet for a shotgun); a negative index is a direct amount of |index|, and an index
+    /// past the end of the list deals nothing (it names no weapon, so it has no table).
     /// </summary>
     public static int Hit(IReadOnlyList<PlayerWeapons.WeaponSet>? weapons, int weaponIndex, int bodyPart)
     {
-        if (weapons == null || weaponIndex < 0 || weaponIndex >= weapons.Count)
-            return Math.Abs(weaponIndex);
+        if (weaponIndex < 0)
+            return weaponIndex == int.MinValue ? int.MaxValue : -weaponIndex;
+        if (weapons == null || weaponIndex >= weapons.Count)
+            return 0;
         var w = weapons[weaponIndex];
         var damage = bodyPart switch
         {

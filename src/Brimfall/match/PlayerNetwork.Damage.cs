@@ -55,6 +55,12 @@ public partial class PlayerNetwork
             Log.Warning($"DamageRemote on '{MeName}' ignored: {values?.Length ?? 0} values, 3 expected", nameof(PlayerNetwork));
             return;
         }
+        if (world.Network() != null
+            && DamageCheck.Refusal(values, killerID, playerID, playerWeapons?.totalWeapons.Count ?? 0, WeaponsHeldBy(killerID)) is { } refused)
+        {
+            Log.Warning($"DamageRemote on '{MeName}' ignored: actor {killerID} claimed {refused}", nameof(PlayerNetwork));
+            return;
+        }
         HitFeedback(values[DamageRecord.DirectionSlot]);
         if (playerKilled)
             return;
@@ -67,6 +73,20 @@ public partial class PlayerNetwork
             return;
         var left = HealthOr(PlayerProps.FullHP) - GetDMG(values[DamageRecord.WeaponSlot], values[DamageRecord.BodyPartSlot]);
         WriteHealthAndMaybeKill(left, killerID);
+    }
+
+    // The weapons the attacker's player holds on this client: in hand (and, on a remote copy, the one before its last switch).
+    private int[] WeaponsHeldBy(int actor)
+    {
+        foreach (var p in world.FindObjectsOfType<PlayerNetwork>())
+        {
+            if (p.View?.ownerActorNr != actor)
+                continue;
+            if (p.IsMine)
+                return p.playerWeapons is { } own ? [own.globalWeaponIndex] : [];
+            return [p.currentWeaponIndex, p.weaponBeforeSwitch];
+        }
+        return [];
     }
 
     /// <summary>Damage of one hit: the weapon's value for the body part (per pellet for the shotgun), or |index| for a direct amount.</summary>

@@ -39,7 +39,12 @@ public partial class PlayerNetwork : IStreamed
     {
         playerPos = stream.Read<Vector3>();
         aimPos = stream.Read<Vector3>();
-        currentWeaponIndex = stream.Read<int>();
+        var weapon = stream.Read<int>();
+        if (weapon != currentWeaponIndex)
+        {
+            weaponBeforeSwitch = currentWeaponIndex;
+            currentWeaponIndex = weapon;
+        }
         isFiringRemote = stream.Read<bool>();
         soldierMovementState = stream.Read<int>();
         if (Soldier is { } soldier)

@@ -91,6 +91,9 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
     public double interpolationBackTime = 0.37;
     public int currentWeaponIndex = -1;
     public int previousWeaponIndex = -1;
+
+    /// <summary>On a remote copy: the streamed weapon index before the last change (a hit in flight may still name it).</summary>
+    public int weaponBeforeSwitch = -1;
     public bool isFiringRemote;
     public int movementStateLocal = -1;
     public int receivedMovementState = -1;

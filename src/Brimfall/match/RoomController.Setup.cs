@@ -80,14 +80,22 @@ public sealed partial class RoomController
     // Step 2: the local player's fresh properties, the lists, the camera's default pose, the meter.
     private void SetupPlayer()
     {
-        Client?.SetLocalPlayerProperties(new Dictionary<string, object?>
+        if (Client is { } client)
         {
-            [PlayerProps.Kills] = 0,
-            [PlayerProps.Deaths] = 0,
-            [PlayerProps.Ping] = Client.Ping,
-            [PlayerProps.Team] = Teams.None,
-            [PlayerProps.PlayerHP] = PlayerProps.NotSpawnedHP,
-        });
+            var fresh = new Dictionary<string, object?>
+            {
+                [PlayerProps.Ping] = client.Ping,
+                [PlayerProps.Team] = Teams.None,
+                [PlayerProps.PlayerHP] = PlayerProps.NotSpawnedHP,
+            };
+            // Kills and deaths are the master's to write; a player who joins has none yet.
+            if (client.IsMasterClient)
+            {
+                fresh[PlayerProps.Kills] = 0;
+                fresh[PlayerProps.Deaths] = 0;
+            }
+            client.SetLocalPlayerProperties(fresh);
+        }
         RefreshPlayerList();
         Spawning.SaveOverviewPose();
         timeleft = updateInterval;

@@ -378,18 +378,21 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         {
             if (teamANormalScore >= Info.RoundsToWin || teamBNormalScore >= Info.RoundsToWin)
             {
-                Roster.Refresh();
-                var carrier = ChooseBombCarrier();
-                Client?.SetRoomProperties(new Dictionary<string, object?>
-                {
-                    [RoomProps.TeamANormalScore] = 0,
-                    [RoomProps.TeamBNormalScore] = 0,
-                    [RoomProps.TeamAScore] = 0,
-                    [RoomProps.TeamBScore] = 0,
-                    [RoomProps.C4Who] = carrier,
-                });
+                // Room properties are the master's to write; the others' writes would be refused.
                 if (IsMaster)
+                {
+                    Roster.Refresh();
+                    var carrier = ChooseBombCarrier();
+                    Client?.SetRoomProperties(new Dictionary<string, object?>
+                    {
+                        [RoomProps.TeamANormalScore] = 0,
+                        [RoomProps.TeamBNormalScore] = 0,
+                        [RoomProps.TeamAScore] = 0,
+                        [RoomProps.TeamBScore] = 0,
+                        [RoomProps.C4Who] = carrier,
+                    });
                     RestartKillsDeaths();
+                }
             }
             SpawnOwnTeam();
         }

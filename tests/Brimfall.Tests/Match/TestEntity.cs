@@ -38,13 +38,13 @@ public sealed class TestEntity : Behaviour, IPlayerEntity
         return root;
     }
 
-    // Like the real entity: the owner announces full health, remote copies join the controller's list.
+    // Like the real entity: the master announces full health for it, remote copies join the controller's list.
     protected override void Start()
     {
         var view = GetComponent<NetworkView>()!;
-        if (view.isMine)
-            world.Network()?.Client.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.PlayerHP] = PlayerProps.FullHP });
-        else if (GameSettings.rc is { } rc)
+        if (world.Network()?.Client is { IsMasterClient: true } client && view.owner is { } owner)
+            client.SetPlayerProperties(owner, new Dictionary<string, object?> { [PlayerProps.PlayerHP] = PlayerProps.FullHP });
+        if (!view.isMine && GameSettings.rc is { } rc)
             rc.otherPlayers.Add(this);
     }
 }

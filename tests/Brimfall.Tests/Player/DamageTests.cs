@@ -52,10 +52,9 @@ public sealed class DamageTests : IDisposable
     [InlineData(1, DamageRecord.Limbs, 20)]
     [InlineData(1, -7, 20)]                     // a negative body part counts as limbs
     [InlineData(1, 5, 20)]
-    [InlineData(-45, DamageRecord.Fall, 45)]    // direct damage
-    [InlineData(9, DamageRecord.Head, 9)]       // outside the weapon list: |index|
     public void The_master_takes_the_damage_of_the_weapon_and_body_part_from_the_victims_health(int weapon, int part, int damage)
     {
+        rig.Hold(cid, weapon);
         CidHitsBob([weapon, part, DamageRecord.FromFront]);
         foreach (var c in all)
             Assert.Equal(100 - damage, c.PropOf(bob, PlayerProps.PlayerHP));
@@ -71,6 +70,45 @@ public sealed class DamageTests : IDisposable
         rig.Seconds(2);
         Assert.Equal(0f, bob.Rc.redScreenFade);
         Assert.False(bob.Rc.doingHitDetector);
+    }
+
+    // What a client may claim in a hit: a weapon of the list in its hand, a direct amount only for its own fall.
+    public static TheoryData<string, int, int[]> RefusedHits => new()
+    {
+        { "a weapon index past the list", 1, [9, DamageRecord.Head, 1] },
+        { "a weapon index far past the list", 1, [int.MaxValue, DamageRecord.Head, 1] },
+        { "a weapon of the list not in hand", 1, [0, DamageRecord.Head, 1] },
+        { "direct damage on another player", 1, [-45, DamageRecord.Fall, 1] },
+        { "the lowest int as direct damage", 1, [int.MinValue, DamageRecord.Fall, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedHits))]
+    public void A_hit_the_sender_may_not_claim_changes_nothing_anywhere(string what, int held, int[] values)
+    {
+        rig.Hold(cid, held);
+        using var log = Log.Capture();
+        cid.Do(() => cid.CopyOf(bob).View!.RPC(Rpcs.DamageRemote, RpcTarget.All, values, cid.Actor));
+        // Then a hit Cid may claim: once it has landed everywhere, the refused one had its turn too.
+        cid.Do(() => cid.CopyOf(bob).View!.RPC(Rpcs.DamageRemote, RpcTarget.All, new[] { held, DamageRecord.Limbs, 1 }, cid.Actor));
+        rig.StepUntil(() => all.All(c => c.PropOf(bob, PlayerProps.PlayerHP) is 80));
+        rig.Step(2);
+        Assert.True(3 == log.Count($"DamageRemote on 'Bob' ignored: actor {cid.Actor} claimed"), what);
+        foreach (var c in all)
+            Assert.Equal(80, c.PropOf(bob, PlayerProps.PlayerHP));
+    }
+
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(1000, true)]
+    [InlineData(0, false)]
+    [InlineData(1001, false)]
+    public void Own_falls_pass_within_the_fall_rule(int units, bool passes)
+    {
+        var values = DamageRecord.FallDamage(units);
+        Assert.Equal(passes, DamageCheck.Refusal(values, 2, 2, 2, []) == null);
+        Assert.NotNull(DamageCheck.Refusal([values[0] + 1, DamageRecord.Fall, -1], 2, 2, 2, []));
+        Assert.NotNull(DamageCheck.Refusal([values[0], DamageRecord.Head, -1], 2, 2, 2, []));
     }
 
     [Fact]
@@ -184,6 +222,7 @@ public sealed class DamageTests : IDisposable
     [Fact]
     public void Guns_do_not_hurt_team_mates_outside_free_for_all()
     {
+        rig.Hold(cid, 1);
         cid.Do(() => cid.CopyOf(ann).ApplyDamage([1, DamageRecord.Head, 1]));
         rig.Step(6);
         Assert.Equal(100, ann.PropOf(ann, PlayerProps.PlayerHP));

@@ -128,7 +128,7 @@ public sealed class PlayerMatchRig : IDisposable
         clients.Add(client);
         net.Connect(Network.CreateTransport(), "v1.0.0", name);
         StepUntil(() => net.State == ConnectionState.Connected);
-        var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true };
+        var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true, WritePolicy = MatchWritePolicy.Policy };
         options.CustomRoomProperties[RoomProps.MapName] = "Dunehold";
         options.CustomRoomProperties[RoomProps.GameMode] = gameMode;
         options.CustomRoomProperties[RoomProps.RoundDuration] = 600f;
@@ -150,6 +150,13 @@ public sealed class PlayerMatchRig : IDisposable
         StepUntil(() => clients.All(c => c.World.FindObjectsOfType<PlayerNetwork>().Any(p => p.View!.ownerActorNr == client.Actor)));
         Step(3);
         return client.Own!;
+    }
+
+    /// <summary>Puts weapon <paramref name="weapon"/> in the client's hand and waits until every other client's copy shows it.</summary>
+    public void Hold(Client client, int weapon)
+    {
+        client.Do(() => client.Own!.playerWeapons!.globalWeaponIndex = weapon);
+        StepUntil(() => clients.Where(c => c != client).All(c => c.CopyOf(client).currentWeaponIndex == weapon));
     }
 
     public void Step(int frames = 1)

@@ -77,7 +77,7 @@ public sealed class KillCashTests : IDisposable
     [Fact]
     public void Real_kills_pay_the_killer_alone_and_a_death_starts_the_streak_over()
     {
-        cid.Do(() => cid.Own!.playerWeapons!.globalWeaponIndex = 1);
+        rig.Hold(cid, 1);
         var start = (ann.Rc.GetCash(), bob.Rc.GetCash(), cid.Rc.GetCash());
         for (var shot = 0; shot < 2; shot++)
         {

@@ -77,7 +77,7 @@ public sealed partial class NetworkSession : IDisposable
         var client = new MatchClient(new MatchClientOptions
         {
             Log = netLog,
-            LocalServerOptions = new MatchServerOptions { Log = new ActionNetLog(line => Log.Info(line, "server")) },
+            LocalServerOptions = new MatchServerOptions { Log = new ActionNetLog(line => Log.Info(line, "server")), WritePolicy = MatchWritePolicy.Policy },
         });
         if (settings != null)
             client.Regions = settings.Regions;

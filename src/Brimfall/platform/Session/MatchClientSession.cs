@@ -135,6 +135,8 @@ public sealed class MatchClientSession : IMatchSession, IDisposable
             CleanupOnLeave = settings.CleanupOnLeave,
             CustomRoomProperties = settings.CustomRoomProperties,
             CustomRoomPropertiesForLobby = settings.CustomRoomPropertiesForLobby,
+            // Every room the game makes carries the game's write policy, on any server.
+            WritePolicy = MatchWritePolicy.Policy,
         });
     }
 
