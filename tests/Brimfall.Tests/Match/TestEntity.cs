@@ -42,8 +42,8 @@ public sealed class TestEntity : Behaviour, IPlayerEntity
     protected override void Start()
     {
         var view = GetComponent<NetworkView>()!;
-        if (world.Network()?.Client is { IsMasterClient: true } client && view.owner is { } owner)
-            client.SetPlayerProperties(owner, new Dictionary<string, object?> { [PlayerProps.PlayerHP] = PlayerProps.FullHP });
+        if (world.Network()?.Match is { IsMasterClient: true } match && view.owner is { } owner)
+            match.SetPlayerProperties(owner, new Dictionary<string, object?> { [PlayerProps.PlayerHP] = PlayerProps.FullHP });
         if (!view.isMine && GameSettings.rc is { } rc)
             rc.otherPlayers.Add(this);
     }

@@ -88,9 +88,9 @@ public sealed class DamageTests : IDisposable
     {
         rig.Hold(cid, held);
         using var log = Log.Capture();
-        cid.Do(() => cid.CopyOf(bob).View!.RPC(Rpcs.DamageRemote, RpcTarget.All, values, cid.Actor));
+        cid.Do(() => cid.CopyOf(bob).View!.RPC(Rpcs.DamageRemote, RpcAudience.All, values, cid.Actor));
         // Then a hit Cid may claim: once it has landed everywhere, the refused one had its turn too.
-        cid.Do(() => cid.CopyOf(bob).View!.RPC(Rpcs.DamageRemote, RpcTarget.All, new[] { held, DamageRecord.Limbs, 1 }, cid.Actor));
+        cid.Do(() => cid.CopyOf(bob).View!.RPC(Rpcs.DamageRemote, RpcAudience.All, new[] { held, DamageRecord.Limbs, 1 }, cid.Actor));
         rig.StepUntil(() => all.All(c => c.PropOf(bob, PlayerProps.PlayerHP) is 80));
         rig.Step(2);
         Assert.True(3 == log.Count($"DamageRemote on 'Bob' ignored: actor {cid.Actor} claimed"), what);
