@@ -1,5 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Logging;
 
 namespace Brimfall.Match;
 
@@ -67,7 +68,14 @@ public sealed partial class RoomController
     public void OpenBuyMenu()
     {
         if (!showBuyMenu && (bm == null || (Exists(ourPlayer) && timeToPurchase <= 0)))
+        {
+            if (bm != null)
+            {
+                Log.Info("Buy menu not opened: the buy window is over", nameof(RoomController));
+                PostActivity("", "The buy window is over", "", 0, 0);
+            }
             return;
+        }
         showScoreBoard = false;
         showOptions = false;
         showBuyMenu = !showBuyMenu;

@@ -76,6 +76,8 @@ public sealed partial class BuyMenu
             if (GUI.Button(TabRect(i), text, GameSettings.buyMenuButtonStyle))
                 OpenTab(tab.section);
             GUI.enabled = was;
+            if (tab.section == buySection)
+                Strip(new Rect(TabX - 7, TabRect(i).y + 4, 4, TabHeight - 8), KeyColor);
         }
 
         GUI.Box(new Rect(ListX, ListTop, ListWidth, ListHeight), "");
@@ -131,6 +133,23 @@ public sealed partial class BuyMenu
                 line += string.Create(CultureInfo.InvariantCulture, $"   {c.timeToPurchase}{xml?.button77}");
         }
         Colored(new Rect(10, 391, 420, 26), line, footStyle!, color);
+    }
+
+    private Texture? white;
+
+    // A flat bar of one colour: the mark beside the open tab.
+    private void Strip(Rect at, Color color)
+    {
+        if (white == null)
+        {
+            white = new Texture(1, 1, "buy menu strip");
+            white.SetPixel(0, 0, new Color32(255, 255, 255, 255));
+            white.Apply();
+        }
+        var was = GUI.color;
+        GUI.color = color;
+        GUI.DrawTexture(at, white);
+        GUI.color = was;
     }
 
     // Styles are read when the frame is painted, so a colour goes with the call as the content tint

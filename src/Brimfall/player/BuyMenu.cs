@@ -393,6 +393,12 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
         SetUp();
         if (!BeginAction(0, -1))
             return;
+        var gate = Gate();
+        if (gate != BuyRefusal.None)
+        {
+            Refuse(gate, LoadoutName);
+            return;
+        }
         if (lastLoadout.Count == 0)
         {
             Notify("Nothing bought yet to buy again", refusal: true);
@@ -411,6 +417,9 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
         if (tried == 0)
             Notify("You already have everything you bought last time", refusal: true);
     }
+
+    /// <summary>How refusals of the buy-again key name what was asked for.</summary>
+    public const string LoadoutName = "the last loadout";
 
     // One input action per frame: a click and a key in the same frame buy once.
     private bool BeginAction(int type, int position)
@@ -494,12 +503,9 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
     public BuyRefusal Check(int type, int position)
     {
         SetUp();
-        if (rc == null)
-            return BuyRefusal.NoMatch;
-        if (LocalPlayerDead())
-            return BuyRefusal.Dead;
-        if (RoomController.Exists(rc.ourPlayer) && rc.timeToPurchase <= 0)
-            return BuyRefusal.WindowOver;
+        var gate = Gate();
+        if (gate != BuyRefusal.None)
+            return gate;
         var row = BuyOffer.Find(type, position);
         var record = Record(type, position);
         if (row == null || record == null || type == BuyOffer.SpecialType)
@@ -509,8 +515,20 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
         if (Slot(type).chosen == position)
             return BuyRefusal.Owned;
         // Both sides hidden: cnst − price ≥ cnst − cash exactly when the cash covers the price.
-        if (record.obfuscatedPrice < rc.totalCash)
+        if (record.obfuscatedPrice < rc!.totalCash)
             return BuyRefusal.TooLittleCash;
+        return BuyRefusal.None;
+    }
+
+    // What shuts the shop as a whole: no match, a dead player, the end of the live player's buy window.
+    private BuyRefusal Gate()
+    {
+        if (rc == null)
+            return BuyRefusal.NoMatch;
+        if (LocalPlayerDead())
+            return BuyRefusal.Dead;
+        if (RoomController.Exists(rc.ourPlayer) && rc.timeToPurchase <= 0)
+            return BuyRefusal.WindowOver;
         return BuyRefusal.None;
     }
 
@@ -570,16 +588,13 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
         if (rc == null)
             return;
         // Death and the end of the buy window close the window; so do Escape and the close button.
-        if (LocalPlayerDead())
+        var gate = Gate();
+        if (gate != BuyRefusal.None)
         {
-            Log.Info("Buy menu closed: the player died", nameof(BuyMenu));
+            var why = Message(gate, "");
+            Log.Info("Buy menu closed: " + why, nameof(BuyMenu));
             Close();
-            return;
-        }
-        if (RoomController.Exists(rc.ourPlayer) && rc.timeToPurchase <= 0)
-        {
-            Log.Info("Buy menu closed: the buy window is over", nameof(BuyMenu));
-            Close();
+            Notify(why, refusal: true);
             return;
         }
         FollowLivePlayer();

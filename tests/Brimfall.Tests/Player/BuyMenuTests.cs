@@ -216,6 +216,18 @@ public class BuyMenuTests
     }
 
     [Fact]
+    public void Past_the_buy_window_the_buy_key_opens_nothing_and_says_why()
+    {
+        using var rig = new BuyRig();
+        rig.SpawnAnn();
+        rig.Rig.Seconds(12f);
+        rig.Open();
+        Assert.False(rig.IsOpen);
+        Assert.False(rig.Ann.Read(() => GameSettings.menuOpened));
+        Assert.Contains(rig.Rc.actionReports, r => r.middleText == "The buy window is over");
+    }
+
+    [Fact]
     public void Numbers_choose_the_tab_then_the_row_and_the_repeat_key_buys_the_last_loadout_again()
     {
         using var rig = new BuyRig();
@@ -248,7 +260,7 @@ public class BuyMenuTests
         using var log = Log.Capture();
         rig.Press(repeat);
         Assert.Equal(16000 - 2 * loadout, rig.Cash);
-        Assert.True(log.Contains("Purchase refused (P-228): The buy window is over"));
+        Assert.True(log.Contains("Purchase refused (the last loadout): The buy window is over"));
         Assert.Contains(rig.Rc.actionReports, r => r.middleText == "The buy window is over");
     }
 

@@ -78,7 +78,12 @@ public sealed class BuyRig : IDisposable
     {
         Ann.Do(() => Ann.Net.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.Team] = Teams.A }));
         Rig.Step(3);
-        Ann.Do(() => Ann.Rc.SpawnPlayer(Teams.A));
+        // As choosing a side on the board does: the board closes.
+        Ann.Do(() =>
+        {
+            Ann.Rc.showScoreBoard = false;
+            Ann.Rc.SpawnPlayer(Teams.A);
+        });
         Rig.StepUntil(() => Live is { } p && p.playerWeapons!.currentSelectedWeapon != null);
         Rig.Step(4);
         return Live!;
