@@ -265,6 +265,30 @@ public class BuyMenuTests
     }
 
     [Fact]
+    public void A_thrown_grenade_can_be_bought_again_and_one_picked_up_is_not_sold_twice()
+    {
+        using var rig = new BuyRig();
+        rig.Cash = 16000;
+        rig.SpawnAnn();
+        var grenade = BuyRig.Position("GRENADE");
+        rig.Ann.Do(() => rig.Menu.TryBuy(BuyOffer.GrenadeType, grenade));
+        rig.Rig.StepUntil(() => rig.Weapons.selectedGrenade == 1);
+        // Thrown, as the weapons do after the throw.
+        rig.Ann.Do(() => rig.Weapons.selectedGrenade = 0);
+        rig.Rig.Step(2);
+        Assert.Equal(BuyRefusal.None, rig.Ann.Read(() => rig.Menu.TryBuy(BuyOffer.GrenadeType, grenade)));
+        rig.Rig.StepUntil(() => rig.Weapons.selectedGrenade == 1);
+
+        // Picked up at a grenade spot: not sold a second time.
+        rig.Ann.Do(() => rig.Weapons.selectedGrenade = 0);
+        rig.Rig.Step(2);
+        rig.Ann.Do(() => rig.Weapons.selectedGrenade = 1);
+        rig.Rig.Step(2);
+        Assert.Equal(BuyRefusal.Owned, rig.Ann.Read(() => rig.Menu.TryBuy(BuyOffer.GrenadeType, grenade)));
+        Assert.Equal(16000 - 2 * BuyRig.Price("GRENADE"), rig.Cash);
+    }
+
+    [Fact]
     public void Two_purchases_in_one_frame_buy_once()
     {
         using var rig = new BuyRig();
