@@ -48,7 +48,7 @@ public sealed class MatchRoster(RoomController rc)
             else if (hasTeam && team == Teams.B)
                 teamBPlayers.Add(player);
             else
-                spectatorNames += (spectatorNames.Length == 0 ? "" : ", ") + player.NickName;
+                spectatorNames += (spectatorNames.Length == 0 ? "" : ", ") + MultiplayerChat.PlainText(player.NickName);
         }
         if (rc.currentGameMode != GameModes.Normal)
         {

@@ -17,6 +17,10 @@ public partial class PlayerNetwork
 
     private readonly PlayerHealth health = new();
 
+    // On the master: the weapon name and body part of the last hit it applied, which word the kill line.
+    private string masterHitWeapon = "";
+    private int masterHitPart = -1;
+
     /// <summary>Asks every client to process a hit on this player (a shot, or the player's own fall).</summary>
     public void ApplyDamage(int[] values)
     {
@@ -71,6 +75,8 @@ public partial class PlayerNetwork
         }
         if (!IsMasterHere)
             return;
+        masterHitWeapon = WeaponNameAt(values[DamageRecord.WeaponSlot]);
+        masterHitPart = values[DamageRecord.BodyPartSlot];
         var left = HealthOr(PlayerProps.FullHP) - GetDMG(values[DamageRecord.WeaponSlot], values[DamageRecord.BodyPartSlot]);
         WriteHealthAndMaybeKill(left, killerID);
     }
@@ -118,6 +124,8 @@ public partial class PlayerNetwork
             Log.Info($"{MeName} is hit by the {weaponName} blast for {damage}", nameof(PlayerNetwork));
         if (!IsMasterHere)
             return;
+        masterHitWeapon = weaponName;
+        masterHitPart = DamageRecord.Limbs;
         var left = HasHealth(out var hp) ? hp - damage : healthWhenAbsent;
         WriteHealthAndMaybeKill(left, killerForDeath);
     }
@@ -247,27 +255,34 @@ public partial class PlayerNetwork
     {
         KillCredit.Credit(client, room, victim, killerID, GameSettings.currentGameMode);
         Rc?.protectedStore?.Flush();
+        ReportKill(client, room, killerID);
     }
 
     private void ReportOwnKill(IMatchSession? client, int killerID)
     {
         if (lastBodyPart == DamageRecord.Fall && client?.CurrentRoom is { } room)
             client.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.HowPlayer] = room.PlayerCount });
-        var self = killerID == playerID;
-        var (killedName, token, killedTeam) = KillCredit.FeedLine(MeName, playerTeam, self, lastWeaponName, lastBodyPart);
-        ReportKill(killedName, token, killedTeam);
-        if (!self && (object?)Rc is IKillReward reward)
+        if (killerID != playerID && (object?)Rc is IKillReward reward)
             reward.AddKillCash(lastBodyPart);
     }
 
-    /// <summary>Sends the kill-feed line of a kill made by the local player to every client.</summary>
-    public void ReportKill(string killedName, string weaponName, int killedTeam)
+    /// <summary>
+    /// Sends the kill-feed line of this player's death to every client (the master, which applied the
+    /// killing hit, words it; receivers take kill lines from the master alone). No line when the killer
+    /// has left.
+    /// </summary>
+    private void ReportKill(IMatchSession client, IMatchRoom room, int killerID)
     {
-        if (Client is not { } client)
+        var self = killerID == playerID;
+        if (room.GetPlayer(killerID) is not { } killer)
             return;
-        client.Rpc(ViewIds.RoomController, Rpcs.PostActivityRemoteWeapons, RpcAudience.All,
-            client.LocalPlayer.NickName, weaponName, killedName, GameSettings.ourTeam, killedTeam);
+        var killerTeam = self ? playerTeam : RoomController.GetInt(killer.CustomProperties, PlayerProps.Team);
+        var (killedName, token, killedTeam) = KillCredit.FeedLine(MeName, playerTeam, self, masterHitWeapon, masterHitPart);
+        client.Rpc(ViewIds.RoomController, Rpcs.PostActivityRemoteWeapons, RpcAudience.All, killer.NickName, token, killedName, killerTeam, killedTeam);
     }
+
+    private string WeaponNameAt(int index) =>
+        playerWeapons is { } w && index >= 0 && index < w.totalWeapons.Count && w.totalWeapons[index].firstPersonWeapon is { } gun ? gun.name : "";
 
     /// <summary>Tells every client the local player finished the defuse.</summary>
     public void DiffuseC4()

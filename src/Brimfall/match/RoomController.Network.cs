@@ -8,28 +8,52 @@ namespace Brimfall.Match;
 // master hand-off.
 public sealed partial class RoomController
 {
-    /// <summary>Adds a line to the activity feed on every client (sent on view 100).</summary>
-    [Rpc]
+    /// <summary>Adds a line to this client's activity feed.</summary>
     public void PostActivityRemote(string leftText, string middleText, string rightText, int leftColorRef, int rightColorRef) =>
         Feeds.PostActivity(leftText, middleText, rightText, leftColorRef, rightColorRef);
 
-    /// <summary>Adds a line to the kill feed on every client (sent on view 100).</summary>
+    // A player may announce one thing on the activity feed: the side it is on now. The line is worded
+    // here from the sender's own name and side, whatever texts came with it.
     [Rpc]
+    private void PostActivityRemote(string leftText, string middleText, string rightText, int leftColorRef, int rightColorRef, NetworkMessageInfo info)
+    {
+        var team = info.Sender is { } sender ? GetInt(sender.CustomProperties, PlayerProps.Team) : -1;
+        if (info.Sender == null || rightText != SideName(team) || rightColorRef != SideColorRef(team))
+        {
+            Log.Warning($"{Rpcs.PostActivityRemote} ignored: actor {info.SenderActor} announced \"{rightText}\", which is not its side", nameof(RoomController));
+            return;
+        }
+        Feeds.PostActivity("", info.Sender.NickName + (xml?.button73 ?? ""), SideName(team), 0, SideColorRef(team));
+    }
+
+    /// <summary>Adds a line to this client's kill feed.</summary>
     public void PostActivityRemoteWeapons(string killer, string weaponToken, string victim, int killerTeam, int victimTeam) =>
         Feeds.PostKill(killer, weaponToken, victim, killerTeam, victimTeam);
 
-    /// <summary>Tells everybody's activity feed which side the local player has chosen.</summary>
-    public void JoinedTeam(int team)
+    // Kill lines come from the master, which saw the killing hit.
+    [Rpc]
+    private void PostActivityRemoteWeapons(string killer, string weaponToken, string victim, int killerTeam, int victimTeam, NetworkMessageInfo info)
     {
-        var sideName = team switch
+        if (Client?.CurrentRoom is not { } room || info.SenderActor != room.MasterClientId)
         {
-            Teams.A => GameSettings.teamAName,
-            Teams.B => GameSettings.teamBName,
-            _ => Teams.SpectatorsName,
-        };
-        var colorRef = team is Teams.A or Teams.B ? team : 0;
-        view?.RPC(Rpcs.PostActivityRemote, RpcAudience.All, "", LocalName + (xml?.button73 ?? ""), sideName, 0, colorRef);
+            Log.Warning($"{Rpcs.PostActivityRemoteWeapons} ignored: sent by actor {info.SenderActor}, who is not the master", nameof(RoomController));
+            return;
+        }
+        Feeds.PostKill(killer, weaponToken, victim, killerTeam, victimTeam);
     }
+
+    /// <summary>Tells everybody's activity feed which side the local player has chosen.</summary>
+    public void JoinedTeam(int team) =>
+        view?.RPC(Rpcs.PostActivityRemote, RpcAudience.All, "", LocalName + (xml?.button73 ?? ""), SideName(team), 0, SideColorRef(team));
+
+    private static string SideName(int team) => team switch
+    {
+        Teams.A => GameSettings.teamAName,
+        Teams.B => GameSettings.teamBName,
+        _ => Teams.SpectatorsName,
+    };
+
+    private static int SideColorRef(int team) => team is Teams.A or Teams.B ? team : 0;
 
     /// <summary>Writes the local player's "Ping" with the current round-trip time.</summary>
     public void RefreshPing() =>

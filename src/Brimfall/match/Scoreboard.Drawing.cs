@@ -128,7 +128,7 @@ public sealed partial class Scoreboard
             DrawRows(rc.teamBPlayers, 405, 400);
         }
         GUI.EndScrollView();
-        ColoredLabel(new Rect(15, ScrollTop + ScrollHeight, 820, 25), rc.spectatorNames, white);
+        ColoredLabel(new Rect(15, ScrollTop + ScrollHeight, 820, 25), rc.spectatorNames, white, PlainLabel);
     }
 
     private void RuleButton(Rect at, string text, int team)
@@ -163,10 +163,14 @@ public sealed partial class Scoreboard
             GUI.Box(new Rect(x, y, width, RowHeight - 4), "");
             GUI.color = previous;
 
-            var name = "<color=#" + GameSettings.ColorToHex((Color32)TeamColor(p)) + ">" + p.NickName + "</color>";
+            // A name is another player's text: its tags taken out, and drawn as plain text.
+            var nameX = x + 8;
             if (IsOut(p))
-                name = "<color=#" + GameSettings.ColorToHex((Color32)GameSettings.customRedColor) + ">*</color> " + name;
-            GUI.Label(new Rect(x + 8, y + 2, width - 16, 22), name);
+            {
+                ColoredLabel(new Rect(nameX, y + 2, OutMarkWidth, 22), "*", GameSettings.customRedColor, PlainLabel);
+                nameX += OutMarkWidth;
+            }
+            ColoredLabel(new Rect(nameX, y + 2, x + width - 8 - nameX, 22), MultiplayerChat.PlainText(p.NickName), TeamColor(p), PlainLabel);
             GUI.Label(new Rect(x + 8, y + 22, width - 166, 22), PingText(p));
             var (kills, deaths) = ScoreCells(p);
             GUI.Label(new Rect(x + width - 158, y + 22, 75, 22), kills, rightAligned);
@@ -177,13 +181,23 @@ public sealed partial class Scoreboard
     private static Color TeamColor(IMatchPlayer player) =>
         RoomController.GetInt(player.CustomProperties, PlayerProps.Team) == Teams.A ? GameSettings.teamAColor : GameSettings.teamBColor;
 
-    private static void ColoredLabel(Rect at, string text, Color color)
+    private static void ColoredLabel(Rect at, string text, Color color, GUIStyle? style = null)
     {
         var was = GUI.contentColor;
         GUI.contentColor = color;
-        GUI.Label(at, text);
+        if (style == null)
+            GUI.Label(at, text);
+        else
+            GUI.Label(at, text, style);
         GUI.contentColor = was;
     }
+
+    // Width of the out marker ("* ") before a name.
+    private const float OutMarkWidth = 14;
+
+    private GUIStyle? plainLabel;
+
+    private GUIStyle PlainLabel => plainLabel ??= new GUIStyle(GUI.skin.label) { richText = false };
 
     private static void Shadowed(Rect at, string text, Color color, Color shadow)
     {

@@ -52,14 +52,20 @@ public sealed class FeedTests
         {
             var n = i;
             ann.Do(() => ann.Rc.view!.RPC(Rpcs.PostActivityRemoteWeapons, RpcAudience.All, "Ann", "               [AK47]", "V" + n, 1, 2));
-            ann.Do(() => ann.Rc.view!.RPC(Rpcs.PostActivityRemote, RpcAudience.All, "Ann", "says", "R" + n, 1, 2));
+            // Ann changes sides each time: a player announces the side it is on.
+            var team = n % 2 == 0 ? Teams.A : Teams.B;
+            ann.Do(() =>
+            {
+                ann.Match.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.Team] = team });
+                ann.Rc.JoinedTeam(team);
+            });
             rig.Step();
         }
         rig.Step(4);
         foreach (var p in rig.Players)
         {
             Assert.Equal(["V1", "V2", "V3", "V4", "V5"], p.Rc.actionWeaponsReports.Select(r => r.rightText));
-            Assert.Equal(["R3", "R4", "R5"], p.Rc.actionReports.Select(r => r.rightText));
+            Assert.Equal([GameSettings.teamBName, GameSettings.teamAName, GameSettings.teamBName], p.Read(() => p.Rc.actionReports.Select(r => r.rightText).ToList()));
             Assert.Equal(GameSettings.teamBColor, p.Read(() => p.Rc.actionWeaponsReports[0].rightTextColor));
         }
         rig.Seconds(14f);

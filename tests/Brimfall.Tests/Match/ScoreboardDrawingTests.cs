@@ -42,4 +42,22 @@ public sealed class ScoreboardDrawingTests
         Assert.Contains("No players yet...", texts);
         Assert.Contains("Bob", texts);
     }
+
+    [Fact]
+    public void A_name_written_as_rich_text_shows_on_the_board_as_plain_visible_text()
+    {
+        using var rig = new MatchRig(GameModes.Tdm);
+        var ann = rig.Join("Ann");
+        var ghost = rig.Join("<color=#00000000>Ghost");
+        ghost.Do(() => ghost.Match.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.Team] = Teams.A }));
+        rig.Click(ann, MatchRig.ScreenWidth / 2f - 355 + 360 + 175, MatchRig.ScreenHeight / 2f - 150 + 120);
+        rig.Step(4);
+        rig.Press(ann, KeyCode.Tab);
+        Frame(rig, ann);
+        // Team A's row: the name in team A's colour, nothing of it read as a colour tag.
+        var row = Assert.Single(ann.Painter.Recorded, c => c.kind == "text" && c.text == "Ghost" && c.rect.x < 400);
+        var teamA = ann.Read(() => GameSettings.teamAColor);
+        Assert.True(row.color.a > 0.9f && MathF.Abs(row.color.r - teamA.r) < 0.1f && MathF.Abs(row.color.b - teamA.b) < 0.1f, row.color.ToString());
+        Assert.DoesNotContain(ann.DrawnTexts, t => t.Contains("<color", StringComparison.Ordinal));
+    }
 }
