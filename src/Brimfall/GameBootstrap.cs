@@ -5,12 +5,13 @@ using Brimfall.Engine.Logging;
 using Brimfall.Lobby;
 using Brimfall.Match;
 using Brimfall.Platform;
+using Brimfall.Progression;
 
 namespace Brimfall;
 
 /// <summary>
 /// The game's scene list: 0 the splash screen, 1 the lobby, the maps by name, and the menu screens 24
-/// (cases), 25 (inventory), 26 (workshop) and 28 (control layout).
+/// (cases), 25 (inventory), 26 (workshop), 27 (progress) and 28 (control layout).
 /// </summary>
 public static class GameBootstrap
 {
@@ -22,7 +23,6 @@ public static class GameBootstrap
     [
         (ConnectMenu.CaseSceneIndex, "CaseOpening", "Cases"),
         (ConnectMenu.InventorySceneIndex, "Inventory", "Inventory"),
-        (ConnectMenu.WorkshopSceneIndex, "Workshop", "Weapon Workshop"),
         (ConnectMenu.ControlsSceneIndex, "ControlLayout", "Control Layout"),
     ];
 
@@ -68,14 +68,15 @@ public static class GameBootstrap
         ContentScenes.Register(world, content);
         PlayerNetwork.RegisterTemplate(world);
         RoomControllerTemplate.Register(world, stores.Plain, stores.Protected, stores.Tamper, content);
-        Register(world, services, [.. content.Maps.Select(m => m.name)], content);
+        var progression = new ProgressionServices(stores.Protected, stores.Plain, new SystemWallClock(), settings.NewPlayerAchievement, settings.KillLeaderboard);
+        Register(world, services, [.. content.Maps.Select(m => m.name)], content, progression);
     }
 
     /// <summary>
     /// Registers every scene of the game in <paramref name="world"/>. Map scenes are registered by their
     /// own names before this is called; <paramref name="mapNames"/> lists those the lobby offers.
     /// </summary>
-    public static void Register(World world, LobbyServices services, IReadOnlyList<string> mapNames, ContentLibrary? content = null)
+    public static void Register(World world, LobbyServices services, IReadOnlyList<string> mapNames, ContentLibrary? content = null, ProgressionServices? progression = null)
     {
         var maps = mapNames
             .Where(n => world.Scenes.Get(n) != null)
@@ -90,5 +91,12 @@ public static class GameBootstrap
         world.Scenes.Register(ConnectMenu.LobbySceneIndex, LobbyScene.Name, w => LobbyScene.Build(w, services, maps, content));
         foreach (var (index, name, title) in MenuScreens)
             world.Scenes.Register(index, name, w => w.CreateObject(name).AddComponent<ComingSoonScreen>().title = title);
+        if (progression == null && services.protectedStore is ProtectedStore store)
+        {
+            var defaults = GameSettingsFile.Defaults();
+            progression = new ProgressionServices(store, services.plain, new SystemWallClock(), defaults.NewPlayerAchievement, defaults.KillLeaderboard);
+        }
+        if (progression != null)
+            ProgressionScenes.Register(world, progression, content);
     }
 }

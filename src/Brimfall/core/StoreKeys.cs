@@ -131,6 +131,15 @@ public static class StoreKeys
     /// <summary>Protected, int: the workshop weapon's price at the last purchase attempt.</summary>
     public static string WeaponPrice(string weapon) => "WeaponPrice" + weapon;
 
+    /// <summary>Protected, string: UTC ticks of the last daily-prize claim.</summary>
+    public const string DailyRewardClaim = "DailyRewardClaim";
+
+    /// <summary>Protected, int: day index of the last daily-prize claim.</summary>
+    public const string DailyRewardDay = "DailyRewardDay";
+
+    /// <summary>Protected, string: UTC ticks of the last claim of timed prize <paramref name="entry"/>.</summary>
+    public static string TimedRewardClaim(int entry) => "TimedRewardClaim" + entry.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Value of <see cref="Weapon"/> once bought.</summary>
     public const string Bought = "buyed";
 }

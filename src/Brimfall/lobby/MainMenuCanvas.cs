@@ -20,7 +20,7 @@ public sealed class MainMenuCanvas : Behaviour
     public const string Tagline = "TEAM SHOOTER  ·  BOMB ROUNDS  ·  DEATHMATCH";
 
     /// <summary>The menu's buttons, top to bottom, as the input scripts and tests find them.</summary>
-    public static IReadOnlyList<string> Buttons { get; } = ["PLAY", "PROFILE", "OPTIONS", "CASES", "WORKSHOP", "CONTROLS", "QUIT"];
+    public static IReadOnlyList<string> Buttons { get; } = ["PLAY", "PROFILE", "OPTIONS", "CASES", "WORKSHOP", "PROGRESS", "CONTROLS", "QUIT"];
 
     /// <summary>The buttons along the bottom, left to right.</summary>
     public static IReadOnlyList<string> BottomButtons { get; } = ["SHARE", "COMMUNITY", "NEWS", "UPDATES"];
@@ -125,7 +125,8 @@ public sealed class MainMenuCanvas : Behaviour
             case 2: lobby!.GameOptions(); break;
             case 3: lobby!.CaseSimulator(); break;
             case 4: lobby!.WeaponWorkshop(); break;
-            case 5: lobby!.CustomizeControls(); break;
+            case 5: world.LoadScene(Progression.ProgressScreen.SceneIndex); break;
+            case 6: lobby!.CustomizeControls(); break;
             default: lobby!.QuitGame(); break;
         }
     }

@@ -47,7 +47,7 @@ public sealed class SceneListTests : IDisposable
         var p = net.AddPlayer(start: false);
         Assert.Equal(GameBootstrap.SplashSceneName, p.World.Scenes.Get(0)!.name);
         Assert.Equal(LobbyScene.Name, p.World.Scenes.Get(1)!.name);
-        foreach (var index in new[] { 24, 25, 26, 28 })
+        foreach (var index in new[] { 24, 25, 26, 27, 28 })
             Assert.NotNull(p.World.Scenes.Get(index));
         Assert.Equal(LobbyPlayer.MapName, p.World.Scenes.Get(LobbyPlayer.MapName)!.name);
     }
@@ -88,7 +88,6 @@ public sealed class SceneListTests : IDisposable
     [Theory]
     [InlineData(24)]
     [InlineData(25)]
-    [InlineData(26)]
     [InlineData(28)]
     public void A_menu_screen_removes_the_lobby_and_its_way_back_builds_a_fresh_one(int index)
     {
@@ -98,7 +97,6 @@ public sealed class SceneListTests : IDisposable
         {
             case 24: first.CaseSimulator(); break;
             case 25: first.Inventory(); break;
-            case 26: first.WeaponWorkshop(); break;
             default: first.CustomizeControls(); break;
         }
         net.Step(2);
