@@ -41,7 +41,7 @@ public sealed class TimedRewards
         if (index < 0 || index >= Entries.Count)
             return false;
         var now = clock.UtcNow;
-        return ClaimTimes.Read(store, StoreKeys.TimedRewardClaim(index), now) is not { } at || (now >= at && now >= at + Cooldown);
+        return ClaimTimes.Read(store, StoreKeys.TimedRewardClaim(index), now) is not { } at || now >= at + Cooldown;
     }
 
     /// <summary>Claims entry <paramref name="index"/>; false (with a log line) when it is closed.</summary>
