@@ -129,7 +129,7 @@ public class GameSettingsTests
         var outputs = new Dictionary<string, string>();
         for (var attempt = 0; attempt < 6 && outputs.Count < 2; attempt++)
         {
-            using var child = new ChildProcess(HiddenValueChild.Mode);
+            using var child = new ChildProcess(Brimfall.TestHost.HiddenValueChild.Mode);
             Assert.Equal(0, child.WaitForExit(TimeSpan.FromSeconds(90)));
             var line = Assert.Single(child.Stdout);
             var fields = line.Split(' ').Select(f => f.Split('=')).ToDictionary(p => p[0], p => p[1]);

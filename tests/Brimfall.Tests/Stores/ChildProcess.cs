@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Brimfall.Tests.Stores;
 
-/// <summary>Starts this test assembly as a second process in one of the modes of <see cref="ChildProgram"/>.</summary>
+/// <summary>Starts the test host as a second process in one of the modes of <see cref="Brimfall.TestHost.HostProgram"/>.</summary>
 public sealed class ChildProcess : IDisposable
 {
     private readonly Process _process;
@@ -17,7 +17,7 @@ public sealed class ChildProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(typeof(ChildProgram).Assembly.Location);
+        psi.ArgumentList.Add(typeof(Brimfall.TestHost.HostProgram).Assembly.Location);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("BRIMFALL_STORE_KEY");

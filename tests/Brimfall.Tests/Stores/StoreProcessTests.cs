@@ -1,4 +1,5 @@
 using Brimfall.Platform;
+using Brimfall.TestHost.Stores;
 
 namespace Brimfall.Tests.Stores;
 
@@ -10,7 +11,7 @@ public class StoreProcessTests
     public void A_killed_writer_loses_no_committed_value()
     {
         using var dir = new TempFolder();
-        using (var child = new ChildProcess("store-killed", dir.Path))
+        using (var child = new ChildProcess(StoreChild.Killed, dir.Path))
         {
             Assert.True(child.WaitForLine("flushed", Limit), child.Stderr);
             Thread.Sleep(200); // let it be killed in the middle of later writes and flushes
@@ -35,7 +36,7 @@ public class StoreProcessTests
     public void Writes_without_a_flush_are_on_disk_before_a_kill()
     {
         using var dir = new TempFolder();
-        using (var child = new ChildProcess("store-background", dir.Path))
+        using (var child = new ChildProcess(StoreChild.Background, dir.Path))
         {
             Assert.True(child.WaitForLine("committed", Limit), child.Stderr);
             child.Kill();
@@ -51,8 +52,8 @@ public class StoreProcessTests
     {
         using var dir = new TempFolder();
         const int count = 300;
-        using var a = new ChildProcess("store-concurrent", dir.Path, "a", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var b = new ChildProcess("store-concurrent", dir.Path, "b", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var a = new ChildProcess(StoreChild.Concurrent, dir.Path, "a", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var b = new ChildProcess(StoreChild.Concurrent, dir.Path, "b", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(a.WaitForExit(Limit) == 0, a.Stderr);
         Assert.True(b.WaitForExit(Limit) == 0, b.Stderr);
 

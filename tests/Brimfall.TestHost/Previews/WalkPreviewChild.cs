@@ -6,12 +6,11 @@ using Brimfall.Engine.Logging;
 using Brimfall.Lobby;
 using Brimfall.Match;
 using Brimfall.Net.Client;
-using Brimfall.Tests.Match;
 
-namespace Brimfall.Tests.Player;
+namespace Brimfall.TestHost.Previews;
 
 /// <summary>
-/// A game process for watching a player move: <c>dotnet Brimfall.Tests.dll walk-preview NAME ROLE
+/// A game process for watching a player move: <c>dotnet Brimfall.TestHost.dll walk-preview NAME ROLE
 /// GAME-ARGS…</c> sets the process up as the game does, joins the room "Walk" ("TDM" on Dunehold),
 /// makes the room controller as map preparation does and picks a side at once (the walker team A, the
 /// watcher team B). Once spawned, the walker stands on the A plaza facing the tower's ladder and the
@@ -22,7 +21,6 @@ public static class WalkPreviewChild
     public const string Mode = "walk-preview";
     public const string SceneName = "WalkPreview";
     public const string RoomName = "Walk";
-    public const string MapName = "Dunehold";
 
     public static readonly Vector3 WalkerStart = new(41f, 1.3f, 19f);
     public static readonly Vector3 WatcherAim = new(41f, 3f, 26f);
@@ -30,17 +28,16 @@ public static class WalkPreviewChild
 
     public static int Run(string[] args)
     {
-        var walker = args[1] == "walker";
-        return PreviewMatchDriver.RunProcess(args[2..], SceneName, o =>
+        if (args.Length < 2)
         {
-            var driver = o.AddComponent<Driver>();
-            driver.playerName = args[0];
-            driver.walker = walker;
-            driver.roomName = RoomName;
-            driver.mapName = MapName;
-            driver.gameMode = GameModes.Tdm;
-            driver.team = walker ? Teams.A : Teams.B;
-            return driver;
+            Console.Error.WriteLine("walk-preview needs NAME and ROLE (walker or watcher) before the game's arguments");
+            return 2;
+        }
+        var walker = args[1] == "walker";
+        return PreviewMatchDriver.Run<Driver>([args[0], .. args[2..]], SceneName, RoomName, GameModes.Tdm, d =>
+        {
+            d.walker = walker;
+            d.team = walker ? Teams.A : Teams.B;
         });
     }
 

@@ -1,12 +1,11 @@
 using Brimfall.Core;
 using Brimfall.Engine.Logging;
 using Brimfall.Match;
-using Brimfall.Tests.Match;
 
-namespace Brimfall.Tests.Hud;
+namespace Brimfall.TestHost.Previews;
 
 /// <summary>
-/// A game process for looking at the HUD in a bomb round: <c>dotnet Brimfall.Tests.dll hud-preview NAME
+/// A game process for looking at the HUD in a bomb round: <c>dotnet Brimfall.TestHost.dll hud-preview NAME
 /// GAME-ARGS…</c> joins the room "HudPreview" ("NORMAL" on Dunehold), makes the room controller as map
 /// preparation does, picks team A and, once spawned, stands at a planted bomb holding the defuse, with a
 /// cash gain shown and a hit from the left. The input script takes the screenshots.
@@ -15,18 +14,8 @@ public static class HudPreviewChild
 {
     public const string Mode = "hud-preview";
     public const string SceneName = "HudPreview";
-    public const string MapName = "Dunehold";
 
-    public static int Run(string[] args) =>
-        PreviewMatchDriver.RunProcess(args[1..], SceneName, o =>
-        {
-            var driver = o.AddComponent<Driver>();
-            driver.playerName = args[0];
-            driver.roomName = SceneName;
-            driver.mapName = MapName;
-            driver.gameMode = GameModes.Normal;
-            return driver;
-        });
+    public static int Run(string[] args) => PreviewMatchDriver.Run<Driver>(args, SceneName, SceneName, GameModes.Normal);
 
     private sealed class Driver : PreviewMatchDriver
     {

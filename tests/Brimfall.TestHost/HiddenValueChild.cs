@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brimfall.Core;
 
-namespace Brimfall.Tests.Core;
+namespace Brimfall.TestHost;
 
 /// <summary>
 /// Child-process side of the hidden-value test: a fresh process draws its own cnst, plays a short

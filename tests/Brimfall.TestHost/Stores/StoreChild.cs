@@ -2,44 +2,17 @@ using System.Globalization;
 using Brimfall.Platform;
 using Microsoft.Data.Sqlite;
 
-namespace Brimfall.Tests.Stores;
+namespace Brimfall.TestHost.Stores;
 
-/// <summary>
-/// Entry point of the test assembly when it is started as a child process (<see cref="ChildProcess"/>):
-/// <c>dotnet Brimfall.Tests.dll MODE ARGS</c>. Each mode is one side of a test that needs a second process.
-/// </summary>
-public static class ChildProgram
+/// <summary>The store sides of the tests that need a second process on the same data folder.</summary>
+public static class StoreChild
 {
-    public static int Main(string[] args)
-    {
-        if (args.Length == 0)
-            return 0;
-        return args[0] switch
-        {
-            "store-killed" => KilledWriter(args[1]),
-            "store-background" => BackgroundWriter(args[1]),
-            "store-concurrent" => ConcurrentWriter(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture)),
-            _ => Extra(args),
-        };
-    }
-
-    /// <summary>Modes added by other test folders.</summary>
-    private static int Extra(string[] args)
-    {
-        if (args[0] == Core.HiddenValueChild.Mode)
-            return Core.HiddenValueChild.Run();
-        if (args[0] == Player.WalkPreviewChild.Mode)
-            return Player.WalkPreviewChild.Run(args[1..]);
-        if (args[0] == Chat.ChatPreviewChild.Mode)
-            return Chat.ChatPreviewChild.Run(args[1..]);
-        if (args[0] == Hud.HudPreviewChild.Mode)
-            return Hud.HudPreviewChild.Run(args[1..]);
-        Console.Error.WriteLine($"unknown child mode {args[0]}");
-        return 2;
-    }
+    public const string Killed = "store-killed";
+    public const string Background = "store-background";
+    public const string Concurrent = "store-concurrent";
 
     // Commits a known set of values, says so, then keeps writing until it is killed.
-    private static int KilledWriter(string folder)
+    public static int KilledWriter(string folder)
     {
         var stores = PreferenceStores.Open(folder, Console.Error.WriteLine);
         for (var i = 0; i < 100; i++)
@@ -61,7 +34,7 @@ public static class ChildProgram
     }
 
     // Writes without ever calling flush, waits until the value is in the file, says so, then idles.
-    private static int BackgroundWriter(string folder)
+    public static int BackgroundWriter(string folder)
     {
         var stores = PreferenceStores.Open(folder, Console.Error.WriteLine);
         stores.Protected.SetInt("MyKills", 77);
@@ -79,7 +52,8 @@ public static class ChildProgram
         return 0;
     }
 
-    private static int ConcurrentWriter(string folder, string tag, int count)
+    // Writes COUNT values under its tag into both stores, flushing now and then, and exits.
+    public static int ConcurrentWriter(string folder, string tag, int count)
     {
         using var stores = PreferenceStores.Open(folder, Console.Error.WriteLine);
         for (var i = 0; i < count; i++)

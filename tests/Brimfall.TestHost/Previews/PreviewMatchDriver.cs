@@ -5,7 +5,7 @@ using Brimfall.Match;
 using Brimfall.Net.Client;
 using Brimfall.Platform;
 
-namespace Brimfall.Tests.Match;
+namespace Brimfall.TestHost.Previews;
 
 /// <summary>
 /// Drives a preview game process straight into a match: connects with the settings, joins or creates
@@ -27,10 +27,21 @@ internal abstract class PreviewMatchDriver : Behaviour
 
     protected MatchClient Client => world.Network()!.Client;
 
-    /// <summary>Parses "GAME-ARGS…" and runs the game with one scene that holds the driver made by <paramref name="makeDriver"/>.</summary>
-    public static int RunProcess(string[] gameArgs, string sceneName, Func<SceneObject, PreviewMatchDriver> makeDriver)
+    /// <summary>
+    /// The start-up every preview shares: <paramref name="args"/> is "NAME GAME-ARGS…"; the game runs as
+    /// its command line says, with one extra scene (started first) holding the GUI styles and a driver of
+    /// type <typeparamref name="TDriver"/> for player NAME, set for the room and mode and then by
+    /// <paramref name="configure"/>.
+    /// </summary>
+    public static int Run<TDriver>(string[] args, string sceneName, string roomName, string mode, Action<TDriver>? configure = null)
+        where TDriver : PreviewMatchDriver, new()
     {
-        var parsed = CommandLine.Parse(gameArgs);
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine("a preview needs the player's name before the game's arguments");
+            return 2;
+        }
+        var parsed = CommandLine.Parse(args[1..]);
         if (parsed.options is not { } options)
         {
             Console.Error.WriteLine(parsed.error);
@@ -44,7 +55,11 @@ internal abstract class PreviewMatchDriver : Behaviour
                 var o = w.CreateObject(sceneName + "Driver");
                 w.DontDestroyOnLoad(o);
                 o.AddComponent<Brimfall.Hud.SetupGUIStyles>();
-                makeDriver(o);
+                var driver = o.AddComponent<TDriver>();
+                driver.playerName = args[0];
+                driver.roomName = roomName;
+                driver.gameMode = mode;
+                configure?.Invoke(driver);
             });
         }, sceneName, Console.Error);
     }

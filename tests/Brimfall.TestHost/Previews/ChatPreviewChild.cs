@@ -5,13 +5,12 @@ using Brimfall.Lobby;
 using Brimfall.Match;
 using Brimfall.Net;
 using Brimfall.Net.Client;
-using Brimfall.Tests.Match;
 using Brimfall.Platform;
 
-namespace Brimfall.Tests.Chat;
+namespace Brimfall.TestHost.Previews;
 
 /// <summary>
-/// A game process for looking at the chat and the feeds over a map: <c>dotnet Brimfall.Tests.dll
+/// A game process for looking at the chat and the feeds over a map: <c>dotnet Brimfall.TestHost.dll
 /// chat-preview NAME GAME-ARGS…</c> joins the room "ChatPreview" ("TDM" on Dunehold), makes the room
 /// controller as map preparation does, picks team A and, once spawned, sends a few kill-feed and
 /// activity lines (some with tags in the names) through the controller's view. The input script types
@@ -21,18 +20,8 @@ public static class ChatPreviewChild
 {
     public const string Mode = "chat-preview";
     public const string SceneName = "ChatPreview";
-    public const string MapName = "Dunehold";
 
-    public static int Run(string[] args) =>
-        PreviewMatchDriver.RunProcess(args[1..], SceneName, o =>
-        {
-            var driver = o.AddComponent<Driver>();
-            driver.playerName = args[0];
-            driver.roomName = SceneName;
-            driver.mapName = MapName;
-            driver.gameMode = GameModes.Tdm;
-            return driver;
-        });
+    public static int Run(string[] args) => PreviewMatchDriver.Run<Driver>(args, SceneName, SceneName, GameModes.Tdm);
 
     private sealed class Driver : PreviewMatchDriver
     {
