@@ -33,6 +33,15 @@ public sealed class NetHarness : IDisposable
             MessagesPerSecond = options.MessagesPerSecond,
             MessageBurst = options.MessageBurst,
             MaxOffenses = options.MaxOffenses,
+            BytesPerSecond = options.BytesPerSecond,
+            ByteBurst = options.ByteBurst,
+            OffenseWindowMs = options.OffenseWindowMs,
+            WritePolicy = options.WritePolicy,
+            MaxConnectionsPerAddress = options.MaxConnectionsPerAddress,
+            HelloTimeoutMs = options.HelloTimeoutMs,
+            KicksBeforeBlock = options.KicksBeforeBlock,
+            KickWindowMs = options.KickWindowMs,
+            AddressBlockMs = options.AddressBlockMs,
         };
         if (udp)
             udpHost = UdpMatchHost.TryStart(IPAddress.Loopback, 0, options) ?? throw new InvalidOperationException("no loopback port");
@@ -63,19 +72,26 @@ public sealed class NetHarness : IDisposable
             return Server.ConnectionCount;
     }
 
-    /// <summary>A client, connected and in the lobby.</summary>
-    public MatchClient Connect(string name, string version = Version)
+    /// <summary>A client, connected and in the lobby (over the in-memory network, from <paramref name="address"/> when given).</summary>
+    public MatchClient Connect(string name, string version = Version, string? address = null)
+    {
+        var client = Start(name, version, address);
+        PumpUntil(() => client.State == ConnectionState.Connected);
+        return client;
+    }
+
+    /// <summary>A client that has started to connect; nothing is pumped yet.</summary>
+    public MatchClient Start(string name, string version = Version, string? address = null)
     {
         var client = NewClient();
         if (Udp)
             client.Connect(new MatchEndpoint("127.0.0.1", Port, false), version, name);
         else
         {
-            var link = Memory!.CreateTransport();
+            var link = Memory!.CreateTransport(address);
             links[client] = link;
             client.Connect(link, version, name);
         }
-        PumpUntil(() => client.State == ConnectionState.Connected);
         return client;
     }
 
@@ -90,9 +106,9 @@ public sealed class NetHarness : IDisposable
     }
 
     /// <summary>A client that joined (or created) the room.</summary>
-    public MatchClient Join(string name, string room = "Room", RoomOptions? options = null)
+    public MatchClient Join(string name, string room = "Room", RoomOptions? options = null, string? address = null)
     {
-        var client = Connect(name);
+        var client = Connect(name, address: address);
         client.JoinOrCreateRoom(room, options ?? Options());
         PumpUntil(() => client.InRoom);
         return client;

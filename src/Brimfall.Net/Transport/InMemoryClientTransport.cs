@@ -28,8 +28,11 @@ public sealed class InMemoryClientTransport : IClientTransport
     {
         if (id != 0)
             return;
-        id = network.Open(this, Address);
         inbox.Enqueue(new TransportEvent(TransportEventKind.Connected, null, -1, TransportCloseReason.None));
+        // The server may refuse the link while it opens (full, or its address over a limit): then it is closed already.
+        var opened = network.Open(this, Address);
+        if (network.IsOpen(opened))
+            id = opened;
     }
 
     /// <inheritdoc />

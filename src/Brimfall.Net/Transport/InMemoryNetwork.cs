@@ -41,6 +41,8 @@ public sealed class InMemoryNetwork : IServerTransport
         return id;
     }
 
+    internal bool IsOpen(int id) => links.ContainsKey(id);
+
     internal void FromClient(int id, byte[] message)
     {
         if (links.ContainsKey(id))
