@@ -1,3 +1,4 @@
+using Brimfall.Cases;
 using Brimfall.Content;
 using Brimfall.Content.Demo;
 using Brimfall.Engine;
@@ -21,8 +22,6 @@ public static class GameBootstrap
     /// <summary>The menu screens by build index and name, until each screen of its own lands.</summary>
     public static IReadOnlyList<(int Index, string Name, string Title)> MenuScreens { get; } =
     [
-        (ConnectMenu.CaseSceneIndex, "CaseOpening", "Cases"),
-        (ConnectMenu.InventorySceneIndex, "Inventory", "Inventory"),
         (ConnectMenu.ControlsSceneIndex, "ControlLayout", "Control Layout"),
     ];
 
@@ -54,7 +53,9 @@ public static class GameBootstrap
                 communityChat = settings.DiscordLink,
                 socialPage1 = settings.FacebookLink,
                 socialPage2 = settings.TwitterLink,
+                privacyPolicy = settings.PrivacyPolicyLink,
             },
+            profiles = new PlayerSummaries(settings.ProfileService, settings.WebApiKey),
             captureScreen = path =>
             {
                 ScreenCapture.CaptureScreenshot(world, path);
@@ -98,5 +99,6 @@ public static class GameBootstrap
         }
         if (progression != null)
             ProgressionScenes.Register(world, progression, content);
+        CaseScenes.Register(world, services, content);
     }
 }

@@ -14,4 +14,7 @@ public sealed class LobbyLinks
 
     /// <summary>The second social page.</summary>
     public string socialPage2 = "https://brimfall.example/updates";
+
+    /// <summary>The privacy policy; empty when none is set up.</summary>
+    public string privacyPolicy = "";
 }

@@ -30,6 +30,9 @@ public sealed class LobbyServices
     /// </summary>
     public Func<IMatchSession, string, bool> connect = static (c, version) => c.Connect(version);
 
+    /// <summary>Looks up player profiles for the profile card; null when the game has no profile service.</summary>
+    public IPlayerProfiles? profiles;
+
     /// <summary>The community and store links.</summary>
     public LobbyLinks links = new();
 

@@ -77,6 +77,7 @@ public sealed partial class GameSettingsFile
                     "rewardedAdUnit" => ReadText(property, v => RewardedAdUnit = v),
                     "newPlayerAchievement" => ReadText(property, v => NewPlayerAchievement = v),
                     "killLeaderboard" => ReadText(property, v => KillLeaderboard = v),
+                    "profileService" => ReadText(property, v => ProfileService = v),
                     "links" => ReadLinks(property.Value),
                     // The preference stores keep their signing key here and read it themselves.
                     StoreKeySettings.PropertyName => null,
@@ -181,6 +182,7 @@ public sealed partial class GameSettingsFile
             json.WriteString("rewardedAdUnit", settings.RewardedAdUnit);
             json.WriteString("newPlayerAchievement", settings.NewPlayerAchievement);
             json.WriteString("killLeaderboard", settings.KillLeaderboard);
+            json.WriteString("profileService", settings.ProfileService);
             json.WriteStartObject("links");
             json.WriteString("store", settings.StoreLink);
             json.WriteString("discord", settings.DiscordLink);

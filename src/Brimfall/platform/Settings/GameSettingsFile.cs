@@ -80,6 +80,9 @@ public sealed partial class GameSettingsFile
     /// <summary>The privacy policy.</summary>
     public string PrivacyPolicyLink { get; private set; } = string.Empty;
 
+    /// <summary>The profile service's address (http or https) for the profile card; empty when none is set up.</summary>
+    public string ProfileService { get; private set; } = string.Empty;
+
     /// <summary>The endpoint every region uses after <see cref="OverrideServer"/>, or null.</summary>
     public string? ServerOverride { get; private set; }
 

@@ -5,7 +5,7 @@ namespace Brimfall.Platform;
 /// signed with the folder's store key; a value that fails its check reads as the default and is
 /// reported once to <see cref="Detection"/>.
 /// </summary>
-public sealed class ProtectedStore : PreferenceStore
+public sealed class ProtectedStore : PreferenceStore, IErasableStore
 {
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
