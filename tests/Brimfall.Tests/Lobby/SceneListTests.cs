@@ -102,10 +102,17 @@ public sealed class SceneListTests : IDisposable
         net.Step(2);
         Assert.Equal(index, p.World.activeScene!.buildIndex);
         Assert.Null(p.Menu);
-        var screen = p.World.FindObjectOfType<ComingSoonScreen>()!;
-        Assert.False(string.IsNullOrEmpty(screen.title));
-
-        screen.Back();
+        if (index is 24 or 25)
+        {
+            // The case and inventory screens go back through their exit dialog.
+            p.World.FindObjectOfType<Brimfall.Cases.Navigation>()!.Quit_Yes();
+        }
+        else
+        {
+            var screen = p.World.FindObjectOfType<ComingSoonScreen>()!;
+            Assert.False(string.IsNullOrEmpty(screen.title));
+            screen.Back();
+        }
         net.Step(2);
         Assert.Equal(ConnectMenu.LobbySceneIndex, p.World.activeScene!.buildIndex);
         Assert.Single(p.World.FindObjectsOfType<ConnectMenu>());

@@ -1,0 +1,90 @@
+using Brimfall.Cases;
+using Brimfall.Core;
+using Brimfall.Engine;
+
+namespace Brimfall.Tests.Cases;
+
+public sealed class NavigationTests : IDisposable
+{
+    private readonly CaseRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Theory]
+    [InlineData(0, 8, 0)]
+    [InlineData(49, 8, 0)]
+    [InlineData(50, 8, 1)]
+    [InlineData(149, 8, 2)]
+    [InlineData(149, 2, 1)]
+    [InlineData(10_000, 8, 7)]
+    public void The_rank_steps_every_fifty_cases_up_to_the_last_badge(int cases, int badges, int rank) =>
+        Assert.Equal(rank, Navigation.RankFor(cases, badges));
+
+    [Theory]
+    [InlineData(4.995f, 5f, true)]
+    [InlineData(4.98f, 5f, false)]
+    [InlineData(12f, 2.5f, true)]
+    public void A_key_is_bought_with_a_hundredth_of_tolerance(float balance, float price, bool bought)
+    {
+        rig.Store.SetFloat(StoreKeys.Balance2, balance);
+        rig.Open(CaseScenes.CaseSceneIndex);
+        rig.Nav.SetPrice(price);
+        rig.Nav.BuyKeyButton(1);
+        Assert.Equal(bought ? 4 : 3, rig.Store.GetInt(StoreKeys.CaseKeys(1)));
+        Assert.Equal(bought ? balance - price : balance, rig.Store.GetFloat(StoreKeys.Balance2), 4);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_inventory_opens_the_exit_dialog_once_and_no_returns_to_the_inventory()
+    {
+        rig.Open(CaseScenes.InventorySceneIndex);
+        var nav = rig.Nav;
+        Assert.True(nav.inventoryViewPanel);
+        rig.World.input.SetKey(KeyCode.Escape, true);
+        rig.Host.Run(3);
+        Assert.True(nav.exitDialogPanel);
+        Assert.False(nav.inventoryViewPanel);
+        Assert.Equal(2, rig.Sounds.Count(s => s == "Info" || s == "ButtonSound"));
+        rig.World.input.SetKey(KeyCode.Escape, false);
+        nav.Quit_No();
+        rig.Host.Run(2);
+        Assert.True(nav.inventoryViewPanel);
+        Assert.False(nav.exitDialogPanel);
+        nav.AskExit();
+        rig.Host.Run(1);
+        nav.Quit_Yes();
+        rig.Host.Run(2);
+        Assert.Equal(CaseScenes.LobbySceneIndex, rig.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(CaseScenes.CaseSceneIndex, Navigation.InventoryPanelNumber, CaseScenes.InventorySceneIndex)]
+    [InlineData(CaseScenes.InventorySceneIndex, Navigation.CaseListPanel, CaseScenes.CaseSceneIndex)]
+    public void Asking_for_the_other_screens_panel_opens_that_screen(int from, int panel, int to)
+    {
+        rig.Open(from);
+        if (panel == Navigation.InventoryPanelNumber)
+            rig.Nav.InventoryPanel();
+        else
+            rig.Nav.MainPanel();
+        rig.Host.Run(3);
+        Assert.Equal(to, rig.ActiveScene);
+    }
+
+    [Fact]
+    public void Clearing_the_saves_forgets_both_stores_and_the_next_visit_starts_fresh()
+    {
+        rig.Stores.Plain.SetString(StoreKeys.PlayerName, "Ann");
+        rig.Store.SetFloat(StoreKeys.Balance2, 40f);
+        rig.Store.SetInt(StoreKeys.CaseKeys(0), 0);
+        rig.Open(CaseScenes.CaseSceneIndex);
+        rig.Nav.AskClearSaves();
+        rig.Nav.ClearSaves();
+        rig.Host.Run(2);
+        Assert.Equal(CaseScenes.LobbySceneIndex, rig.ActiveScene);
+        Assert.False(rig.Stores.Plain.HasKey(StoreKeys.PlayerName));
+        rig.Open(CaseScenes.CaseSceneIndex);
+        Assert.Equal(1f, rig.Store.GetFloat(StoreKeys.Balance2));
+        Assert.Equal(CasesSort.startKeyCount, rig.Store.GetInt(StoreKeys.CaseKeys(0)));
+    }
+}
