@@ -57,14 +57,19 @@ public sealed class CaseRig : IDisposable
         Listen();
     }
 
-    /// <summary>Runs frames until the condition holds, following scene loads.</summary>
-    public void RunUntil(Func<bool> condition, string what, int maxFrames = 3000)
+    /// <summary>
+    /// Runs frames until the condition holds, following scene loads. With <paramref name="pauseMs"/> each
+    /// frame also waits that long, for answers that come from another thread (a web request).
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 3000, int pauseMs = 0)
     {
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
                 return;
             var before = World.activeScene;
+            if (pauseMs > 0)
+                Thread.Sleep(pauseMs);
             Host.Step();
             if (!ReferenceEquals(before, World.activeScene))
                 Listen();
