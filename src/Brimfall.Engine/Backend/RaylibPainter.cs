@@ -210,9 +210,10 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     {
         transforms.Push(transform * Current);
         Rlgl.PushMatrix();
-        // A 2D affine matrix in row-vector form has the memory layout of the column-major 4 x 4 the
-        // native stack expects.
-        Rlgl.MultMatrixf(new Matrix4x4(transform));
+        // The binding reads a numerics matrix in column-vector form (translation in the last column)
+        // while ours is in row-vector form (translation in the last row): hand it over transposed, or
+        // a rotation about a point turns the wrong way around the wrong point.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(new Matrix4x4(transform)));
     }
 
     /// <inheritdoc />

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Hud;
 using Brimfall.Platform;
 using Brimfall.Player;
 
@@ -71,6 +72,7 @@ public static class PlayerEntityTemplate
         var flash = root.AddComponent<FlashbangEffectScript>();
         flash.FlashBang = rig.flashBangRing;
         pn.fbes = flash;
+        pn.rs = root.GetComponent<RadarSystem>();
         return root;
     }
 

@@ -156,6 +156,11 @@ public partial class FPSWeapon
                 rc.distance = FiringCrosshairGap;
             Kick(w);
         }
+        else if (playerNetwork is { } shooter)
+        {
+            // The replayed shot puts its shooter on the enemies' radar for a while.
+            TagFire.Mark(shooter.playerTeam, !shooter.playerKilled, CounterTag, TerorTag);
+        }
         PlayClip(w.fireSound);
 
         if (!isThirdPerson)

@@ -163,6 +163,8 @@ public static class ItemTemplates
         var zone = pickup.AddComponent<BoxCollider>();
         zone.isTrigger = true;
         zone.size = new Vector3(1.4f, 1.6f, 1.4f);
+        // What team B's radar shows of a dropped bomb.
+        kit.Node("RadarMark", root.transform, Vector3.Zero).tag = PlayerRadar.DroppedBombTag;
         return root;
     }
 

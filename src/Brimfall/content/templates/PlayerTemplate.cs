@@ -68,8 +68,11 @@ public static class PlayerTemplate
         tpAudio.spatialBlend = 1f;
         rig.CounterTag = kit.Node("CounterTag", soldier.root.transform, new Vector3(0, 1.2f, 0));
         rig.TerorTag = kit.Node("TerorTag", soldier.root.transform, new Vector3(0, 1.2f, 0));
-        rig.CounterTag.tag = "Null";
-        rig.TerorTag.tag = "Null";
+        rig.CounterTag.tag = TagFire.Quiet;
+        rig.TerorTag.tag = TagFire.Quiet;
+        rig.CounterTag.AddComponent<TagFire>();
+        rig.TerorTag.AddComponent<TagFire>();
+        PlayerRadar.Add(root, content);
 
         // Every weapon of the table, first-person under the camera and third-person in the soldier's hands.
         WeaponRecords.FillSlots(weapons, spec =>
