@@ -16,7 +16,8 @@ namespace Brimfall.Tests.Player;
 /// Clients in one room ("TDM" unless asked) on the in-memory network, each with a floor, a match
 /// controller, the item templates and the game's player template, whose weapon list holds a pellet gun
 /// (index 0) and a rifle (index 1) unless the content's full player is asked for. A frame
-/// ticks every world once and moves the shared clock by a 60th of a second.
+/// ticks every world once and moves the shared clock by a 60th of a second. Asked for UDP, the clients
+/// reach a real server on a loopback port instead, and a frame also gives the datagrams a millisecond.
 /// </summary>
 public sealed class PlayerMatchRig : IDisposable
 {
@@ -31,14 +32,22 @@ public sealed class PlayerMatchRig : IDisposable
 
     /// <param name="gameMode">Mode of the room.</param>
     /// <param name="contentPlayer">Spawn the game's own player (every weapon of the table, the throwables and the bomb) instead of the two-gun one.</param>
-    public PlayerMatchRig(string gameMode = GameModes.Tdm, bool contentPlayer = false)
+    /// <param name="udp">Run the clients against a real server over UDP on loopback.</param>
+    public PlayerMatchRig(string gameMode = GameModes.Tdm, bool contentPlayer = false, bool udp = false)
     {
         this.gameMode = gameMode;
         this.contentPlayer = contentPlayer;
-        Network = new InMemoryNetwork(new MatchServerOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
+        if (udp)
+            Udp = UdpMatchHost.TryStart(System.Net.IPAddress.Loopback, 0, new MatchServerOptions { Log = new ActionNetLog(_ => { }) }) ?? throw new InvalidOperationException("no loopback port");
+        else
+            Network = new InMemoryNetwork(new MatchServerOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
     }
 
-    public InMemoryNetwork Network { get; }
+    /// <summary>The in-memory network, unless the rig runs over UDP.</summary>
+    public InMemoryNetwork? Network { get; }
+
+    /// <summary>The UDP server, when the rig runs over UDP.</summary>
+    public UdpMatchHost? Udp { get; }
 
     /// <summary>One client: world, session, stores, controller and its own player once spawned.</summary>
     public sealed class Client(string name, World world, HeadlessHost host, NetworkSession session, MemoryStore protectedStore)
@@ -126,7 +135,10 @@ public sealed class PlayerMatchRig : IDisposable
             input?.Invoke(world.input);
         };
         clients.Add(client);
-        net.Connect(Network.CreateTransport(), "v1.0.0", name);
+        if (Udp != null)
+            net.Connect(new MatchEndpoint("127.0.0.1", Udp.Port, false), "v1.0.0", name);
+        else
+            net.Connect(Network!.CreateTransport(), "v1.0.0", name);
         StepUntil(() => net.State == ConnectionState.Connected);
         var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true, WritePolicy = MatchWritePolicy.Policy };
         options.CustomRoomProperties[RoomProps.MapName] = "Dunehold";
@@ -166,7 +178,10 @@ public sealed class PlayerMatchRig : IDisposable
             foreach (var c in clients)
                 c.Host.Step();
             now += 1000.0 / 60.0;
-            Network.Tick();
+            if (Udp != null)
+                Thread.Sleep(1);
+            else
+                Network!.Tick();
         }
     }
 
@@ -181,6 +196,8 @@ public sealed class PlayerMatchRig : IDisposable
 
     public void StepUntil(Func<bool> condition, int maxFrames = 600)
     {
+        if (Udp != null)
+            maxFrames *= 5;
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
@@ -194,5 +211,6 @@ public sealed class PlayerMatchRig : IDisposable
     {
         foreach (var c in clients)
             c.Session.Dispose();
+        Udp?.Dispose();
     }
 }
