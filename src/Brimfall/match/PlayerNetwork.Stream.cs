@@ -24,11 +24,11 @@ public partial class PlayerNetwork : IStreamed
 
     public void OnSerialize(ViewStreamWriter stream, NetworkMessageInfo info)
     {
-        if (thisT == null)
-            return;
-        stream.Write(thisT.position);
+        // The first send can come between the spawn and this entity's Start: the pose is already true then.
+        var t = thisT ?? transform;
+        stream.Write(t.position);
         var cam = fpsController?.playerCamera;
-        stream.Write(cam != null ? cam.position + cam.forward * 100f : thisT.position + thisT.forward * 100f);
+        stream.Write(cam != null ? cam.position + cam.forward * 100f : t.position + t.forward * 100f);
         stream.Write(playerWeapons?.globalWeaponIndex ?? -1);
         // The entity's own flag or the weapons' automatic fire.
         stream.Write(isFiringLocal || (playerWeapons != null && playerWeapons.isFiring && !playerKilled));

@@ -20,6 +20,17 @@ public sealed class EntityTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     [Fact]
+    public void A_fresh_player_streams_its_state_from_the_first_send_without_a_complaint()
+    {
+        using var log = Engine.Logging.Log.Capture();
+        rig.Spawn(ann, Teams.A, new Vector3(3, 0.1f, 4));
+        rig.Seconds(0.5f);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("not sent", StringComparison.Ordinal));
+        Assert.Equal(0, ann.Session.DroppedStreamUpdates + bob.Session.DroppedStreamUpdates);
+        Assert.Equal(3f, bob.CopyOf(ann).playerPos.X, 3);
+    }
+
+    [Fact]
     public void A_mirror_follows_the_owners_stream_0_37_s_behind_and_takes_weapon_firing_and_state()
     {
         rig.Spawn(cid, Teams.A, new Vector3(0, 0.1f, -10));
