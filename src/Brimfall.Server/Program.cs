@@ -44,10 +44,10 @@ public static class Program
         }
 
         var log = new ActionNetLog(line => Console.Out.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"));
-        var host = UdpMatchHost.TryStart(bind, port, new MatchServerOptions { Log = log, MaxRooms = maxRooms, MaxConnections = maxConnections, MaxConnectionsPerAddress = maxPerAddress });
+        var host = UdpMatchHost.TryStart(bind, port, new MatchServerOptions { Log = log, MaxRooms = maxRooms, MaxConnections = maxConnections, MaxConnectionsPerAddress = maxPerAddress }, out var failure);
         if (host == null)
         {
-            log.Write($"Cannot bind {bind}:{port}: is another server using the port?");
+            log.Write($"Cannot bind {bind}:{port} ({failure}): is another server using the port?");
             return 1;
         }
         using var stop = new ManualResetEventSlim();

@@ -68,7 +68,22 @@ public class ConnectionTests
         PumpUntil(() => second.InRoom && first.CurrentRoom!.PlayerCount == 2);
         Assert.Equal(port, second.Endpoint!.Port);
         Assert.Contains(log, l => l.StartsWith($"Port {port} is taken", StringComparison.Ordinal));
+        // The failed bind is said once, in that line: not as the socket library's exception and trace.
+        Assert.DoesNotContain(log, l => l.Contains("Bind exception", StringComparison.Ordinal) || l.Contains("\n   at ", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string, string> LibraryLines => new()
+    {
+        { "[B]Bind exception: System.Net.Sockets.SocketException (98): Address already in use\n   at System.Net.Sockets.Socket.Bind(EndPoint localEP)\n   at LiteNetLib.LiteNetManager.BindSocket(Socket socket, IPEndPoint ep), errorCode: AddressAlreadyInUse",
+          "[B]Bind exception: System.Net.Sockets.SocketException (98): Address already in use, errorCode: AddressAlreadyInUse" },
+        { "[NM] Receive error: ConnectionReset\r\n   at Somewhere()", "[NM] Receive error: ConnectionReset" },
+        { "[NM] Packet too small", "[NM] Packet too small" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LibraryLines))]
+    public void LibraryLines_AreCutToTheirFirstLine_KeepingTheErrorCode(string line, string expected) =>
+        Assert.Equal(expected, Brimfall.Net.Transport.LiteNetLogRouter.Condense(line));
 
     public static TheoryData<string?, string, int, bool, bool> EndpointCases => new()
     {

@@ -175,7 +175,7 @@ public sealed partial class MatchClient : IDisposable
             return false;
         if (endpoint.IsLocal && embeddedServer == null)
         {
-            var host = UdpMatchHost.TryStart(System.Net.IPAddress.Loopback, endpoint.Port, options.LocalServerOptions ?? new MatchServerOptions { Log = log });
+            var host = UdpMatchHost.TryStart(System.Net.IPAddress.Loopback, endpoint.Port, options.LocalServerOptions ?? new MatchServerOptions { Log = log }, out var failure);
             if (host != null)
             {
                 embeddedServer = host;
@@ -183,7 +183,9 @@ public sealed partial class MatchClient : IDisposable
             }
             else
             {
-                log.Write($"Port {endpoint.Port} is taken: joining the local match server already running there");
+                log.Write(failure != null && failure.Contains("in use", StringComparison.OrdinalIgnoreCase)
+                    ? $"Port {endpoint.Port} is taken: joining the local match server already running there"
+                    : $"Port {endpoint.Port} cannot be bound here ({failure}): trying a match server already running there");
             }
         }
         Endpoint = endpoint;

@@ -85,27 +85,57 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     /// Starts a server bound to <paramref name="address"/> and <paramref name="port"/> (0 picks a free
     /// port). Returns null when the port cannot be bound, for example because another process holds it.
     /// </summary>
-    public static UdpMatchHost? TryStart(IPAddress address, int port, MatchServerOptions? options = null)
+    public static UdpMatchHost? TryStart(IPAddress address, int port, MatchServerOptions? options = null) =>
+        TryStart(address, port, options, out _);
+
+    /// <summary>
+    /// As <see cref="TryStart(IPAddress, int, MatchServerOptions?)"/>; when the port cannot be bound,
+    /// <paramref name="failure"/> says why in one line (for example "Address already in use").
+    /// </summary>
+    public static UdpMatchHost? TryStart(IPAddress address, int port, MatchServerOptions? options, out string? failure)
     {
         var host = new UdpMatchHost(options ?? new MatchServerOptions());
         bool started;
-        if (address.AddressFamily == AddressFamily.InterNetworkV6)
+        var bindLines = new List<string>();
+        using (LiteNetLogRouter.CollectOnThisThread(bindLines))
         {
-            host.manager.IPv6Enabled = true;
-            started = host.manager.StartInManualMode(IPAddress.None, address, port);
-        }
-        else
-        {
-            started = host.manager.StartInManualMode(address, IPAddress.IPv6None, port);
+            if (address.AddressFamily == AddressFamily.InterNetworkV6)
+            {
+                host.manager.IPv6Enabled = true;
+                started = host.manager.StartInManualMode(IPAddress.None, address, port);
+            }
+            else
+            {
+                started = host.manager.StartInManualMode(address, IPAddress.IPv6None, port);
+            }
         }
         if (!started)
         {
             host.manager.Stop();
+            failure = BindFailure(bindLines);
             return null;
         }
+        failure = null;
         host.manager.EnlargeReceiveBuffer(4 << 20);
         host.loop.Start();
         return host;
+    }
+
+    // "[B]Bind exception: System.Net.Sockets.SocketException (98): Address already in use, errorCode: …"
+    // reads as "Address already in use".
+    private static string BindFailure(List<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            var at = line.IndexOf("): ", StringComparison.Ordinal);
+            if (line.Contains("Bind exception", StringComparison.Ordinal) && at >= 0)
+            {
+                var reason = line[(at + 3)..];
+                var code = reason.IndexOf(", errorCode: ", StringComparison.Ordinal);
+                return code >= 0 ? reason[..code] : reason;
+            }
+        }
+        return lines.Count > 0 ? lines[0] : "the socket could not be bound";
     }
 
     private void Loop()
