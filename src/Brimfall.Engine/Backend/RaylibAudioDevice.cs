@@ -19,6 +19,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the default device; without one, logs one line and returns the silent device.</summary>
     public static IAudioDevice Open()
     {
+        AlsaQuiet.Install();
         try
         {
             Raylib.InitAudioDevice();

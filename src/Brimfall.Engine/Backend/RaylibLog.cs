@@ -33,8 +33,11 @@ internal static unsafe class RaylibLog
             var buffer = stackalloc byte[1024];
             var n = vsnprintf(buffer, 1024, format, args);
             var text = n <= 0 ? string.Empty : Marshal.PtrToStringUTF8((nint)buffer, Math.Min(n, 1023)) ?? string.Empty;
-            // The game reports a missing sound device itself, in one line of its own.
-            if (text.StartsWith("AUDIO: Failed to initialize playback device", StringComparison.Ordinal))
+            // The game reports a missing sound device itself, in one line of its own. A glyph taller than
+            // the font size (a Cyrillic letter with its mark) is packed into the atlas at its own height and
+            // drawn whole, so the loader's note about it says nothing wrong.
+            if (text.StartsWith("AUDIO: Failed to initialize playback device", StringComparison.Ordinal)
+                || (text.StartsWith("FONT: Character [", StringComparison.Ordinal) && text.EndsWith("size is bigger than expected font size", StringComparison.Ordinal)))
             {
                 return;
             }

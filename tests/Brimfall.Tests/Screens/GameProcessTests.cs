@@ -47,4 +47,18 @@ public class GameProcessTests
         Assert.Equal(2, r.exitCode);
         Assert.Contains("line 2: unknown command 'dance'", r.output, StringComparison.Ordinal);
     }
+
+    [XvfbFact]
+    public void A_windowed_start_prints_the_games_own_lines_and_not_the_libraries_chatter()
+    {
+        var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(true, "--data-dir", dir, "--frames", "240");
+        Assert.True(r.exitCode == 0, r.output);
+        var lines = r.output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The sound library's device search and the font loader's note on tall glyphs stay out; a machine
+        // without sound is told so once.
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("bigger than expected font size", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.Contains("the game runs silent", StringComparison.Ordinal)) <= 1, r.output);
+    }
 }
