@@ -261,6 +261,9 @@ public sealed partial class ConnectMenu : Behaviour
         {
             availableRooms = [.. Client.RoomList];
             currentPing = Client.Ping;
+            // The status line counts what the list shows.
+            totalRooms = availableRooms.Length;
+            totalPlayers = Client.PlayersOnline;
         }
         if (menutasarim == null)
             menutasarim = world.Find(MenuRootName);

@@ -162,6 +162,21 @@ public sealed class RoomFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_room_listed_between_refreshes_counts_in_the_status_line_too()
+    {
+        var host = net.AddProfiledPlayer("Host");
+        var guest = net.AddProfiledPlayer("Guest");
+        OpenBrowser(net, guest);
+        Assert.Equal(0, guest.Lobby.totalRooms);
+
+        CreateRoom(net, host, modeSteps: 0);
+        net.RunUntil(() => guest.Lobby.availableRooms.Length == 1);
+
+        Assert.Equal(1, guest.Lobby.totalRooms);
+        Assert.Equal(2, guest.Lobby.totalPlayers);
+    }
+
+    [Fact]
     public void An_unlisted_room_shows_a_placeholder_that_cannot_be_joined_from_the_list()
     {
         var host = net.AddProfiledPlayer("Host");
