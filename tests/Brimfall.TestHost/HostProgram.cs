@@ -7,7 +7,7 @@ namespace Brimfall.TestHost;
 /// <summary>
 /// Entry point: <c>dotnet Brimfall.TestHost.dll MODE ARGS…</c>. Each mode is the second process of a
 /// test (a store writer, a fresh process's hidden values) or a preview game that a script or a person
-/// watches (walk, chat, HUD).
+/// watches (walk, chat, HUD, bomb).
 /// </summary>
 public static class HostProgram
 {
@@ -20,6 +20,7 @@ public static class HostProgram
         [WalkPreviewChild.Mode] = WalkPreviewChild.Run,
         [ChatPreviewChild.Mode] = ChatPreviewChild.Run,
         [HudPreviewChild.Mode] = HudPreviewChild.Run,
+        [BombPreviewChild.Mode] = BombPreviewChild.Run,
     };
 
     public static int Main(string[] args)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
@@ -96,7 +97,8 @@ public sealed class C4 : Behaviour
         C4Tp?.SetActive(true);
         pip1 = true;
         diffuse = false;
-        Log.Info("Bomb planted", nameof(C4));
+        var at = transform.position;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb planted at ({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})"), nameof(C4));
     }
 
     protected override void Update()

@@ -26,6 +26,9 @@ public partial class FPSWeapon
     /// <summary>How far outside a bomb site a planter's mirrored position may lag.</summary>
     public const float SiteSlack = 1.5f;
 
+    /// <summary>How far above and below its put-down point the bomb looks for the floor.</summary>
+    public const float PlantReach = 1.5f;
+
     // Whether this copy has shown the planting pose since the last idle.
     private bool plantPose;
 
@@ -118,13 +121,22 @@ public partial class FPSWeapon
             return;
         if (isThirdPerson && !PlanterMayPlant())
             return;
-        world.Instantiate(C4, C4Throw.position, C4Throw.rotation)?.SetActive(true);
+        world.Instantiate(C4, OnTheGround(C4Throw.position), C4Throw.rotation)?.SetActive(true);
         if (isThirdPerson)
             return;
         GameSettings.C4Fire = false;
         GameSettings.C4CreateUI = false;
         GameSettings.C4idle = false;
         GameSettings.mobileFiring = false;
+    }
+
+    // The bomb lies on the floor under the point it is put down at, whether the hands were above or below it.
+    private Vector3 OnTheGround(Vector3 at)
+    {
+        var from = at + new Vector3(0f, PlantReach, 0f);
+        return world.physics.Raycast(from, -Vector3.UnitY, out var hit, PlantReach * 2f, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            ? hit.point
+            : at;
     }
 
     // A mirrored plant counts only from a living team-B player in a live bomb round, inside a bomb site.
