@@ -34,16 +34,10 @@ public static class BombPreviewChild
             return 2;
         }
         var planter = args[1] == "planter";
-        return PreviewMatchDriver.RunProcess(args[2..], SceneName, o =>
+        return PreviewMatchDriver.Run<Driver>([args[0], .. args[2..]], SceneName, RoomName, GameModes.Normal, d =>
         {
-            var driver = o.AddComponent<Driver>();
-            driver.playerName = args[0];
-            driver.planter = planter;
-            driver.roomName = RoomName;
-            driver.mapName = MapName;
-            driver.gameMode = GameModes.Normal;
-            driver.team = planter ? Teams.B : Teams.A;
-            return driver;
+            d.planter = planter;
+            d.team = planter ? Teams.B : Teams.A;
         });
     }
 
@@ -52,23 +46,29 @@ public static class BombPreviewChild
         public bool planter;
         private PlayerNetwork? placed;
         private int lives;
+        private float placedAt;
+
+        // Seconds after a spawn during which the planter is kept supplied.
+        private const float LoadoutSeconds = 2.5f;
 
         protected override void WhileSpawned(RoomController controller, PlayerNetwork own)
         {
+            // The throwables stay in hand for the first seconds, past the shop handing over its (empty) choices.
+            if (planter && Time.time < placedAt + LoadoutSeconds && own.playerWeapons is { } w)
+            {
+                w.selectedGrenade = 1;
+                w.selectedFlash = 2;
+            }
             if (ReferenceEquals(placed, own))
                 return;
             placed = own;
+            placedAt = Time.time;
             lives++;
             var at = planter ? PlanterStart : lives == 1 ? DefenderFirst : DefenderSecond;
             var yaw = planter ? 0f : lives == 1 ? 180f : 270f;
             own.transform.position = at;
             own.localMouseLook!.originalRotation = Quaternion.Identity;
             own.localMouseLook.rotationX = yaw;
-            if (planter && own.playerWeapons is { } weapons)
-            {
-                weapons.selectedGrenade = 1;
-                weapons.selectedFlash = 2;
-            }
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb preview: {playerName} placed at {at} for life {lives}"), "bomb");
         }
     }
