@@ -63,6 +63,7 @@ public static class GameBootstrap
             },
         };
         var content = ContentLibrary.Build();
+        WeaponSkins.Register(world, stores.Protected, new SkinGameData(content.Pictures));
         if (content.Maps.Count == 0)
             Log.Error("No map could be loaded: rooms cannot be created", nameof(GameBootstrap));
         DemoScene.Register(world);

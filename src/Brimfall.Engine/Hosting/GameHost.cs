@@ -41,7 +41,7 @@ public static class GameHost
             Log.Info($"Input script '{options.inputScript}': {script.Events.Count} steps");
         }
 
-        var world = new World();
+        var world = new World(randomSeed: options.seed);
         registerScenes(world);
         var sceneName = options.scene ?? defaultScene;
         var scene = int.TryParse(sceneName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)

@@ -17,4 +17,7 @@ public sealed record HostOptions
 
     /// <summary>Input script replayed from the start.</summary>
     public string? inputScript { get; init; }
+
+    /// <summary>Seed of the world's random source, so a scripted run draws the same numbers every time; null for a fresh one.</summary>
+    public int? seed { get; init; }
 }

@@ -188,6 +188,9 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
             playerWeapons.soldierAnimation = soldierAnimation;
             playerWeapons.QuickSetup(IsMine);
         }
+        // The equipped skins live in this player's own store: they show on the owner's weapons.
+        if (IsMine)
+            Cases.WeaponSkins.Attach(sceneObject);
 
         if (IsMine)
             SetUpOwner();

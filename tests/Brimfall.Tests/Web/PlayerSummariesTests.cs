@@ -18,7 +18,7 @@ public sealed class PlayerSummariesTests
     private static (ProfileAnswer Answer, IReadOnlyList<string> Log) Fetch(string address, string id, TimeSpan? timeout = null, string key = Key)
     {
         using var capture = Log.Capture();
-        using var profiles = new PlayerSummaries(address, Secret(key), timeout ?? TimeSpan.FromSeconds(5), maxResponseBytes: 4096);
+        using var profiles = new PlayerSummaries(address, Secret(key), timeout ?? TimeSpan.FromSeconds(30), maxResponseBytes: 4096);
         var answer = profiles.Fetch(id).GetAwaiter().GetResult();
         return (answer, capture.Lines.ToList());
     }

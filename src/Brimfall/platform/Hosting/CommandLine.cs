@@ -28,6 +28,7 @@ public static class CommandLine
           --screenshot FILE     with --frames, save the last frame as PNG before exiting
           --input-script FILE   replay timed input from a text file (format below)
           --server HOST:PORT    use that match server for every region
+          --seed N              seed the game's random numbers (repeatable scripted runs)
           --help                show this text
 
         Input script: one step a line, '#' starts a comment. Each line starts with a time in seconds
@@ -141,6 +142,16 @@ public static class CommandLine
                         return Fail("--input-script needs a file name");
                     }
                     o = o with { inputScript = v };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return Fail($"--seed needs a whole number, not '{v ?? string.Empty}'");
+                    }
+                    o = o with { seed = seed };
                     break;
                 }
                 case "--server":

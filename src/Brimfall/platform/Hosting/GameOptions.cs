@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>Match server port (with <see cref="serverHost"/>).</summary>
     public int serverPort { get; init; }
 
+    /// <summary>Seed of the world's random source; null for a fresh one.</summary>
+    public int? seed { get; init; }
+
     /// <summary>What the engine's host needs of these options.</summary>
-    public HostOptions Host => new() { headless = headless, scene = scene, frames = frames, screenshot = screenshot, inputScript = inputScript };
+    public HostOptions Host => new() { headless = headless, scene = scene, frames = frames, screenshot = screenshot, inputScript = inputScript, seed = seed };
 }
