@@ -21,6 +21,7 @@ public static class HostProgram
         [ChatPreviewChild.Mode] = ChatPreviewChild.Run,
         [HudPreviewChild.Mode] = HudPreviewChild.Run,
         [BombPreviewChild.Mode] = BombPreviewChild.Run,
+        [ProgressionPreviewChild.Mode] = ProgressionPreviewChild.Run,
     };
 
     public static int Main(string[] args)

@@ -41,7 +41,7 @@ public sealed class MainMenuCanvas : Behaviour
         var w = MathF.Min(300f, width * 0.3f);
         return index == 0
             ? new Rect(width * 0.06f, top, w, 58)
-            : new Rect(width * 0.06f, top + 70 + (index - 1) * 44, w, 38);
+            : new Rect(width * 0.06f, top + 66 + (index - 1) * 38, w, 32);
     }
 
     /// <summary>Where the bottom button with that index of <see cref="BottomButtons"/> is drawn.</summary>
