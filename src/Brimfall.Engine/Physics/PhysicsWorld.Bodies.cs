@@ -227,7 +227,10 @@ public sealed partial class PhysicsWorld
                     {
                         continue;
                     }
-                    var restitution = -vn > bounceThreshold ? Math.Clamp(b.bounciness, 0f, 1f) : 0f;
+                    var struck = -vn > bounceThreshold;
+                    var restitution = struck ? Math.Clamp(b.bounciness, 0f, 1f) : 0f;
+                    if (struck)
+                        b.RaiseImpact(-vn);
                     v -= (1f + restitution) * vn * n;
                     var vt = v - Vector3.Dot(v, n) * n;
                     var vtLen = vt.Length();

@@ -27,6 +27,14 @@ public sealed class Rigidbody : Component
     internal Vector3 torqueSum;
     internal readonly List<Collider> shapes = [];
 
+    /// <summary>
+    /// Raised during a physics step when the body strikes something faster than the world's bounce
+    /// threshold, with its speed into the surface (resting contact raises nothing).
+    /// </summary>
+    public event Action<Rigidbody, float>? Impact;
+
+    internal void RaiseImpact(float speed) => Impact?.Invoke(this, speed);
+
     /// <summary>Linear drag: the share of velocity lost per second (default 0).</summary>
     public float drag;
 

@@ -89,6 +89,7 @@ public partial class FPSWeapon
             aimOffset = w.aimObject is { } aim
                 ? new Vector3(-aim.localPosition.X * thisT.localScale.X, -aim.localPosition.Y * thisT.localScale.Y, defaultPosition.Z)
                 : Vector3.Zero;
+            SetUpAnimation();
             setupDone = true;
         }
         if (muzzleFlash != null)
@@ -99,7 +100,11 @@ public partial class FPSWeapon
         StopAllRoutines();
         isReloading = ShotGunReload = false;
         if (isThirdPerson)
+        {
             doneTaking = true;
+            if (w.fireType != FireType.C4)
+                Soldier?.PlayFireC4Stop();
+        }
         else if (sceneObject.activeInHierarchy)
             StartRoutine(TakeInAnimation());
         PlayClip(w.takeInSound);
@@ -112,6 +117,7 @@ public partial class FPSWeapon
     public IEnumerator TakeInAnimation()
     {
         doneTaking = false;
+        PlayWeaponClipOver(fpsAnimations.deploy, wSettings?.timeToDeploy ?? 0.01f);
         yield return new WaitSeconds(wSettings?.timeToDeploy ?? 0.01f);
         doneTaking = true;
     }
@@ -155,8 +161,13 @@ public partial class FPSWeapon
             if (GameSettings.rc is { } rc && rc)
                 rc.distance = FiringCrosshairGap;
             Kick(w);
+            PlayShotClip(w.fireType);
         }
-        else if (playerNetwork is { } shooter)
+        else
+        {
+            Soldier?.PlayFireAnimation();
+        }
+        if (isThirdPerson && playerNetwork is { } shooter)
         {
             // The replayed shot puts its shooter on the enemies' radar for a while.
             TagFire.Mark(shooter.playerTeam, !shooter.playerKilled, CounterTag, TerorTag);
@@ -302,6 +313,7 @@ public partial class FPSWeapon
     {
         if (flash != null)
             flash.enabled = true;
+        Puff(flashTransform, shellPoint == 1 ? Fumaca : Fumaca2);
         if (wSettings?.fireType == FireType.Dual && !isThirdPerson && casingTemplate != null && shellPoint < casingSpawnPoints.Length)
             SpawnShell(casingSpawnPoints[shellPoint]);
         if (flashTransform != null)

@@ -27,13 +27,18 @@ public partial class FPSWeapon
     }
 
     /// <summary>A mirror replays the owner's reload: sound only, no counters change.</summary>
-    public void ReloadNetworkSync() => PlayClip(wSettings?.clipOut);
+    public void ReloadNetworkSync()
+    {
+        Soldier?.PlayReloadAnimation(wSettings?.reloadTime ?? 1f);
+        PlayClip(wSettings?.clipOut);
+    }
 
     public IEnumerator ReloadRoutine(bool extraDelay)
     {
         isReloading = true;
         if (extraDelay)
             yield return new Engine.WaitSeconds(AutoReloadDelay);
+        PlayWeaponClipOver(fpsAnimations.reload, wSettings!.reloadTime);
         if (!isThirdPerson)
             playerNetwork?.DoReload();
         StartRoutine(ReloadTimes());
@@ -70,6 +75,7 @@ public partial class FPSWeapon
         ShotGunReload = true;
         if (extraDelay)
             yield return new Engine.WaitSeconds(AutoReloadDelay);
+        PlayWeaponClip(fpsAnimations.reload);
         if (!isThirdPerson)
             playerNetwork?.DoReload();
         yield return new Engine.WaitSeconds(0.5f);
@@ -77,12 +83,14 @@ public partial class FPSWeapon
         var n = Math.Min(MagazineSize - MagazineCount, w.reserveBullets);
         for (var i = 0; i < n; i++)
         {
+            PlayWeaponClip(fpsAnimations.reload2);
             yield return new Engine.WaitSeconds(0.75f);
             PlayClip(w.clipIn);
             bulletsLeft += 1;
             reserveBulletsLeft -= 1;
             CopyCounts();
         }
+        PlayWeaponClip(fpsAnimations.reload3);
         yield return new Engine.WaitSeconds(0.6f);
         if (MagazineCount == 8)
             PlayClip(w.clipPull);

@@ -38,6 +38,7 @@ public partial class FPSWeapon
         if (nextFireTime >= Time.time)
             return;
         GameSettings.mobileFiring = false;
+        PlayWeaponClip(fpsAnimations.fire2);
     }
 
     // What one shot of a throwable does besides its sound: the parts in hand hide, the throw or the
@@ -173,6 +174,7 @@ public partial class FPSWeapon
     public void C4Fire2()
     {
         plantPose = true;
+        PlayWeaponClip(fpsAnimations.fire);
         if (GameSettings.AnimOn)
         {
             playerNetwork?.FireSingleRemoteC4Fire();
@@ -187,6 +189,7 @@ public partial class FPSWeapon
         if (!plantPose)
             return;
         plantPose = false;
+        PlayWeaponClip(fpsAnimations.idle);
         playerNetwork?.FireSingleRemoteC4Idle();
     }
 
@@ -196,6 +199,7 @@ public partial class FPSWeapon
         if (!isThirdPerson)
             return;
         plantPose = true;
+        Soldier?.PlayFireAnimationC4();
         PlayClip(wSettings?.clipIn);
     }
 
@@ -203,7 +207,10 @@ public partial class FPSWeapon
     public void C4idle()
     {
         if (isThirdPerson)
+        {
             plantPose = false;
+            Soldier?.PlayİdleC4();
+        }
     }
 
     /// <summary>The plant's key-pad sounds, heard only while the pose lasts.</summary>

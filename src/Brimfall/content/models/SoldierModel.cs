@@ -27,11 +27,11 @@ public static class SoldierModel
         var a = new TeamColours(kit, new Color32(52, 74, 104, 255), new Color32(38, 50, 66, 255), new Color32(70, 84, 96, 255), new Color32(26, 30, 36, 255), new Color32(20, 22, 26, 255), new Color32(63, 129, 186, 255));
         var b = new TeamColours(kit, new Color32(92, 98, 60, 255), new Color32(150, 130, 92, 255), new Color32(124, 110, 80, 255), new Color32(80, 70, 50, 255), new Color32(70, 50, 34, 255), new Color32(83, 191, 73, 255));
 
-        var hips = kit.Node("Hips", root.transform, new Vector3(0, 0.95f, 0)).transform;
-        var spine1 = kit.Node("spine1", hips, new Vector3(0, 0.1f, 0)).transform;
-        var spine2 = kit.Node("spine2", spine1, new Vector3(0, 0.22f, 0)).transform;
-        var neck = kit.Node("Neck", spine2, new Vector3(0, 0.26f, 0)).transform;
-        var head = kit.Node("Head", neck, new Vector3(0, 0.13f, 0.01f)).transform;
+        var hips = kit.Node(SoldierSkeleton.Hips, root.transform, SoldierSkeleton.HipsRest).transform;
+        var spine1 = kit.Node(SoldierSkeleton.Spine1, hips, SoldierSkeleton.Spine1Offset).transform;
+        var spine2 = kit.Node(SoldierSkeleton.Spine2, spine1, SoldierSkeleton.Spine2Offset).transform;
+        var neck = kit.Node(SoldierSkeleton.Neck, spine2, SoldierSkeleton.NeckOffset).transform;
+        var head = kit.Node(SoldierSkeleton.Head, neck, SoldierSkeleton.HeadOffset).transform;
 
         // Arms reach forward to hold the weapon: the right hand at the grip, the left at the fore-end.
         var lUpper = kit.Node("LeftUpperArm", spine2, new Vector3(-0.22f, 0.2f, 0), Mathx.Euler(-62, 28, 0)).transform;
@@ -111,7 +111,7 @@ public static class SoldierModel
         c4Box.SetActive(false);
         var throwPoint = kit.Node("ThrowPoint", spine2, new Vector3(0, 0.05f, 0.45f));
 
-        var holder = kit.Node("WeaponHolder", spine2, new Vector3(0.1f, 0.12f, 0.28f));
+        var holder = kit.Node(SoldierSkeleton.WeaponHolder, spine2, SoldierSkeleton.WeaponHolderRest);
 
         // Hit boxes: triggers that shots look for once the player entity arms them.
         Collider Sphere(Transform bone, float r, Vector3 centre)

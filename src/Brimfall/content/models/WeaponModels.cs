@@ -31,20 +31,22 @@ public static class WeaponModels
         var profile = GunProfiles.For(spec.model);
         if (!spec.placeholder)
         {
+            // First-person clips move the grip point; what is seen of the weapon hangs under it.
+            var pivot = firstPerson ? kit.Node(WeaponClips.Pivot, root.transform, Vector3.Zero).transform : root.transform;
             var body = spec.skinKey.Length > 0 ? kit.Textured(PictureFactory.SkinKey(spec.skinKey, 0), Color.White) : kit.Plain(ColorText.FromRgb(spec.tint));
-            var holder = kit.Node("Model", root.transform, Vector3.Zero);
+            var holder = kit.Node("Model", pivot, Vector3.Zero);
             AddParts(kit, profile, spec, holder.transform, body);
-            var muzzle = kit.Node("Muzzle", root.transform, Side(profile.muzzle));
+            var muzzle = kit.Node("Muzzle", pivot, Side(profile.muzzle));
             if (spec.sound is not (SoundFamily.Knife or SoundFamily.Throwable or SoundFamily.Bomb))
             {
                 weapon.muzzleFlash = MuzzleFlash(kit, muzzle.transform);
-                weapon.casingSpawnPoints = [kit.Node("CasingSpawn", root.transform, Side(profile.ejection), Mathx.Euler(0, 90, 0)).transform];
+                weapon.casingSpawnPoints = [kit.Node("CasingSpawn", pivot, Side(profile.ejection), Mathx.Euler(0, 90, 0)).transform];
             }
             kit.Node("AimPoint", root.transform, Side(profile.sight));
             if (spec.fireType == PlayerWeapons.FireType.Dual)
             {
                 // The second pistol of the pair, held in the left hand.
-                var second = kit.Node("EliteDual", root.transform, new Vector3(firstPerson ? -0.4f : -0.3f, 0, 0));
+                var second = kit.Node(WeaponClips.SecondGun, pivot, firstPerson ? WeaponClips.SecondGunOffset : new Vector3(-0.3f, 0, 0));
                 AddParts(kit, profile, spec, second.transform, body);
                 var muzzle2 = kit.Node("Muzzle2", second.transform, Side(profile.muzzle));
                 weapon.muzzleFlash2 = MuzzleFlash(kit, muzzle2.transform);

@@ -18,6 +18,7 @@ public static class ContentScenes
         PlayerTemplate.Register(world, content);
         MapBuilder.RegisterAll(world, content.Maps, content);
         world.Scenes.Register(-1, SoldierPreview, w => SoldierPreviewScene.Build(w, content));
+        world.Scenes.Register(-1, SoldierPosesScene.Name, w => SoldierPosesScene.Build(w, content));
         world.Scenes.Register(-1, IconSheet, w =>
         {
             var o = w.CreateObject("Icon Sheet");

@@ -23,6 +23,7 @@ public static class ItemTemplates
     public const string DroppedBomb = "C4Box4";
     public const string Explosion = "Explosion";
     public const string GrenadeSpot = "GrenadeSpot";
+    public const string MuzzleSmoke = "MuzzleSmoke";
 
     /// <summary>Physics layers of thrown grenades and flashbangs (the projectiles keep off each other's layers).</summary>
     public const int GrenadeLayer = 10;
@@ -45,6 +46,7 @@ public static class ItemTemplates
         world.Templates.Register(DroppedBomb, w => BuildDroppedBomb(w, content));
         world.Templates.Register(Explosion, w => BuildExplosion(w, content));
         world.Templates.Register(GrenadeSpot, w => BuildGrenadeSpot(w, content));
+        world.Templates.Register(MuzzleSmoke, w => BuildMuzzleSmoke(w, content));
     }
 
     private static SceneObject BuildShell(World world, ContentLibrary? content, bool shotgun)
@@ -63,7 +65,37 @@ public static class ItemTemplates
         var c = root.AddComponent<BoxCollider>();
         c.size = new Vector3(width, width, length);
         root.layer = 2;
-        root.AddComponent<ContentLifetime>().seconds = 4f;
+        body.bounciness = 0.3f;
+        var casing = root.AddComponent<CasingScript>();
+        casing.despawnTime = 4f;
+        casing.SawnOffShotgunCasing = shotgun;
+        if (content != null)
+        {
+            casing.casingSounds = content.Sounds.Group("casing/");
+            var source = root.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.spatialBlend = 1f;
+            source.volume = 0.5f;
+            casing.audioSource = source;
+        }
+        return root;
+    }
+
+    // A grey puff at the muzzle that drifts up and spreads.
+    private static SceneObject BuildMuzzleSmoke(World world, ContentLibrary? content)
+    {
+        var kit = new ModelKit(world, content);
+        var root = world.CreateObject(MuzzleSmoke);
+        var smoke = kit.Plain(new Color32(200, 198, 192, 90), transparent: true);
+        for (var i = 0; i < 3; i++)
+        {
+            kit.Shape("Puff", root.transform, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.05f), smoke);
+        }
+        var burst = root.AddComponent<EffectBurst>();
+        burst.life = 0.7f;
+        burst.speed = 0.5f;
+        burst.gravity = -0.6f;
+        burst.endScale = 4f;
         return root;
     }
 

@@ -63,6 +63,14 @@ public static class PlayerTemplate
         rig.parts.headHitBoxes = soldier.headHitBoxes;
         rig.parts.torsoHitBoxes = soldier.torsoHitBoxes;
         rig.parts.limbsHitBoxes = soldier.limbsHitBoxes;
+        var animation = soldier.root.AddComponent<Animation>();
+        animation.playAutomatically = false;
+        var soldierAnimation = soldier.root.AddComponent<SoldierAnimation>();
+        soldierAnimation.spine1 = soldier.spine1;
+        soldierAnimation.spine2 = soldier.spine2;
+        soldierAnimation.soldierAnimationComponent = animation;
+        soldierAnimation.playerWeapons = weapons;
+        SoldierClips.Shared.Equip(soldierAnimation);
         var tpAudio = soldier.weaponHolder.AddComponent<AudioSource>();
         tpAudio.playOnAwake = false;
         tpAudio.spatialBlend = 1f;
@@ -80,6 +88,8 @@ public static class PlayerTemplate
             var record = WeaponRecords.ToRecord(spec);
             var fp = WeaponModels.Build(kit, spec, true, fpRoot.transform).GetComponent<FPSWeapon>()!;
             record.firstPersonWeapon = fp;
+            fp.sceneObject.AddComponent<Animation>().playAutomatically = false;
+            fp.fpsAnimations = WeaponClips.For(spec);
             if (!spec.placeholder)
             {
                 record.thirdPersonWeapon = WeaponModels.Build(kit, spec, false, soldier.weaponHolder.transform).GetComponent<FPSWeapon>();
@@ -128,6 +138,10 @@ public static class PlayerTemplate
         w.Grenade = world.Templates.Get(ItemTemplates.Grenade);
         w.Flash = world.Templates.Get(ItemTemplates.Flashbang);
         w.C4 = world.Templates.Get(ItemTemplates.PlantedBomb);
+        if (w.muzzleFlash != null)
+            w.Fumaca = world.Templates.Get(ItemTemplates.MuzzleSmoke);
+        if (w.muzzleFlash2 != null)
+            w.Fumaca2 = w.Fumaca;
         if (spec.sound is SoundFamily.Knife or SoundFamily.Throwable or SoundFamily.Bomb)
         {
             w.casingTemplate = null;
