@@ -3,6 +3,8 @@ using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Match;
+using Brimfall.Net;
+using Brimfall.Platform;
 using Brimfall.Player;
 
 namespace Brimfall.Tests.Player;
@@ -150,8 +152,12 @@ public sealed class SoldierAnimationTests : IDisposable
     public void A_kill_ends_with_the_body_lying_on_the_floor(bool crouched, bool head, params string[] falls)
     {
         Run(1f, Vector3.Zero, crouched ? 2 : 0);
-        // Ann, the master, shoots Bob dead with more than his health.
-        ann.Do(() => Mirror.ApplyDamage([-150, head ? DamageRecord.Head : DamageRecord.Torso, 1]));
+        // Ann's last hit on Bob (head or body) decides the fall; Ann, the master, declares him dead.
+        ann.Do(() =>
+        {
+            Mirror.lastBodyPart = head ? DamageRecord.Head : DamageRecord.Torso;
+            Mirror.View!.RPC(Rpcs.KillPlayer, RpcAudience.All, ann.Actor);
+        });
         rig.StepUntil(() => Mirror.playerKilled);
         rig.Step();
         var anim = Soldier.soldierAnimationComponent!;
