@@ -117,6 +117,8 @@ public sealed class MenuFrameView(Navigation nav, CaseScreenGui gui)
                 nav.SetSteamId();
             if (nav.profileMessage.Length > 0)
                 GUI.Label(new Rect(card.x + 60, card.y + 300, 1080, 50), nav.profileMessage, new GUIStyle(st.RefError) { fontSize = 28 });
+            GUI.Label(new Rect(card.x + 60, card.y + 400, 1080, 40), "RANK", new GUIStyle(st.RefLabel) { fontSize = 30 });
+            GUI.Label(new Rect(card.x + 60, card.y + 445, 1080, 120), RankNote(nav.currentRank, opened), new GUIStyle(st.RefStatus) { wordWrap = true, alignment = TextAnchor.UpperLeft });
         }
         GUI.DrawTexture(new Rect(card.x + 60, card.y + 690, 1080, 3), LobbyArt.Bar);
         if (GUI.Button(new Rect(card.x + 60, card.y + 715, 330, 76), "PRIVACY POLICY", st.RefButton))
@@ -125,6 +127,16 @@ public sealed class MenuFrameView(Navigation nav, CaseScreenGui gui)
             nav.CustomizeControls();
         if (GUI.Button(new Rect(card.x + 810, card.y + 715, 330, 76), "CLEAR SAVES", st.RefButton))
             nav.AskClearSaves();
+    }
+
+    /// <summary>What the rank card says about the next rank.</summary>
+    public static string RankNote(int rank, int opened)
+    {
+        var badges = Navigation.rankSprites;
+        if (rank >= badges.Count - 1)
+            return "The highest rank: " + badges[^1] + ".";
+        var next = Navigation.CasesPerRank * (rank + 1);
+        return $"Every {Navigation.CasesPerRank} cases opened raise the rank. {badges[rank + 1]} after {next.ToString(CultureInfo.InvariantCulture)} cases ({(next - opened).ToString(CultureInfo.InvariantCulture)} to go).";
     }
 
     public void DrawModals(LobbyStyles st)
