@@ -69,17 +69,28 @@ public static class GameBootstrap
         DemoScene.Register(world);
         ContentScenes.Register(world, content);
         PlayerNetwork.RegisterTemplate(world);
-        RoomControllerTemplate.Register(world, stores.Plain, stores.Protected, stores.Tamper, content);
-        var progression = new ProgressionServices(stores.Protected, stores.Plain, new SystemWallClock(), settings.NewPlayerAchievement, settings.KillLeaderboard);
-        Register(world, services, [.. content.Maps.Select(m => m.name)], content, progression);
+        RoomControllerTemplate.Register(world, stores.Plain, stores.Protected, stores.Tamper, content, ReklamTamEkran.ReklamIfPresent);
+        var progression = new ProgressionServices(stores.Protected, stores.Plain, new SystemWallClock(), settings.NewPlayerAchievement, settings.KillLeaderboard)
+        {
+            ads = LiveAdHub.Instance,
+        };
+        var outside = OutsideServices.Create(settings, options.dataDir, world, () => stores.Plain.GetString(Core.StoreKeys.PlayerName));
+        Register(world, services, [.. content.Maps.Select(m => m.name)], content, progression, outside);
     }
 
     /// <summary>
     /// Registers every scene of the game in <paramref name="world"/>. Map scenes are registered by their
-    /// own names before this is called; <paramref name="mapNames"/> lists those the lobby offers.
+    /// own names before this is called; <paramref name="mapNames"/> lists those the lobby offers. With
+    /// <paramref name="outside"/> the splash and the lobby make the ads hub (the first one lives on).
     /// </summary>
-    public static void Register(World world, LobbyServices services, IReadOnlyList<string> mapNames, ContentLibrary? content = null, ProgressionServices? progression = null)
+    public static void Register(World world, LobbyServices services, IReadOnlyList<string> mapNames, ContentLibrary? content = null, ProgressionServices? progression = null, OutsideServices? outside = null)
     {
+        void Hub(World w)
+        {
+            if (outside != null)
+                ReklamTamEkran.Spawn(w, outside, services.protectedStore);
+        }
+
         var maps = mapNames
             .Where(n => world.Scenes.Get(n) != null)
             .Select(n => new AvailableMaps { mapName = n })
@@ -89,8 +100,13 @@ public static class GameBootstrap
             var splash = w.CreateObject("Splash").AddComponent<SplashFade>();
             splash.protectedStore = services.protectedStore;
             splash.loadLevel = LobbyScene.Name;
+            Hub(w);
         });
-        world.Scenes.Register(ConnectMenu.LobbySceneIndex, LobbyScene.Name, w => LobbyScene.Build(w, services, maps, content));
+        world.Scenes.Register(ConnectMenu.LobbySceneIndex, LobbyScene.Name, w =>
+        {
+            LobbyScene.Build(w, services, maps, content);
+            Hub(w);
+        });
         foreach (var (index, name, title) in MenuScreens)
             world.Scenes.Register(index, name, w => w.CreateObject(name).AddComponent<ComingSoonScreen>().title = title);
         if (progression == null && services.protectedStore is ProtectedStore store)

@@ -29,12 +29,18 @@ public static class RoomControllerTemplate
 
     /// <summary>
     /// Registers the template in <paramref name="world"/> with the stores the match uses and, when given,
-    /// the content that supplies the board's pictures and sounds.
+    /// the content that supplies the board's pictures and sounds, and the ads hub's full-screen ad the
+    /// board asks for when the player leaves.
     /// </summary>
-    public static void Register(World world, IPreferenceStore? plain, IPreferenceStore? protectedStore = null, TamperDetection? tamper = null, ContentLibrary? content = null)
+    public static void Register(World world, IPreferenceStore? plain, IPreferenceStore? protectedStore = null, TamperDetection? tamper = null, ContentLibrary? content = null, Func<bool>? showInterstitial = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Templates.Register(RoomController.TemplateName, w => Build(w, plain, protectedStore, tamper, content));
+        world.Templates.Register(RoomController.TemplateName, w =>
+        {
+            var root = Build(w, plain, protectedStore, tamper, content);
+            root.GetComponent<Scoreboard>()!.reklamcagir1 = showInterstitial;
+            return root;
+        });
     }
 
     /// <summary>Builds one controller object.</summary>

@@ -79,6 +79,7 @@ public sealed partial class GameSettingsFile
                     "killLeaderboard" => ReadText(property, v => KillLeaderboard = v),
                     "profileService" => ReadText(property, v => ProfileService = v),
                     "links" => ReadLinks(property.Value),
+                    "services" => ReadServices(property.Value),
                     // The preference stores keep their signing key here and read it themselves.
                     StoreKeySettings.PropertyName => null,
                     _ => Unknown(property.Name),
@@ -101,6 +102,12 @@ public sealed partial class GameSettingsFile
             regions[entry.Name] = entry.Value.GetString()!;
         }
         return null;
+    }
+
+    private string? ReadServices(JsonElement element)
+    {
+        (Services, var problem) = OutsideServicesSettings.Read(element);
+        return problem;
     }
 
     private string? ReadPort(JsonElement element)
@@ -190,6 +197,7 @@ public sealed partial class GameSettingsFile
             json.WriteString("twitter", settings.TwitterLink);
             json.WriteString("privacyPolicy", settings.PrivacyPolicyLink);
             json.WriteEndObject();
+            settings.Services.Write(json);
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');

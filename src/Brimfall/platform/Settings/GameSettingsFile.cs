@@ -65,6 +65,9 @@ public sealed partial class GameSettingsFile
     /// <summary>Game-services identifier of the kill leaderboard (18 characters).</summary>
     public string KillLeaderboard { get; private set; } = "PLACEHOLDER0000002";
 
+    /// <summary>Which implementations serve the ads, analytics and game services, and how the local ones behave.</summary>
+    public OutsideServicesSettings Services { get; private set; } = new();
+
     /// <summary>The store page shared with a screenshot.</summary>
     public string StoreLink { get; private set; } = string.Empty;
 
