@@ -26,10 +26,18 @@ public sealed class ReklamTamEkran : Behaviour, IAdHub
     public const string Tag = "Ads";
 
     /// <summary>The one live hub, or null.</summary>
-    public static ReklamTamEkran? instance;
+    public static ReklamTamEkran? instance
+    {
+        get => WorldLocal<AdsHubShared>.Current.instance;
+        set => WorldLocal<AdsHubShared>.Current.instance = value;
+    }
 
     /// <summary>A rewarded ad has loaded and is ready; cleared after a reward.</summary>
-    public static bool timedrewardsreklam;
+    public static bool timedrewardsreklam
+    {
+        get => WorldLocal<AdsHubShared>.Current.timedrewardsreklam;
+        set => WorldLocal<AdsHubShared>.Current.timedrewardsreklam = value;
+    }
 
     /// <summary>Interstitial ad-unit identifier.</summary>
     public string adUnitId = "";
@@ -88,7 +96,7 @@ public sealed class ReklamTamEkran : Behaviour, IAdHub
     protected override void Awake()
     {
         world.DontDestroyOnLoad(sceneObject);
-        if (instance != null && !ReferenceEquals(instance, this) && instance && ReferenceEquals(instance.world, world))
+        if (instance != null && !ReferenceEquals(instance, this) && instance)
         {
             duplicate = true;
             world.Destroy(sceneObject);

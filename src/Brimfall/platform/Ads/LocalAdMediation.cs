@@ -25,26 +25,23 @@ public sealed class LocalAdMediation : IAdMediation
 
     private readonly OutsideServicesSettings settings;
     private readonly Func<double> now;
-    private readonly Func<double> roll;
+    private readonly Func<AdKind, double> roll;
     private readonly List<(AdKind kind, string unit, double due, bool fills)> loads = [];
     private readonly HashSet<(AdKind, string)> ready = [];
     private bool initializing;
     private bool initialized;
 
-    /// <summary>A local SDK whose callbacks arrive at the start of <paramref name="world"/>'s frames.</summary>
-    public LocalAdMediation(World world, OutsideServicesSettings settings, GameRandom random)
-        : this(settings, () => world.time.unscaledTime, () => random.Value)
+    /// <summary>
+    /// A local SDK on <paramref name="world"/>'s clock whose callbacks arrive at the start of its frames;
+    /// <paramref name="roll"/> (0 to 1, once per load of that kind) decides whether a load fails.
+    /// </summary>
+    public LocalAdMediation(World world, OutsideServicesSettings settings, Func<AdKind, double> roll)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.FrameStarting += Pump;
-    }
-
-    /// <summary>A local SDK on a given clock and dice (<see cref="Pump"/> delivers its callbacks).</summary>
-    public LocalAdMediation(OutsideServicesSettings settings, Func<double> now, Func<double> roll)
-    {
         this.settings = settings;
-        this.now = now;
+        now = () => world.time.unscaledTime;
         this.roll = roll;
+        world.FrameStarting += Pump;
     }
 
     /// <inheritdoc />
@@ -96,7 +93,7 @@ public sealed class LocalAdMediation : IAdMediation
     {
         if (ready.Contains((kind, adUnit)) || loads.Any(l => l.kind == kind && l.unit == adUnit))
             return;
-        loads.Add((kind, adUnit, now() + settings.AdLoadSeconds, roll() >= settings.AdLoadFailRate));
+        loads.Add((kind, adUnit, now() + settings.AdLoadSeconds, roll(kind) >= settings.AdLoadFailRate));
     }
 
     /// <inheritdoc />

@@ -9,6 +9,9 @@ public sealed class LocalMessaging : IMessaging
     private readonly string token = "local-" + Guid.NewGuid().ToString("N");
     private Action<string>? tokenReceived;
 
+    /// <summary>Whether the device has registered (something listens for its token).</summary>
+    public bool IsRegistered => tokenReceived != null;
+
     /// <inheritdoc />
     public event Action<string>? TokenReceived
     {

@@ -37,7 +37,7 @@ public sealed class OutsideServices
             : null;
         var services = new OutsideServices
         {
-            Ads = on(s.Ads) ? new LocalAdMediation(world, s, new GameRandom()) : null,
+            Ads = on(s.Ads) ? new LocalAdMediation(world, s, Dice(new GameRandom())) : null,
             Analytics = on(s.Analytics) ? new LocalAnalytics(dataFolder, Parse(s.AnalyticsDependencies, DependencyStatus.UnavailableOther, "analyticsDependencies")) : null,
             Messaging = on(s.Analytics) ? new LocalMessaging() : null,
             GameServices = games,
@@ -50,6 +50,8 @@ public sealed class OutsideServices
         Log.Info($"Outside services: ads {s.Ads}, analytics {s.Analytics}, game services {s.GameServices}", "settings");
         return services;
     }
+
+    private static Func<AdKind, double> Dice(GameRandom random) => _ => random.Value;
 
     private static T Parse<T>(string text, T fallback, string key)
         where T : struct, Enum
