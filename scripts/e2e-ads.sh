@@ -2,11 +2,13 @@
 # One game process under a virtual display, driven only by an input script, with the local ad SDK,
 # analytics and game services: it names itself, creates a "TDM" room on its embedded server, picks team
 # A, leaves the match from the scoreboard and gets the interstitial over the lobby; closes it once its
-# countdown has run, opens the weapon workshop, watches a rewarded ad there and gets 100 weapon tools.
+# countdown has run, opens the weapon workshop, watches a rewarded ad there and gets 100 weapon tools
+# (on top of the 50 a first visit starts with and the 5 of the match left), goes back to the lobby
+# (another interstitial) and opens the workshop again to see the tools stored.
 # The ad SDK key comes from BRIMFALL_AD_SDK_KEY (a made-up one for this run).
 # Screenshots and the log go to OUT_DIR. Exit 0 only when analytics.jsonl holds both revenue events
 # ("ad_impression" and "ReklamGeliriBrimfall") of the interstitial and of the rewarded ad with their six
-# parameters, the tools were stored, and the key shows up in no file of the run.
+# parameters, the workshop's second visit shows the 155 tools, and the key shows up in no file of the run.
 #
 # Usage: scripts/e2e-ads.sh OUT_DIR
 set -euo pipefail
@@ -28,9 +30,9 @@ KEY=$(python3 -c 'import secrets, string; a = string.ascii_letters + string.digi
 
 # Render pixels of the 1000 x 563 surface: the profile's Save, the menu's PLAY and WORKSHOP, the
 # browser's Create Room, the form's Create, team A's picture, the board's Leave, the ad's close button
-# (top right) and the workshop's watch-ad button.
+# (top right), the workshop's watch-ad and back buttons.
 SAVE="505 476"; PLAY="210 220"; WORKSHOP="210 412"; CREATE_ROOM="839 506"; CREATE="579 485"
-TEAM_A="320 255"; LEAVE="805 126"; CLOSE_AD="917 36"; WATCH_AD="500 428"
+TEAM_A="320 255"; LEAVE="805 126"; CLOSE_AD="917 36"; WATCH_AD="165 524"; BACK="890 524"
 cat >"$OUT/game.script" <<SCRIPT
 0.3 key press Space
 1.5 click $SAVE
@@ -51,7 +53,12 @@ cat >"$OUT/game.script" <<SCRIPT
 26.5 screenshot $OUT/6-rewarded.png
 30.0 click $CLOSE_AD
 31.0 screenshot $OUT/7-workshop-tools.png
-32.0 quit
+31.5 click $BACK
+33.0 screenshot $OUT/8-interstitial-again.png
+36.0 click $CLOSE_AD
+37.0 click $WORKSHOP
+38.5 screenshot $OUT/9-workshop-again.png
+39.0 quit
 SCRIPT
 
 RC=0
@@ -86,6 +93,7 @@ done
 check "the interstitial showed after leaving the match" grep -q "Showing a local interstitial ad" "$OUT/game.log"
 check "the rewarded ad was watched to the end" grep -q "Rewarded ad watched to the end" "$OUT/game.log"
 check "the leave asked for the ad" grep -q "Reklam gosterildi" "$OUT/game.log"
+check "the workshop's second visit shows 155 tools" grep -q "Workshop: 155 weapon tools" "$OUT/game.log"
 check "the credential sign-in succeeded" grep -q "User signed in successfully" "$OUT/game.log"
 check "the ad SDK key is in no file of the run" bash -c "! grep -rqF -- '$KEY' '$OUT'"
 [ "$RC" -eq 0 ] || ok=1
