@@ -189,6 +189,9 @@ public sealed class BombRoundTests : IDisposable
         Assert.True(cid.Read(() => cidOwn.fpsController!.C4XTG));
         Assert.Null(cid.Read(() => cid.World.Find(PlayerNetwork.DroppedBombName)));
         Assert.Equal(PlayerWeapons.FireType.C4, cid.Read(() => cidOwn.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
+        // The others see it go and Cid carry it.
+        Assert.Null(ann.Read(() => ann.World.Find(PlayerNetwork.DroppedBombName)));
+        Assert.True(ann.Read(() => ann.CopyOf(cid).C4Box!.activeSelf));
 
         // Cid carries it to the site and plants.
         cid.Do(() => cidOwn.transform.position = InSite);

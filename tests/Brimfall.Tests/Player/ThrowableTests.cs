@@ -122,4 +122,35 @@ public sealed class ThrowableTests
             Assert.Equal(0f, ann.Read(() => overlay.alpha));
         Assert.Equal(wall ? FlashBang.LineStarts.Length : 0, log.Count(FlashBang.BlockedLine));
     }
+
+    [Fact]
+    public void A_grenade_spot_gives_its_grenade_to_a_player_without_one_and_has_it_back_after_two_minutes()
+    {
+        using var rig = new PlayerMatchRig(GameModes.Tdm, contentPlayer: true);
+        var ann = rig.Join("Ann");
+        var own = rig.Spawn(ann, Teams.A, new Vector3(0f, 0.1f, 0f));
+        GrenadeOpen Spot(Vector3 at) => ann.Read(() => ann.World.Instantiate(ItemTemplates.GrenadeSpot, at, Quaternion.Identity)!.GetComponent<GrenadeOpen>()!);
+        var first = Spot(new Vector3(10f, 0f, 0f));
+        var second = Spot(new Vector3(-10f, 0f, 0f));
+        ann.Do(() => ann.Rc.ourPlayer = own);
+
+        ann.Do(() => own.transform.position = new Vector3(10f, 0.1f, 0.5f));
+        rig.Step(3);
+        Assert.Equal(1, ann.Read(() => own.playerWeapons!.selectedGrenade));
+        Assert.False(ann.Read(() => first.upGrenade));
+        Assert.True(ann.Read(() => ann.Rc.eneteredGrenadeSpot));
+
+        // Already carrying one, the player leaves the next spot's grenade where it is.
+        ann.Do(() => own.transform.position = new Vector3(-10f, 0.1f, 0.5f));
+        rig.Step(3);
+        Assert.True(ann.Read(() => second.upGrenade));
+
+        ann.Do(() => own.transform.position = Vector3.Zero with { Y = 0.1f });
+        rig.Seconds(GrenadeOpen.RespawnSeconds - 1f);
+        Assert.False(ann.Read(() => first.upGrenade));
+        Assert.False(ann.Read(() => ann.Rc.eneteredGrenadeSpot));
+        rig.Seconds(1.5f);
+        Assert.True(ann.Read(() => first.upGrenade));
+        Assert.True(ann.Read(() => first.GrenadeDownMe!.activeSelf));
+    }
 }
