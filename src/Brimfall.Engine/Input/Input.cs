@@ -41,6 +41,9 @@ public sealed class Input
     /// <summary>Cursor drawn.</summary>
     public bool cursorVisible { get; set; } = true;
 
+    /// <summary>This frame's finger 0 is the mouse standing in for a finger (no touch screen), not a real touch.</summary>
+    public bool mouseIsFinger { get; set; }
+
     /// <summary>Number of touches this frame.</summary>
     public int touchCount => touches.Count;
 
@@ -77,6 +80,7 @@ public sealed class Input
         down.Clear();
         up.Clear();
         touches.Clear();
+        mouseIsFinger = false;
         inputString = string.Empty;
         mouseDelta = Vector2.Zero;
         mouseScrollDelta = Vector2.Zero;

@@ -33,6 +33,7 @@ public sealed class MouseTouchEmulator
             touching = true;
             last = pos;
             input.AddTouch(new Touch(0, pos, Vector2.Zero, TouchPhase.Began));
+            input.mouseIsFinger = true;
             if (input.GetMouseButtonUp(0))
             {
                 touching = false;
@@ -49,8 +50,10 @@ public sealed class MouseTouchEmulator
         {
             touching = false;
             input.AddTouch(new Touch(0, pos, delta, TouchPhase.Ended));
+            input.mouseIsFinger = true;
             return;
         }
         input.AddTouch(new Touch(0, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        input.mouseIsFinger = true;
     }
 }

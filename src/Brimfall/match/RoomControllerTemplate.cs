@@ -77,6 +77,11 @@ public static class RoomControllerTemplate
         shop.scoreAudioSource = source;
         shop.ClickSong = board.ClickSong;
         root.AddComponent<QuickBuy>().menu = shop;
+        var touch = root.AddComponent<TouchControls>();
+        touch.rc = controller;
+        touch.plain = plain;
+        if (content != null)
+            FillTouchPictures(touch, content);
         var hud = root.AddComponent<RoomUI>();
         hud.rc = controller;
         hud.plain = plain;
@@ -129,6 +134,27 @@ public static class RoomControllerTemplate
         hud.Bomb = Picture("hud/Bomb");
         hud.BombBorder = Picture("hud/BombBorder");
         hud.C4Icon = Picture("touch/C4Icon");
+    }
+
+    // The touch controls' plates and icons ("touch/…").
+    private static void FillTouchPictures(TouchControls touch, ContentLibrary content)
+    {
+        var pictures = content.Pictures;
+        Sprite? Picture(string name) => pictures.Contains("touch/" + name) ? new Sprite(pictures.Texture("touch/" + name), name) : null;
+        touch.navigationCircle = Picture(nameof(touch.navigationCircle));
+        touch.navigationButton = Picture(nameof(touch.navigationButton));
+        touch.navigationSke = Picture(nameof(touch.navigationSke));
+        touch.gunFireIcon = Picture(nameof(touch.gunFireIcon));
+        touch.gunReloadIcon = Picture(nameof(touch.gunReloadIcon));
+        touch.gunAimIcon = Picture(nameof(touch.gunAimIcon));
+        touch.jumpIcon = Picture(nameof(touch.jumpIcon));
+        touch.crouchIcon = Picture(nameof(touch.crouchIcon));
+        touch.switchWeaponIcon = Picture(nameof(touch.switchWeaponIcon));
+        touch.C4Icon = Picture(nameof(touch.C4Icon));
+        touch.C4IconBack = Picture(nameof(touch.C4IconBack));
+        touch.DiffuseIcon = Picture(nameof(touch.DiffuseIcon));
+        touch.GrenadeIcon = Picture(nameof(touch.GrenadeIcon));
+        touch.FlashIcon = Picture(nameof(touch.FlashIcon));
     }
 
     // The announcement, cash and round-result sounds by their catalogue names.

@@ -60,6 +60,7 @@ public sealed class DesktopControls : Behaviour
     public bool lockCursor = true;
 
     public bool slowWalking;
+    private bool keysMoved, mouseLooked;
     public bool usePressed;
     public bool allChatPressed;
     public bool teamChatPressed;
@@ -107,12 +108,18 @@ public sealed class DesktopControls : Behaviour
         slowWalking = Held(SlowWalkKey);
         if (slowWalking)
             move *= slowWalkScale;
-        GameSettings.moveDirection = move;
+        // The touch stick and look area feed the same hub fields: the keys and the mouse write only
+        // while they move something, and once more when they stop.
+        if (move != Vector2.Zero || keysMoved)
+            GameSettings.moveDirection = move;
+        keysMoved = move != Vector2.Zero;
 
         var look = input.mouseDelta * mouseLookScale;
         if (invertMouse)
             look.Y = -look.Y;
-        GameSettings.lookDirection = look;
+        if (look != Vector2.Zero || mouseLooked)
+            GameSettings.lookDirection = look;
+        mouseLooked = look != Vector2.Zero;
 
         if (Down(FireKey))
             GameSettings.mobileFiring = true;

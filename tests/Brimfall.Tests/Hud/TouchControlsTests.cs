@@ -1,0 +1,137 @@
+using System.Numerics;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Hud;
+using Brimfall.Tests.Match;
+
+namespace Brimfall.Tests.Hud;
+
+public class TouchControlsTests
+{
+    private const float W = 1000f, H = 563f;
+
+    // The controls alone on a 1000 x 563 screen, placed from the store when one is given.
+    private static (World world, TouchControls touch) Controls(MemoryStore? plain = null)
+    {
+        var world = new World(randomSeed: 1);
+        var touch = world.CreateObject("Touch").AddComponent<TouchControls>();
+        touch.plain = plain;
+        touch.Place(W, H);
+        return (world, touch);
+    }
+
+    private static Vector2 KnobCentre(TouchControls t) => t.moveTouch.defaultArea.position + new Vector2(TouchLayout.KnobSize / 2);
+
+    public static TheoryData<float, float, float, float> Deflections => new()
+    {
+        // finger moved (x, y) pixels from where it landed on the knob; the move vector
+        { 18f, 0f, 0f, 0f },
+        { 0f, -18.9f, 0f, 0f },
+        { 37.5f, 0f, 0.5f, 0f },
+        { -37.5f, 19f, -0.5f, 19f / 75f },
+        { 75f, 0f, 1f, 0f },
+        { 90f, -90f, 1f, -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Deflections))]
+    public void The_joystick_has_a_19_pixel_dead_zone_and_full_deflection_at_75(float dx, float dy, float x, float y)
+    {
+        var (world, touch) = Controls();
+        using (world.Enter())
+        {
+            var at = KnobCentre(touch);
+            touch.Touch(1, at, TouchPhase.Began);
+            touch.Touch(1, at + new Vector2(dx, dy), TouchPhase.Moved);
+            touch.Evaluate(1 / 60f);
+            Assert.Equal(x, GameSettings.moveDirection.X, 4);
+            Assert.Equal(y, GameSettings.moveDirection.Y, 4);
+
+            touch.Touch(1, at + new Vector2(dx, dy), TouchPhase.Ended);
+            touch.Evaluate(1 / 60f);
+            Assert.Equal(Vector2.Zero, GameSettings.moveDirection);
+        }
+    }
+
+    [Fact]
+    public void Each_control_keeps_the_finger_that_started_it()
+    {
+        var (world, touch) = Controls();
+        using (world.Enter())
+        {
+            var knob = KnobCentre(touch);
+            touch.Touch(1, knob, TouchPhase.Began);
+            // A second finger on the held stick is ignored by it and takes the look area on the right half.
+            touch.Touch(2, knob + new Vector2(5, 5), TouchPhase.Began);
+            touch.Touch(2, new Vector2(900, 300), TouchPhase.Moved);
+            touch.Touch(3, new Vector2(700, 300), TouchPhase.Began);
+            touch.Touch(3, new Vector2(720, 300), TouchPhase.Moved);
+            touch.Evaluate(1 / 60f);
+            Assert.Equal(Vector2.Zero, GameSettings.moveDirection);
+            Assert.Equal(3, touch.fpsLookTouch.touchID);
+            Assert.Equal(1, touch.moveTouch.touchID);
+            Assert.Equal(20f / TouchControls.LookDivisor, GameSettings.lookDirection.X, 4);
+
+            // Lifting the look finger leaves the stick with its own.
+            touch.Touch(3, new Vector2(720, 300), TouchPhase.Ended);
+            touch.Touch(1, knob + new Vector2(40, 0), TouchPhase.Moved);
+            touch.Evaluate(1 / 60f);
+            Assert.False(touch.fpsLookTouch.isActive);
+            Assert.Equal(40f / 75f, GameSettings.moveDirection.X, 4);
+        }
+    }
+
+    [Fact]
+    public void A_button_on_the_right_half_acts_and_does_not_turn_the_view()
+    {
+        var (world, touch) = Controls();
+        using (world.Enter())
+        {
+            var reload = touch.Button(TouchLayout.Control.Reload).mainArea;
+            // The square's middle, in bottom-left pixels.
+            var at = new Vector2(W - reload.x - reload.width / 2, reload.y + reload.height / 2);
+            touch.Touch(4, at, TouchPhase.Began);
+            Assert.True(GameSettings.mobileReloading);
+            Assert.False(touch.fpsLookTouch.isActive);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.02f, true)]
+    [InlineData(0.2f, false)]
+    public void A_quick_swipe_keeps_turning_after_the_finger_lifts_and_a_slow_drag_stops(float heldFor, bool keepsTurning)
+    {
+        var (world, touch) = Controls();
+        using (world.Enter())
+        {
+            touch.Touch(5, new Vector2(800, 300), TouchPhase.Began);
+            touch.Touch(5, new Vector2(830, 300), TouchPhase.Moved);
+            touch.Evaluate(heldFor);
+            touch.Touch(5, new Vector2(830, 300), TouchPhase.Ended);
+            touch.Evaluate(1 / 60f);
+            touch.Evaluate(1 / 60f);
+            Assert.Equal(keepsTurning, GameSettings.lookDirection.X > 0f);
+        }
+    }
+
+    [Fact]
+    public void Stored_positions_are_used_and_never_moved_controls_follow_the_fire_button()
+    {
+        var defaults = TouchLayout.Positions(null, W);
+        var fire = defaults[(int)TouchLayout.Control.Fire];
+        Assert.Equal(new Vector2(765f, 96.25f), fire);
+        Assert.Equal(new Vector2(fire.X * 1.461f - 135f, fire.Y + 160f), defaults[(int)TouchLayout.Control.Reload]);
+
+        var plain = new MemoryStore();
+        TouchLayout.Store(plain, TouchLayout.Control.Fire, new Vector2(600, 200));
+        plain.SetFloat("posxJump", 300); // no y partner: height 0
+        var (_, touch) = Controls(plain);
+        Assert.Equal(new Vector2(600, 200), touch.positions[(int)TouchLayout.Control.Fire]);
+        Assert.Equal(new Vector2(600 * 1.461f - 135f, 360f), touch.positions[(int)TouchLayout.Control.Reload]);
+        Assert.Equal(new Vector2(300, 0), touch.positions[(int)TouchLayout.Control.Jump]);
+        // The fire square spans 110 pixels left and up from the plate's lower-right corner.
+        Assert.Equal(new Rect(400, 200, 110, 110), touch.Button(TouchLayout.Control.Fire).mainArea);
+        Assert.True(TouchLayout.Hits(touch.Button(TouchLayout.Control.Fire).mainArea, new Vector2(545, H - 255), W, H));
+        Assert.False(TouchLayout.Hits(touch.Button(TouchLayout.Control.Fire).mainArea, new Vector2(605, H - 255), W, H));
+    }
+}
