@@ -10,6 +10,7 @@ namespace Brimfall.LoadTest;
 ///
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- [--rooms 10] [--seconds 10] [--rate 20]
 ///       [--threads 8] [--pin] [--sweep 25,50,100] [--bare-sequenced]
+///   dotnet run -c Release --project bench/Brimfall.LoadTest -- fragments [--peers 400]   (see FragmentMemory)
 ///
 /// --bare-sequenced makes the bare clients stream with LiteNetLib's Sequenced delivery, as the first
 /// version of this harness did (on a LiteNetPeer that is a reliable-last-packet channel: every
@@ -21,6 +22,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "relay")
             return Brimfall.Server.Program.Main(args[1..]);
+        if (args.Length > 0 && args[0] == "fragments")
+            return FragmentMemory.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare")
             return BareFanoutServer.Run(int.Parse(args[2], CultureInfo.InvariantCulture));
 

@@ -72,18 +72,25 @@ public class DatabaseRecoveryTests
     }
 
     [Fact]
-    public void An_empty_file_is_taken_as_a_fresh_database()
+    public void An_empty_file_is_taken_as_a_fresh_database_with_a_log_line()
     {
         using var dir = new TempFolder();
         File.WriteAllBytes(dir.File(PreferenceDatabase.FileName), []);
         var log = new LogSink();
 
-        using var stores = PreferenceStores.Open(dir.Path, log.Add, backgroundFlush: false);
-        stores.Protected.SetInt("Level", 2);
-        stores.Protected.Flush();
+        using (var stores = PreferenceStores.Open(dir.Path, log.Add, backgroundFlush: false))
+        {
+            stores.Protected.SetInt("Level", 2);
+            stores.Protected.Flush();
+        }
 
         Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
-        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Preferences database", StringComparison.Ordinal));
+        Assert.Equal(["Preferences database preferences.db was empty (0 bytes); started a fresh one"], log.Lines.Where(l => l.StartsWith("Preferences database", StringComparison.Ordinal)));
+        // The next start finds the fresh database, with what was written into it, and says nothing.
+        var again = new LogSink();
+        using var reopened = PreferenceStores.Open(dir.Path, again.Add, backgroundFlush: false);
+        Assert.Equal(2, reopened.Protected.GetInt("Level"));
+        Assert.DoesNotContain(again.Lines, l => l.StartsWith("Preferences database", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -38,6 +38,11 @@ public sealed partial class PreferenceDatabase
             return;
         }
 
+        // An empty file is a database with nothing in it (unless its write-ahead log still holds pages):
+        // it is started afresh like a missing one, but the player should learn that something was lost.
+        if (IsEmptyFile(FilePath) && IsEmptyFile(FilePath + "-wal", missingCounts: true))
+            _log($"Preferences database {Path.GetFileName(FilePath)} was empty (0 bytes); started a fresh one");
+
         for (var attempt = 0; attempt < 2; attempt++)
         {
             try
@@ -58,6 +63,19 @@ public sealed partial class PreferenceDatabase
                 _log($"Preferences database cannot be opened ({e.Message}); preferences are kept in memory only this run");
                 return;
             }
+        }
+    }
+
+    private static bool IsEmptyFile(string path, bool missingCounts = false)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? info.Length == 0 : missingCounts;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
