@@ -3,7 +3,7 @@ using System.Net.Sockets;
 
 namespace Brimfall.Net.Tests;
 
-/// <summary>LiteNetLib has one logger per process, so this runs alone.</summary>
+/// <summary>Tests that run alone: LiteNetLib has one logger per process, and floods slow the others down.</summary>
 [CollectionDefinition(nameof(LiteNetLogTests), DisableParallelization = true)]
 public sealed class LiteNetLogCollection;
 

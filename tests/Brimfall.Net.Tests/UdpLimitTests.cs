@@ -6,7 +6,11 @@ using LiteNetLib;
 
 namespace Brimfall.Net.Tests;
 
-/// <summary>Connection limits over real UDP on loopback: a flood of links from one address, and a flooder that reconnects.</summary>
+/// <summary>
+/// Connection limits over real UDP on loopback: a flood of links from one address, and a flooder that
+/// reconnects. The floods would slow the other UDP tests down, so these run alone.
+/// </summary>
+[Collection(nameof(LiteNetLogTests))]
 public class UdpLimitTests
 {
     [Fact]
@@ -32,7 +36,7 @@ public class UdpLimitTests
 
             var honest = net.Join("Honest");
             Assert.True(honest.InRoom);
-            Assert.Equal(2, owner.CurrentRoom!.PlayerCount);
+            net.PumpUntil(() => owner.CurrentRoom!.PlayerCount == 2);
             lock (net.ServerLockForTests)
             {
                 // The owner, the honest player and at most the cap of the flood.
