@@ -46,6 +46,7 @@ public static class CaseScenes
         var cases = root.AddComponent<CasesSort>();
         cases.store = store;
         cases.sounds = sounds;
+        nav.busy = () => cases.caseOpen;
         Inventory? inventory = null;
         if (homePanel == Navigation.InventoryPanelNumber)
         {

@@ -59,6 +59,9 @@ public sealed class Navigation : Behaviour
     /// <summary>Set by whoever changes the balance from outside (a reward): the shown balance is read again.</summary>
     public bool checkBalance;
 
+    /// <summary>While true (a case is rolling), the back key waits: leaving would lose a drop whose key is spent.</summary>
+    public Func<bool>? busy;
+
     /// <summary>The protected store: balance, keys, counters and the profile id.</summary>
     public IErasableStore? store;
 
@@ -106,7 +109,7 @@ public sealed class Navigation : Behaviour
             ShowBalance();
             checkBalance = false;
         }
-        if (world.input.GetKey(KeyCode.Escape) && !isExit)
+        if (world.input.GetKey(KeyCode.Escape) && !isExit && busy?.Invoke() != true)
             AskExit();
         if (panelNumber == curNumber || slide)
             return;

@@ -57,6 +57,17 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(CaseScenes.LobbySceneIndex, rig.ActiveScene);
     }
 
+    [Fact]
+    public void The_back_key_waits_while_a_case_rolls_so_the_spent_key_still_brings_its_drop()
+    {
+        rig.Open(CaseScenes.CaseSceneIndex);
+        rig.Cases.caseOpenButton(0);
+        rig.World.input.SetKey(KeyCode.Escape, true);
+        rig.RunUntil(() => rig.Cases.dropedWeaponPanel, "the result");
+        Assert.False(rig.Nav.exitDialogPanel);
+        Assert.Equal(CaseScenes.CaseSceneIndex, rig.ActiveScene);
+    }
+
     [Theory]
     [InlineData(CaseScenes.CaseSceneIndex, Navigation.InventoryPanelNumber, CaseScenes.InventorySceneIndex)]
     [InlineData(CaseScenes.InventorySceneIndex, Navigation.CaseListPanel, CaseScenes.CaseSceneIndex)]
