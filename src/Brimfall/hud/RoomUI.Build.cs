@@ -67,6 +67,7 @@ public sealed partial class RoomUI
         BombI.enabled = false;
         roundBomb = Picture("BombRound", t, roundBombTexture, UpperCentre, UpperCentre, new(520, 57), new(w / 2 - 15, h - 36));
         roundBombIcon = Picture("BombRoundIcon", t, C4Icon, UpperCentre, UpperCentre, new(65, 50), new(w / 2 - 15, h - 30));
+        BuildBombButtons(t, w);
         roundHowFFA = Picture("FFARound", t, roundFFATexture, UpperCentre, UpperCentre, new(520, 57), new(w / 2 - 15, h + 2.4f));
 
         roundTimeText = Label("RoundTimeText", t, 22, GameSettings.roundtColor, "00:00", TextAnchor.UpperCenter, UpperCentre, UpperCentre, new(100, 50), new(w / 2, h - 10));

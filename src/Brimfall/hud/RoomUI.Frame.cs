@@ -44,6 +44,7 @@ public sealed partial class RoomUI
         roundTimeText!.text = rc.roundTimeString;
         RoundHeader(p);
         BombHeader(dt);
+        BombButtonsFrame(p);
         Countdowns(p);
     }
 

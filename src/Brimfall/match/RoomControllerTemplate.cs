@@ -134,6 +134,8 @@ public static class RoomControllerTemplate
         hud.Bomb = Picture("hud/Bomb");
         hud.BombBorder = Picture("hud/BombBorder");
         hud.C4Icon = Picture("touch/C4Icon");
+        hud.C4IconBack = Picture("touch/C4IconBack");
+        hud.DiffuseIcon = Picture("touch/DiffuseIcon");
     }
 
     // The touch controls' plates and icons ("touch/…").

@@ -88,6 +88,17 @@ public sealed class BombRoundTests : IDisposable
         StartRound(inside ? InSite : OutsideSites);
         // The carrier's own notice goes first: it would cover the site notice.
         rig.StepUntil(() => !bob.Read(() => GameSettings.ShowMessageBombMe), maxFrames: 700);
+        // The bomb button shows for the carrier only, and blinks green where holding the use key plants.
+        var bobHud = bob.Read(() => (Brimfall.Hud.RoomUI)bob.Rc.ru!);
+        var greens = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Step();
+            Assert.True(bob.Read(() => bobHud.C4IconI!.enabled));
+            greens += bob.Read(() => bobHud.C4IconI!.color == Color.Green) ? 1 : 0;
+        }
+        Assert.Equal(inside, greens > 0);
+        Assert.False(ann.Read(() => ((Brimfall.Hud.RoomUI)ann.Rc.ru!).C4IconI!.enabled));
         Key(bob, UseKey, true);
         rig.Seconds(4f);
         Assert.False(Planted(bob));
@@ -156,9 +167,12 @@ public sealed class BombRoundTests : IDisposable
         foreach (var c in all)
             Assert.True(Planted(c));
 
-        // Ann walks to the bomb and holds the use key for eight seconds.
+        // Ann walks to the bomb, where the defuse button shows, and holds the use key for eight seconds.
+        var annHud = ann.Read(() => (Brimfall.Hud.RoomUI)ann.Rc.ru!);
+        Assert.False(ann.Read(() => annHud.DiffuseIconI!.enabled));
         ann.Do(() => annOwn.transform.position = SiteCentre + new Vector3(0.8f, 0.1f, 0f));
         rig.Seconds(1f);
+        Assert.True(ann.Read(() => annHud.DiffuseIconI!.enabled));
         Key(ann, UseKey, true);
         rig.Seconds(7f);
         Assert.True(Planted(ann));
