@@ -54,6 +54,7 @@ cat >"$OUT/cases.script" <<SCRIPT
 37.0 key press B
 37.5 key press 1
 37.9 key press 2
+38.6 look 1800 60
 39.5 screenshot $OUT/skin-in-hand.png
 40.0 quit
 SCRIPT
