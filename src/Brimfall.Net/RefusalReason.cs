@@ -18,4 +18,7 @@ public enum RefusalReason : byte
 
     /// <summary>The address holds as many connections as it may, or is blocked for a while after repeated kicks.</summary>
     AddressLimit = 6,
+
+    /// <summary>The server is stopping.</summary>
+    ShuttingDown = 7,
 }

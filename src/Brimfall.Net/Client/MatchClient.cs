@@ -330,6 +330,7 @@ public sealed partial class MatchClient : IDisposable
             RefusalReason.BadVersion => DisconnectCause.BadVersion,
             RefusalReason.BadName => DisconnectCause.BadName,
             RefusalReason.Kicked => DisconnectCause.Kicked,
+            RefusalReason.ShuttingDown => DisconnectCause.ServerClosed,
             _ => DisconnectCause.ServerClosed,
         };
     }

@@ -96,7 +96,7 @@ public sealed partial class MatchServer
     {
         var now = options.ClockMs();
         RefusalCause? cause = null;
-        if (connections.Count >= options.MaxConnections)
+        if (connections.Count >= options.MaxConnections || ShuttingDown)
             cause = RefusalCause.ServerFull;
         else if (addresses.TryGetValue(address, out var record))
         {
@@ -112,10 +112,31 @@ public sealed partial class MatchServer
         {
             RefusalCause.AddressBlocked => "blocked after repeated kicks",
             RefusalCause.AddressCap => $"it holds {options.MaxConnectionsPerAddress.ToString(CultureInfo.InvariantCulture)} connections already",
-            _ => "server full",
+            _ => ShuttingDown ? "the server is stopping" : "server full",
         };
         addressLines.Write(log, now, $"Refused a connection from {address}: {why}");
         return false;
+    }
+
+    /// <summary>Whether <see cref="BeginShutdown"/> was called: no connection is let in any more.</summary>
+    public bool ShuttingDown { get; private set; }
+
+    /// <summary>
+    /// Stops the server taking anyone in and tells every connected client it is going away (they see the
+    /// connection closed by the server), then closes their links.
+    /// </summary>
+    public void BeginShutdown()
+    {
+        if (ShuttingDown)
+            return;
+        ShuttingDown = true;
+        log.Write($"Closing: no new connections; telling {connections.Count.ToString(CultureInfo.InvariantCulture)} connected clients");
+        foreach (var id in connections.Keys.ToList())
+        {
+            SendRefused(id, RefusalReason.ShuttingDown);
+            transport.Disconnect(id);
+            OnDisconnected(id);
+        }
     }
 
     /// <summary>A new transport connection whose address is not known (each counts as an address of its own).</summary>
@@ -128,7 +149,8 @@ public sealed partial class MatchServer
             return;
         if (!MayConnect(address))
         {
-            SendRefused(connectionId, connections.Count >= options.MaxConnections ? RefusalReason.ServerFull : RefusalReason.AddressLimit);
+            SendRefused(connectionId, ShuttingDown ? RefusalReason.ShuttingDown
+                : connections.Count >= options.MaxConnections ? RefusalReason.ServerFull : RefusalReason.AddressLimit);
             transport.Disconnect(connectionId);
             return;
         }
