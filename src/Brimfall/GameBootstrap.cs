@@ -2,6 +2,7 @@ using Brimfall.Cases;
 using Brimfall.Content;
 using Brimfall.Content.Demo;
 using Brimfall.Engine;
+using Brimfall.Hud;
 using Brimfall.Engine.Logging;
 using Brimfall.Lobby;
 using Brimfall.Match;
@@ -22,7 +23,6 @@ public static class GameBootstrap
     /// <summary>The menu screens by build index and name, until each screen of its own lands.</summary>
     public static IReadOnlyList<(int Index, string Name, string Title)> MenuScreens { get; } =
     [
-        (ConnectMenu.ControlsSceneIndex, "ControlLayout", "Control Layout"),
     ];
 
     /// <summary>
@@ -117,5 +117,6 @@ public static class GameBootstrap
         if (progression != null)
             ProgressionScenes.Register(world, progression, content);
         CaseScenes.Register(world, services, content);
+        customcontrols.Register(world, services.plain, content);
     }
 }

@@ -32,8 +32,7 @@ public sealed class TouchControls : Behaviour
     public IPreferenceStore? plain;
 
     /// <summary>Pictures of the controls (scene assets; their roles bind).</summary>
-    public Sprite? navigationCircle, navigationButton, navigationSke, gunFireIcon, gunReloadIcon, gunAimIcon;
-    public Sprite? jumpIcon, crouchIcon, switchWeaponIcon, C4Icon, C4IconBack, DiffuseIcon, GrenadeIcon, FlashIcon;
+    public TouchImages images = new();
 
     public readonly TouchMovements moveTouch = new();
     public readonly TouchMovements fpsLookTouch = new();
@@ -88,48 +87,7 @@ public sealed class TouchControls : Behaviour
         canvas.pixelPerfect = true;
         canvas.scaleFactor = 1f;
         canvas.sortingOrder = 1;
-        var t = root.transform;
-        var ring = positions[(int)TouchLayout.Control.Joystick];
-        moveTouch.backgroundCircle = Picture("Moviment Circle", t, navigationCircle, Vector2.Zero, Vector2.Zero, TouchLayout.RingSize, ring);
-        moveTouch.mainButton = Picture("Moviment Button", t, navigationSke, Vector2.Zero, Vector2.Zero, TouchLayout.KnobSize, ring + new Vector2(TouchLayout.KnobOffset));
-        (TouchLayout.Control c, string name, Sprite? plate, Sprite? icon)[] rows =
-        [
-            (TouchLayout.Control.Fire, "Fire button", navigationButton, gunFireIcon),
-            (TouchLayout.Control.Reload, "Reload button", navigationButton, gunReloadIcon),
-            (TouchLayout.Control.Aim, "Aim button", navigationButton, gunAimIcon),
-            (TouchLayout.Control.Jump, "Jump button", navigationButton, jumpIcon),
-            (TouchLayout.Control.Crouch, "Crounch button", navigationButton, crouchIcon),
-            (TouchLayout.Control.C4, "C4 button", C4IconBack, C4Icon),
-            (TouchLayout.Control.Grenade, "Grenadebutton", navigationButton, GrenadeIcon),
-            (TouchLayout.Control.Flash, "FlashButton", navigationButton, FlashIcon),
-            (TouchLayout.Control.Diffuse, "Diffuse button", C4IconBack, DiffuseIcon),
-            (TouchLayout.Control.SwitchWeapon, "Switch Weapon", navigationButton, switchWeaponIcon),
-        ];
-        var lowerRight = new Vector2(1f, 0f);
-        foreach (var (c, name, plate, icon) in rows)
-        {
-            var spec = TouchLayout.Of(c);
-            var at = positions[(int)c];
-            var aim = c == TouchLayout.Control.Aim;
-            var pivot = aim ? new Vector2(0.5f, 0.5f) : lowerRight;
-            var b = Button(c);
-            b.background = Picture(name + " background", t, plate, lowerRight, pivot, spec.plate, at);
-            b.icon = Picture(name + " icon", t, icon, lowerRight, pivot, spec.icon, aim ? at : at + new Vector2(-2f, 2f));
-        }
-    }
-
-    private Image Picture(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 pivot, float size, Vector2 at)
-    {
-        var o = world.CreateObject(name, parent);
-        var image = o.AddComponent<Image>();
-        var rt = image.rectTransform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = pivot;
-        rt.sizeDelta = new Vector2(size, size);
-        rt.position = at;
-        image.sprite = sprite;
-        image.raycastTarget = false;
-        return image;
+        images.Build(world, root.transform, positions, moveTouch, buttons);
     }
 
     private void ShowLayer(bool on)

@@ -81,7 +81,7 @@ public static class RoomControllerTemplate
         touch.rc = controller;
         touch.plain = plain;
         if (content != null)
-            FillTouchPictures(touch, content);
+            touch.images = TouchImages.FromContent(content);
         var hud = root.AddComponent<RoomUI>();
         hud.rc = controller;
         hud.plain = plain;
@@ -117,8 +117,8 @@ public static class RoomControllerTemplate
         chat.TerorText = Picture(TerorPicture);
     }
 
-    // The HUD's icons, plates and bars, from the content ("hud/…", the bomb icon "touch/C4Icon").
-    private static void FillHudPictures(RoomUI hud, ContentLibrary content)
+    /// <summary>The HUD's icons, plates and bars, from the content ("hud/…", the bomb icon "touch/C4Icon").</summary>
+    public static void FillHudPictures(RoomUI hud, ContentLibrary content)
     {
         var pictures = content.Pictures;
         Sprite? Picture(string key) => pictures.Contains(key) ? new Sprite(pictures.Texture(key), key) : null;
@@ -136,27 +136,6 @@ public static class RoomControllerTemplate
         hud.C4Icon = Picture("touch/C4Icon");
         hud.C4IconBack = Picture("touch/C4IconBack");
         hud.DiffuseIcon = Picture("touch/DiffuseIcon");
-    }
-
-    // The touch controls' plates and icons ("touch/…").
-    private static void FillTouchPictures(TouchControls touch, ContentLibrary content)
-    {
-        var pictures = content.Pictures;
-        Sprite? Picture(string name) => pictures.Contains("touch/" + name) ? new Sprite(pictures.Texture("touch/" + name), name) : null;
-        touch.navigationCircle = Picture(nameof(touch.navigationCircle));
-        touch.navigationButton = Picture(nameof(touch.navigationButton));
-        touch.navigationSke = Picture(nameof(touch.navigationSke));
-        touch.gunFireIcon = Picture(nameof(touch.gunFireIcon));
-        touch.gunReloadIcon = Picture(nameof(touch.gunReloadIcon));
-        touch.gunAimIcon = Picture(nameof(touch.gunAimIcon));
-        touch.jumpIcon = Picture(nameof(touch.jumpIcon));
-        touch.crouchIcon = Picture(nameof(touch.crouchIcon));
-        touch.switchWeaponIcon = Picture(nameof(touch.switchWeaponIcon));
-        touch.C4Icon = Picture(nameof(touch.C4Icon));
-        touch.C4IconBack = Picture(nameof(touch.C4IconBack));
-        touch.DiffuseIcon = Picture(nameof(touch.DiffuseIcon));
-        touch.GrenadeIcon = Picture(nameof(touch.GrenadeIcon));
-        touch.FlashIcon = Picture(nameof(touch.FlashIcon));
     }
 
     // The announcement, cash and round-result sounds by their catalogue names.
