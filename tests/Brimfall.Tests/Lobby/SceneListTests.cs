@@ -109,9 +109,8 @@ public sealed class SceneListTests : IDisposable
         }
         else
         {
-            var screen = p.World.FindObjectOfType<ComingSoonScreen>()!;
-            Assert.False(string.IsNullOrEmpty(screen.title));
-            screen.Back();
+            // The control layout editor goes back through its own back control.
+            p.World.FindObjectOfType<Brimfall.Hud.customcontrols>()!.BackMenu();
         }
         net.Step(2);
         Assert.Equal(ConnectMenu.LobbySceneIndex, p.World.activeScene!.buildIndex);
