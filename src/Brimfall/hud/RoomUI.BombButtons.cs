@@ -10,7 +10,8 @@ namespace Brimfall.Hud;
 // The bomb and defuse buttons at the lower right: the bomb's while the local player carries it in a live
 // bomb round, the defuse button while a defender stands at the planted bomb. Each blinks green and
 // white for as long as it can be used (the carrier inside a site, the defender at the bomb), so a
-// keyboard player sees when holding the use key will do something.
+// keyboard player sees when holding the use key will do something. Once the screen has been touched
+// the touch controls' own bomb and defuse buttons stand in for these and blink the same way.
 public sealed partial class RoomUI
 {
     /// <summary>Plate behind the bomb and defuse icons.</summary>
@@ -45,33 +46,40 @@ public sealed partial class RoomUI
         var carries = alive && p!.playerTeam == Teams.B && (p.MeName == GameSettings.C4Who || rc.C4XTag);
         var bomb = carries && normal && !GameSettings.C4on && !GameSettings.TimeOff;
         var defuse = alive && p!.playerTeam == Teams.A && normal && GameSettings.C4on && rc.DiffuseTag;
-        C4IconBackI!.enabled = C4IconI!.enabled = bomb;
-        DiffuseIconBackI!.enabled = DiffuseIconI!.enabled = defuse;
+        // Once the screen has been touched the touch buttons are the ones shown, and they blink instead.
+        var touch = GetComponent<TouchControls>() is { shown: true } t ? t : null;
+        C4IconBackI!.enabled = C4IconI!.enabled = bomb && touch == null;
+        DiffuseIconBackI!.enabled = DiffuseIconI!.enabled = defuse && touch == null;
+        bombIcon = touch?.Button(TouchLayout.Control.C4).icon ?? C4IconI;
+        defuseIcon = touch?.Button(TouchLayout.Control.Diffuse).icon ?? DiffuseIconI;
         if (bomb && rc.C4Tag && !colorC4)
         {
             colorC4 = true;
             StartRoutine(C4Color());
         }
-        else if (bomb && !rc.C4Tag && !colorC4)
+        else if (bomb && !rc.C4Tag && !colorC4 && bombIcon != null)
         {
-            C4IconI.color = Color.White;
+            bombIcon.color = Color.White;
         }
         if (defuse && !colorDiffuse)
         {
             colorDiffuse = true;
             StartRoutine(DiffuseColor());
         }
-        else if (!defuse && !colorDiffuse)
+        else if (!defuse && !colorDiffuse && defuseIcon != null)
         {
-            DiffuseIconI.color = Color.White;
+            defuseIcon.color = Color.White;
         }
     }
 
+    // The icons that blink this frame: the desktop's or, once touched, the touch controls'.
+    private Image? bombIcon, defuseIcon;
+
     /// <summary>One green and white blink of the bomb button.</summary>
-    public IEnumerator C4Color() => Blink(C4IconI!, () => colorC4 = false);
+    public IEnumerator C4Color() => Blink(bombIcon ?? C4IconI!, () => colorC4 = false);
 
     /// <summary>One green and white blink of the defuse button.</summary>
-    public IEnumerator DiffuseColor() => Blink(DiffuseIconI!, () => colorDiffuse = false);
+    public IEnumerator DiffuseColor() => Blink(defuseIcon ?? DiffuseIconI!, () => colorDiffuse = false);
 
     private static IEnumerator Blink(Image icon, Action done)
     {

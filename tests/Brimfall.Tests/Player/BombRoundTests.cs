@@ -247,4 +247,23 @@ public sealed class BombRoundTests : IDisposable
             Assert.False(c.Read(() => GameSettings.C4on));
         }
     }
+
+    [Fact]
+    public void A_master_whose_explosion_does_not_come_back_hands_its_role_on()
+    {
+        StartRound(InSite);
+        PlantAt(SiteCentre);
+        rig.Seconds(40f);
+        using var log = Log.Capture();
+        // Ann stops hearing the room: her own explosion never reaches her bomb.
+        ann.Do(() => ann.Session.IsMessageQueueRunning = false);
+        rig.Seconds(5.5f);
+        Assert.True(Planted(ann));
+        Assert.Equal(0, log.Count("handing the master role on"));
+        rig.Seconds(2.5f);
+        Assert.Equal(1, log.Count("handing the master role on"));
+        rig.StepUntil(() => bob.Net.IsMasterClient || cid.Net.IsMasterClient);
+        foreach (var c in new[] { bob, cid })
+            Assert.Equal(Teams.BName, c.Read(() => GameSettings.WinTeam));
+    }
 }

@@ -79,6 +79,8 @@ public sealed class RoundRulesTests
         AllSee(rig, RoomProps.TeamANormalScore, 12);
         rig.Step(3);
         Assert.All(rig.Players, p => Assert.True(p.Rc.SwitchTeam));
+        // The chat shows the sides-switched notice.
+        Assert.All(rig.Players, p => Assert.True(p.Read(() => ((MultiplayerChat)p.Rc.mc!).SwitchTeam)));
         AllSee(rig, RoomProps.GameStatus, GameStatus.InProgress);
         AllSee(rig, RoomProps.TeamANormalScore, 0);
         rig.Seconds(4);
@@ -168,6 +170,12 @@ public sealed class RoundRulesTests
         Assert.True(bob.Board.ChooseTeam(Teams.B));
         AllSee(rig, RoomProps.GameStatus, GameStatus.LevelOrFinished);
         Assert.Equal((0, 0), (ann.Rc.teamANormalScore, ann.Rc.teamBNormalScore));
+        // The draw counts down to the next round, not the stopped round clock.
+        rig.Seconds(1);
+        var texts = ann.DrawnTexts;
+        var draw = texts.LastIndexOf(ann.Rc.xml!.button81);
+        Assert.True(draw >= 0 && draw + 1 < texts.Count);
+        Assert.InRange(int.Parse(texts[draw + 1], System.Globalization.CultureInfo.InvariantCulture), 0, 4);
         AllSee(rig, RoomProps.GameStatus, GameStatus.InProgress);
         rig.Step(6);
         Assert.NotNull(ann.Entity);
