@@ -171,7 +171,8 @@ public partial class FPSController : Behaviour
     {
         if (!isGrounded || myTransform == null)
             return;
-        if (world.physics.Raycast(myTransform.position, Mathx.Down, out hit, rayDistance))
+        // Zones are not ground: a probe starting on a zone's side face would read it as a wall to slide off.
+        if (world.physics.Raycast(myTransform.position, Mathx.Down, out hit, rayDistance, queryTriggerInteraction: QueryTriggerInteraction.Ignore))
         {
             slopeAngle = Mathx.Angle(hit.normal, Mathx.Up);
             sliding = slopeAngle > slideLimit;

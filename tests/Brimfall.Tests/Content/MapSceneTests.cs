@@ -44,6 +44,33 @@ public class MapSceneTests : IClassFixture<ContentFixture>
         Assert.NotNull(world.FindObjectOfType<Light>());
     }
 
+    // How far a fresh spawn must see ahead, at the chest and at the eyes, before a solid thing.
+    private const float ClearView = 4f;
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_spawn_point_looks_into_the_map_not_into_a_wall(string name)
+    {
+        var world = Load(name);
+        var refs = world.Find(MapNames.ReferencePoints)!.transform;
+        var blocked = new List<string>();
+        foreach (var list in new[] { MapNames.SpawnPoints, MapNames.SpawnPointsNormal })
+        {
+            foreach (var point in refs.Find(list)!.Children)
+            {
+                foreach (var height in new[] { 1.0f, 1.6f })
+                {
+                    if (world.physics.Raycast(point.position + new Vector3(0, height, 0), point.forward, out var hit, ClearView, queryTriggerInteraction: QueryTriggerInteraction.Ignore))
+                    {
+                        blocked.Add($"{point.sceneObject.name} at {point.position} faces '{hit.collider.sceneObject.name}' {hit.distance:0.0} ahead at height {height}");
+                        break;
+                    }
+                }
+            }
+        }
+        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
     [Theory]
     [MemberData(nameof(Maps))]
     public void Bullets_stop_on_walls_and_triggers_carry_their_tags(string name)

@@ -14,6 +14,24 @@ public class MovementTests
         return rig.Position.Y;
     }
 
+    // A bomb site's zone ends at x = 44; a player can stand with its centre on that face, as on one
+    // spawn of the A plaza.
+    [Theory]
+    [InlineData(44f)]
+    [InlineData(43.7f)]
+    [InlineData(44.3f)]
+    public void A_player_on_the_edge_of_a_zone_walks_as_anywhere_else(float x)
+    {
+        var rig = new MovementRig();
+        rig.Box(new Vector3(36, 1.5f, 20), new Vector3(16, 3, 20), "Zone", "A", trigger: true);
+        rig.Spawn(new Vector3(x, 0.1f, 20));
+        rig.Settle();
+        var start = rig.Position;
+        rig.Stick(1f, 0f);
+        rig.RunFor(0.5f);
+        Assert.True(rig.Position.X - start.X > 3f, $"moved {rig.Position.X - start.X:0.00} along +x");
+    }
+
     [Fact]
     public void A_fall_of_exactly_the_threshold_does_no_harm_and_one_of_15_units_costs_45_and_rolls_the_view()
     {
