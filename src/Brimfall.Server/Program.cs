@@ -43,7 +43,12 @@ public static class Program
             context.Cancel = true;
             stop.Set();
         });
+        using var metrics = settings.MetricsPort > 0
+            ? new ServerMetrics(host, bind.Equals(IPAddress.Any) ? "+" : bind.ToString(), settings.MetricsPort)
+            : null;
         log.Write($"Match server listening on {bind}:{host.Port}");
+        if (metrics != null)
+            log.Write($"Metrics on port {settings.MetricsPort}, path /metrics");
         while (!stop.Wait(statusSeconds > 0 ? statusSeconds * 1000 : Timeout.Infinite))
         {
             lock (host.Lock)

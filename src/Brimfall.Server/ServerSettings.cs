@@ -14,7 +14,7 @@ namespace Brimfall.Server;
 public sealed class ServerSettings
 {
     /// <summary>The flags, as the usage line lists them.</summary>
-    public const string Usage = "usage: Brimfall.Server [--config FILE] [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--max-per-address N] [--status-seconds S]";
+    public const string Usage = "usage: Brimfall.Server [--config FILE] [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--max-per-address N] [--status-seconds S] [--metrics-port P]";
 
     /// <summary>UDP port (0 picks a free one).</summary>
     public int Port { get; private set; } = MatchEndpoint.DefaultPort;
@@ -33,6 +33,9 @@ public sealed class ServerSettings
 
     /// <summary>Seconds between status lines (0 or less: none).</summary>
     public int StatusSeconds { get; private set; } = 60;
+
+    /// <summary>TCP port of the Prometheus endpoint (0: none).</summary>
+    public int MetricsPort { get; private set; }
 
     /// <summary>Reads the settings; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryRead(string[] args, out ServerSettings settings, out string? error)
@@ -107,6 +110,7 @@ public sealed class ServerSettings
                 "--max-connections" => TryInt(value, 1, int.MaxValue, v => MaxConnections = v),
                 "--max-per-address" => TryInt(value, 1, int.MaxValue, v => MaxPerAddress = v),
                 "--status-seconds" => TryInt(value, 0, int.MaxValue, v => StatusSeconds = v),
+                "--metrics-port" => TryInt(value, 0, 65535, v => MetricsPort = v),
                 _ => false,
             };
             if (!ok)

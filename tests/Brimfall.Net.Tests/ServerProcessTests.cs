@@ -89,6 +89,37 @@ public sealed class ServerProcessTests : IDisposable
         Assert.True(Said("Match server stopped"));
     }
 
+    [Fact]
+    public async Task The_metrics_endpoint_counts_connections_messages_and_refusals()
+    {
+        var port = FreeUdpPort();
+        int metricsPort;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            metricsPort = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+        }
+        Start("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--status-seconds", "0",
+            "--metrics-port", metricsPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Until(() => Said($"Metrics on port {metricsPort}, path /metrics"));
+        using var player = Client();
+        player.Connect(new MatchEndpoint("127.0.0.1", port, false), NetHarness.Version, "Player");
+        Until(() => player.State == ConnectionState.Connected, player);
+        player.JoinOrCreateRoom("Room", NetHarness.Options());
+        Until(() => player.InRoom, player);
+
+        using var http = new HttpClient();
+        var text = await http.GetStringAsync(new Uri($"http://127.0.0.1:{metricsPort}/metrics"));
+        Assert.Contains("brimfall_connections 1", text, StringComparison.Ordinal);
+        Assert.Contains("brimfall_rooms 1", text, StringComparison.Ordinal);
+        Assert.Contains("brimfall_players_in_rooms 1", text, StringComparison.Ordinal);
+        Assert.Contains("brimfall_refusals_total{reason=\"write policy\"} 0", text, StringComparison.Ordinal);
+        Assert.Contains("brimfall_process_cpu_seconds_total", text, StringComparison.Ordinal);
+        var messagesIn = text.Split('\n').Single(l => l.StartsWith("brimfall_messages_in_total ", StringComparison.Ordinal));
+        Assert.True(double.Parse(messagesIn.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture) >= 2, messagesIn);
+    }
+
     [Theory]
     [InlineData("""{ "port": "many" }""", "Bad argument '--port' many")]
     [InlineData("""{ "colour": 3 }""", "Bad argument '--colour' 3")]

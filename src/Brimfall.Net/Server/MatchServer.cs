@@ -74,6 +74,9 @@ public sealed partial class MatchServer
         }
     }
 
+    /// <summary>Messages received from connections, dropped ones included.</summary>
+    public long MessagesIn { get; private set; }
+
     /// <summary>Messages dropped because they broke a rule or a bound.</summary>
     public long DroppedMessages { get; private set; }
 
@@ -203,6 +206,7 @@ public sealed partial class MatchServer
     {
         if (!connections.TryGetValue(connectionId, out var connection) || connection.Closed)
             return;
+        MessagesIn++;
         var now = options.ClockMs();
         if (message.Length == 0 || message.Length > NetLimits.MaxMessageBytes)
         {

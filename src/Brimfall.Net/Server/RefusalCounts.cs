@@ -32,7 +32,8 @@ public sealed class RefusalCounts
         return line.Length == 0 ? "none" : line.ToString();
     }
 
-    private static string Words(RefusalCause cause) => cause switch
+    /// <summary>The cause in words, as the status line and the metrics name it.</summary>
+    public static string Words(RefusalCause cause) => cause switch
     {
         RefusalCause.WritePolicy => "write policy",
         RefusalCause.AddressCap => "address cap",

@@ -279,10 +279,14 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         toDisconnect.Clear();
     }
 
+    /// <summary>Messages queued to peers so far (call under <see cref="Lock"/>).</summary>
+    public long MessagesOut { get; private set; }
+
     void IServerTransport.Send(int connectionId, ReadOnlySpan<byte> message, Delivery delivery)
     {
         if (!peers.TryGetValue(connectionId, out var batcher))
             return;
+        MessagesOut++;
         if (!batcher.Queue(message, delivery))
         {
             // Only a stream update larger than a datagram gets here; a client cannot cause it.
