@@ -3,6 +3,7 @@ using Brimfall.Engine;
 using Brimfall.Hud;
 using Brimfall.Lobby;
 using Brimfall.Platform;
+using Brimfall.Progression;
 
 namespace Brimfall.Cases;
 
@@ -47,6 +48,7 @@ public static class CaseScenes
         cases.store = store;
         cases.sounds = sounds;
         nav.busy = () => cases.caseOpen;
+        nav.balanceOffer = store != null ? new IAP_Rewarded(store, LiveAdHub.Instance) : null;
         Inventory? inventory = null;
         if (homePanel == Navigation.InventoryPanelNumber)
         {

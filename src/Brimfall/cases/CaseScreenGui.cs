@@ -35,7 +35,7 @@ public sealed class CaseScreenGui : Behaviour
             inventoryView ??= new InventoryView(inventory, casesSort, this);
 
         GUI.matrix = Matrix3x2.CreateScale(world.screen.width / 1920f, world.screen.height / 1080f);
-        var modal = navigation.exitDialogPanel || navigation.clearSavesPanel || casesSort.dropedWeaponPanel || casesSort.KeyMessagePanel || casesSort.sellPanel;
+        var modal = navigation.exitDialogPanel || navigation.clearSavesPanel || navigation.balanceOffer?.panelShown == true || casesSort.dropedWeaponPanel || casesSort.KeyMessagePanel || casesSort.sellPanel;
         GUI.DrawTexture(new Rect(0, 0, 1920, 1080), LobbyArt.Backdrop, ScaleMode.ScaleAndCrop);
         GUI.color = new Color(1f, 1f, 1f, 0.55f);
         GUI.DrawTexture(new Rect(0, 0, 1920, 1080), LobbyArt.Shade);

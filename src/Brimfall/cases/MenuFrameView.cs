@@ -2,6 +2,7 @@ using System.Globalization;
 using Brimfall.Content;
 using Brimfall.Engine;
 using Brimfall.Lobby;
+using Brimfall.Progression;
 
 namespace Brimfall.Cases;
 
@@ -21,6 +22,9 @@ public sealed class MenuFrameView(Navigation nav, CaseScreenGui gui)
     /// <summary>Where the bar's buttons are on the reference screen.</summary>
     public static Rect BarButtonRect(int k) => new(560 + k * 260, 24, 240, 76);
 
+    /// <summary>Where the balance offer's button is on the reference screen.</summary>
+    public static readonly Rect AddBalanceRect = new(340, 72, 52, 42);
+
     /// <summary>Where the back button is on the reference screen.</summary>
     public static readonly Rect BackRect = new(1680, 24, 210, 76);
 
@@ -29,7 +33,9 @@ public sealed class MenuFrameView(Navigation nav, CaseScreenGui gui)
         GUI.Box(new Rect(0, 0, 1920, 124), string.Empty, st.RefPanel);
         GUI.DrawTexture(new Rect(0, 122, 1920, 3), LobbyArt.Bar);
         GUI.Label(new Rect(40, 18, 500, 56), nav.homePanel == Navigation.InventoryPanelNumber ? "INVENTORY" : "CASES", new GUIStyle(st.RefHeader) { fontSize = 50 });
-        GUI.Label(new Rect(40, 72, 500, 40), "Balance  " + nav.balanceText, new GUIStyle(st.RefStatus) { fontSize = 28 });
+        GUI.Label(new Rect(40, 72, 300, 40), "Balance  " + nav.balanceText, new GUIStyle(st.RefStatus) { fontSize = 28 });
+        if (nav.balanceOffer is { } offer && GUI.Button(AddBalanceRect, "+", st.RefAccentButton))
+            offer.GetMoney();
         for (var k = 0; k < BarButtons.Length; k++)
         {
             var (text, panel) = BarButtons[k];
@@ -141,7 +147,16 @@ public sealed class MenuFrameView(Navigation nav, CaseScreenGui gui)
 
     public void DrawModals(LobbyStyles st)
     {
-        if (nav.exitDialogPanel)
+        if (nav.balanceOffer is { panelShown: true } offer)
+        {
+            var r = CaseScreenGui.ModalPanel(st, 820, 360, "MORE BALANCE", CaseScreenGui.TierColor(2));
+            GUI.Label(new Rect(r.x + 40, r.y + 100, r.width - 80, 80), "Watch a short ad to the end and get " + CasesSort.PriceText(IAP_Rewarded.AdBalance) + ".", new GUIStyle(st.RefStatus) { wordWrap = true, alignment = TextAnchor.MiddleCenter });
+            if (GUI.Button(new Rect(r.x + 60, r.y + 230, 330, 90), "WATCH", st.RefAccentButton))
+                offer.ShowRewardedAd();
+            if (GUI.Button(new Rect(r.x + 430, r.y + 230, 330, 90), "NOT NOW", st.RefButton))
+                offer.CancelAd();
+        }
+        else if (nav.exitDialogPanel)
         {
             var r = CaseScreenGui.ModalPanel(st, 760, 340, "BACK TO THE MAIN MENU?", CaseScreenGui.TierColor(4));
             if (GUI.Button(new Rect(r.x + 60, r.y + 200, 300, 90), "YES", st.RefAccentButton))

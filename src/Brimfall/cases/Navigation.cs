@@ -4,6 +4,7 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Platform;
+using Brimfall.Progression;
 
 namespace Brimfall.Cases;
 
@@ -59,6 +60,9 @@ public sealed class Navigation : Behaviour
     /// <summary>Set by whoever changes the balance from outside (a reward): the shown balance is read again.</summary>
     public bool checkBalance;
 
+    /// <summary>The rewarded-ad balance offer of the screen; null without a store.</summary>
+    public IAP_Rewarded? balanceOffer;
+
     /// <summary>While true (a case is rolling), the back key waits: leaving would lose a drop whose key is spent.</summary>
     public Func<bool>? busy;
 
@@ -104,10 +108,12 @@ public sealed class Navigation : Behaviour
 
     protected override void Update()
     {
-        if (checkBalance)
+        if (checkBalance || IAP_Rewarded.checkBalance)
         {
+            // A reward paid out (a watched ad): the balance shown is read again.
             ShowBalance();
             checkBalance = false;
+            IAP_Rewarded.checkBalance = false;
         }
         if (world.input.GetKey(KeyCode.Escape) && !isExit && busy?.Invoke() != true)
             AskExit();

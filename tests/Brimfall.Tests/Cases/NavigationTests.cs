@@ -1,6 +1,7 @@
 using Brimfall.Cases;
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Progression;
 
 namespace Brimfall.Tests.Cases;
 
@@ -55,6 +56,20 @@ public sealed class NavigationTests : IDisposable
         nav.Quit_Yes();
         rig.Host.Run(2);
         Assert.Equal(CaseScenes.LobbySceneIndex, rig.ActiveScene);
+    }
+
+    [Fact]
+    public void A_watched_ad_pays_into_the_balance_and_the_shown_balance_follows_in_the_next_frame()
+    {
+        rig.Open(CaseScenes.InventorySceneIndex);
+        Assert.Equal("1.00 $", rig.Nav.balanceText);
+        var offer = rig.Nav.balanceOffer!;
+        offer.GetMoney();
+        Assert.True(offer.panelShown);
+        using (rig.World.Enter())
+            offer.VideoFinished(CaseScenes.InventorySceneIndex);
+        rig.Host.Run(1);
+        Assert.Equal("1.20 $", rig.Nav.balanceText);
     }
 
     [Fact]
