@@ -24,6 +24,7 @@ public class PlayersFrameBenchmarks
 {
     private const float FrameTime = 1f / 60f;
     private readonly List<PlayerNetwork> mirrors = [];
+    private readonly List<SoldierAnimation> soldiers = [];
     private readonly List<double> frameTimes = [];
     private readonly System.Diagnostics.Stopwatch watch = new();
     private World? world;
@@ -79,6 +80,11 @@ public class PlayersFrameBenchmarks
         }
         for (var i = 0; i < 120; i++)
             Step();
+        foreach (var m in mirrors)
+        {
+            if (m.soldierAnimation?.GetComponent<SoldierAnimation>() is { } s)
+                soldiers.Add(s);
+        }
     }
 
     // The game's template as the owner has it, without the entity (which needs a room to be the owner's).
@@ -128,6 +134,24 @@ public class PlayersFrameBenchmarks
         watch.Restart();
         Step();
         frameTimes.Add(watch.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// The animation of the 15 mirrors' soldiers alone: the clip pass (layers, masks, cross-fades) and
+    /// each soldier's own frame (hold, stance, leg clip, aimed spine). Measured headless with 16 players.
+    /// </summary>
+    [Benchmark]
+    public void SoldierAnimation()
+    {
+        if (players == 0 || backend != "headless")
+            return;
+        var w = world!;
+        using (w.Enter())
+        {
+            w.animation.Evaluate(FrameTime);
+            foreach (var s in soldiers)
+                s.Animate();
+        }
     }
 
     [GlobalCleanup]

@@ -252,7 +252,13 @@ public partial class SoldierAnimation : Behaviour, ISoldier
     }
 
     /// <inheritdoc />
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Animate();
+
+    /// <summary>
+    /// This frame's choices, after the clips have posed the bones: the hold of the weapon in hand, the
+    /// stance, the leg clip, the aimed spine and the flinch. Nothing once the fall has started.
+    /// </summary>
+    public void Animate()
     {
         if (isKilled || playerWeapons == null || !doneSetup)
             return;
