@@ -4,7 +4,7 @@
 # input script, then turns the view with the mouse; the watcher (team B) stands beside the plaza and
 # saves a frame sequence of its view.
 # Frames, scripts and logs go to OUT_DIR. Exit 0 only when the watcher's log shows the walker moving
-# and climbing.
+# and climbing, and its soldier's legs walking and jumping.
 #
 # Usage: scripts/e2e-walk.sh OUT_DIR
 set -euo pipefail
@@ -64,6 +64,9 @@ TOP=$(grep -o "Player Walker seen at ([^)]*)" "$OUT/watcher.log" 2>/dev/null \
 echo "watcher saw the walker move $SEEN times; highest point ${TOP:-none}"
 [ "${SEEN:-0}" -ge 3 ] || { echo "the watcher's log shows too little motion"; ok=1; }
 python3 -c "import sys; sys.exit(0 if float('${TOP:-0}') > 3.5 else 1)" || { echo "the watcher never saw the walker climb"; ok=1; }
+# The walker's soldier, as the watcher animates it: its legs walk and it leaves the ground.
+grep -q "Soldier Walker legs: stand_walk" "$OUT/watcher.log" || { echo "the watcher never saw the walker's legs walk"; ok=1; }
+grep -q "Soldier Walker legs: jump" "$OUT/watcher.log" || { echo "the watcher never saw the walker's legs jump"; ok=1; }
 echo "exit codes: watcher $WATCHER_RC, walker $WALKER_RC; $(ls "$OUT/frames" | wc -l) frames in $OUT/frames"
 [ "$WATCHER_RC" -eq 0 ] && [ "$WALKER_RC" -eq 0 ] || ok=1
 exit $ok

@@ -137,14 +137,11 @@ public class PlayersFrameBenchmarks
     }
 
     /// <summary>
-    /// The animation of the 15 mirrors' soldiers alone: the clip pass (layers, masks, cross-fades) and
-    /// each soldier's own frame (hold, stance, leg clip, aimed spine). Measured headless with 16 players.
+    /// The animation of the mirrors' soldiers alone: the clip pass (layers, masks, cross-fades) and
+    /// each soldier's own frame (hold, stance, leg clip, aimed spine). <see cref="SoldierAnimationBenchmarks"/> times it.
     /// </summary>
-    [Benchmark]
-    public void SoldierAnimation()
+    public void AnimateSoldiers()
     {
-        if (players == 0 || backend != "headless")
-            return;
         var w = world!;
         using (w.Enter())
         {
@@ -153,6 +150,9 @@ public class PlayersFrameBenchmarks
                 s.Animate();
         }
     }
+
+    /// <summary>Soldiers animated by <see cref="AnimateSoldiers"/>.</summary>
+    public int SoldierCount => soldiers.Count;
 
     [GlobalCleanup]
     public void Cleanup()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimfall.Engine;
+using Brimfall.Engine.Logging;
 using Brimfall.Match;
 using static Brimfall.Player.PlayerWeapons;
 
@@ -359,6 +360,7 @@ public partial class SoldierAnimation : Behaviour, ISoldier
         {
             anim.CrossFade(currentAnimationToPlay.name, legFade);
             previousAnimationPlayed = currentAnimationToPlay;
+            ReportLegs(currentAnimationToPlay.name);
         }
     }
 
@@ -375,6 +377,18 @@ public partial class SoldierAnimation : Behaviour, ISoldier
         var q2 = Mathx.LookRotation(Aim(f, c, spine2.position, 1f), spine1.position - spine2.position);
         spine2.rotation = q2 * Quaternion.Inverse(startParentRotationQ2) * startChildRotationQ2;
         referenceRotation = q2;
+    }
+
+    private double lastLegReport = double.NegativeInfinity;
+
+    // At most one line a second per soldier, so a run's log shows how others were seen to move.
+    private void ReportLegs(string clip)
+    {
+        var now = Time.timeAsDouble;
+        if (now - lastLegReport < 1.0)
+            return;
+        lastLegReport = now;
+        Log.Info($"Soldier {playerNetwork?.MeName ?? name} legs: {clip}", nameof(SoldierAnimation));
     }
 
     private static void SetSpeed(Engine.Animation anim, AnimationClip clip, float value)
