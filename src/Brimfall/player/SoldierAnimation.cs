@@ -379,15 +379,16 @@ public partial class SoldierAnimation : Behaviour, ISoldier
         referenceRotation = q2;
     }
 
-    private double lastLegReport = double.NegativeInfinity;
+    private readonly Dictionary<string, double> legReports = new(StringComparer.Ordinal);
 
-    // At most one line a second per soldier, so a run's log shows how others were seen to move.
+    // A line when the legs change to a clip not reported in the last two seconds, so a run's log
+    // shows how others were seen to move without a line for every step of a stop-and-go.
     private void ReportLegs(string clip)
     {
         var now = Time.timeAsDouble;
-        if (now - lastLegReport < 1.0)
+        if (legReports.TryGetValue(clip, out var last) && now - last < 2.0)
             return;
-        lastLegReport = now;
+        legReports[clip] = now;
         Log.Info($"Soldier {playerNetwork?.MeName ?? name} legs: {clip}", nameof(SoldierAnimation));
     }
 
