@@ -92,9 +92,10 @@ public sealed class DesktopControls : Behaviour
         usePressed = allChatPressed = teamChatPressed = false;
         if (covered)
         {
-            // A window takes the keys; the stick and look rest.
+            // A window takes the keys; the stick and look rest, and a plant or defuse under way stops.
             GameSettings.moveDirection = Vector2.Zero;
             GameSettings.lookDirection = Vector2.Zero;
+            bombButtons.Frame(GameSettings.rc, GameSettings.rc?.ourPlayer as Match.PlayerNetwork, false);
             return;
         }
 
