@@ -155,6 +155,7 @@ public sealed class TouchControls : Behaviour
             moveTouch.touchID = touchID;
             moveTouch.touchOffset = fromBottom - moveTouch.defaultArea.position;
             moveTouch.currentTouchPos = fromBottom;
+            Act("stick held");
         }
         var half = (int)W / 2;
         if (x > half && !fpsLookTouch.isActive
@@ -166,6 +167,7 @@ public sealed class TouchControls : Behaviour
             initialTouchPos = fromBottom;
             swipeTime = 0f;
             fpsLookTouch.touchOffset = fpsLookTouch.currentTouchPos = initialTouchPos;
+            Act("look held");
         }
         var local = Local;
         var weapons = local?.playerWeapons;
@@ -173,29 +175,57 @@ public sealed class TouchControls : Behaviour
         {
             Hold(TouchLayout.Control.Fire, touchID);
             GameSettings.mobileFiring = true;
+            Act("fire");
         }
         if (In(TouchLayout.Control.Reload, p))
+        {
             GameSettings.mobileReloading = true;
+            Act("reload");
+        }
         if (In(TouchLayout.Control.Aim, p))
+        {
             GameSettings.mobileAiming = true;
+            Act("aim");
+        }
         if (In(TouchLayout.Control.Jump, p))
+        {
             GameSettings.mobileJumping = true;
+            Act("jump");
+        }
         if (In(TouchLayout.Control.Crouch, p))
+        {
             GameSettings.mobileCrounch = true;
+            Act("crouch");
+        }
         if (weapons != null && weapons.selectedGrenade == 1 && In(TouchLayout.Control.Grenade, p))
+        {
             weapons.SwitchWeaponGrenade();
+            Act("grenade");
+        }
         if (weapons != null && weapons.selectedFlash == 2 && In(TouchLayout.Control.Flash, p))
+        {
             weapons.SwitchWeaponFlash();
+            Act("flashbang");
+        }
         if (local != null && weapons != null && CanPlant(local) && In(TouchLayout.Control.C4, p))
             StartPlant(local, weapons, touchID);
         if (local != null && CanDefuse(local) && In(TouchLayout.Control.Diffuse, p))
             StartDefuse(touchID);
         if (In(TouchLayout.Control.SwitchWeapon, p))
+        {
             GameSettings.switchWeaponIndex++;
+            Act("switch weapon");
+        }
         if (x > half - BuyBandHalfWidth && x < half + BuyBandHalfWidth && H - y > BuyBandBottom && H - y < BuyBandBottom + BuyBandHeight
             && !GameSettings.menuOpened && rc != null && (local == null || rc.timeToPurchase > 0))
+        {
             rc.OpenBuyMenu();
+            Act("buy band");
+        }
     }
+
+    // Every control a touch starts writes a line, so a run can be read back.
+    private static void Act(string what) => Log.Info("Touch: " + what, nameof(TouchControls));
 
     private void Hold(TouchLayout.Control c, int finger)
     {
@@ -215,6 +245,7 @@ public sealed class TouchControls : Behaviour
     private void StartPlant(PlayerNetwork p, PlayerWeapons weapons, int finger)
     {
         Hold(TouchLayout.Control.C4, finger);
+        Act("plant bomb");
         if (rc!.C4Tag)
         {
             GameSettings.C4CreateUI = true;
@@ -235,6 +266,7 @@ public sealed class TouchControls : Behaviour
 
     private void StartDefuse(int finger)
     {
+        Act("defuse bomb");
         rc!.DiffuseCreateUI = true;
         GameSettings.mobileCrounch = true;
         if (!diffuseSound)

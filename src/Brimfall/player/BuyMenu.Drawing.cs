@@ -18,6 +18,9 @@ public sealed partial class BuyMenu
     public const float RowX = 169f, RowWidth = 256f, RowHeight = 70f;
     public const float PriceX = 330f, PriceWidth = 70f, PriceHeight = 50f;
 
+    /// <summary>The close button inside the window.</summary>
+    public static readonly Rect CloseRect = new(412, 1, 28, 29);
+
     /// <summary>The window's rectangle on a screen of that size.</summary>
     public static Rect WindowRect(float screenWidth, float screenHeight) =>
         new(screenWidth / 2f - WindowWidth / 2f, screenHeight / 2f - WindowHeight / 2f, WindowWidth, WindowHeight);
@@ -63,7 +66,7 @@ public sealed partial class BuyMenu
         Colored(new Rect(15, 0, 300, 26), xml?.button67 ?? "", titleStyle!, Color.White);
         var cash = string.Create(CultureInfo.InvariantCulture, $"{rc.GetCash()} $");
         Colored(new Rect(200, 0, 205, 26), cash, cashStyle!, GameSettings.HUDColor);
-        if (GUI.Button(new Rect(412, 1, 28, 29), "", GameSettings.closeButtonStyle))
+        if (GUI.Button(CloseRect, "", GameSettings.closeButtonStyle))
             Close();
 
         for (var i = 0; i < BuyOffer.Tabs.Count; i++)

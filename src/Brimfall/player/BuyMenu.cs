@@ -606,9 +606,44 @@ public sealed partial class BuyMenu : Behaviour, IBuyMenu
         }
         if (input.GetKeyDown(KeyCode.Backspace))
             choosingRow = false;
+        // The window's GUI hears the mouse only; a finger's tap works its tabs, rows and close button too.
+        foreach (var t in input.Touches)
+        {
+            if (t.phase == TouchPhase.Began && !(input.mouseIsFinger && t.fingerId == 0))
+                Tap(new Vector2(t.position.X, world.screen.height - t.position.Y));
+        }
         var digit = DigitDown(input);
         if (digit > 0)
             Number(digit);
+    }
+
+    /// <summary>A tap at a point in top-left screen pixels: the close button, a tab or a row.</summary>
+    public void Tap(Vector2 at)
+    {
+        var window = WindowRect(world.screen.width, world.screen.height);
+        var p = at - window.position;
+        if (CloseRect.Contains(p))
+        {
+            Close();
+            return;
+        }
+        for (var i = 0; i < BuyOffer.Tabs.Count; i++)
+        {
+            if (TabRect(i).Contains(p))
+            {
+                OpenTab(BuyOffer.Tabs[i].section);
+                return;
+            }
+        }
+        var rows = ShownRows(buySection);
+        for (var k = 0; k < rows.Count; k++)
+        {
+            if (RowRect(k).Contains(p))
+            {
+                TryBuy(rows[k].type, rows[k].position);
+                return;
+            }
+        }
     }
 
     // A number key: the tab first, then a row of it.
