@@ -180,6 +180,22 @@ public class BuyMenuTests
         Assert.Equal(16000 - BuyRig.Price("GRENADE") - BuyRig.Price("AK47"), rig.Cash);
     }
 
+    [Fact]
+    public void A_finger_works_the_window_as_the_mouse_does()
+    {
+        using var rig = new BuyRig();
+        rig.Cash = 1600;
+        rig.SpawnAnn();
+        rig.Open();
+        rig.Tap(BuyRig.Tab(1));
+        rig.Tap(BuyRig.Row(0));
+        Assert.Equal(1600 - BuyRig.Price("MAC-10"), rig.Cash);
+        Assert.False(rig.IsOpen);
+        rig.Open();
+        rig.Tap(BuyRig.CloseButton);
+        Assert.False(rig.IsOpen);
+    }
+
     public static TheoryData<string> Closings => new() { "buy key", "Escape", "close button", "end of the buy window", "death" };
 
     [Theory]

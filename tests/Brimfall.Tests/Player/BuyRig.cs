@@ -125,6 +125,16 @@ public sealed class BuyRig : IDisposable
         Rig.Step();
     }
 
+    /// <summary>A finger taps a GUI point (pixels from the top-left) in Ann's window: it lands in one frame and lifts in the next.</summary>
+    public void Tap(Vector2 at)
+    {
+        var finger = new Vector2(at.X, ScreenHeight - at.Y);
+        pending = i => i.AddTouch(new Touch(3, finger, Vector2.Zero, TouchPhase.Began));
+        Rig.Step();
+        pending = i => i.AddTouch(new Touch(3, finger, Vector2.Zero, TouchPhase.Ended));
+        Rig.Step();
+    }
+
     private static Rect Window => BuyMenu.WindowRect(ScreenWidth, ScreenHeight);
 
     private static Vector2 Centre(Rect inWindow) =>
