@@ -77,7 +77,7 @@ public sealed class MatchRig : InMemoryRig
             input?.Invoke(world.input);
         };
         players.Add(player);
-        var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true };
+        var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true, WritePolicy = MatchWritePolicy.Policy };
         options.CustomRoomProperties[RoomProps.MapName] = "Dunehold";
         options.CustomRoomProperties[RoomProps.GameMode] = mode;
         options.CustomRoomProperties[RoomProps.RoundDuration] = 600f;

@@ -95,8 +95,12 @@ public sealed class MatchSetupTests
         var bob = rig.Join("Bob");
         var cid = rig.Join("Cid");
         var kills = new Dictionary<MatchPlayer, int> { [ann] = 1, [bob] = 5, [cid] = 3 };
+        // Each chooses its side; kills are the master's to write.
         foreach (var (p, k) in kills)
-            p.Client.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.Team] = Teams.A, [PlayerProps.Kills] = k });
+        {
+            p.Client.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.Team] = Teams.A });
+            ann.Client.SetPlayerProperties(ann.Client.CurrentRoom!.GetPlayer(p.Actor)!, new Dictionary<string, object?> { [PlayerProps.Kills] = k });
+        }
         rig.Step(4);
 
         foreach (var p in rig.Players)

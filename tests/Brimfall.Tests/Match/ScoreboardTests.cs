@@ -110,7 +110,8 @@ public sealed class ScoreboardTests
         var bob = rig.Join("Bob");
         Assert.Equal("Room - 2/16 - TDM", ann.Board.TitleText());
         Assert.Equal("Counter Score: 3", Scoreboard.HeadingText("Counter", 3));
-        bob.Client.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.Kills] = 4, [PlayerProps.Deaths] = 2, [PlayerProps.Ping] = 37 });
+        bob.Client.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.Ping] = 37 });
+        ann.Client.SetPlayerProperties(ann.Client.CurrentRoom!.GetPlayer(bob.Actor)!, new Dictionary<string, object?> { [PlayerProps.Kills] = 4, [PlayerProps.Deaths] = 2 });
         rig.Step(4);
         var bobRow = ann.Match.CurrentRoom!.GetPlayer(bob.Actor)!;
         // Not spawned ("PlayerHP" -1): marked out.

@@ -225,8 +225,8 @@ public sealed class SpawnTests
         rig.Step(8);
         Assert.Equal(["Bob"], ann.Rc.FollowCam);
 
-        // Bob dies: the list empties and the camera keeps going back to the overview pose.
-        bob.Client.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.PlayerHP] = 0 });
+        // Bob dies (the master writes his health): the list empties and the camera keeps going back to the overview pose.
+        ann.Client.SetPlayerProperties(ann.Client.CurrentRoom!.GetPlayer(bob.Actor)!, new Dictionary<string, object?> { [PlayerProps.PlayerHP] = 0 });
         rig.Step(4);
         Assert.Empty(ann.Rc.FollowCam);
         ann.Rc.welcomeCamera!.transform.position = new Vector3(9, 9, 9);
