@@ -425,18 +425,46 @@ public sealed class TouchControls : Behaviour
         }
     }
 
-    // The buttons that depend on the match: grenade and flashbang by selection, plant and defuse by the bomb round.
+    /// <summary>Seconds of each half of the plant and defuse buttons' green and white blink.</summary>
+    public const float BlinkHalf = 0.15f;
+
+    private float blinkClock;
+
+    // What the buttons show for the match: no icons but the plates without a living player; the grenade
+    // and flashbang buttons by selection; plant and defuse by the bomb round, blinking green and white
+    // while they can act right here (a bomb site, the planted bomb).
     private void ButtonVisibility()
     {
         var p = Local;
         var w = p?.playerWeapons;
         var alive = p != null && !p.playerKilled;
+        foreach (var c in new[] { TouchLayout.Control.Jump, TouchLayout.Control.SwitchWeapon, TouchLayout.Control.Crouch,
+                     TouchLayout.Control.Aim, TouchLayout.Control.Reload, TouchLayout.Control.Fire })
+        {
+            if (Button(c).icon is { } icon)
+                icon.enabled = alive;
+        }
+        if (moveTouch.backgroundCircle != null)
+            moveTouch.backgroundCircle.enabled = alive;
+        if (moveTouch.mainButton != null)
+            moveTouch.mainButton.enabled = alive;
         Button(TouchLayout.Control.Grenade).Show(alive && w!.selectedGrenade == 1);
         Button(TouchLayout.Control.Flash).Show(alive && w!.selectedFlash == 2);
         var normal = rc?.currentGameMode == GameModes.Normal;
         var carrier = alive && p!.playerTeam == Teams.B && normal && !GameSettings.C4on && !GameSettings.TimeOff
             && (p.MeName == GameSettings.C4Who || (rc?.C4XTag ?? false));
+        var defuser = alive && p!.playerTeam == Teams.A && GameSettings.C4on && normal;
         Button(TouchLayout.Control.C4).Show(carrier);
-        Button(TouchLayout.Control.Diffuse).Show(alive && p!.playerTeam == Teams.A && GameSettings.C4on && (rc?.DiffuseTag ?? false) && normal);
+        Button(TouchLayout.Control.Diffuse).Show(defuser && (rc?.DiffuseTag ?? false));
+        blinkClock = (blinkClock + Time.deltaTime) % (2 * BlinkHalf);
+        var blink = blinkClock < BlinkHalf ? Color.Green : Color.White;
+        Tint(TouchLayout.Control.C4, carrier && (rc?.C4Tag ?? false) ? blink : Color.White);
+        Tint(TouchLayout.Control.Diffuse, defuser && (rc?.DiffuseTag ?? false) ? blink : Color.White);
+    }
+
+    private void Tint(TouchLayout.Control c, Color color)
+    {
+        if (Button(c).icon is { } icon)
+            icon.color = color;
     }
 }

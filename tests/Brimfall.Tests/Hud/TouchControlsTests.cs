@@ -115,6 +115,28 @@ public class TouchControlsTests
     }
 
     [Fact]
+    public void The_buttons_show_what_the_living_player_can_do()
+    {
+        using var rig = new Brimfall.Tests.Player.BuyRig();
+        var touch = rig.Ann.Read(() => rig.Rc.GetComponent<TouchControls>()!);
+        rig.Ann.Do(() => touch.shown = true);
+        rig.SpawnAnn();
+        var fire = touch.Button(TouchLayout.Control.Fire);
+        var grenade = touch.Button(TouchLayout.Control.Grenade);
+        Assert.True(fire.icon!.enabled);
+        Assert.False(grenade.background!.enabled);
+        rig.Ann.Do(() => rig.Weapons.selectedGrenade = 1);
+        rig.Rig.Step();
+        Assert.True(grenade.background!.enabled && grenade.icon!.enabled);
+
+        rig.KillAnn();
+        Assert.False(fire.icon.enabled);
+        Assert.True(fire.background!.enabled); // the plates stay
+        Assert.False(touch.moveTouch.mainButton!.enabled);
+        Assert.False(grenade.background.enabled);
+    }
+
+    [Fact]
     public void Stored_positions_are_used_and_never_moved_controls_follow_the_fire_button()
     {
         var defaults = TouchLayout.Positions(null, W);
