@@ -12,8 +12,7 @@ public sealed record PropertyRule(PropertyWriters Writers, IReadOnlyList<object>
     /// <summary>Whether this rule lets the writer store <paramref name="value"/>.</summary>
     public bool Allows(object? value, bool self, bool master)
     {
-        if ((Writers & PropertyWriters.AnyMember) != 0 || (master && (Writers & PropertyWriters.Master) != 0)
-            || (self && (Writers & PropertyWriters.Self) != 0))
+        if (WritersAllow(Writers, self, master))
             return true;
         if (!self || value == null || SelfValues == null)
             return false;
@@ -24,4 +23,9 @@ public sealed record PropertyRule(PropertyWriters Writers, IReadOnlyList<object>
         }
         return false;
     }
+
+    /// <summary>Whether <paramref name="writers"/> take in a writer that is or is not the player and the master.</summary>
+    internal static bool WritersAllow(PropertyWriters writers, bool self, bool master) =>
+        (writers & PropertyWriters.AnyMember) != 0 || (master && (writers & PropertyWriters.Master) != 0)
+        || (self && (writers & PropertyWriters.Self) != 0);
 }

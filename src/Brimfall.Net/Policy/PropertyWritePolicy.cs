@@ -32,7 +32,7 @@ public sealed class PropertyWritePolicy
 
     /// <summary>Whether a member may write this room key; <paramref name="master"/> tells whether it is the master.</summary>
     public bool MayWriteRoom(string key, object? value, bool master) =>
-        RoomKeys.TryGetValue(key, out var rule) ? rule.Allows(value, false, master) : new PropertyRule(RoomDefault).Allows(value, false, master);
+        RoomKeys.TryGetValue(key, out var rule) ? rule.Allows(value, false, master) : PropertyRule.WritersAllow(RoomDefault, false, master);
 
     /// <summary>Whether a member may write this key of a player's properties.</summary>
     /// <param name="key">The key.</param>
@@ -40,7 +40,7 @@ public sealed class PropertyWritePolicy
     /// <param name="self">Whether the writer is that player.</param>
     /// <param name="master">Whether the writer is the master.</param>
     public bool MayWritePlayer(string key, object? value, bool self, bool master) =>
-        PlayerKeys.TryGetValue(key, out var rule) ? rule.Allows(value, self, master) : new PropertyRule(PlayerDefault).Allows(value, self, master);
+        PlayerKeys.TryGetValue(key, out var rule) ? rule.Allows(value, self, master) : PropertyRule.WritersAllow(PlayerDefault, self, master);
 
     /// <summary>The first key of <paramref name="changes"/> this writer may not write, or null when it may write all.</summary>
     public string? FirstForbiddenRoomKey(IReadOnlyDictionary<string, object?> changes, bool master)
