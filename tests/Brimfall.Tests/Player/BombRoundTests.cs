@@ -266,4 +266,22 @@ public sealed class BombRoundTests : IDisposable
         foreach (var c in new[] { bob, cid })
             Assert.Equal(Teams.BName, c.Read(() => GameSettings.WinTeam));
     }
+
+    [Fact]
+    public void The_explosion_hurts_everybody_by_distance_whatever_their_side()
+    {
+        Play(ann, Teams.A, SiteCentre + new Vector3(10f, 0.1f, 0f));
+        Play(bob, Teams.B, SiteCentre + new Vector3(40f, 0.1f, 0f));
+        Play(cid, Teams.B, SiteCentre + new Vector3(0f, 0.1f, 20f));
+        rig.StepUntil(() => all.All(c => c.PropOf(cid, PlayerProps.PlayerHP) is 100 && c.PropOf(ann, PlayerProps.PlayerHP) is 100));
+        PlantAt(SiteCentre);
+        rig.Seconds(BombBeeps.FuseSeconds + 1f);
+        foreach (var c in all)
+        {
+            Assert.Equal(-1, c.PropOf(ann, PlayerProps.PlayerHP));   // within 15: the inner blast
+            Assert.Equal(67, c.PropOf(cid, PlayerProps.PlayerHP));   // within 30: the outer one, own side or not
+            Assert.Equal(100, c.PropOf(bob, PlayerProps.PlayerHP));  // out of reach
+            Assert.Equal(Teams.BName, c.Read(() => GameSettings.WinTeam));
+        }
+    }
 }
