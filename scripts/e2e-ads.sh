@@ -9,6 +9,8 @@
 # Screenshots and the log go to OUT_DIR. Exit 0 only when analytics.jsonl holds both revenue events
 # ("ad_impression" and "ReklamGeliriBrimfall") of the interstitial and of the rewarded ad with their six
 # parameters, the workshop's second visit shows the 155 tools, and the key shows up in no file of the run.
+# A second, short run with every ad load failing ("adLoadFailRate": 1) must log the shared back-off:
+# retries 1 to 5 after 2, 4, 8, 16 and 32 seconds.
 #
 # Usage: scripts/e2e-ads.sh OUT_DIR
 set -euo pipefail
@@ -31,7 +33,7 @@ KEY=$(python3 -c 'import secrets, string; a = string.ascii_letters + string.digi
 # Render pixels of the 1000 x 563 surface: the profile's Save, the menu's PLAY and WORKSHOP, the
 # browser's Create Room, the form's Create, team A's picture, the board's Leave, the ad's close button
 # (top right), the workshop's watch-ad and back buttons.
-SAVE="505 476"; PLAY="210 220"; WORKSHOP="210 412"; CREATE_ROOM="839 506"; CREATE="579 485"
+SAVE="505 476"; PLAY="210 220"; WORKSHOP="210 386"; CREATE_ROOM="839 506"; CREATE="579 485"
 TEAM_A="320 255"; LEAVE="805 126"; CLOSE_AD="917 36"; WATCH_AD="165 524"; BACK="890 524"
 cat >"$OUT/game.script" <<SCRIPT
 0.3 key press Space
@@ -64,6 +66,14 @@ SCRIPT
 RC=0
 BRIMFALL_AD_SDK_KEY="$KEY" xvfb-run -a dotnet "$GAME" --data-dir "$DATA" --input-script "$OUT/game.script" >"$OUT/game.out" 2>&1 || RC=$?
 cp "$DATA/brimfall.log" "$OUT/game.log" 2>/dev/null || true
+
+FAILING="$OUT/failing-data"
+rm -rf "$FAILING"; mkdir -p "$FAILING"
+printf '{ "serverPort": %s, "services": { "adLoadFailRate": 1, "adLoadSeconds": 1 } }\n' "$PORT" >"$FAILING/settings.json"
+printf '0.3 key press Space\n14.5 screenshot %s/failing-lobby.png\n15.0 quit\n' "$OUT" >"$OUT/failing.script"
+FAIL_RC=0
+xvfb-run -a dotnet "$GAME" --data-dir "$FAILING" --input-script "$OUT/failing.script" >"$OUT/failing.out" 2>&1 || FAIL_RC=$?
+cp "$FAILING/brimfall.log" "$OUT/failing.log" 2>/dev/null || true
 cp "$DATA/analytics.jsonl" "$OUT/analytics.jsonl" 2>/dev/null || true
 echo "game exit code $RC; screenshots, log and analytics in $OUT"
 
@@ -96,5 +106,8 @@ check "the leave asked for the ad" grep -q "Reklam gosterildi" "$OUT/game.log"
 check "the workshop's second visit shows 155 tools" grep -q "Workshop: 155 weapon tools" "$OUT/game.log"
 check "the credential sign-in succeeded" grep -q "User signed in successfully" "$OUT/game.log"
 check "the ad SDK key is in no file of the run" bash -c "! grep -rqF -- '$KEY' '$OUT'"
-[ "$RC" -eq 0 ] || ok=1
+for n in "1 in 2" "2 in 4" "3 in 8" "4 in 16" "5 in 32"; do
+  check "with every load failing, retry $n s" grep -q "failed to load (error 204): retry $n s" "$OUT/failing.log"
+done
+[ "$RC" -eq 0 ] && [ "$FAIL_RC" -eq 0 ] || ok=1
 exit $ok
