@@ -52,6 +52,9 @@ public static class StoreKeys
     public static IReadOnlyList<string> TouchControls { get; } =
         ["", "Fire", "Reload", "Aim", "Jump", "Crouch", "C4", "Grenade", "Flash", "Diffuse", "Weapon"];
 
+    /// <summary>Plain, int: when the touch controls show — 0 at the first touch, 1 always, 2 never.</summary>
+    public const string TouchMode = "TouchControlsMode";
+
     /// <summary>Plain, float: x of a touch control ("posx" + control).</summary>
     public static string PosX(string control) => "posx" + control;
 

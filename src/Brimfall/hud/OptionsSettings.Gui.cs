@@ -3,7 +3,7 @@ using Brimfall.Engine;
 
 namespace Brimfall.Hud;
 
-// The options window: quality and look sensitivity, the screen size, save and close.
+// The options window: quality and look sensitivity, the screen size, the touch controls, save and close.
 public sealed partial class OptionsSettings
 {
     public const int OptionsWindowId = 7101;
@@ -17,7 +17,7 @@ public sealed partial class OptionsSettings
         texts ??= GetComponent<xmlReader>();
         var w = world.screen.width;
         var h = world.screen.height;
-        GUI.Window(OptionsWindowId, new Rect(w / 2f - 175, h / 2f - 135, 350, 270), OptionsWindow, string.Empty);
+        GUI.Window(OptionsWindowId, new Rect(w / 2f - 175, h / 2f - 150, 350, 300), OptionsWindow, string.Empty);
     }
 
     /// <summary>The window's content.</summary>
@@ -65,7 +65,13 @@ public sealed partial class OptionsSettings
             SetSensitivity(moved);
         GUI.Label(new Rect(210, 187, 300, 25), SensitivityText);
 
-        if (GUI.Button(new Rect(210, 230, 125, 25), Text(t => t.button19)))
+        if (GUI.Button(new Rect(15, 230, 25, 25), "<"))
+            StepTouchMode(-1);
+        GUI.Label(new Rect(45, 230, 175, 25), TouchModeText, value);
+        if (GUI.Button(new Rect(225, 230, 25, 25), ">"))
+            StepTouchMode(+1);
+
+        if (GUI.Button(new Rect(210, 262, 125, 25), Text(t => t.button19)))
             Save();
     }
 }

@@ -47,6 +47,7 @@ public sealed partial class OptionsSettings : Behaviour
         world.quality.SetQualityLevel(selectedQuality);
         mouseSensitivity = plain?.HasKey(mouseSensitivityPrefsName) == true ? plain.GetFloat(mouseSensitivityPrefsName, DefaultSensitivity) : DefaultSensitivity;
         GameSettings.mouseSensitivity = mouseSensitivity;
+        touchMode = Math.Clamp(plain?.GetInt(StoreKeys.TouchMode, 0) ?? 0, 0, 2);
     }
 
     /// <summary>Closes the window through its host; nothing is stored.</summary>
@@ -105,9 +106,19 @@ public sealed partial class OptionsSettings : Behaviour
     /// <summary>The sensitivity with two decimals.</summary>
     public string SensitivityText => mouseSensitivity.ToString("f2", CultureInfo.InvariantCulture);
 
-    /// <summary>Save: stores quality and sensitivity, then closes through the host.</summary>
+    /// <summary>When the touch controls show: 0 at the first touch (auto), 1 always (on), 2 never (off).</summary>
+    public int touchMode;
+
+    /// <summary>The touch option's text.</summary>
+    public string TouchModeText => "Touch controls: " + touchMode switch { 1 => "on", 2 => "off", _ => "auto" };
+
+    /// <summary>The touch option one step on or back (auto, on, off), stored with the others.</summary>
+    public void StepTouchMode(int direction) => touchMode = ((touchMode + Math.Sign(direction)) % 3 + 3) % 3;
+
+    /// <summary>Save: stores quality, sensitivity and the touch option, then closes through the host.</summary>
     public void Save()
     {
+        plain?.SetInt(StoreKeys.TouchMode, touchMode);
         plain?.SetInt(qualityPrefsName, selectedQuality);
         plain?.SetFloat(mouseSensitivityPrefsName, mouseSensitivity);
         CloseWindow();

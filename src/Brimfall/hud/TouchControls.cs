@@ -44,6 +44,11 @@ public sealed class TouchControls : Behaviour
     public float swipeTime, keepRotatingTime, previousTouchDirX;
     public bool diffuseSound;
 
+    /// <summary>The stored option: shown at the first touch, always, or never.</summary>
+    public const int AutoMode = 0, OnMode = 1, OffMode = 2;
+
+    public int mode = AutoMode;
+
     /// <summary>The layer is showing and reading the touches.</summary>
     public bool shown;
 
@@ -64,6 +69,8 @@ public sealed class TouchControls : Behaviour
     {
         rc ??= GetComponent<RoomController>();
         plain ??= rc?.plain;
+        mode = Math.Clamp(plain?.GetInt(StoreKeys.TouchMode, AutoMode) ?? AutoMode, AutoMode, OffMode);
+        shown |= mode == OnMode;
         Place(world.screen.width, world.screen.height);
         Build();
         ShowLayer(shown);
@@ -102,7 +109,7 @@ public sealed class TouchControls : Behaviour
         var input = world.input;
         if (!shown)
         {
-            if (!input.Touches.Any(t => t.phase == TouchPhase.Began && Counts(input, t)))
+            if (mode == OffMode || !input.Touches.Any(t => t.phase == TouchPhase.Began && Counts(input, t)))
                 return;
             shown = true;
             ShowLayer(true);

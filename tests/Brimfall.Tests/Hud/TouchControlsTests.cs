@@ -136,6 +136,32 @@ public class TouchControlsTests
         Assert.False(grenade.background.enabled);
     }
 
+    [Theory]
+    [InlineData(TouchControls.AutoMode, false, true)]
+    [InlineData(TouchControls.OnMode, true, true)]
+    [InlineData(TouchControls.OffMode, false, false)]
+    public void The_stored_option_shows_the_layer_always_never_or_at_the_first_real_touch(int mode, bool before, bool after)
+    {
+        var plain = new MemoryStore();
+        plain.SetInt(StoreKeys.TouchMode, mode);
+        var backend = new HeadlessBackend();
+        var world = new World(backend, randomSeed: 1);
+        world.screen.width = (int)W;
+        world.screen.height = (int)H;
+        var touch = world.CreateObject("Touch").AddComponent<TouchControls>();
+        touch.plain = plain;
+        // A mouse click first (the mouse stands in for finger 0), then a real finger.
+        var script = InputScript.Parse("@frame 2 click 800 300\n@frame 6 touch 4 began 800 300\n", out var errors);
+        Assert.Empty(errors);
+        backend.Script = new InputScriptPlayer(script);
+        for (var i = 0; i < 5; i++)
+            world.Tick(1 / 60f);
+        Assert.Equal(before, touch.shown);
+        for (var i = 0; i < 3; i++)
+            world.Tick(1 / 60f);
+        Assert.Equal(after, touch.shown);
+    }
+
     [Fact]
     public void Stored_positions_are_used_and_never_moved_controls_follow_the_fire_button()
     {
