@@ -109,7 +109,7 @@ public sealed class ReklamTamEkran : Behaviour, IAdHub
     {
         if (duplicate || services == null)
             return;
-        // A desktop window has no screen-sleep switch of its own; the platform's power settings decide.
+        StartRoutine(KeepScreenAwake());
         if (services.GameServices != null)
         {
             signIn = new ServicesSignIn(services.GameServices, services.Auth) { signedIn = Playtime };
@@ -201,6 +201,17 @@ public sealed class ReklamTamEkran : Behaviour, IAdHub
             store.SetInt(StoreKeys.MyPlaytime, (int)stats.AvgSessionLength);
             store.Flush();
         });
+    }
+
+    // The screen never dims or sleeps while the game runs.
+    private IEnumerator KeepScreenAwake()
+    {
+        using var awake = new ScreenAwake();
+        while (true)
+        {
+            awake.Poke();
+            yield return new WaitSeconds(ScreenAwake.PokeSeconds);
+        }
     }
 
     /// <summary>Activates the game services and signs in.</summary>
