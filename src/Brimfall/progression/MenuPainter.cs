@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Lobby;
 
@@ -8,6 +9,16 @@ public static class MenuPainter
 {
     /// <summary>The back button of a screen of this size.</summary>
     public static Rect BackRect(float w, float h) => new(w - 190, h - 58, 160, 38);
+
+    /// <summary>The game's skin for this GUI pass and its styles, with the screen's frame drawn.</summary>
+    public static LobbyStyles Begin(float w, float h, string title, string caption)
+    {
+        var skin = GameSettings.guiSkin ?? GUI.skin;
+        GUI.skin = skin;
+        var st = LobbyStyles.For(skin);
+        Frame(st, w, h, title, caption);
+        return st;
+    }
 
     /// <summary>Backdrop, title with its accent underline and a caption under it.</summary>
     public static void Frame(LobbyStyles st, float w, float h, string title, string caption)

@@ -38,12 +38,9 @@ public sealed partial class ProgressScreen
 
     protected override void OnGUI()
     {
-        var skin = GameSettings.guiSkin ?? GUI.skin;
-        GUI.skin = skin;
-        var st = LobbyStyles.For(skin);
         var w = world.screen.width;
         var h = world.screen.height;
-        MenuPainter.Frame(st, w, h, "PROGRESS", "Experience from finished matches and kills, achievements, statistics and prizes.");
+        var st = MenuPainter.Begin(w, h, "PROGRESS", "Experience from finished matches and kills, achievements, statistics and prizes.");
         if (services != null && levels != null)
         {
             DrawLevel(st);

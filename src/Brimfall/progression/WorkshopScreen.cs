@@ -122,12 +122,9 @@ public sealed class WorkshopScreen : Behaviour
 
     protected override void OnGUI()
     {
-        var skin = GameSettings.guiSkin ?? GUI.skin;
-        GUI.skin = skin;
-        var st = LobbyStyles.For(skin);
         var w = world.screen.width;
         var h = world.screen.height;
-        MenuPainter.Frame(st, w, h, "WEAPON WORKSHOP", "Spend weapon tools to add weapons to the buy menu. Finish matches to earn more.");
+        var st = MenuPainter.Begin(w, h, "WEAPON WORKSHOP", "Spend weapon tools to add weapons to the buy menu. Finish matches to earn more.");
         if (mng == null || bw == null)
         {
             if (GUI.Button(MenuPainter.BackRect(w, h), "BACK", st.AccentButton))
@@ -179,9 +176,9 @@ public sealed class WorkshopScreen : Behaviour
         if (content?.Pictures.GunPreview(weapon.weaponName) is { } picture)
             GUI.DrawTexture(new Rect(d.x + 24, d.y + 16, d.width - 48, 150), picture, ScaleMode.ScaleToFit);
         GUI.Label(new Rect(d.x + 24, d.y + 172, d.width - 48, 34), weapon.weaponName, MenuPainter.Text(st.Heading, 28, Color.White, bold: true));
-        var spec = WeaponTable.Find(weapon.weaponName);
-        var info = spec == null ? "" : string.Create(CultureInfo.InvariantCulture,
-            $"Damage {spec.head} / {spec.torso} / {spec.limbs}   ·   Magazine {spec.magazine}   ·   ${spec.cost} in a match");
+        var row = WeaponTable.Find(weapon.weaponName);
+        var info = row == null ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"Damage {row.head} / {row.torso} / {row.limbs}   ·   Magazine {row.magazine}   ·   ${row.cost} in a match");
         GUI.Label(new Rect(d.x + 24, d.y + 206, d.width - 48, 20), info, st.Caption);
         var bought = bw.IsBought(weapon);
         var affordable = mng!.CanBuy(weapon.weaponPrice);
