@@ -48,7 +48,7 @@ public sealed class SoldierPosesDirector : Behaviour
         if (spec == null)
             return;
         var model = WeaponModels.Build(kit, spec, true, camera);
-        model.transform.localPosition = new Vector3(0.34f, -0.2f, 0.55f);
+        model.transform.localPosition = new Vector3(0.3f, -0.17f, 0.62f);
         var weapon = model.GetComponent<FPSWeapon>()!;
         model.AddComponent<Engine.Animation>().playAutomatically = false;
         weapon.fpsAnimations = WeaponClips.For(spec);
@@ -72,11 +72,11 @@ public sealed class SoldierPosesDirector : Behaviour
         var group = soldiers.Skip(page * 5).Take(page < 5 ? 5 : soldiers.Count).Select(x => x.at).ToList();
         if (page == 5 || group.Count == 0)
         {
-            cam.SetPositionAndRotation(new Vector3(0, 14f, -9f), Mathx.Euler(42, 0, 0));
+            cam.SetPositionAndRotation(new Vector3(0, 13f, -5f), Mathx.Euler(50, 0, 0));
             return;
         }
         var centre = group.Aggregate(Vector3.Zero, (a, b) => a + b) / group.Count;
-        var width = group.Max(p => p.X) - group.Min(p => p.X) + 1.6f;
+        var width = group.Max(p => p.X) - group.Min(p => p.X) + (page == 0 ? 2.8f : 1.6f);
         var aspect = world.screen.width / (float)Math.Max(1, world.screen.height);
         var distance = width / 2f / (MathF.Tan(view.fieldOfView * MathF.PI / 360f) * aspect) + 0.4f;
         var from = page == 0 ? centre + new Vector3(0, distance * 0.75f, -distance * 0.7f) : centre + new Vector3(0, 1.5f, -distance);
@@ -231,8 +231,13 @@ public sealed class SoldierPosesDirector : Behaviour
         if (world.painter is not { } painter || view == null)
             return;
         font ??= painter.LoadFont("PoseLabel", null, 16, [.. Enumerable.Range(32, 95)]);
-        foreach (var (_, kind, at) in soldiers)
+        var page = Page;
+        for (var i = 0; i < soldiers.Count; i++)
         {
+            // A close view names only its own five.
+            if (page < 5 && i / 5 != page)
+                continue;
+            var (_, kind, at) = soldiers[i];
             var p = view.WorldToViewportPoint(at + new Vector3(0, kind >= PoseKind.FallBack ? 0.9f : 2.15f, 0));
             if (p.Z <= 0f)
                 continue;

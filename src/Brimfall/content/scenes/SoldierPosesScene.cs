@@ -22,7 +22,7 @@ public static class SoldierPosesScene
         world.renderSettings.skyHorizonColor = new Color(0.78f, 0.8f, 0.82f);
         world.renderSettings.ambientLight = new Color(0.45f, 0.46f, 0.48f);
         var stage = world.CreateObject("Stage").transform;
-        kit.Box("Floor", stage, new Vector3(0, -0.05f, 8f), new Vector3(26, 0.1f, 30), kit.Plain(new Color32(104, 100, 92, 255))).AddComponent<BoxCollider>();
+        kit.Box("Floor", stage, new Vector3(0, -0.05f, 8f), new Vector3(70, 0.1f, 60), kit.Plain(new Color32(104, 100, 92, 255))).AddComponent<BoxCollider>();
         for (var i = 0; i < 3; i++)
         {
             kit.Box("Lane", stage, new Vector3(0, 0.002f, i * 8f), new Vector3(22, 0.004f, 1.2f), kit.Plain(new Color32(118, 114, 104, 255)));
@@ -39,7 +39,7 @@ public static class SoldierPosesScene
         // Front row: the deaths, seen from the side.
         var deaths = new[] { PoseKind.FallBack, PoseKind.FallForward, PoseKind.FallSide, PoseKind.FallHead, PoseKind.FallCrouched };
         for (var i = 0; i < deaths.Length; i++)
-            director.Add(world, content, new Vector3(-5.2f + i * 2.6f, 0, 0f), 90f, deaths[i]);
+            director.Add(world, content, new Vector3(-5.2f + i * 2.6f, 0, 0f), deaths[i] == PoseKind.FallSide ? 180f : 90f, deaths[i]);
 
         // Middle row: the upper body, three-quarters on.
         var upper = new[]
@@ -61,8 +61,8 @@ public static class SoldierPosesScene
 
         var cam = world.CreateObject("Main Camera");
         cam.tag = Camera.MainCameraTag;
-        cam.transform.position = new Vector3(0, 14f, -9f);
-        cam.transform.rotation = Mathx.Euler(42, 0, 0);
+        cam.transform.position = new Vector3(0, 13f, -5f);
+        cam.transform.rotation = Mathx.Euler(50, 0, 0);
         var lens = cam.AddComponent<Camera>();
         lens.fieldOfView = 50f;
         lens.nearClipPlane = 0.05f;
