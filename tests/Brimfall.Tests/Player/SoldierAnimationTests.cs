@@ -174,13 +174,8 @@ public sealed class SoldierAnimationTests : IDisposable
     public void Shots_move_the_mirrors_arms_and_tag_its_team_marker_until_seven_and_a_half_seconds_after_the_last()
     {
         // Bob draws a rifle; his mirror holds it.
-        bob.Do(() =>
-        {
-            var weapons = bob.Own!.playerWeapons!;
-            weapons.SwitchWeapon(weapons.totalWeapons.First(w => w.firstPersonWeapon?.name == "AK47").firstPersonWeapon, true);
-        });
-        rig.StepUntil(() => Soldier.currentWeaponAnimationSet == Soldier.normalSet);
-        Run(1.5f, Vector3.Zero, 0);
+        Draw("AK47");
+        Run(1f, Vector3.Zero, 0);
         var marker = Soldier.transform.Find("TerorTag")!.sceneObject;
         var hand = Bone(SoldierSkeleton.RightHand);
         var rest = hand.position - Mirror.transform.position;
@@ -200,5 +195,46 @@ public sealed class SoldierAnimationTests : IDisposable
         Assert.Equal(TagFire.TerorFiring, marker.tag);
         rig.Seconds(1.5f);
         Assert.Equal(TagFire.Quiet, marker.tag);
+    }
+
+    [Fact]
+    public void Switching_to_the_knife_changes_the_mirrors_hold_and_slows_it()
+    {
+        Draw("AK47");
+        var hand = Bone(SoldierSkeleton.RightHand);
+        var rifle = Mirror.transform.InverseTransformPoint(hand.position);
+        Draw("KNIFE");
+        Assert.Same(Soldier.knifeSet, Soldier.currentWeaponAnimationSet);
+        var knife = Mirror.transform.InverseTransformPoint(hand.position);
+        Assert.True(Vector3.Distance(rifle, knife) > 0.1f, $"the hand moved only {Vector3.Distance(rifle, knife):0.00}");
+        Assert.Equal(0.2f, Soldier.soldierAnimationComponent![Soldier.knifeSet.idle!.name]!.speed);
+    }
+
+    [Fact]
+    public void A_hit_flinches_the_upper_spine_and_it_comes_back_to_the_aim()
+    {
+        var aimed = Bone(SoldierSkeleton.Spine2).rotation;
+        ann.Do(() => Soldier.DoHitMovement());
+        var largest = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            Run(1f / 60f, Vector3.Zero, 0);
+            largest = MathF.Max(largest, Mathx.Angle(aimed, Bone(SoldierSkeleton.Spine2).rotation));
+        }
+        Assert.True(largest > 3f, $"the flinch turned the spine {largest:0.0} degrees");
+        Run(1.5f, Vector3.Zero, 0);
+        Assert.True(Mathx.Angle(aimed, Bone(SoldierSkeleton.Spine2).rotation) < 1f);
+    }
+
+    // Bob draws a weapon of the table by name and waits until his mirror holds it.
+    private void Draw(string weapon)
+    {
+        bob.Do(() =>
+        {
+            var weapons = bob.Own!.playerWeapons!;
+            weapons.SwitchWeapon(weapons.totalWeapons.First(w => w.firstPersonWeapon?.name == weapon).firstPersonWeapon, true);
+        });
+        rig.StepUntil(() => Mirror.playerWeapons!.currentSelectedWeapon?.name == weapon);
+        Run(0.6f, Vector3.Zero, 0);
     }
 }
