@@ -105,9 +105,13 @@ public partial class FPSWeapon
 
     private SceneObject? Throw(Func<World, SceneObject>? template)
     {
-        if (template == null || ThrowPoint == null)
+        // A mirror throws from the thrower's view (its camera follows the thrower's aim), not from the
+        // soldier's hand, so every client's copy flies the path the thrower aimed and lands where the
+        // master's copy does the damage.
+        var from = isThirdPerson && wSettings?.firstPersonWeapon?.ThrowPoint is { } aimed ? aimed : ThrowPoint;
+        if (template == null || from == null)
             return null;
-        var thrown = world.Instantiate(template, ThrowPoint.position, ThrowPoint.rotation);
+        var thrown = world.Instantiate(template, from.position, from.rotation);
         if (thrown == null)
             return null;
         thrown.SetActive(true);

@@ -81,6 +81,9 @@ public sealed class ThrowableTests
         foreach (var c in new[] { ann, bob })
             Assert.NotNull(c.Read(() => c.World.Find(Grenade.NameFor(Teams.B))));
         rig.Seconds(1f);
+        // Both copies fly the path Bob aimed: they lie together where the master's does the damage.
+        var landed = new[] { ann, bob }.Select(c => c.Read(() => c.World.Find(Grenade.NameFor(Teams.B))!.transform.position)).ToArray();
+        Assert.True(Vector3.Distance(landed[0], landed[1]) < 1f, $"{landed[0]} and {landed[1]}");
         Assert.Equal(0, bob.Read(() => own.playerWeapons!.selectedGrenade));
         Assert.NotEqual(PlayerWeapons.FireType.GRENADE_LAUNCHER, bob.Read(() => own.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
         // It lands near Ann and goes off: the far blast reaches her.
