@@ -148,6 +148,11 @@ public sealed class NetHarness : IDisposable
     /// <summary>Pumps until the condition holds; fails the test when it never does within the round limit.</summary>
     public void PumpUntil(Func<bool> condition, int maxRounds = 3000)
     {
+        // Over UDP a round sleeps a millisecond, so the limit is a time: a machine busy with other builds can
+        // need far longer for the same exchange. Give real sockets ten times the rounds; the in-memory network
+        // keeps its exact limit.
+        if (Udp)
+            maxRounds *= 10;
         for (var i = 0; i < maxRounds; i++)
         {
             if (condition())

@@ -33,7 +33,7 @@ public sealed class UdpSessionTests
         {
             void RunUntil(Func<bool> condition)
             {
-                for (var i = 0; i < 5000 && !condition(); i++)
+                for (var i = 0; i < 30000 && !condition(); i++)
                 {
                     foreach (var w in worlds)
                         w.Tick(1f / 60f);

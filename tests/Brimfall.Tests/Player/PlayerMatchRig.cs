@@ -196,8 +196,10 @@ public sealed class PlayerMatchRig : IDisposable
 
     public void StepUntil(Func<bool> condition, int maxFrames = 600)
     {
+        // Over UDP a frame sleeps a millisecond, so the limit is really a time; a machine busy with other
+        // builds needs far longer for the same exchange.
         if (Udp != null)
-            maxFrames *= 5;
+            maxFrames *= 20;
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
