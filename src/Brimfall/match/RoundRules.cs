@@ -40,7 +40,16 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
     // The seconds of the clock, as the HUD shows them.
     public int seconds, minutes;
 
+    /// <summary>Log line of a client that became the master with a round under way.</summary>
+    public const string TakeOverLog = "Master role taken over: checking the round again";
+
     private Routine? kdReset;
+
+    // This client was the master at its last step; a change to true is a take-over.
+    private bool wasMaster;
+
+    // The result's reference time from which this master already started the next round.
+    private float nextRoundFrom = float.NaN;
 
     private MatchRoster Roster => rc.Roster;
 
@@ -67,6 +76,7 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         var client = Client;
         if (client?.CurrentRoom is not { } room)
             return;
+        wasMaster = client.IsMasterClient;
         if (client.IsMasterClient)
         {
             GameSettings.TimeOff = false;
@@ -167,10 +177,17 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
     /// <summary>One physics step: the clock, the end screen's restart, and the master's decisions.</summary>
     public void Step()
     {
+        var tookOver = IsMaster && !wasMaster;
+        wasMaster = IsMaster;
         if (currentGameStatus != GameStatus.InProgress)
         {
             if (currentGameMode == GameModes.Normal)
+            {
+                // Whoever is master when the result has stood long enough starts the next round.
+                if (IsMaster && ElapsedSeconds() >= Info.NextRoundDelay && nextRoundFrom != referenceTime)
+                    BeginNextRound();
                 return;
+            }
             currentRoundTime = Info.EndScreenSeconds - ElapsedSeconds();
             roundTimeString = "00:00";
             if (IsMaster && currentRoundTime < Info.ClockOutBelow)
@@ -192,8 +209,15 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
             minutes = s / 60 - s / 3600 * 60;
             roundTimeString = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
         }
-        if (IsMaster)
-            MasterDecisions();
+        if (!IsMaster)
+            return;
+        // A master that left during the decision wait took its wait with it: the new one decides again.
+        if (tookOver)
+        {
+            Log.Info(TakeOverLog, nameof(RoomController));
+            EliminationCheck();
+        }
+        MasterDecisions();
     }
 
     private void MasterDecisions()
@@ -263,7 +287,11 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
     /// Publishes a status and the winning player (master only): a fresh reference time, the player
     /// count, and at a "TDM"/"FFA" restart the team scores back to 0.
     /// </summary>
-    public void ResetGameStatus(int statusIndex, IMatchPlayer? wp)
+    public void ResetGameStatus(int statusIndex, IMatchPlayer? wp) => ResetGameStatus(statusIndex, wp, null);
+
+    // The same, with further keys in the same write, so that a master leaving between two writes
+    // cannot leave half a transition behind.
+    private void ResetGameStatus(int statusIndex, IMatchPlayer? wp, IReadOnlyDictionary<string, object?>? more)
     {
         if (Client is not { } client)
             return;
@@ -281,35 +309,50 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
             changes[RoomProps.TeamAScore] = 0;
             changes[RoomProps.TeamBScore] = 0;
         }
+        if (more != null)
+        {
+            foreach (var (key, value) in more)
+                changes[key] = value;
+        }
         client.SetRoomProperties(changes);
     }
 
     /// <summary>
-    /// Ends a bomb round (master): after <paramref name="delay"/> the winner's round score and its
-    /// announcement, the result, and <see cref="RoundRulesInfo.NextRoundDelay"/> later a new carrier and
-    /// the next round. A round nobody won (<paramref name="who"/> 0) is published as level, so every
-    /// client still sees it end and respawns.
+    /// Ends a bomb round (master): after <paramref name="delay"/> the winner's round score, its
+    /// announcement and the result in one write. <see cref="RoundRulesInfo.NextRoundDelay"/> after the
+    /// result the master of that moment starts the next round (<see cref="Step"/>). A round nobody won
+    /// (<paramref name="who"/> 0) is published as level, so every client still sees it end and respawns.
+    /// A client that is no longer the master when the wait ends publishes nothing: the master that took
+    /// over decides the round again.
     /// </summary>
     public IEnumerator Restart(int who, float delay)
     {
         yield return new WaitSeconds(delay);
         rc.Economy.scoreToAddTmp = "";
         var client = Client;
-        if (client?.CurrentRoom is not { } room)
+        if (client?.CurrentRoom is not { } room || !client.IsMasterClient)
             yield break;
         var own = RoomController.Exists(Roster.ourPlayer) ? Roster.ourPlayer as PlayerNetwork : null;
+        var score = new Dictionary<string, object?>();
         if (who == GameStatus.TeamAWon)
         {
-            client.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.TeamANormalScore] = GetInt(room.CustomProperties, RoomProps.TeamANormalScore) + 1 });
+            score[RoomProps.TeamANormalScore] = GetInt(room.CustomProperties, RoomProps.TeamANormalScore) + 1;
             own?.WonCounter();
         }
         else if (who == GameStatus.TeamBWon)
         {
-            client.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.TeamBNormalScore] = GetInt(room.CustomProperties, RoomProps.TeamBNormalScore) + 1 });
+            score[RoomProps.TeamBNormalScore] = GetInt(room.CustomProperties, RoomProps.TeamBNormalScore) + 1;
             own?.WonTeror();
         }
-        ResetGameStatus(who == GameStatus.InProgress ? GameStatus.LevelOrFinished : who, null);
-        yield return new WaitSeconds(Info.NextRoundDelay);
+        ResetGameStatus(who == GameStatus.InProgress ? GameStatus.LevelOrFinished : who, null, score);
+    }
+
+    // The next bomb round after a result (master): a new carrier and the status back to in progress.
+    private void BeginNextRound()
+    {
+        if (Client?.CurrentRoom is not { } room)
+            return;
+        nextRoundFrom = referenceTime;
         Roster.Refresh();
         C4WHO = ChooseBombCarrier();
         GameSettings.C4Who = C4WHO;
@@ -320,8 +363,7 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         };
         // A won match starts the next one from zero in the same write: were the zeros written after the
         // respawn, they could reach the master before the fresh players' health and end the new round at once.
-        if (Client?.CurrentRoom is { } after
-            && (GetInt(after.CustomProperties, RoomProps.TeamANormalScore) >= Info.RoundsToWin || GetInt(after.CustomProperties, RoomProps.TeamBNormalScore) >= Info.RoundsToWin))
+        if (GetInt(room.CustomProperties, RoomProps.TeamANormalScore) >= Info.RoundsToWin || GetInt(room.CustomProperties, RoomProps.TeamBNormalScore) >= Info.RoundsToWin)
         {
             next[RoomProps.TeamANormalScore] = 0;
             next[RoomProps.TeamBNormalScore] = 0;
