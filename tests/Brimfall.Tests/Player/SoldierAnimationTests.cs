@@ -226,6 +226,51 @@ public sealed class SoldierAnimationTests : IDisposable
         Assert.True(Mathx.Angle(aimed, Bone(SoldierSkeleton.Spine2).rotation) < 1f);
     }
 
+    [Theory]
+    [InlineData("crouch", SoldierSkeleton.Hips, 0.03f)]
+    [InlineData("stand up", SoldierSkeleton.Hips, 0.03f)]
+    [InlineData("knife", SoldierSkeleton.RightHand, 0.04f)]
+    [InlineData("walk", SoldierSkeleton.LeftFoot, 0.14f)] // a swinging foot is fast at a run
+    [InlineData("death", SoldierSkeleton.Head, 0.12f)]
+    [InlineData("crouched death", SoldierSkeleton.Head, 0.12f)]
+    public void A_change_of_state_moves_the_mirror_without_a_jump(string change, string bone, float mostPerFrame)
+    {
+        Draw("AK47");
+        var state = change is "stand up" or "crouched death" ? 2 : 0;
+        Run(1f, Vector3.Zero, state);
+        switch (change)
+        {
+            case "crouch":
+                state = 2;
+                break;
+            case "stand up":
+                state = 0;
+                break;
+            case "knife":
+                bob.Do(() =>
+                {
+                    var weapons = bob.Own!.playerWeapons!;
+                    weapons.SwitchWeapon(weapons.totalWeapons.First(w => w.firstPersonWeapon?.name == "KNIFE").firstPersonWeapon, true);
+                });
+                break;
+            case "death" or "crouched death":
+                ann.Do(() => Mirror.View!.RPC(Rpcs.KillPlayer, RpcAudience.All, ann.Actor));
+                break;
+        }
+        var velocity = change == "walk" ? new Vector3(0, 0, FPSController.DefaultWalkSpeed) : Vector3.Zero;
+        var t = Bone(bone);
+        var last = Mirror.transform.InverseTransformPoint(t.position);
+        var largest = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            Run(1f / 60f, velocity, state);
+            var now = Mirror.transform.InverseTransformPoint(t.position);
+            largest = MathF.Max(largest, Vector3.Distance(now, last));
+            last = now;
+        }
+        Assert.True(largest < mostPerFrame, $"{bone} jumped {largest:0.000} in one frame");
+    }
+
     // Bob draws a weapon of the table by name and waits until his mirror holds it.
     private void Draw(string weapon)
     {
