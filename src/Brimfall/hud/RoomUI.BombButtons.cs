@@ -11,7 +11,7 @@ namespace Brimfall.Hud;
 // bomb round, the defuse button while a defender stands at the planted bomb. Each blinks green and
 // white for as long as it can be used (the carrier inside a site, the defender at the bomb), so a
 // keyboard player sees when holding the use key will do something. Once the screen has been touched
-// the touch controls' own bomb and defuse buttons stand in for these and blink the same way.
+// the touch controls' own bomb and defuse buttons (which blink alike) stand in for these.
 public sealed partial class RoomUI
 {
     /// <summary>Plate behind the bomb and defuse icons.</summary>
@@ -46,40 +46,35 @@ public sealed partial class RoomUI
         var carries = alive && p!.playerTeam == Teams.B && (p.MeName == GameSettings.C4Who || rc.C4XTag);
         var bomb = carries && normal && !GameSettings.C4on && !GameSettings.TimeOff;
         var defuse = alive && p!.playerTeam == Teams.A && normal && GameSettings.C4on && rc.DiffuseTag;
-        // Once the screen has been touched the touch buttons are the ones shown, and they blink instead.
-        var touch = GetComponent<TouchControls>() is { shown: true } t ? t : null;
-        C4IconBackI!.enabled = C4IconI!.enabled = bomb && touch == null;
-        DiffuseIconBackI!.enabled = DiffuseIconI!.enabled = defuse && touch == null;
-        bombIcon = touch?.Button(TouchLayout.Control.C4).icon ?? C4IconI;
-        defuseIcon = touch?.Button(TouchLayout.Control.Diffuse).icon ?? DiffuseIconI;
+        // Once the screen has been touched the touch controls' own buttons are the ones shown.
+        var touched = GetComponent<TouchControls>() is { shown: true };
+        C4IconBackI!.enabled = C4IconI!.enabled = bomb && !touched;
+        DiffuseIconBackI!.enabled = DiffuseIconI!.enabled = defuse && !touched;
         if (bomb && rc.C4Tag && !colorC4)
         {
             colorC4 = true;
             StartRoutine(C4Color());
         }
-        else if (bomb && !rc.C4Tag && !colorC4 && bombIcon != null)
+        else if (bomb && !rc.C4Tag && !colorC4)
         {
-            bombIcon.color = Color.White;
+            C4IconI.color = Color.White;
         }
         if (defuse && !colorDiffuse)
         {
             colorDiffuse = true;
             StartRoutine(DiffuseColor());
         }
-        else if (!defuse && !colorDiffuse && defuseIcon != null)
+        else if (!defuse && !colorDiffuse)
         {
-            defuseIcon.color = Color.White;
+            DiffuseIconI.color = Color.White;
         }
     }
 
-    // The icons that blink this frame: the desktop's or, once touched, the touch controls'.
-    private Image? bombIcon, defuseIcon;
-
     /// <summary>One green and white blink of the bomb button.</summary>
-    public IEnumerator C4Color() => Blink(bombIcon ?? C4IconI!, () => colorC4 = false);
+    public IEnumerator C4Color() => Blink(C4IconI!, () => colorC4 = false);
 
     /// <summary>One green and white blink of the defuse button.</summary>
-    public IEnumerator DiffuseColor() => Blink(defuseIcon ?? DiffuseIconI!, () => colorDiffuse = false);
+    public IEnumerator DiffuseColor() => Blink(DiffuseIconI!, () => colorDiffuse = false);
 
     private static IEnumerator Blink(Image icon, Action done)
     {
