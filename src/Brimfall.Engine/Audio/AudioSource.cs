@@ -199,7 +199,8 @@ public sealed class AudioSource : Behaviour
         return voice;
     }
 
-    private float Loudness(float scale) => mute ? 0f : Math.Clamp(volume * scale, 0f, 1f) * world.audio.volume;
+    private float Loudness(float scale) =>
+        mute ? 0f : Math.Clamp(volume * scale, 0f, 1f) * world.audio.volume * (spatialBlend > 0f ? world.audio.effectsVolume : 1f);
 
     private (float gain, float pan) Spatial() =>
         world.audio.Spatialize(transform.position, Math.Clamp(spatialBlend, 0f, 1f), minDistance, maxDistance);

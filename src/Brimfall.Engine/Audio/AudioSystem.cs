@@ -11,6 +11,7 @@ public sealed class AudioSystem
 {
     private readonly World world;
     private float volumeField = 1f;
+    private float effectsField = 1f;
 
     internal AudioSystem(World world)
     {
@@ -25,6 +26,13 @@ public sealed class AudioSystem
     {
         get => volumeField;
         set => volumeField = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Volume of the sounds placed in the world (sources with any spatial blend), 0..1, under the master volume.</summary>
+    public float effectsVolume
+    {
+        get => effectsField;
+        set => effectsField = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     internal List<AudioListener> Listeners { get; } = [];

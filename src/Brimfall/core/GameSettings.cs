@@ -85,6 +85,17 @@ public static class GameSettings
     public static Sprite? currentScopeTexture { get => S.currentScopeTexture; set => S.currentScopeTexture = value; }
     public static float mouseSensitivity { get => S.mouseSensitivity; set => S.mouseSensitivity = value; }
 
+    /// <summary>Look sensitivity while a scope or aim narrows the view, as a share of the zoomed sensitivity.</summary>
+    public static float scopeSensitivity { get => S.scopeSensitivity; set => S.scopeSensitivity = value; }
+
+    /// <summary>Moving the mouse up looks down.</summary>
+    public static bool invertMouse { get => S.invertMouse; set => S.invertMouse = value; }
+
+    /// <summary>Crosshair shape: 0 cross, 1 cross and dot, 2 dot, 3 thin cross.</summary>
+    public static int crosshairStyle { get => S.crosshairStyle; set => S.crosshairStyle = value; }
+
+    public static Color crosshairColour { get => S.crosshairColour; set => S.crosshairColour = value; }
+
     // ---- Teams and colours ----
 
     public static string teamAName { get => S.teamAName; set => S.teamAName = value; }

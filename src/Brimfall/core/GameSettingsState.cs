@@ -46,6 +46,10 @@ public sealed class GameSettingsState
     public float currentFOV;
     public Sprite? currentScopeTexture;
     public float mouseSensitivity;
+    public float scopeSensitivity;
+    public bool invertMouse;
+    public int crosshairStyle;
+    public Color crosshairColour;
     public string teamAName = Teams.AName;
     public Color teamAColor;
     public string teamBName = Teams.BName;
@@ -112,6 +116,9 @@ public sealed class GameSettingsState
         currentFOV = defaultFOV;
         currentScopeTexture = null;
         mouseSensitivity = 1.7f;
+        scopeSensitivity = 1f;
+        invertMouse = false;
+        crosshairStyle = 0;
 
         teamAName = Teams.AName;
         teamAColor = Color.FromBytes(63, 129, 186);
@@ -120,6 +127,7 @@ public sealed class GameSettingsState
         HUDColor = Color.FromBytes(255, 233, 91);
         drawColor = new Color(0.254f, 1.0f, 0.395f, 1.0f);
         buyColor = Color.FromBytes(82, 214, 58);
+        crosshairColour = buyColor;
         shieldColor = Color.FromBytes(111, 169, 227);
         roundtColor = Color.FromBytes(82, 214, 58);
         whitetColor = new Color(1f, 1f, 1f, 1f);

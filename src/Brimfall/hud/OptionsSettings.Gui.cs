@@ -17,7 +17,10 @@ public sealed partial class OptionsSettings
         texts ??= GetComponent<xmlReader>();
         var w = world.screen.width;
         var h = world.screen.height;
-        GUI.Window(OptionsWindowId, new Rect(w / 2f - 175, h / 2f - 150, 350, 300), OptionsWindow, string.Empty);
+        if (morePage != null)
+            GUI.Window(OptionsWindowId, new Rect(w / 2f - 385, h / 2f - 250, 770, 500), MoreWindow, string.Empty);
+        else
+            GUI.Window(OptionsWindowId, new Rect(w / 2f - 175, h / 2f - 150, 350, 300), OptionsWindow, string.Empty);
     }
 
     /// <summary>The window's content.</summary>
@@ -71,7 +74,32 @@ public sealed partial class OptionsSettings
         if (GUI.Button(new Rect(225, 230, 25, 25), ">"))
             StepTouchMode(+1);
 
+        if (GUI.Button(new Rect(15, 262, 125, 25), "More options"))
+            OpenMore();
         if (GUI.Button(new Rect(210, 262, 125, 25), Text(t => t.button19)))
+            Save();
+    }
+
+    /// <summary>The further options page: the two columns, back and save.</summary>
+    public void MoreWindow(int windowID)
+    {
+        var page = morePage;
+        if (page == null)
+            return;
+        var title = new GUIStyle(GUI.skin.label) { fontSize = 18, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleLeft };
+        title.normal.textColor = new Color(1f, 0.82f, 0.55f);
+        GUI.Label(new Rect(15, 0, 400, 35), "More options", title);
+        if (GUI.Button(new Rect(742, 1, 28, 29), string.Empty, GameSettings.closeButtonStyle))
+        {
+            CloseWindow();
+            return;
+        }
+        page.Draw(40);
+        var hint = new GUIStyle(GUI.skin.label) { fontSize = 11, alignment = TextAnchor.MiddleLeft };
+        GUI.Label(new Rect(395, 260, 360, 60), "Arrows move and change, Enter picks a new key, Escape goes back. Keys in red share a key.", hint);
+        if (GUI.Button(new Rect(395, 460, 125, 25), "Back"))
+            morePage = null;
+        if (GUI.Button(new Rect(630, 460, 125, 25), (cm != null || rc != null) && texts != null ? texts.button19 : "Save"))
             Save();
     }
 }

@@ -1,14 +1,15 @@
 using System.Globalization;
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Logging;
 using Brimfall.Lobby;
 using Brimfall.Platform;
 
 namespace Brimfall.Hud;
 
 /// <summary>
-/// The options window: graphics quality and look sensitivity, applied at once and stored when the player
-/// saves. One sits beside the lobby and one beside the match controller; the host enables it exactly
+/// The options window: graphics quality and look sensitivity, and a page of further options (keys, view,
+/// sound, crosshair, display, touch), applied at once and stored when the player saves. One sits beside the lobby and one beside the match controller; the host enables it exactly
 /// while its window is open, and the window closes through the host.
 /// </summary>
 public sealed partial class OptionsSettings : Behaviour
@@ -36,9 +37,45 @@ public sealed partial class OptionsSettings : Behaviour
     /// <summary>The plain store; set by whoever builds the host.</summary>
     public IPreferenceStore? plain;
 
+    /// <summary>The further options (keys, view, sound, crosshair, display, touch), read and applied at start.</summary>
+    public PlayerOptions more = new();
+
+    /// <summary>The further options page while it is open in place of the first page.</summary>
+    public OptionsPage? morePage;
+
+    /// <summary>A key row is waiting for its new key: the match leaves its own keys alone meanwhile.</summary>
+    public bool CapturingKey => enabled && morePage is { capturing: >= 0 };
+
+    private bool applied;
+
+    /// <summary>Reads the stored further options and applies them, once per window.</summary>
+    public void ApplyStored()
+    {
+        if (applied)
+            return;
+        applied = true;
+        more = PlayerOptions.Load(plain);
+        more.Apply(world);
+    }
+
+    /// <summary>Opens the further options page.</summary>
+    public void OpenMore() => morePage = new OptionsPage(world, more);
+
+    protected override void Update()
+    {
+        if (morePage != null && morePage.Keys(world.input))
+            morePage = null;
+    }
+
+    protected override void OnDisable()
+    {
+        morePage = null;
+    }
+
     protected override void Start()
     {
         enabled = false;
+        ApplyStored();
         availableQualities = [.. world.quality.names];
         var count = availableQualities.Count;
         selectedQuality = plain?.HasKey(qualityPrefsName) == true ? plain.GetInt(qualityPrefsName) : count / 2;
@@ -121,6 +158,8 @@ public sealed partial class OptionsSettings : Behaviour
         plain?.SetInt(StoreKeys.TouchMode, touchMode);
         plain?.SetInt(qualityPrefsName, selectedQuality);
         plain?.SetFloat(mouseSensitivityPrefsName, mouseSensitivity);
+        more.Save(plain);
+        Log.Info("Options saved", nameof(OptionsSettings));
         CloseWindow();
     }
 }

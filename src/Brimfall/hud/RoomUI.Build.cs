@@ -18,6 +18,9 @@ public sealed partial class RoomUI
     public Image? timeRes, shieldRes, canRes, shopBuyT, sniperScope;
     public Transform? crosshairRoot;
     public Image[] crosshairSet = new Image[8];
+
+    /// <summary>The dot of the crosshair styles with a dot: its black outline, then the dot.</summary>
+    public Image[] crosshairDot = new Image[2];
     public Image[] hitDetectorSet = new Image[4];
     public UiText? roundTimeText, roundCounterText, roundCounterScoreText, roundTerorText, roundTerorScoreText;
     public UiText? HPText, cashText, KillText, addMoreCashText, weaponAndAmmoText, killedShowText;
@@ -135,6 +138,11 @@ public sealed partial class RoomUI
             bar.rectTransform.localRotation = bars[i].turn;
             crosshairSet[i] = bar;
         }
+        crosshairDot[0] = Picture("Crosshair dot outline", holder.transform, whiteTexture, Middle, LowerCentre, new(5f, 5f), new(_w / 2, _h / 2));
+        crosshairDot[0].color = Color.Black;
+        crosshairDot[1] = Picture("Crosshair dot", holder.transform, whiteTexture, Middle, LowerCentre, new(3f, 3f), new(_w / 2, _h / 2));
+        foreach (var dot in crosshairDot)
+            dot.raycastTarget = false;
     }
 
     private void BuildHitDetectors(Transform canvas, float w, float h)

@@ -117,8 +117,20 @@ public sealed partial class RoomUI
     private void PlaceCrosshair(float g)
     {
         var c = new Vector2(_w / 2, _h / 2);
+        // The chosen style and colour: 0 cross, 1 cross and dot, 2 dot, 3 thin cross (no outline).
+        var style = GameSettings.crosshairStyle;
+        foreach (var dot in crosshairDot)
+        {
+            if (dot != null)
+                dot.enabled = style is 1 or 2;
+        }
+        if (crosshairDot[1] != null)
+            crosshairDot[1].color = GameSettings.crosshairColour;
         for (var i = 0; i < 8; i++)
         {
+            crosshairSet[i].enabled = style != 2 && (i >= 4 || style != 3);
+            if (i >= 4)
+                crosshairSet[i].color = GameSettings.crosshairColour;
             var offset = (i % 4) switch
             {
                 0 => new Vector2(0, g),

@@ -32,12 +32,14 @@ public sealed partial class RoomController
             C4Tag = DiffuseTag = C4XTag = false;
         }
 
-        if (world.input.GetKeyDown(KeyCode.Tab))
+        // While the options wait for a new key, that key is the options' alone.
+        var picking = os is Hud.OptionsSettings { CapturingKey: true };
+        if (world.input.GetKeyDown(KeyCode.Tab) && !picking)
             ShowScoreboard();
         ApplyWindowFlags();
         var keys = GameSettings.playerKeys;
         // The keys of an open chat line are text, not commands.
-        if (keys.Length > GameSettings.BuyMenuKeyIndex && world.input.GetKeyDown(keys[GameSettings.BuyMenuKeyIndex]) && !(mc?.isTyping ?? false))
+        if (keys.Length > GameSettings.BuyMenuKeyIndex && world.input.GetKeyDown(keys[GameSettings.BuyMenuKeyIndex]) && !(mc?.isTyping ?? false) && !picking)
         {
             OpenBuyMenu();
             ApplyWindowFlags();

@@ -134,6 +134,9 @@ public sealed partial class RoomController
         if (os == null && GetComponent<Hud.OptionsSettings>() is { } options)
             os = options;
         if (os is Hud.OptionsSettings settings)
+        {
             settings.rc = this;
+            settings.ApplyStored();
+        }
     }
 }

@@ -44,8 +44,8 @@ public sealed class DesktopControls : Behaviour
     /// </summary>
     public float mouseLookScale = 0.06f;
 
-    /// <summary>Moving the mouse up looks down.</summary>
-    public bool invertMouse;
+    /// <summary>Moving the mouse up looks down (the hub's option, shared with the options window).</summary>
+    public bool invertMouse { get => GameSettings.invertMouse; set => GameSettings.invertMouse = value; }
 
     /// <summary>Stick deflection while the slow-walk key is held: below a half, which walks quietly.</summary>
     public float slowWalkScale = 0.45f;

@@ -72,6 +72,8 @@ public partial class FPSMouseLook : Behaviour
             currentSensitivityX = currentSensitivityY = sensitivity;
         // A zoomed view turns proportionally slower.
         var zoom = GameSettings.defaultFOV != 0f ? GameSettings.currentFOV / GameSettings.defaultFOV : 1f;
+        if (zoom < 1f)
+            zoom *= GameSettings.scopeSensitivity;
         sensitivityX = currentSensitivityX * zoom;
         sensitivityY = currentSensitivityY * zoom;
         var look = GameSettings.lookDirection;
