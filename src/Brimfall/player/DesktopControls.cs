@@ -44,8 +44,10 @@ public sealed class DesktopControls : Behaviour
     /// </summary>
     public float mouseLookScale = 0.06f;
 
-    /// <summary>Moving the mouse up looks down (the hub's option, shared with the options window).</summary>
-    public bool invertMouse { get => GameSettings.invertMouse; set => GameSettings.invertMouse = value; }
+    /// <summary>Moving the mouse up looks down; follows the options window's change of the hub's option.</summary>
+    public bool invertMouse;
+
+    private bool hubInvert;
 
     /// <summary>Stick deflection while the slow-walk key is held: below a half, which walks quietly.</summary>
     public float slowWalkScale = 0.45f;
@@ -72,6 +74,7 @@ public sealed class DesktopControls : Behaviour
     {
         if (plain != null && plain.HasKey(InvertMousePrefsName))
             invertMouse = plain.GetInt(InvertMousePrefsName, 0) != 0;
+        hubInvert = GameSettings.invertMouse;
     }
 
     /// <summary>Sets the invert-mouse option and stores it.</summary>
@@ -90,6 +93,8 @@ public sealed class DesktopControls : Behaviour
         input.cursorVisible = !locked;
 
         usePressed = allChatPressed = teamChatPressed = false;
+        if (GameSettings.invertMouse != hubInvert)
+            invertMouse = hubInvert = GameSettings.invertMouse;
         if (covered)
         {
             // A window takes the keys; the stick and look rest, and a plant or defuse under way stops.
