@@ -48,6 +48,7 @@ public sealed class HeadlessBackend : IEngineBackend
     {
         var r = world.rendering;
         r.DrawCalls = 0;
+        r.Triangles = 0;
         r.RenderersDrawn = 0;
         r.DrawOverlays(Painter);
     }

@@ -115,6 +115,7 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
         }
         var r = world.rendering;
         r.DrawCalls = 0;
+        r.Triangles = 0;
         r.RenderersDrawn = 0;
         textures.Sweep();
         Raylib.BeginTextureMode(surface);

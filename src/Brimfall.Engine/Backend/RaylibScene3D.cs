@@ -38,6 +38,9 @@ internal sealed unsafe class RaylibScene3D : IDisposable
     private int cameraStamp;
     private int unflushedTriangles;
 
+    // Triangles sent by the current frame's draws, handed to the pipeline's count when the 3D pass ends.
+    private long triangles;
+
     /// <summary>Triangles sent before the renderer hands them to the rasteriser and goes on with the next.</summary>
     internal const int FlushTriangles = 2048;
     private Shader sky;
@@ -90,6 +93,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             }
         }
         ForgetBlurOfGoneCameras(cameras);
+        pipeline.Triangles += triangles;
+        triangles = 0;
         // The 3D picture goes to the rasteriser now, to be filled in while the 2D pass is put together.
         Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
@@ -558,6 +563,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 continue;
             }
             Raylib.DrawMesh(gpu.Natives[i], material, native);
+            triangles += gpu.Natives[i].TriangleCount;
             draws++;
         }
         return draws;
@@ -579,6 +585,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             foreach (var native in gpu.Natives)
             {
                 Raylib.DrawMeshInstanced(native, material, p, models.Count);
+                triangles += (long)native.TriangleCount * models.Count;
             }
         }
         return gpu.Natives.Length;

@@ -77,7 +77,12 @@ public static class GameHost
         try
         {
             world.LoadSceneNow(scene);
-            Loop(world, options, window);
+            var stats = options.frameStats != null ? new FrameStats() : null;
+            Loop(world, options, window, stats);
+            if (stats != null && !WriteFrameStats(stats, options.frameStats!, scene.name, errors))
+            {
+                return 1;
+            }
             if (options.screenshot != null)
             {
                 var full = Path.GetFullPath(options.screenshot);
@@ -97,7 +102,22 @@ public static class GameHost
         }
     }
 
-    private static void Loop(World world, HostOptions options, RaylibBackend? window)
+    private static bool WriteFrameStats(FrameStats stats, string path, string scene, TextWriter errors)
+    {
+        try
+        {
+            stats.Write(path, scene);
+            Log.Info($"Frame stats of {stats.Count} frames written to '{Path.GetFullPath(path)}'");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"Brimfall: the frame stats '{path}' could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void Loop(World world, HostOptions options, RaylibBackend? window, FrameStats? stats)
     {
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;
@@ -109,7 +129,14 @@ public static class GameHost
             {
                 ScreenCapture.CaptureScreenshot(world, options.screenshot);
             }
+            if (stats != null)
+            {
+                // A timed run measures the work of a frame, not the wait for the frame cap.
+                world.screen.targetFrameRate = 0;
+            }
+            var started = watch.Elapsed.TotalMilliseconds;
             world.Tick(dt);
+            stats?.Add(watch.Elapsed.TotalMilliseconds - started, world.rendering.DrawCalls, world.rendering.Triangles);
             if (window is { CloseRequested: true })
             {
                 world.Quit();

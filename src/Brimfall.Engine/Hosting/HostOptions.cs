@@ -15,6 +15,9 @@ public sealed record HostOptions
     /// <summary>PNG file the last frame is saved to (with <see cref="frames"/>).</summary>
     public string? screenshot { get; init; }
 
+    /// <summary>JSON file the frame-time percentiles, draw calls and triangles of the run are written to (with <see cref="frames"/>; the frame cap is lifted).</summary>
+    public string? frameStats { get; init; }
+
     /// <summary>Input script replayed from the start.</summary>
     public string? inputScript { get; init; }
 

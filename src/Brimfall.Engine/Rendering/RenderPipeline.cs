@@ -29,6 +29,9 @@ public sealed class RenderPipeline
     /// <summary>Draw calls issued by the last frame (3D and 2D batches; zero headless).</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>Triangles the last frame's 3D draws sent (zero headless).</summary>
+    public long Triangles { get; set; }
+
     /// <summary>Renderers drawn by the last frame after culling (a static batch counts once).</summary>
     public int RenderersDrawn { get; set; }
 

@@ -10,11 +10,12 @@ public class CommandLineTests
     public void Reads_every_flag_in_both_spellings()
     {
         var r = CommandLine.Parse(
-            ["--data-dir", "/tmp/d", "--headless", "--scene=Lobby", "--frames", "60", "--input-script", "walk.txt", "--server=example.org:5055", "--seed", "-42"], NoEnvironment);
+            ["--data-dir", "/tmp/d", "--headless", "--scene=Lobby", "--frames", "60", "--input-script", "walk.txt", "--server=example.org:5055", "--seed", "-42", "--frame-stats=run.json"], NoEnvironment);
         Assert.Null(r.error);
         var o = r.options!;
         Assert.Equal(("/tmp/d", true, "Lobby", (int?)60, "walk.txt"), (o.dataDir, o.headless, o.scene, o.frames, o.inputScript));
-        Assert.Equal(("example.org", 5055, (int?)-42), (o.serverHost, o.serverPort, o.seed));
+        Assert.Equal(("example.org", 5055, (int?)-42, "run.json"), (o.serverHost, o.serverPort, o.seed, o.frameStats));
+        Assert.Equal("run.json", o.Host.frameStats);
     }
 
     [Fact]
@@ -39,6 +40,8 @@ public class CommandLineTests
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--frames", "1", "--frames", "2")]
     [InlineData("--seed", "lucky")]
+    [InlineData("--frame-stats", "f.json")]
+    [InlineData("--frames", "5", "--frame-stats")]
     [InlineData("--fly")]
     [InlineData("stray")]
     public void Bad_command_lines_give_a_clear_message(params string[] args)
@@ -53,7 +56,7 @@ public class CommandLineTests
     public void Help_wins_and_documents_every_flag_and_the_script_format()
     {
         Assert.True(CommandLine.Parse(["--frames", "5", "--help"], NoEnvironment).help);
-        foreach (var flag in new[] { "--data-dir", "--headless", "--scene", "--frames", "--screenshot", "--input-script", "--server", "--seed", "@frame", "touch 0 began" })
+        foreach (var flag in new[] { "--data-dir", "--headless", "--scene", "--frames", "--screenshot", "--frame-stats", "--input-script", "--server", "--seed", "@frame", "touch 0 began" })
         {
             Assert.Contains(flag, CommandLine.HelpText, StringComparison.Ordinal);
         }

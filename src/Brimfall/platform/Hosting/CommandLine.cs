@@ -5,7 +5,7 @@ namespace Brimfall.Platform;
 /// <summary>
 /// The game's command-line contract, relied on by scripts and tests:
 /// <c>--data-dir DIR</c>, <c>--headless</c>, <c>--scene NAME|INDEX</c>, <c>--frames N</c>,
-/// <c>--screenshot FILE</c>, <c>--input-script FILE</c>, <c>--server HOST:PORT</c>, <c>--help</c>.
+/// <c>--screenshot FILE</c>, <c>--frame-stats FILE</c>, <c>--input-script FILE</c>, <c>--server HOST:PORT</c>, <c>--help</c>.
 /// Flags take their value as the next argument or after '=' (<c>--frames=60</c>).
 /// </summary>
 public static class CommandLine
@@ -26,6 +26,9 @@ public static class CommandLine
           --scene NAME|INDEX    start in that scene (a map name starts an offline view of the map)
           --frames N            run N frames, then exit with status 0
           --screenshot FILE     with --frames, save the last frame as PNG before exiting
+          --frame-stats FILE    with --frames, run uncapped and write the frame-time percentiles
+                                (p50_ms, p95_ms, p99_ms), the worst frame, draw calls and triangles
+                                as JSON (the first tenth of the frames, at most 60, is warm-up)
           --input-script FILE   replay timed input from a text file (format below)
           --server HOST:PORT    use that match server for every region
           --seed N              seed the game's random numbers (repeatable scripted runs)
@@ -48,7 +51,7 @@ public static class CommandLine
           5.0 quit                  exit with status 0
           @frame 120 click 500 300
 
-        Exit status: 0 done, 1 failed (no window could be opened, a screenshot was not written),
+        Exit status: 0 done, 1 failed (no window could be opened, a screenshot or the frame stats not written),
         2 bad command line.
         """;
 
@@ -134,6 +137,16 @@ public static class CommandLine
                     o = o with { screenshot = v };
                     break;
                 }
+                case "--frame-stats":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        return Fail("--frame-stats needs a file name");
+                    }
+                    o = o with { frameStats = v };
+                    break;
+                }
                 case "--input-script":
                 {
                     var v = Value();
@@ -171,6 +184,10 @@ public static class CommandLine
         if (o.screenshot != null && o.frames == null)
         {
             return Fail("--screenshot needs --frames N (the last of N frames is saved)");
+        }
+        if (o.frameStats != null && o.frames == null)
+        {
+            return Fail("--frame-stats needs --frames N (the run it measures)");
         }
         if (o.screenshot != null && o.headless)
         {

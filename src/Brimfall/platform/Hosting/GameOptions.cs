@@ -20,6 +20,9 @@ public sealed record GameOptions
     /// <summary>PNG file the last frame is saved to (with <see cref="frames"/>).</summary>
     public string? screenshot { get; init; }
 
+    /// <summary>JSON file the run's frame-time percentiles, draw calls and triangles go to (with <see cref="frames"/>).</summary>
+    public string? frameStats { get; init; }
+
     /// <summary>Input script replayed from the start.</summary>
     public string? inputScript { get; init; }
 
@@ -33,5 +36,5 @@ public sealed record GameOptions
     public int? seed { get; init; }
 
     /// <summary>What the engine's host needs of these options.</summary>
-    public HostOptions Host => new() { headless = headless, scene = scene, frames = frames, screenshot = screenshot, inputScript = inputScript, seed = seed };
+    public HostOptions Host => new() { headless = headless, scene = scene, frames = frames, screenshot = screenshot, frameStats = frameStats, inputScript = inputScript, seed = seed };
 }
