@@ -191,6 +191,10 @@ public sealed partial class RoomUI
         label.verticalOverflow = VerticalWrapMode.Overflow;
         if (GameSettings.guiSkin?.font is { } font)
             label.font = font;
+        // A dark rim keeps the HUD's words readable over sand, snow and sky alike.
+        var rim = label.sceneObject.AddComponent<Outline>();
+        rim.effectColor = new Color(0f, 0f, 0f, 0.85f);
+        rim.effectDistance = new Vector2(1.5f, -1.5f);
         return label;
     }
 
