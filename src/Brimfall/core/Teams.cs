@@ -1,3 +1,5 @@
+using Brimfall.Engine;
+
 namespace Brimfall.Core;
 
 /// <summary>Team numbers as they travel in the "Team" player property, and the sides' display names.</summary>
@@ -17,6 +19,13 @@ public static class Teams
 
     /// <summary>Display name of team B; also the value of <c>GameSettings.WinTeam</c> when team B wins a bomb round.</summary>
     public const string BName = "Terorist";
+
+    /// <summary>Team B's mark on the screens whose colour is the game's own choice (the team pictures, the
+    /// board's heading), the same red as the selection captions and the HUD's score label.</summary>
+    public static readonly Color32 BMark = new(0xDF, 0x01, 0x01, 255);
+
+    /// <summary>Team A's mark, the blue of its selection caption.</summary>
+    public static readonly Color32 AMark = new(0x34, 0x8B, 0xE1, 255);
 
     /// <summary>Name announced for a player who joins neither side.</summary>
     public const string SpectatorsName = "Spectators";

@@ -110,7 +110,7 @@ public sealed partial class Scoreboard
             Shadowed(new Rect(15, 80, 240, 25), HeadingText(GameSettings.teamAName, rc.teamAScore), GameSettings.teamAColor, GameSettings.textShadowColor);
             ColoredLabel(new Rect(260, 80, 75, 25), "Kills", white);
             ColoredLabel(new Rect(335, 80, 75, 25), "Deaths", white);
-            Shadowed(new Rect(420, 80, 240, 25), HeadingText(GameSettings.teamBName, rc.teamBScore), Color.Blue, GameSettings.textShadowColor);
+            Shadowed(new Rect(420, 80, 240, 25), HeadingText(GameSettings.teamBName, rc.teamBScore), (Color)Teams.BMark, GameSettings.textShadowColor);
             ColoredLabel(new Rect(665, 80, 75, 25), "Kills", white);
             ColoredLabel(new Rect(740, 80, 75, 25), "Deaths", white);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimfall.Core;
 using Brimfall.Engine;
 
 namespace Brimfall.Content;
@@ -25,7 +26,7 @@ public static class SoldierModel
         var lookB = teror.AddComponent<TeamLook>();
 
         var a = new TeamColours(kit, new Color32(52, 74, 104, 255), new Color32(38, 50, 66, 255), new Color32(70, 84, 96, 255), new Color32(26, 30, 36, 255), new Color32(20, 22, 26, 255), new Color32(63, 129, 186, 255));
-        var b = new TeamColours(kit, new Color32(92, 98, 60, 255), new Color32(150, 130, 92, 255), new Color32(124, 110, 80, 255), new Color32(80, 70, 50, 255), new Color32(70, 50, 34, 255), new Color32(83, 191, 73, 255));
+        var b = new TeamColours(kit, new Color32(92, 98, 60, 255), new Color32(150, 130, 92, 255), new Color32(124, 110, 80, 255), new Color32(80, 70, 50, 255), new Color32(70, 50, 34, 255), Teams.BMark);
 
         var hips = kit.Node(SoldierSkeleton.Hips, root.transform, SoldierSkeleton.HipsRest).transform;
         var spine1 = kit.Node(SoldierSkeleton.Spine1, hips, SoldierSkeleton.Spine1Offset).transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimfall.Core;
 using Brimfall.Engine;
 
 namespace Brimfall.Content;
@@ -73,8 +74,8 @@ public static class InterfacePictures
         }));
         pictures.Add("chat/Radar", RadarBackground(256, true));
 
-        pictures.Add("plate/CounterText", TeamPlate("COUNTER", "WINS", ColorText.FromRgb(0x3F81BA), false));
-        pictures.Add("plate/TerorText", TeamPlate("TERORIST", "WINS", ColorText.FromRgb(0x53BF49), true));
+        pictures.Add("plate/CounterText", TeamPlate("COUNTER", Teams.AMark, false));
+        pictures.Add("plate/TerorText", TeamPlate("TERORIST", Teams.BMark, true));
 
         pictures.Add("scope/Sniper", Scope(false));
         pictures.Add("scope/Heavy", Scope(true));
@@ -241,34 +242,42 @@ public static class InterfacePictures
         return t;
     }
 
-    private static Texture TeamPlate(string team, string word, Color32 colour, bool star)
+    // One picture per side, used both on the side picker and as the round's result: the side's emblem
+    // and name only, so it reads as "this side" on a button and as "this side won" over the match.
+    private static Texture TeamPlate(string team, Color32 colour, bool star)
     {
         var t = new Texture(330, 181);
         var c = new PixelCanvas(t);
-        c.FillRoundRect(4, 14, 326, 170, 18, new Color32(8, 10, 14, 215));
-        c.StrokeRoundRect(4, 14, 326, 170, 18, 4, colour);
-        // The team emblem: a shield with a star or a chevron.
-        c.FillCircle(165, 20, 28, new Color32(8, 10, 14, 255));
-        c.Ring(165, 20, 28, 4, colour);
+        c.FillRoundRect(4, 4, 326, 177, 18, new Color32(8, 10, 14, 225));
+        // Side stripes in the team's colour frame the emblem.
+        for (var x = 18f; x < 92; x += 16)
+        {
+            Span<Vector2> left = [new(x, 16), new(x + 7, 16), new(x - 5, 60), new(x - 12, 60)];
+            Span<Vector2> right = [new(330 - x, 16), new(323 - x, 16), new(335 - x, 60), new(342 - x, 60)];
+            c.FillPolygon(left, PixelCanvas.Alpha(colour, 70));
+            c.FillPolygon(right, PixelCanvas.Alpha(colour, 70));
+        }
+        c.StrokeRoundRect(4, 4, 326, 177, 18, 4, colour);
+        c.FillCircle(165, 56, 40, new Color32(16, 20, 28, 255));
+        c.Ring(165, 56, 40, 5, colour);
         if (star)
         {
             Span<Vector2> pts = stackalloc Vector2[10];
             for (var i = 0; i < 10; i++)
             {
-                var r = i % 2 == 0 ? 18f : 7.5f;
+                var r = i % 2 == 0 ? 27f : 11f;
                 var a = -MathF.PI / 2 + i * MathF.PI / 5;
-                pts[i] = new Vector2(165 + r * MathF.Cos(a), 21 + r * MathF.Sin(a));
+                pts[i] = new Vector2(165 + r * MathF.Cos(a), 58 + r * MathF.Sin(a));
             }
             c.FillPolygon(pts, colour);
         }
         else
         {
-            SymbolPainter.Shield(c, 147, 2, 36, colour);
+            SymbolPainter.Shield(c, 138, 29, 54, colour);
         }
-        c.Text(team, 165 + 2, 66 + 2, 34, new Color32(0, 0, 0, 200), TextAlign.Center);
-        c.Text(team, 165, 66, 34, colour, TextAlign.Center);
-        c.Text(word, 165, 116, 26, new Color32(245, 245, 240, 255), TextAlign.Center);
-        c.Line(40, 153, 290, 153, 3, PixelCanvas.Alpha(colour, 160));
+        c.Text(team, 165 + 2, 112 + 2, 38, new Color32(0, 0, 0, 200), TextAlign.Center);
+        c.Text(team, 165, 112, 38, colour, TextAlign.Center);
+        c.Line(60, 160, 270, 160, 3, PixelCanvas.Alpha(colour, 160));
         return t;
     }
 
