@@ -22,6 +22,12 @@ public static class Program
             return 2;
         }
         var options = parsed.options;
-        return GameProcess.Run(options, world => GameBootstrap.Register(world, options), GameBootstrap.SplashSceneName, Console.Error);
+        return GameProcess.Run(options, world =>
+        {
+            GameBootstrap.Register(world, options);
+            // The game process alone answers signals and closes its connection as it ends.
+            if (world.Network() is { } session)
+                QuitDisconnect.Install(world, session);
+        }, GameBootstrap.SplashSceneName, Console.Error);
     }
 }

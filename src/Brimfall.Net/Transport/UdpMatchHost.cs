@@ -282,6 +282,9 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     /// <summary>Messages queued to peers so far (call under <see cref="Lock"/>).</summary>
     public long MessagesOut { get; private set; }
 
+    /// <summary>Links dropped because the other end fell silent, rather than closed by either side.</summary>
+    public int LinksTimedOut { get; private set; }
+
     void IServerTransport.Send(int connectionId, ReadOnlySpan<byte> message, Delivery delivery)
     {
         if (!peers.TryGetValue(connectionId, out var batcher))
@@ -342,6 +345,8 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
     {
+        if (disconnectInfo.Reason == DisconnectReason.Timeout)
+            LinksTimedOut++;
         manager.Forget(peer);
         fragments.Remove(peer);
         if (peers.TryGetValue(peer.Id, out var known) && ReferenceEquals(known.Peer, peer))

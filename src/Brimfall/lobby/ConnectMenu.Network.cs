@@ -204,6 +204,10 @@ public sealed partial class ConnectMenu
             GameSettings.errorText = Texts.button44;
             StopLobbyRoutines();
         }
+        else if (!loadingMap && DisconnectNotice.For(cause) is { } notice)
+        {
+            browserMessage = notice;
+        }
     }
 
     private void OnFailedToConnect(DisconnectReason cause)

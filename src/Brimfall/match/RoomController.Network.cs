@@ -132,6 +132,9 @@ public sealed partial class RoomController
     private void OnDisconnected(DisconnectReason cause)
     {
         Log.Warning($"Connection to the match service lost ({cause}): back to the lobby", nameof(RoomController));
+        // The lobby opens on this line, so the player knows why the match ended.
+        if (DisconnectNotice.For(cause) is { } notice)
+            GameSettings.errorText = notice;
         world.LoadScene(MenuSceneIndex);
     }
 }

@@ -1,6 +1,7 @@
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Match;
+using Brimfall.Platform;
 using Brimfall.Tests.Lobby;
 
 namespace Brimfall.Tests.Match;
@@ -79,5 +80,25 @@ public sealed class LobbyIntoMatchTests : IDisposable
         Assert.True(net.Logged("Teams: Counter [ Host ], Terorist [ Guest ], spectators []"));
         Assert.True(net.Logged("Spawned in team 2 at"));
         Assert.InRange(((Component)hostRc.ourPlayer!).transform.position.X, hostRc.teamASpawnPoints[0].position.X - 0.01f, hostRc.teamASpawnPoints[0].position.X + 0.01f);
+    }
+
+    [Fact]
+    public void A_match_whose_server_closes_opens_the_lobby_on_the_reason()
+    {
+        var host = Player("Host");
+        host.Lobby.Press(l => l.Roomlist());
+        net.RunUntil(() => !host.Lobby.refreshingRooms, what: "refresh");
+        host.Lobby.Press(l => l.BrowseCreate());
+        host.Lobby.Press(l => l.CreateRoomPressed());
+        net.RunUntil(() => host.Menu == null, what: "the host's map preparation");
+        var hostRc = Rc(host);
+        net.RunUntil(() => hostRc.doneSetup, what: "the host's start routine");
+
+        net.Server.BeginShutdown();
+        net.RunUntil(() => host.Menu != null, what: "the way back to the lobby");
+        net.Step(2);
+        Assert.Equal(DisconnectNotice.For(DisconnectReason.ServerClosed), host.ErrorText);
+        Assert.True(host.Lobby.loadingMap);
+        Assert.True(host.Lobby.CanCancelOverlay);
     }
 }
