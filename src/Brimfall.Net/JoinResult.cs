@@ -32,4 +32,7 @@ public enum JoinResult : byte
 
     /// <summary>The client is not connected.</summary>
     NotConnected = 9,
+
+    /// <summary>This player was removed from the room and stays out while the room lasts.</summary>
+    Kicked = 10,
 }

@@ -35,6 +35,7 @@ public sealed partial class MatchClient
                 MessageType.LeftRoom => OnLeftRoom(),
                 MessageType.PlayerNameChanged => OnNameChanged(ref reader),
                 MessageType.RoomFlagsChanged => OnRoomFlags(ref reader),
+                MessageType.Moderation => OnModeration(ref reader),
                 _ => false,
             };
         }
@@ -83,6 +84,16 @@ public sealed partial class MatchClient
         PlayersOnline = online;
         RoomCount = total;
         RoomListUpdated?.Invoke();
+        return true;
+    }
+
+    private bool OnModeration(ref NetReader reader)
+    {
+        if (!reader.TryReadByte(out var kind) || !reader.TryReadInt(out var target) || !reader.TryReadInt(out var by)
+            || !reader.TryReadInt(out var yes) || !reader.TryReadInt(out var needed)
+            || !reader.TryReadString(Server.MatchServer.MaxReasonChars * 8, out var text) || reader.Remaining != 0)
+            return false;
+        Moderation?.Invoke(new ModerationEvent((ModerationKind)kind, target, by, yes, needed, text));
         return true;
     }
 

@@ -123,6 +123,41 @@ public sealed partial class MatchClient
         return SendReliable();
     }
 
+    /// <summary>Asks the server to remove a player from the room; the server does it only for the room's master.</summary>
+    public bool Kick(int actor, string reason)
+    {
+        if (State != ConnectionState.Joined)
+            return false;
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.Kick);
+        writer.WriteInt(actor);
+        writer.WriteString(reason.Length > Server.MatchServer.MaxReasonChars ? reason[..Server.MatchServer.MaxReasonChars] : reason);
+        return SendReliable();
+    }
+
+    /// <summary>Starts the vote to remove a player, or votes yes in the vote under way against that player.</summary>
+    public bool VoteKick(int actor)
+    {
+        if (State != ConnectionState.Joined)
+            return false;
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.VoteKick);
+        writer.WriteInt(actor);
+        return SendReliable();
+    }
+
+    /// <summary>Reports a player; the server writes the room, both names and the reason to its log.</summary>
+    public bool Report(int actor, string reason)
+    {
+        if (State != ConnectionState.Joined)
+            return false;
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.Report);
+        writer.WriteInt(actor);
+        writer.WriteString(reason.Length > Server.MatchServer.MaxReasonChars ? reason[..Server.MatchServer.MaxReasonChars] : reason);
+        return SendReliable();
+    }
+
     /// <summary>Opens or closes the room and shows or hides it in the lobby (only the master may).</summary>
     public bool SetRoomOpenAndVisible(bool isOpen, bool isVisible)
     {

@@ -154,6 +154,9 @@ public sealed partial class MatchClient : IDisposable
     /// <summary>A player's name changed.</summary>
     public event Action<NetPlayer>? PlayerNameChanged;
 
+    /// <summary>A kick or vote event of the room (a kick of this client comes just before it leaves the room).</summary>
+    public event Action<ModerationEvent>? Moderation;
+
     /// <summary>Connects to the preferred region's endpoint.</summary>
     public bool ConnectUsingSettings(string gameVersion, string? playerName = null)
         => Connect(Regions.Resolve(PreferredRegion), gameVersion, playerName);

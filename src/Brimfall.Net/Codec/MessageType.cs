@@ -32,6 +32,14 @@ public enum MessageType : byte
     RoomListRequest = 13,
     /// <summary>Open and visible switches of the current room; only the master may.</summary>
     SetRoomFlags = 14,
+    /// <summary>The master removes a player: actor, reason.</summary>
+    Kick = 15,
+
+    /// <summary>Starts or joins the vote to remove a player: actor.</summary>
+    VoteKick = 16,
+
+    /// <summary>A player reports another to the server's log: actor, reason.</summary>
+    Report = 17,
 
     // server -> client
     /// <summary>Greeting accepted: server time (ms), players online, rooms of this version.</summary>
@@ -74,4 +82,6 @@ public enum MessageType : byte
     Refused = 82,
     /// <summary>The room's new flags.</summary>
     RoomFlagsChanged = 83,
+    /// <summary>A kick or vote event: kind, target, by, yes votes, votes needed, text.</summary>
+    Moderation = 84,
 }

@@ -31,6 +31,9 @@ public sealed partial class MatchServer
             MessageType.Destroy => HandleDestroy(connection, ref reader),
             MessageType.Stream => HandleStream(connection, ref reader),
             MessageType.SetName => HandleSetName(connection, ref reader),
+            MessageType.Kick => HandleKick(connection, ref reader),
+            MessageType.VoteKick => HandleVoteKick(connection, ref reader),
+            MessageType.Report => HandleReport(connection, ref reader),
             MessageType.RoomListRequest => reader.Remaining != 0 ? "malformed room list request" : SendRoomListNow(connection),
             _ => $"unknown message type {typeByte}",
         };

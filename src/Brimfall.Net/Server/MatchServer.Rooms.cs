@@ -53,6 +53,8 @@ public sealed partial class MatchServer
         {
             if (mode == JoinMode.Create)
                 result = JoinResult.AlreadyExists;
+            else if (room.Keeps(connection))
+                result = JoinResult.Kicked;
             else if (!room.IsOpen)
                 result = JoinResult.Closed;
             else if (room.Members.Count >= room.MaxPlayers)
@@ -183,6 +185,8 @@ public sealed partial class MatchServer
         var actor = connection.ActorNumber;
         room.Members.Remove(connection);
         connection.Room = null;
+        if (room.Vote?.Target == actor)
+            EndVote(room, "the player left");
         lobbyDirty = true;
         if (tellLeaver)
         {

@@ -253,6 +253,7 @@ public sealed partial class MatchServer
     {
         var now = options.ClockMs();
         DropUngreeted(now);
+        ExpireVotes(now);
         if (now - lastAddressSweepMs >= options.AddressMemoryMs)
             SweepAddresses(now);
         if (!lobbyDirty || now - lastListPushMs < options.RoomListIntervalMs)

@@ -39,6 +39,18 @@ internal sealed class ServerRoom(string name, string version, byte maxPlayers, R
 
     public Dictionary<int, ServerInstantiation> ViewOwners { get; } = [];
 
+    /// <summary>Addresses and names of players removed from the room; they stay out while the room lasts.</summary>
+    public HashSet<string> KickedAddresses { get; } = new(StringComparer.Ordinal);
+
+    public HashSet<string> KickedNames { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The vote to remove a player under way, if any.</summary>
+    public KickVote? Vote { get; set; }
+
+    /// <summary>True when this connection's address or name was removed from the room.</summary>
+    public bool Keeps(ServerConnection connection) =>
+        KickedAddresses.Contains(connection.Address.Address) || KickedNames.Contains(connection.Name.Trim());
+
     public ServerConnection? FindMember(int actor)
     {
         foreach (var member in Members)

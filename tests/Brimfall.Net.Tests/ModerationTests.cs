@@ -1,0 +1,144 @@
+using Brimfall.Net.Client;
+using Brimfall.Net.Server;
+
+namespace Brimfall.Net.Tests;
+
+public sealed class ModerationTests
+{
+    // Members present (actor numbers), the vote's target, the yes voters; how many yes votes are needed and whether it passes.
+    public static TheoryData<string, int[], int, int[], int, bool> Votes => new()
+    {
+        { "two players cannot vote each other out", [1, 2], 2, [1], 0, false },
+        { "three players: one of the two others is not enough", [1, 2, 3], 3, [1], 2, false },
+        { "three players: both others", [1, 2, 3], 3, [1, 2], 2, true },
+        { "four players: two of the three others", [1, 2, 3, 4], 4, [1, 2], 2, true },
+        { "five players: two against the master are a minority", [1, 2, 3, 4, 5], 1, [2, 3], 3, false },
+        { "five players: three against the master", [1, 2, 3, 4, 5], 1, [2, 3, 4], 3, true },
+        { "the target's own vote counts nothing", [1, 2, 3], 3, [1, 3], 2, false },
+        { "a voter who left no longer counts", [1, 3, 4, 5], 5, [1, 2, 3], 2, true },
+        { "voters who left leave a minority", [1, 4, 5, 6], 6, [1, 2, 3], 2, false },
+        { "a target who left is not removed", [1, 2, 3], 4, [1, 2, 3], 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Votes))]
+    public void A_vote_passes_with_a_majority_of_the_others_present(string what, int[] present, int target, int[] voters, int needed, bool passes)
+    {
+        var vote = new KickVote(target, 0);
+        foreach (var v in voters)
+            vote.Cast(v);
+        Assert.True(needed == KickVote.Needed(present.Length), what);
+        Assert.True(passes == vote.Passed(present), what);
+    }
+
+    [Fact]
+    public void A_vote_is_open_for_thirty_seconds_and_counts_a_voter_once()
+    {
+        var vote = new KickVote(4, 1_000);
+        Assert.True(vote.Cast(1));
+        Assert.False(vote.Cast(1));
+        Assert.Equal(1, vote.Yes([1, 2, 3, 4]));
+        Assert.False(vote.Expired(30_999));
+        Assert.True(vote.Expired(31_000));
+    }
+
+    private sealed class Seen
+    {
+        public Seen(MatchClient client) => client.Moderation += e => Events.Add(e);
+
+        public List<ModerationEvent> Events { get; } = [];
+
+        public bool Has(ModerationKind kind, int target) => Events.Any(e => e.Kind == kind && e.Target == target);
+    }
+
+    [Fact]
+    public void Over_udp_only_the_master_kicks_and_the_kicked_player_stays_out_of_the_room()
+    {
+        using var net = new NetHarness(true);
+        var master = net.Join("Master");
+        var bob = net.Join("Bob");
+        var carol = net.Join("Carol");
+        var seenMaster = new Seen(master);
+        var seenBob = new Seen(bob);
+        var seenCarol = new Seen(carol);
+        var masterRpcs = new Recorder(master);
+        var bobActor = bob.LocalPlayer.ActorNumber;
+
+        // Carol is neither the master nor the first to join: her kick is refused and her next call still arrives.
+        Assert.True(carol.Kick(bobActor, "forged"));
+        carol.Rpc(100, "Sentinel", RpcTarget.Others);
+        net.PumpUntil(() => masterRpcs.Rpcs.Any(r => r.Method == "Sentinel"));
+        net.PumpUntil(() => seenCarol.Has(ModerationKind.KickRefused, bobActor));
+        Assert.True(bob.InRoom);
+        Assert.Equal(3, master.CurrentRoom!.PlayerCount);
+        Assert.DoesNotContain(seenBob.Events, e => e.Kind == ModerationKind.Kicked);
+        Assert.Contains(net.ServerLog, l => l.Contains("who is not the master", StringComparison.Ordinal));
+
+        // The master's kick removes Bob with the reason, on his screen and everyone's.
+        Assert.True(master.Kick(bobActor, "spawn camping"));
+        net.PumpUntil(() => !bob.InRoom && master.CurrentRoom!.PlayerCount == 2);
+        var told = Assert.Single(seenBob.Events, e => e.Kind == ModerationKind.Kicked);
+        Assert.Contains("spawn camping", told.Text, StringComparison.Ordinal);
+        Assert.True(seenMaster.Has(ModerationKind.Kicked, bobActor));
+
+        // His rejoin is refused, and so is a fresh connection under his name.
+        var bobFailures = new Recorder(bob);
+        bob.JoinOrCreateRoom("Room", NetHarness.Options());
+        net.PumpUntil(() => bobFailures.JoinFailures.Count == 1);
+        Assert.Equal(JoinResult.Kicked, bobFailures.JoinFailures[0]);
+        Assert.False(bob.InRoom);
+        Assert.Equal(2, master.CurrentRoom!.PlayerCount);
+        Assert.Contains(net.ServerLog, l => l.Contains("Join refused", StringComparison.Ordinal) && l.Contains("Kicked", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Two_of_three_vote_the_third_out_and_the_master_falls_only_to_a_majority()
+    {
+        using var net = new NetHarness(false);
+        var a = net.Join("A", address: "10.0.0.1");
+        var b = net.Join("B", address: "10.0.0.2");
+        var c = net.Join("C", address: "10.0.0.3");
+        var d = net.Join("D", address: "10.0.0.4");
+        var e = net.Join("E", address: "10.0.0.5");
+        var seenA = new Seen(a);
+        var seenE = new Seen(e);
+
+        // Two of the four others against the master: a minority, he stays; a vote against another waits.
+        b.VoteKick(1);
+        c.VoteKick(1);
+        d.VoteKick(5);
+        e.Rpc(100, "Sentinel", RpcTarget.Others);
+        var ra = new Recorder(a);
+        net.PumpUntil(() => ra.Rpcs.Count == 1);
+        Assert.True(a.IsMasterClient);
+        Assert.Equal(5, a.CurrentRoom!.PlayerCount);
+        Assert.Contains(seenA.Events, x => x is { Kind: ModerationKind.VoteCast, Yes: 2, Needed: 3 });
+        Assert.DoesNotContain(seenA.Events, x => x.Target == 5);
+
+        // Thirty seconds later the vote fails; a new one can start.
+        net.Now += KickVote.DurationMs;
+        net.Pump();
+        net.PumpUntil(() => seenA.Has(ModerationKind.VoteFailed, 1));
+
+        // A third voter is the majority of four: the master goes and the next player takes over.
+        b.VoteKick(1);
+        c.VoteKick(1);
+        d.VoteKick(1);
+        net.PumpUntil(() => !a.InRoom && b.IsMasterClient);
+        Assert.Contains(seenA.Events, x => x.Kind == ModerationKind.Kicked && x.Text.Contains("voted out by 3 of 4", StringComparison.Ordinal));
+        Assert.True(seenE.Has(ModerationKind.Kicked, 1));
+    }
+
+    [Fact]
+    public void A_report_writes_the_room_both_names_and_the_reason_to_the_server_log()
+    {
+        using var net = new NetHarness(false);
+        var a = net.Join("Ann", room: "Dunes");
+        var b = net.Join("Bert", room: "Dunes");
+        a.Report(b.LocalPlayer.ActorNumber, "wall\nhack");
+        a.Rpc(100, "Sentinel", RpcTarget.Others);
+        var rb = new Recorder(b);
+        net.PumpUntil(() => rb.Rpcs.Count == 1);
+        Assert.Contains(net.ServerLog, l => l.Contains("Report in room 'Dunes': 'Ann' (actor 1) reported 'Bert' (actor 2): wall?hack", StringComparison.Ordinal));
+    }
+}
