@@ -309,8 +309,19 @@ public sealed partial class ConnectMenu : Behaviour
     public IEnumerator ShareScreenshot()
     {
         yield return WaitEndOfFrame.Instance;
-        ScreenshotShare.Share(Services.shareFolder, Services.captureScreen, Services.shell, nameof(ConnectMenu));
+        var outcome = ScreenshotShare.Share(Services.shareFolder, Services.captureScreen, Services.shell, Services.links.storePage, nameof(ConnectMenu));
+        shareNotice = outcome.Notice;
+        shareNoticeUntil = world.time.unscaledTime + ShareNoticeSeconds;
     }
+
+    /// <summary>Seconds the menu shows what the last share copied.</summary>
+    public const float ShareNoticeSeconds = 6f;
+
+    /// <summary>What the last share copied or where it went; the menu shows it until <see cref="shareNoticeUntil"/>.</summary>
+    public string shareNotice = "";
+
+    /// <summary>Unscaled time until which the menu shows <see cref="shareNotice"/>.</summary>
+    public float shareNoticeUntil;
 
     /// <summary>Opens the community chat invite.</summary>
     public void Discord() => OpenLink(Services.links.communityChat);

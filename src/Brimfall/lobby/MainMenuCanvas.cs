@@ -98,12 +98,24 @@ public sealed class MainMenuCanvas : Behaviour
         }
         GUI.enabled = true;
         GUI.Label(new Rect(w * 0.06f, h - 44, 300, 22), lobby.networkVersion, st.Caption);
+        DrawShareNotice(st, w, h);
         if (!interactive)
         {
             GUI.color = new Color(1f, 1f, 1f, 0.45f);
             GUI.DrawTexture(new Rect(0, 0, w, h), LobbyArt.Shade);
             GUI.color = Color.White;
         }
+    }
+
+    // What the last share copied, over the bottom buttons for a few seconds.
+    private void DrawShareNotice(LobbyStyles st, float w, float h)
+    {
+        if (string.IsNullOrEmpty(lobby!.shareNotice) || world.time.unscaledTime > lobby.shareNoticeUntil)
+            return;
+        var at = new Rect(w * 0.4f, h - 104, w * 0.57f, 48);
+        GUI.Box(at, string.Empty, st.Panel);
+        GUI.DrawTexture(new Rect(at.x, at.y, 4, at.height), LobbyArt.Bar);
+        GUI.Label(new Rect(at.x + 12, at.y + 4, at.width - 20, at.height - 6), lobby.shareNotice, new GUIStyle(st.Plain) { fontSize = 13, richText = false, wordWrap = true });
     }
 
     private void DrawPlayerCard(LobbyStyles st, float w, float h)

@@ -10,7 +10,7 @@ public sealed class ShareAndLinksTests : IDisposable
 
     public void Dispose() => net.Dispose();
 
-    private sealed class RecordingShell : IDesktopShell
+    private sealed class RecordingShell(bool clipboard = true) : IDesktopShell
     {
         public List<string> Calls { get; } = [];
 
@@ -29,16 +29,17 @@ public sealed class ShareAndLinksTests : IDisposable
         public bool CopyText(string text)
         {
             Calls.Add("copy " + text);
-            return true;
+            return clipboard;
         }
     }
 
     [Fact]
-    public void Share_saves_the_screen_to_the_shared_file_copies_its_path_and_opens_its_folder()
+    public void Share_saves_the_screen_copies_subject_text_link_and_path_opens_the_folder_and_says_so()
     {
         var p = net.AddProfiledPlayer("Sharer");
         var shell = new RecordingShell();
         p.Services.shell = shell;
+        p.Services.links = new LobbyLinks { storePage = "https://store.example/brimfall" };
         p.Services.captureScreen = path =>
         {
             File.WriteAllBytes(path, [137, 80, 78, 71]);
@@ -49,8 +50,26 @@ public sealed class ShareAndLinksTests : IDisposable
 
         var file = Path.Combine(p.Services.shareFolder, ConnectMenu.SharedScreenshotName);
         Assert.True(File.Exists(file));
-        Assert.Equal(["copy " + file, "folder " + p.Services.shareFolder], shell.Calls);
+        Assert.Equal(["copy Brimfall\nPlay Now https://store.example/brimfall\n" + file, "folder " + p.Services.shareFolder], shell.Calls);
         Assert.True(net.Logged("Share result: Shared, selected app: clipboard and file manager"));
+        Assert.Equal($"Copied to the clipboard: \"Brimfall\", \"Play Now\", https://store.example/brimfall and the screenshot {file}", p.Lobby.shareNotice);
+    }
+
+    [Fact]
+    public void Without_a_clipboard_the_notice_says_where_the_screenshot_went_instead_of_claiming_a_copy()
+    {
+        var p = net.AddProfiledPlayer("Sharer");
+        p.Services.shell = new RecordingShell(clipboard: false);
+        p.Services.captureScreen = path =>
+        {
+            File.WriteAllBytes(path, [137, 80, 78, 71]);
+            return true;
+        };
+        p.Lobby.Press(l => l.InviteFriends());
+        net.Step(2);
+        var file = Path.Combine(p.Services.shareFolder, ConnectMenu.SharedScreenshotName);
+        Assert.Equal($"Screenshot saved to {file}; its folder is open (no clipboard found)", p.Lobby.shareNotice);
+        Assert.True(net.Logged("Share result: Shared, selected app: file manager"));
     }
 
     [Fact]
@@ -64,6 +83,7 @@ public sealed class ShareAndLinksTests : IDisposable
         net.Step(2);
         Assert.Empty(shell.Calls);
         Assert.True(net.Logged("Share result: Failed"));
+        Assert.Equal("The screen could not be captured: nothing was shared", p.Lobby.shareNotice);
     }
 
     [Fact]
