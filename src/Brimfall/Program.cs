@@ -22,6 +22,8 @@ public static class Program
             return 2;
         }
         var options = parsed.options;
+        if (options.bots != null)
+            return GameProcess.RunHeadlessMatch(options, Console.Error);
         return GameProcess.Run(options, world =>
         {
             GameBootstrap.Register(world, options);

@@ -193,6 +193,9 @@ public sealed class MatchSpawning(RoomController rc, SpawningInfo info)
         GameSettings.MoveOn = false;
     }
 
+    private bool Occupied(Vector3 point) =>
+        World.FindObjectsOfType<PlayerNetwork>().Any(p => !p.IsMine && !p.playerKilled && Vector3.Distance(p.transform.position, point) < 1.2f);
+
     /// <summary>The spawn point for <paramref name="team"/> in the current mode, or null when the map has none.</summary>
     public Transform? ChooseSpawnPoint(int team)
     {
@@ -207,6 +210,9 @@ public sealed class MatchSpawning(RoomController rc, SpawningInfo info)
             ? (team == Teams.A ? teamANormalPoints : teamBNormalPoints)
             : (team == Teams.A ? teamASpawnPoints : teamBSpawnPoints);
         var index = SpawnPoints.TeamIndex(list.Count, World.random.Range);
+        // Two players made at one point push each other through the floor: draw again while one stands there.
+        for (var tries = 0; index >= 0 && tries < 8 && Occupied(list[index].position); tries++)
+            index = SpawnPoints.TeamIndex(list.Count, World.random.Range);
         return index < 0 ? null : list[index];
     }
 

@@ -44,6 +44,18 @@ public class CommandLineTests
     [InlineData("--frames", "5", "--frame-stats")]
     [InlineData("--fly")]
     [InlineData("stray")]
+    [InlineData("--headless", "--bots", "1")]
+    [InlineData("--headless", "--bots", "17")]
+    [InlineData("--headless", "--bots", "eight")]
+    [InlineData("--bots", "8")]
+    [InlineData("--headless", "--bots", "8", "--mode", "normal")]
+    [InlineData("--headless", "--bots", "8", "--mode", "CTF")]
+    [InlineData("--headless", "--bots", "8", "--rounds", "0")]
+    [InlineData("--headless", "--bots", "8", "--rounds", "13")]
+    [InlineData("--headless", "--bots", "8", "--difficulty", "Insane")]
+    [InlineData("--headless", "--bots", "8", "--difficulty", "1")]
+    [InlineData("--headless", "--bots", "8", "--map")]
+    [InlineData("--headless", "--mode", "TDM")]
     public void Bad_command_lines_give_a_clear_message(params string[] args)
     {
         var r = CommandLine.Parse(args, NoEnvironment);
@@ -53,10 +65,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Reads_a_headless_bot_match()
+    {
+        var o = CommandLine.Parse(["--headless", "--bots", "8", "--mode", "NORMAL", "--map", "Dunehold", "--rounds", "3", "--difficulty", "hard"], NoEnvironment).options!;
+        Assert.Equal(((int?)8, "NORMAL", "Dunehold", (int?)3, (Brimfall.Bots.BotDifficulty?)Brimfall.Bots.BotDifficulty.Hard), (o.bots, o.mode, o.map, o.rounds, o.difficulty));
+    }
+
+    [Fact]
     public void Help_wins_and_documents_every_flag_and_the_script_format()
     {
         Assert.True(CommandLine.Parse(["--frames", "5", "--help"], NoEnvironment).help);
-        foreach (var flag in new[] { "--data-dir", "--headless", "--scene", "--frames", "--screenshot", "--frame-stats", "--input-script", "--server", "--seed", "@frame", "touch 0 began" })
+        foreach (var flag in new[] { "--data-dir", "--headless", "--scene", "--frames", "--screenshot", "--frame-stats", "--input-script", "--server", "--seed", "--bots", "--mode", "--map", "--rounds", "--difficulty", "@frame", "touch 0 began" })
         {
             Assert.Contains(flag, CommandLine.HelpText, StringComparison.Ordinal);
         }

@@ -32,6 +32,11 @@ public static class CommandLine
           --input-script FILE   replay timed input from a text file (format below)
           --server HOST:PORT    use that match server for every region
           --seed N              seed the game's random numbers (repeatable scripted runs)
+          --bots N              with --headless: play a match of N bots (2-16) and exit
+          --mode MODE           the bot match's mode: NORMAL, TDM or FFA (default TDM)
+          --map NAME            the bot match's map (default the first map)
+          --rounds R            rounds of the bot match, 1-12 (a TDM/FFA round is one timed match)
+          --difficulty LEVEL    the bots' skill: Easy, Normal or Hard (default Normal)
           --help                show this text
 
         Input script: one step a line, '#' starts a comment. Each line starts with a time in seconds
@@ -51,8 +56,10 @@ public static class CommandLine
           5.0 quit                  exit with status 0
           @frame 120 click 500 300
 
-        Exit status: 0 done, 1 failed (no window could be opened, a screenshot or the frame stats not written),
-        2 bad command line.
+        A bot match writes match-summary.json in the data folder.
+
+        Exit status: 0 done, 1 failed (no window could be opened, a screenshot or the frame stats not written,
+        a bot match did not finish its rounds), 2 bad command line.
         """;
 
     /// <summary>Reads the arguments; unknown flags and bad values come back as an error message.</summary>
@@ -177,6 +184,47 @@ public static class CommandLine
                     o = o with { serverHost = host, serverPort = port };
                     break;
                 }
+                case "--bots" or "--rounds":
+                {
+                    var v = Value();
+                    var (lo, hi) = arg == "--bots" ? (2, 16) : (1, 12);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < lo || n > hi)
+                    {
+                        return Fail($"{arg} needs a whole number from {lo} to {hi}, not '{v ?? string.Empty}'");
+                    }
+                    o = arg == "--bots" ? o with { bots = n } : o with { rounds = n };
+                    break;
+                }
+                case "--mode":
+                {
+                    var v = Value();
+                    if (v == null || !Core.GameModes.All.Contains(v))
+                    {
+                        return Fail($"--mode needs NORMAL, TDM or FFA, not '{v ?? string.Empty}'");
+                    }
+                    o = o with { mode = v };
+                    break;
+                }
+                case "--map":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        return Fail("--map needs a map name");
+                    }
+                    o = o with { map = v };
+                    break;
+                }
+                case "--difficulty":
+                {
+                    var v = Value();
+                    if (!Enum.TryParse<Bots.BotDifficulty>(v, ignoreCase: true, out var level) || !Enum.IsDefined(level) || int.TryParse(v, out _))
+                    {
+                        return Fail($"--difficulty needs Easy, Normal or Hard, not '{v ?? string.Empty}'");
+                    }
+                    o = o with { difficulty = level };
+                    break;
+                }
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
             }
@@ -192,6 +240,14 @@ public static class CommandLine
         if (o.screenshot != null && o.headless)
         {
             return Fail("--screenshot needs a window and cannot be used with --headless");
+        }
+        if (o.bots != null && !o.headless)
+        {
+            return Fail("--bots needs --headless (a window hosts bots from the create-room form)");
+        }
+        if (o.bots == null && (o.mode != null || o.map != null || o.rounds != null || o.difficulty != null))
+        {
+            return Fail("--mode, --map, --rounds and --difficulty belong to a bot match: add --headless --bots N");
         }
         dataDir ??= DataFolder.FromEnvironment(environment);
         return new CommandLineResult(o with { dataDir = dataDir }, false, null);

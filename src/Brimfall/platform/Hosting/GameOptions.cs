@@ -35,6 +35,21 @@ public sealed record GameOptions
     /// <summary>Seed of the world's random source; null for a fresh one.</summary>
     public int? seed { get; init; }
 
+    /// <summary>With <see cref="headless"/>: bots of a headless match (2–16), or null for none.</summary>
+    public int? bots { get; init; }
+
+    /// <summary>Mode of the headless bot match ("NORMAL", "TDM" or "FFA").</summary>
+    public string? mode { get; init; }
+
+    /// <summary>Map of the headless bot match.</summary>
+    public string? map { get; init; }
+
+    /// <summary>Rounds of the headless bot match (1–12).</summary>
+    public int? rounds { get; init; }
+
+    /// <summary>Difficulty of the headless match's bots.</summary>
+    public Bots.BotDifficulty? difficulty { get; init; }
+
     /// <summary>What the engine's host needs of these options.</summary>
     public HostOptions Host => new() { headless = headless, scene = scene, frames = frames, screenshot = screenshot, frameStats = frameStats, inputScript = inputScript, seed = seed };
 }

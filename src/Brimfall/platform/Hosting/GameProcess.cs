@@ -12,11 +12,20 @@ public static class GameProcess
     /// <summary>The log file in the data folder.</summary>
     public const string LogFileName = "brimfall.log";
 
+    /// <summary>Plays a headless bot match with the log file in the data folder; returns its exit status.</summary>
+    public static int RunHeadlessMatch(GameOptions options, TextWriter errors) =>
+        WithLog(options, errors, () => Bots.HeadlessMatchRunner.Run(options, errors));
+
     /// <summary>Runs the game; returns the exit status (2 when the data folder cannot be used). Failures before the log exists go to <paramref name="errors"/>.</summary>
     public static int Run(GameOptions options, Action<World> registerScenes, string defaultScene, TextWriter errors)
     {
-        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(registerScenes);
+        return WithLog(options, errors, () => GameHost.Run(options.Host, registerScenes, defaultScene, errors));
+    }
+
+    private static int WithLog(GameOptions options, TextWriter errors, Func<int> run)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(errors);
         try
         {
@@ -38,7 +47,7 @@ public static class GameProcess
         }
         try
         {
-            return GameHost.Run(options.Host, registerScenes, defaultScene, errors);
+            return run();
         }
         finally
         {

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Brimfall.Content;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Match;
+using Brimfall.Player;
+
+namespace Brimfall.Bots;
+
+/// <summary>
+/// The hands and head of a computer player, in its own world. Each frame it reads only what the player
+/// could know (its own entity, the board, the round's notices, the enemies in its view cone with nothing
+/// in the way, shots and steps within hearing), then writes the hub's touch input and holds the use key
+/// as a person's controls do: every rule of the match applies to it unchanged.
+/// </summary>
+public sealed class BotBrain : Behaviour
+{
+    private RoomController rc = null!;
+    private WalkGraph graph = null!;
+    private BotSkillInfo skill = BotSkillInfo.For(BotDifficulty.Normal);
+    private int preferredTeam;
+    private readonly BotSenses senses = new();
+    private readonly BotLegs legs = new();
+    private readonly BotHands hands = new();
+    private Vector3[] sites = [];
+    private Vector3[] roamSpots = [];
+    private PlayerNetwork? life;
+    private float nextTeamTry;
+    private int siteChoice;
+    private float holdUntil;
+    private Vector3? goal;
+    private int buyStep;
+
+    /// <summary>Sets the bot up for a prepared map.</summary>
+    public void Configure(RoomController controller, WalkGraph walkGraph, MapData map, BotSkillInfo skillInfo, int team)
+    {
+        rc = controller;
+        graph = walkGraph;
+        skill = skillInfo;
+        preferredTeam = team;
+        sites = [.. new[] { "A", "B" }.Select(n => map.pieces.FirstOrDefault(p => p.kind == "site" && p.name == n)).Where(p => p != null)
+            .Select(p => { var v = MapGeometry.Volume(p!); return v.center with { Y = v.center.Y - v.halfExtents.Y }; })];
+        var r = map.referencePoints;
+        roamSpots = [.. r.spawnA.Concat(r.spawnB).Concat(r.grenades).Select(p => new Vector3(p[0], p[1], p[2])).Concat(sites)];
+        senses.skill = skill;
+        hands.skill = skill;
+    }
+
+    /// <summary>What the bot perceives now (for tests and the runner's notes).</summary>
+    public BotSenses Senses => senses;
+
+    /// <summary>Where the bot is heading, or null.</summary>
+    public Vector3? Goal => goal;
+
+    protected override void Update()
+    {
+        if (rc == null)
+            return;
+        var dt = world.time.deltaTime;
+        var now = world.time.time;
+        rc.showScoreBoard = false;
+        rc.showBuyMenu = false;
+        if (rc.ourTeam is not (Teams.A or Teams.B) && !RoomController.Exists(rc.ourPlayer))
+        {
+            ChooseSide(now);
+            Release();
+            return;
+        }
+        if (rc.ourPlayer is not PlayerNetwork me || !me || me.playerKilled)
+        {
+            life = null;
+            Release();
+            return;
+        }
+        if (!ReferenceEquals(me, life))
+            NewLife(me);
+        Buy(me);
+        senses.Look(world, me, rc, now);
+        var mode = rc.currentGameMode;
+        var target = senses.Target;
+        if (legs.GaveUp && now >= retryAt)
+        {
+            // A goal given up is tried again a moment later, by another site for the bomb's way.
+            retryAt = now + 2f;
+            if (legs.Plans > 0)
+                siteChoice++;
+            legs.Reset();
+            goal = null;
+        }
+        var use = false;
+        if (mode == GameModes.Normal)
+            use = BombPlan(me, now);
+        else
+            HuntPlan(me, now);
+        if (target != null)
+        {
+            // A visible enemy comes first: aim, fire in bursts, keep moving a little across its line.
+            use = false;
+            hands.Fight(me, target, senses, now, dt);
+            legs.Strafe(me, now);
+        }
+        else
+        {
+            hands.Idle(me, legs.LookAhead(me) ?? senses.Heard, dt);
+            if (goal is { } g && now >= holdUntil)
+                legs.Walk(me, graph, g, now);
+            else
+                legs.Stop();
+        }
+        world.input.SetKey(GameSettings.playerKeys.Length > 14 ? GameSettings.playerKeys[14] : KeyCode.F, use);
+    }
+
+    private float retryAt;
+
+    private void ChooseSide(float now)
+    {
+        if (now < nextTeamTry || rc.sb == null)
+            return;
+        nextTeamTry = now + 1f;
+        var first = rc.currentGameMode == GameModes.Ffa ? Teams.A : preferredTeam;
+        if (!rc.sb.ChooseTeam(first) && rc.currentGameMode != GameModes.Ffa)
+            rc.sb.ChooseTeam(first == Teams.A ? Teams.B : Teams.A);
+    }
+
+    private void NewLife(PlayerNetwork me)
+    {
+        life = me;
+        legs.Reset();
+        hands.Reset();
+        senses.Reset();
+        buyStep = 0;
+        holdUntil = 0f;
+        goal = null;
+        siteChoice = world.random.Range(0, Math.Max(1, sites.Length));
+    }
+
+    // Buys the best rifle the cash allows, then a grenade, one purchase a frame as a person clicks.
+    private void Buy(PlayerNetwork me)
+    {
+        if (buyStep >= BuyList.Length || rc.GetComponent<BuyMenu>() is not { } menu)
+            return;
+        if (me.playerWeapons is { selectedPrimary: >= 2 } && BuyList[buyStep].type == BuyOffer.PrimaryType)
+        {
+            buyStep++;
+            return;
+        }
+        var (type, position) = BuyList[buyStep];
+        var answer = menu.TryBuy(type, position);
+        if (answer == BuyRefusal.SameFrame)
+            return;
+        if (answer is BuyRefusal.WindowOver or BuyRefusal.Dead or BuyRefusal.NoMatch)
+        {
+            buyStep = BuyList.Length;
+            return;
+        }
+        // Bought, or not this one: on to the next, and past the other rifles once one is in hand.
+        buyStep++;
+    }
+
+    private static readonly (int type, int position)[] BuyList =
+    [
+        (BuyOffer.PrimaryType, 6), (BuyOffer.PrimaryType, 5), (BuyOffer.PrimaryType, 7), (BuyOffer.PrimaryType, 4),
+        (BuyOffer.PrimaryType, 3), (BuyOffer.PrimaryType, 2), (BuyOffer.GrenadeType, 1),
+    ];
+
+    // "TDM" and "FFA": go where an enemy was last seen or heard, else roam the map's spots and hold each a moment.
+    private void HuntPlan(PlayerNetwork me, float now)
+    {
+        if (senses.LastKnown is { } seen)
+        {
+            goal = seen;
+            holdUntil = 0f;
+            return;
+        }
+        if (goal == null || legs.Arrived(me, goal.Value) || legs.GaveUp)
+        {
+            if (goal != null && legs.Arrived(me, goal.Value))
+                holdUntil = now + world.random.Range(1.5f, 5f);
+            goal = roamSpots.Length > 0 ? roamSpots[world.random.Range(0, roamSpots.Length)] : null;
+            legs.Reset();
+        }
+    }
+
+    // "NORMAL": team B brings the bomb to a site, plants and guards it; team A holds the sites, retakes and defuses.
+    // Returns whether the use key is held.
+    private bool BombPlan(PlayerNetwork me, float now)
+    {
+        var planted = world.Find(C4.PlantedName);
+        var dropped = world.Find(DroppedBomb.Name);
+        var site = sites.Length > 0 ? sites[siteChoice % sites.Length] : me.transform.position;
+        if (me.playerTeam == Teams.B)
+        {
+            if (GameSettings.C4on && planted != null)
+            {
+                Guard(me, planted.transform.position, now);
+                return false;
+            }
+            if (dropped != null && dropped.activeInHierarchy)
+            {
+                goal = dropped.transform.position;
+                holdUntil = 0f;
+                return rc.C4XTag;
+            }
+            if (me.MeName == GameSettings.C4Who)
+            {
+                goal = site;
+                holdUntil = 0f;
+                if (rc.C4Tag)
+                {
+                    // Inside the site: stand still and hold the use key until the bomb is down.
+                    goal = null;
+                    return true;
+                }
+                return false;
+            }
+            Guard(me, senses.LastKnown ?? site, now);
+            return false;
+        }
+        if (GameSettings.C4on && planted != null)
+        {
+            var at = planted.transform.position;
+            // The beeping gives the bomb away within hearing; farther off the defenders check the sites.
+            goal = Vector3.Distance(at, me.transform.position) < skill.shotHearingRange * 1.5f ? at : NearestSite(me);
+            holdUntil = 0f;
+            if (rc.DiffuseTag)
+            {
+                goal = null;
+                return true;
+            }
+            return false;
+        }
+        Guard(me, senses.LastKnown ?? sites[(siteChoice + me.playerID) % Math.Max(1, sites.Length)], now);
+        return false;
+    }
+
+    private Vector3 NearestSite(PlayerNetwork me) =>
+        sites.Length == 0 ? me.transform.position : sites.MinBy(s => Vector3.Distance(s, me.transform.position));
+
+    // Walks to a place and holds near it, moving to a fresh spot around it now and then.
+    private void Guard(PlayerNetwork me, Vector3 place, float now)
+    {
+        if (goal == null || Vector3.Distance(goal.Value, place) > 6f || legs.GaveUp)
+        {
+            goal = place;
+            legs.Reset();
+            return;
+        }
+        if (legs.Arrived(me, goal.Value) && now >= holdUntil)
+        {
+            holdUntil = now + world.random.Range(2f, 6f);
+            var a = world.random.Range(0f, MathF.PI * 2f);
+            goal = place + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * world.random.Range(1f, 4f);
+            legs.Reset();
+        }
+    }
+
+    private void Release()
+    {
+        legs.Stop();
+        hands.Release();
+        world.input.SetKey(GameSettings.playerKeys.Length > 14 ? GameSettings.playerKeys[14] : KeyCode.F, false);
+    }
+}

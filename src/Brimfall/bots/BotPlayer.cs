@@ -1,0 +1,161 @@
+using System.Numerics;
+using Brimfall.Content;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Engine.Logging;
+using Brimfall.Lobby;
+using Brimfall.Match;
+using Brimfall.Platform;
+
+namespace Brimfall.Bots;
+
+/// <summary>
+/// One computer player: a headless world of its own with the game's maps, controller and player
+/// templates, a match-service connection of its own, and a <see cref="BotBrain"/> that plays through the
+/// hub's touch input. It joins (or creates) a room by name, loads the room's map and prepares it as the
+/// lobby does, picks a side on the board, and from then on is an ordinary player of the room.
+/// </summary>
+public sealed class BotPlayer : IDisposable
+{
+    /// <summary>What every bot's name starts with, so people see who is a computer player.</summary>
+    public const string NameMarker = "BOT ";
+
+    private readonly BotSetup setup;
+    private readonly ContentLibrary content;
+    private readonly BotStore plain = new();
+    private readonly BotStore protectedStore = new();
+    private string? mapName;
+    private bool disposed;
+
+    private BotPlayer(BotSetup setup, ContentLibrary content, NetworkSession session, World world)
+    {
+        this.setup = setup;
+        this.content = content;
+        Session = session;
+        World = world;
+        Host = new HeadlessHost(world, setup.frameTime);
+    }
+
+    /// <summary>Where the bot is on its way into the match.</summary>
+    public BotStage Stage { get; private set; } = BotStage.Connecting;
+
+    /// <summary>The bot's own world.</summary>
+    public World World { get; }
+
+    /// <summary>The frame driver of the bot's world.</summary>
+    public HeadlessHost Host { get; }
+
+    /// <summary>The bot's connection.</summary>
+    public NetworkSession Session { get; }
+
+    /// <summary>The bot's name as the room shows it (with the marker).</summary>
+    public string Name => setup.name;
+
+    /// <summary>The match controller of the bot's world, once the map is prepared.</summary>
+    public RoomController? Controller { get; private set; }
+
+    /// <summary>The brain, once the bot plays.</summary>
+    public BotBrain? Brain { get; private set; }
+
+    /// <summary>Makes the bot's world and connects it; it goes on with each <see cref="Step"/>.</summary>
+    public static BotPlayer Start(BotSetup setup, ContentLibrary content, BotLink link)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(link);
+        var world = new World(new HeadlessBackend(), setup.seed);
+        using (world.Enter())
+        {
+            ContentScenes.Register(world, content);
+            PlayerNetwork.RegisterTemplate(world);
+        }
+        var bot = new BotPlayer(setup, content, link.Attach(world, " " + setup.name + " "), world);
+        using (world.Enter())
+        {
+            RoomControllerTemplate.Register(world, bot.plain, bot.protectedStore, null, content);
+            // Leaving the room sends a player to the menu; for a bot that is the end of its match.
+            world.Scenes.Register(RoomController.MenuSceneIndex, LobbyScene.Name, w => w.CreateObject("BotLeft"));
+        }
+        var padded = " " + setup.name + " ";
+        bot.plain.SetString(StoreKeys.JoinPlayerName, padded);
+        bot.plain.SetString(StoreKeys.PlayerName, setup.name);
+        bot.plain.SetInt(StoreKeys.StartMoney, setup.startMoney);
+        return bot;
+    }
+
+    /// <summary>One frame of the bot's world, after moving it on its way into the match.</summary>
+    public void Step()
+    {
+        if (disposed)
+            return;
+        using (World.Enter())
+            Advance();
+        Host.Step();
+    }
+
+    private void Advance()
+    {
+        var match = Session.Match;
+        switch (Stage)
+        {
+            case BotStage.Connecting when match.IsConnected:
+                match.SetPlayerName(" " + setup.name + " ");
+                if (!match.JoinOrCreateRoom(setup.roomName, setup.room))
+                    Log.Warning($"Bot {setup.name} could not ask for room \"{setup.roomName}\"", nameof(BotPlayer));
+                Stage = BotStage.Joining;
+                break;
+            case BotStage.Joining when match.InRoom && match.CurrentRoom is { } room:
+                mapName = room.CustomProperties.GetValueOrDefault(RoomProps.MapName) as string;
+                if (mapName == null || content.Map(mapName) == null)
+                {
+                    Log.Warning($"Bot {setup.name} left room \"{room.Name}\": it has no map this game knows", nameof(BotPlayer));
+                    match.LeaveRoom();
+                    Stage = BotStage.Gone;
+                    break;
+                }
+                match.IsMessageQueueRunning = false;
+                World.LoadScene(mapName);
+                Stage = BotStage.Loading;
+                break;
+            case BotStage.Loading when World.activeScene?.name == mapName && World.Find(MapPreparation.ReferencePointsName) is { } refs:
+                var map = MapPreparation.Prepare(World, refs, World.Templates.Get(RoomController.TemplateName), World.Templates.Get("GrenadeSpot"));
+                Controller = map.controller?.GetComponent<RoomController>();
+                Stage = Controller != null ? BotStage.Preparing : BotStage.Gone;
+                break;
+            case BotStage.Preparing when Controller is { doneSetup: true } rc:
+                var graph = WalkGraphCache.For(content.Map(mapName!)!);
+                var brainObject = World.CreateObject("BotBrain");
+                Brain = brainObject.AddComponent<BotBrain>();
+                Brain.Configure(rc, graph, content.Map(mapName!)!, BotSkillInfo.For(setup.difficulty), setup.team);
+                Stage = BotStage.Playing;
+                Log.Info($"Bot {setup.name} plays in room \"{setup.roomName}\" ({setup.difficulty})", nameof(BotPlayer));
+                break;
+            case BotStage.Playing or BotStage.Preparing when !match.InRoom:
+                Stage = BotStage.Gone;
+                break;
+        }
+    }
+
+    /// <summary>Leaves the room (the bot's entity goes with it on every client).</summary>
+    public void Leave()
+    {
+        using (World.Enter())
+        {
+            if (Session.Match.InRoom)
+                Session.Match.LeaveRoom();
+        }
+        Stage = BotStage.Gone;
+    }
+
+    /// <summary>Where the bot's own player stands, or null while it has none.</summary>
+    public Vector3? Position => Controller?.ourPlayer is PlayerNetwork p && p ? p.transform.position : null;
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        using (World.Enter())
+            Session.Dispose();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Match;
+
+namespace Brimfall.Bots;
+
+/// <summary>
+/// What a bot perceives: enemies inside its view cone with a clear line from its eyes (a physics cast
+/// through the world it plays in, so walls, crates and closed doors hide them), shots heard within
+/// range and steps heard close by. It never reads an enemy it could not see or hear.
+/// </summary>
+public sealed class BotSenses
+{
+    /// <summary>Height of the chest above the feet, where the bot looks for a body.</summary>
+    public const float ChestHeight = 1.3f;
+
+    internal BotSkillInfo skill = BotSkillInfo.For(BotDifficulty.Normal);
+    private float lastSeenAt = float.NegativeInfinity;
+
+    /// <summary>The enemy in sight the bot fights, or null.</summary>
+    public PlayerNetwork? Target { get; private set; }
+
+    /// <summary>Since when the current target is in sight (game seconds).</summary>
+    public float TargetSince { get; private set; }
+
+    /// <summary>Where an enemy was last seen or heard in the last few seconds, or null.</summary>
+    public Vector3? LastKnown { get; private set; }
+
+    /// <summary>Where a shot or a step was heard just now, to turn toward; or null.</summary>
+    public Vector3? Heard { get; private set; }
+
+    /// <summary>Forgets everything (a new life).</summary>
+    public void Reset()
+    {
+        Target = null;
+        LastKnown = null;
+        Heard = null;
+        lastSeenAt = float.NegativeInfinity;
+    }
+
+    /// <summary>One look and listen around from the bot's own player.</summary>
+    public void Look(World world, PlayerNetwork me, RoomController rc, float now)
+    {
+        var eye = Eye(me);
+        var forward = ViewForward(me);
+        PlayerNetwork? best = null;
+        var bestDistance = float.MaxValue;
+        Heard = null;
+        foreach (var other in world.FindObjectsOfType<PlayerNetwork>())
+        {
+            if (other.IsMine || other.playerKilled || !IsEnemy(me, other, rc.currentGameMode))
+                continue;
+            var at = other.transform.position;
+            var distance = Vector3.Distance(at, me.transform.position);
+            if (CanSee(world, eye, forward, other, skill))
+            {
+                if (distance < bestDistance)
+                {
+                    best = other;
+                    bestDistance = distance;
+                }
+                continue;
+            }
+            if ((other.isFiringRemote && distance <= skill.shotHearingRange) || (other.soldierMoving && distance <= skill.stepHearingRange))
+            {
+                Heard = at + new Vector3(0, ChestHeight, 0);
+                LastKnown = at;
+                lastSeenAt = now;
+            }
+        }
+        if (best != null)
+        {
+            if (!ReferenceEquals(best, Target))
+                TargetSince = now;
+            LastKnown = best.transform.position;
+            lastSeenAt = now;
+        }
+        Target = best;
+        if (now - lastSeenAt > 6f)
+            LastKnown = null;
+    }
+
+    /// <summary>Whether the two are on opposite sides ("FFA": everyone else is).</summary>
+    public static bool IsEnemy(PlayerNetwork me, PlayerNetwork other, string mode) =>
+        mode == GameModes.Ffa || other.playerTeam != me.playerTeam;
+
+    /// <summary>The eyes of a player.</summary>
+    public static Vector3 Eye(PlayerNetwork p) => p.transform.position + new Vector3(0, PlayerNetwork.EyeHeight, 0);
+
+    /// <summary>Where the player's view points (the pitched camera, else the body).</summary>
+    public static Vector3 ViewForward(PlayerNetwork p) =>
+        p.cameraMouseLook is { } look && look ? look.transform.forward : p.transform.forward;
+
+    /// <summary>
+    /// Whether an eye looking along <paramref name="forward"/> sees the other's chest or head: inside the
+    /// view cone and range, and the first solid thing on the line from the eye is the other's own body.
+    /// </summary>
+    public static bool CanSee(World world, Vector3 eye, Vector3 forward, PlayerNetwork other, BotSkillInfo skill)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(other);
+        ArgumentNullException.ThrowIfNull(skill);
+        foreach (var height in new[] { ChestHeight, PlayerNetwork.EyeHeight - 0.1f })
+        {
+            var point = other.transform.position + new Vector3(0, height, 0);
+            var to = point - eye;
+            var distance = to.Length();
+            if (distance > skill.sightRange || distance < 1e-3f)
+                continue;
+            var cos = Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward));
+            if (cos < MathF.Cos(skill.viewHalfAngle * MathF.PI / 180f))
+                continue;
+            if (!world.physics.Linecast(eye, point, out var hit, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                || hit.transform.IsChildOf(other.transform))
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,37 @@
+using Brimfall.Core;
+using Brimfall.Platform;
+
+namespace Brimfall.Bots;
+
+/// <summary>Who a bot is and where it plays.</summary>
+public sealed record BotSetup
+{
+    /// <summary>The bot's name, marker included.</summary>
+    public string name { get; init; } = BotPlayer.NameMarker + "Ada";
+
+    /// <summary>The room it joins, or creates with <see cref="room"/>.</summary>
+    public string roomName { get; init; } = "Bots";
+
+    /// <summary>The room's settings, used when the bot is the first to ask for it.</summary>
+    public NewRoomSettings room { get; init; } = new();
+
+    /// <summary>The side it asks for (<see cref="Teams.A"/> or <see cref="Teams.B"/>; the other when that one is full).</summary>
+    public int team { get; init; } = Teams.A;
+
+    public BotDifficulty difficulty { get; init; } = BotDifficulty.Normal;
+
+    /// <summary>Seed of the bot world's random numbers.</summary>
+    public int seed { get; init; } = 1;
+
+    /// <summary>Frame time of the bot's world in seconds.</summary>
+    public float frameTime { get; init; } = 1f / 30f;
+
+    /// <summary>Cash a match starts with, as the lobby sets it for people.</summary>
+    public int startMoney { get; init; } = 1600;
+
+    /// <summary>The bot names, each given the marker when used.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+    [
+        "Ada", "Brann", "Cato", "Dara", "Emre", "Fenna", "Gus", "Hale", "Iva", "Joss", "Kira", "Lior", "Mako", "Nell", "Orin", "Pia",
+    ];
+}

@@ -1,0 +1,27 @@
+using Brimfall.Platform;
+
+namespace Brimfall.Bots;
+
+/// <summary>A bot's preferences: kept in memory only, since a bot remembers nothing between matches.</summary>
+public sealed class BotStore : IPreferenceStore
+{
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => values[key] = value;
+
+    public void SetFloat(string key, float value) => values[key] = value;
+
+    public void SetString(string key, string value) => values[key] = value;
+
+    public void Flush()
+    {
+    }
+}
