@@ -273,6 +273,8 @@ public sealed class WalkGraph
     private void Connect()
     {
         ReadOnlySpan<(int di, int dk)> around = [(1, 0), (0, 1), (1, 1), (1, -1)];
+        // A ledge's foot lies two columns from its top (the column beside a wall has no spot): drops only.
+        ReadOnlySpan<(int di, int dk)> ledges = [(2, 0), (0, 2)];
         for (var i = 0; i < nx; i++)
         {
             for (var k = 0; k < nz; k++)
@@ -294,6 +296,24 @@ public sealed class WalkGraph
                             if (up <= info.stepUp && -up <= info.dropDown)
                                 edges[n].Add((m, c, false));
                             if (-up <= info.stepUp && up <= info.dropDown)
+                                edges[m].Add((n, c, false));
+                        }
+                    }
+                    foreach (var (di, dk) in ledges)
+                    {
+                        var i2 = i + di;
+                        var k2 = k + dk;
+                        if (i2 >= nx || k2 >= nz)
+                            continue;
+                        for (var m = columnStart[i2 * nz + k2]; m < columnStart[i2 * nz + k2 + 1]; m++)
+                        {
+                            var up = nodes[m].Y - nodes[n].Y;
+                            if (MathF.Abs(up) <= info.stepUp || MathF.Abs(up) > info.dropDown)
+                                continue;
+                            var c = Vector3.Distance(nodes[n], nodes[m]);
+                            if (up < 0f)
+                                edges[n].Add((m, c, false));
+                            else
                                 edges[m].Add((n, c, false));
                         }
                     }

@@ -72,7 +72,7 @@ public class WalkGraphTests
     }
 
     [Fact]
-    public void A_walled_box_has_no_way_in_and_a_ramp_too_steep_is_walked_down_only()
+    public void A_walled_box_has_no_way_in_and_a_ledge_or_a_ramp_too_steep_is_walked_down_only()
     {
         var map = new MapData { name = "Test" };
         map.pieces.Add(new MapPiece { kind = "box", pos = [0, -1, 0], size = [40, 1, 40] });
@@ -84,6 +84,8 @@ public class WalkGraphTests
         // A platform 3 high, reached only down a 56° ramp.
         map.pieces.Add(new MapPiece { kind = "box", pos = [-10, 0, -10], size = [4, 3, 4] });
         map.pieces.Add(new MapPiece { kind = "ramp", pos = [-10, 0, -13], size = [2, 3, 2] });
+        // A block 2 high with sheer sides.
+        map.pieces.Add(new MapPiece { kind = "box", pos = [10, 0, -10], size = [4, 2, 4] });
         var graph = WalkGraph.Build(map);
         var outside = graph.Nearest(new Vector3(0, 0, 0));
         var inside = graph.Nearest(new Vector3(10, 0, 10));
@@ -92,5 +94,12 @@ public class WalkGraphTests
         Assert.False(graph.Connected(outside, inside));
         Assert.False(graph.Connected(outside, top));
         Assert.True(graph.Connected(top, outside));
+        var block = graph.Nearest(new Vector3(10, 2, -10));
+        Assert.Equal(2f, graph.Position(block).Y, 2);
+        Assert.False(graph.Connected(outside, block));
+        var down = graph.FindPath(block, graph.Nearest(new Vector3(10, 0, -4)));
+        Assert.NotEmpty(down);
+        // Straight off the edge, not round by the ramp far away.
+        Assert.True(down.Count < 20, $"{down.Count} spots to drop off the block");
     }
 }
