@@ -3,11 +3,13 @@
 # (the side rule sends the second player there). The host plays only by touch
 # steps of its input script once it has spawned: it walks with the stick, looks by dragging, fires,
 # jumps, crouches, reloads, switches weapons, opens the buy menu through the buy band and buys by
-# tapping; the guest fires a few shots by mouse. Screenshots of the view and of the radar go to
-# OUT_DIR (the guest shows on it when the two random spawns lie within its range). Then the host
+# tapping; the guest fires a few shots by mouse. Screenshots of the view go to OUT_DIR. Then the host
 # is started again, moves the fire button in the control layout editor (scene 28) by touch, and is
-# started a third time to show the editor with the button where it was dropped.
-# Exit 0 only when the host's log shows every touch action, the purchase and the stored button.
+# started a third time to show the editor with the button where it was dropped. Last, three test-host
+# processes placed within radar range (a watcher, its team-mate, an enemy who fires) give the radar's
+# screenshot, host-radar.png.
+# Exit 0 only when the host's log shows every touch action, the purchase and the stored button, and
+# the watcher's radar logs the team-mate and the firing enemy at once.
 #
 # Usage: scripts/e2e-touch.sh OUT_DIR
 set -euo pipefail
@@ -69,7 +71,6 @@ cat >"$OUT/host.script" <<SCRIPT
 27.2 touch 11 began 288 483
 27.3 touch 11 ended 288 483
 28.0 screenshot $OUT/host-view.png
-31.5 screenshot $OUT/host-radar.png
 35.0 quit
 SCRIPT
 cat >"$OUT/guest.script" <<SCRIPT
@@ -124,7 +125,51 @@ EDIT_RC=0; AGAIN_RC=0
 xvfb-run -a dotnet "$GAME" --data-dir "$OUT/host-data" --input-script "$OUT/editor.script" >"$OUT/editor.out" 2>&1 || EDIT_RC=$?
 cp "$OUT/host-data/brimfall.log" "$OUT/editor.log" 2>/dev/null || true
 xvfb-run -a dotnet "$GAME" --data-dir "$OUT/host-data" --input-script "$OUT/again.script" >"$OUT/again.out" 2>&1 || AGAIN_RC=$?
-echo "exit codes: host $HOST_RC, guest $GUEST_RC, editor $EDIT_RC, restart $AGAIN_RC; screenshots and logs in $OUT"
+
+# The radar: three more processes of the test host (tests/Brimfall.TestHost, mode radar-preview) on a
+# match server of their own, placed on the A plaza within the radar's range: the watcher and its mate
+# on team A, the enemy on team B, who fires into the open. The watcher's radar must show the mate
+# and, after the shots, the enemy; its log says what the radar shows whenever that changes.
+dotnet build "$ROOT/tests/Brimfall.TestHost" -v q -nologo >>"$OUT/build.log" 2>&1 || { echo "test host build failed, see $OUT/build.log"; exit 1; }
+dotnet build "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 || { echo "server build failed, see $OUT/build.log"; exit 1; }
+PREVIEW="$ROOT/tests/Brimfall.TestHost/bin/Debug/net10.0/Brimfall.TestHost.dll"
+SERVER="$ROOT/src/Brimfall.Server/bin/Debug/net10.0/Brimfall.Server.dll"
+RPORT=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+rm -rf "$OUT/watcher-data" "$OUT/mate-data" "$OUT/enemy-data"
+mkdir -p "$OUT/watcher-data" "$OUT/mate-data" "$OUT/enemy-data"
+# All three spawn about 7 s in and are placed at once; the enemy fires from 11 s, its shots keep it
+# on the radar 7.5 s.
+cat >"$OUT/watcher.script" <<SCRIPT
+10.0 screenshot $OUT/radar-before-shots.png
+14.0 screenshot $OUT/host-radar.png
+16.0 quit
+SCRIPT
+printf '16.0 quit\n' >"$OUT/mate.script"
+cat >"$OUT/enemy.script" <<SCRIPT
+11.0 click 500 300
+11.4 click 500 300
+11.8 click 500 300
+12.2 click 500 300
+16.0 quit
+SCRIPT
+dotnet "$SERVER" --port "$RPORT" --bind 127.0.0.1 >"$OUT/server.log" 2>&1 &
+SERVER_PID=$!
+trap 'kill "$HOST_PID" "$SERVER_PID" 2>/dev/null || true' EXIT
+sleep 1
+declare -A RADAR_PID
+for role in watcher mate enemy; do
+  xvfb-run -a dotnet "$PREVIEW" radar-preview "${role^}" "$role" --data-dir "$OUT/$role-data" --server "127.0.0.1:$RPORT" \
+    --input-script "$OUT/$role.script" >"$OUT/$role.out" 2>&1 &
+  RADAR_PID[$role]=$!
+done
+RADAR_RC=0
+for role in watcher mate enemy; do
+  wait "${RADAR_PID[$role]}" || RADAR_RC=$?
+  cp "$OUT/$role-data/brimfall.log" "$OUT/$role.log" 2>/dev/null || true
+done
+kill "$SERVER_PID" 2>/dev/null || true
+
+echo "exit codes: host $HOST_RC, guest $GUEST_RC, editor $EDIT_RC, restart $AGAIN_RC, radar $RADAR_RC; screenshots and logs in $OUT"
 
 ok=0
 for action in "stick held" "look held" "fire" "jump" "crouch" "reload" "switch weapon" "buy band"; do
@@ -132,5 +177,9 @@ for action in "stick held" "look held" "fire" "jump" "crouch" "reload" "switch w
 done
 if grep -q "Bought MAC-10 for" "$OUT/host.log"; then echo "host: $(grep -o 'Bought MAC-10.*' "$OUT/host.log" | head -1)"; else echo "host: no purchase by tapping"; ok=1; fi
 if grep -q "Control Fire stored at (560, 313)" "$OUT/editor.log"; then echo "editor: fire button stored at (560, 313)"; else echo "editor: the fire button was not stored"; ok=1; fi
+# What the radar showed when its screenshot was taken: its last line before the screenshot's.
+SHOWN=$(sed -n "/screenshot .*host-radar.png/q; s/.*\(Radar: .*\)/\1/p" "$OUT/watcher.log" | tail -1)
+if [ "$SHOWN" = "Radar: team-mates 1, firing enemies 1" ]; then echo "radar: the team-mate and the firing enemy shown"; else echo "radar: at its screenshot it showed '${SHOWN:-nothing}', not the team-mate and the firing enemy"; ok=1; fi
+[ "$RADAR_RC" -eq 0 ] || ok=1
 [ "$HOST_RC" -eq 0 ] && [ "$GUEST_RC" -eq 0 ] && [ "$EDIT_RC" -eq 0 ] && [ "$AGAIN_RC" -eq 0 ] || ok=1
 exit $ok

@@ -18,6 +18,7 @@ public static class HostProgram
         [StoreChild.Concurrent] = a => StoreChild.ConcurrentWriter(a[0], a[1], int.Parse(a[2], CultureInfo.InvariantCulture)),
         [HiddenValueChild.Mode] = _ => HiddenValueChild.Run(),
         [WalkPreviewChild.Mode] = WalkPreviewChild.Run,
+        [RadarPreviewChild.Mode] = RadarPreviewChild.Run,
         [ChatPreviewChild.Mode] = ChatPreviewChild.Run,
         [HudPreviewChild.Mode] = HudPreviewChild.Run,
         [BombPreviewChild.Mode] = BombPreviewChild.Run,

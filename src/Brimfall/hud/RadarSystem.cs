@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Logging;
 using Brimfall.Match;
 
 namespace Brimfall.Hud;
@@ -79,8 +81,26 @@ public sealed class RadarSystem : Behaviour
     /// <inheritdoc />
     protected override void Start() => pn ??= GetComponent<PlayerNetwork>();
 
-    /// <inheritdoc />
-    protected override void Update() => Frame(world.screen.width, world.screen.height);
+    /// <summary>Each frame's set-up, and a log line whenever the number of team-mates or firing enemies shown changes.</summary>
+    protected override void Update()
+    {
+        Frame(world.screen.width, world.screen.height);
+        var shown = (Marked(MateSlot), Marked(EnemySlot));
+        if (shown == lastShown)
+            return;
+        lastShown = shown;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Radar: team-mates {shown.Item1}, firing enemies {shown.Item2}"), nameof(RadarSystem));
+    }
+
+    private (int, int) lastShown;
+
+    /// <summary>How many markers of a slot the radar draws now.</summary>
+    public int Marked(int slot)
+    {
+        if (slot >= EnemyTag.Count || EnemyTag[slot].Length == 0 || slot >= Navtexture.Count || Navtexture[slot] is not { } picture)
+            return 0;
+        return world.FindObjectsWithTag(EnemyTag[slot]).Count(o => MarkerAt(o.transform.position, picture) != null);
+    }
 
     /// <summary>One frame's set-up: the centre object, the tag slots, the scale and the placement.</summary>
     public void Frame(int screenWidth, int screenHeight)

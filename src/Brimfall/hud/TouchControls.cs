@@ -52,7 +52,7 @@ public sealed class TouchControls : Behaviour
     /// <summary>The layer is showing and reading the touches.</summary>
     public bool shown;
 
-    /// <summary>The mouse counts as finger 0 (off on the desktop, where the mouse looks and fires).</summary>
+    /// <summary>The mouse counts as finger 0: set by the "on" option; otherwise off, and the mouse looks and fires as on any desktop.</summary>
     public bool mouseAsFinger;
 
     /// <summary>Screen size the controls were placed for, and the positions placed.</summary>
@@ -71,6 +71,8 @@ public sealed class TouchControls : Behaviour
         plain ??= rc?.plain;
         mode = Math.Clamp(plain?.GetInt(StoreKeys.TouchMode, AutoMode) ?? AutoMode, AutoMode, OffMode);
         shown |= mode == OnMode;
+        // Asking for the controls always also lets the mouse work them as a finger.
+        mouseAsFinger |= mode == OnMode;
         Place(world.screen.width, world.screen.height);
         Build();
         ShowLayer(shown);

@@ -148,7 +148,10 @@ public class RadarTests
             var painter = ((HeadlessBackend)ann.World.Backend).Painter;
             painter.ClearRecorded();
             rig.Step();
-            return painter.Recorded.Count(c => ReferenceEquals(c.texture, pictures[slot]));
+            var drawn = painter.Recorded.Count(c => ReferenceEquals(c.texture, pictures[slot]));
+            // What the radar counts (and logs) is what it drew.
+            Assert.Equal(drawn, ann.Read(() => radar.Marked(slot)));
+            return drawn;
         }
 
         Assert.Equal(1, Drawn(RadarSystem.MateSlot));
@@ -161,5 +164,8 @@ public class RadarTests
         rig.Seconds(TagFire.TagSeconds + 0.5f);
         Assert.Equal(0, Drawn(RadarSystem.EnemySlot));
         Assert.Equal(1, Drawn(RadarSystem.MateSlot));
+        // A team-mate walking out of range leaves the radar.
+        bob.Do(() => bob.Own!.transform.position = new Vector3(60, 0.1f, 4));
+        rig.StepUntil(() => Drawn(RadarSystem.MateSlot) == 0);
     }
 }

@@ -162,6 +162,32 @@ public class TouchControlsTests
         Assert.Equal(after, touch.shown);
     }
 
+    [Theory]
+    [InlineData(TouchControls.AutoMode, false)]
+    [InlineData(TouchControls.OnMode, true)]
+    [InlineData(TouchControls.OffMode, false)]
+    public void Only_the_on_option_lets_the_mouse_work_the_controls_as_a_finger(int mode, bool mouseLooks)
+    {
+        var plain = new MemoryStore();
+        plain.SetInt(StoreKeys.TouchMode, mode);
+        var backend = new HeadlessBackend();
+        var world = new World(backend, randomSeed: 1);
+        world.screen.width = (int)W;
+        world.screen.height = (int)H;
+        var touch = world.CreateObject("Touch").AddComponent<TouchControls>();
+        touch.plain = plain;
+        // A real finger taps the empty upper left (showing the layer in auto), then the mouse is held on the look area.
+        var script = InputScript.Parse(
+            "@frame 2 touch 4 began 300 100\n@frame 3 touch 4 ended 300 100\n@frame 5 mouse move 800 300\n@frame 5 mousedown\n", out var errors);
+        Assert.Empty(errors);
+        backend.Script = new InputScriptPlayer(script);
+        for (var i = 0; i < 8; i++)
+            world.Tick(1 / 60f);
+        Assert.Equal(mode != TouchControls.OffMode, touch.shown);
+        Assert.Equal(mouseLooks, touch.mouseAsFinger);
+        Assert.Equal(mouseLooks, touch.fpsLookTouch.isActive);
+    }
+
     [Fact]
     public void Stored_positions_are_used_and_never_moved_controls_follow_the_fire_button()
     {
