@@ -28,7 +28,7 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
     {
         var w = new NetWriter();
         w.WriteByte((byte)MessageType.Stream);
-        w.WriteInt(viewId);
+        w.WriteVarInt(viewId);
         w.WriteInt((int)sentMs);
         ValueCodec.WriteValues(w, Values(sentMs));
         return w.ToArray();

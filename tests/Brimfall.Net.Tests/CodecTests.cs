@@ -9,7 +9,7 @@ public class CodecTests
     {
         null, true, false, (byte)200, -5, int.MaxValue, 240f, -0.5, "", "Terorist", "Çğüşİ ДРУГ عربي",
         new Vector3(1.5f, -2, 1e6f), new Quaternion(0, 0.7071f, 0, 0.7071f), new[] { 3, 0, -35 }, Array.Empty<int>(),
-        new PlayerHandle(7),
+        new PlayerHandle(7), new byte[] { 0, 255, 7 }, new byte[255], Array.Empty<byte>(),
         new Dictionary<string, object?> { ["Team"] = 2, ["Inner"] = new Dictionary<string, object?> { ["x"] = new[] { 1 } }, ["Gone"] = null },
     };
 
@@ -85,6 +85,8 @@ public class CodecTests
         { "duplicate key", Bytes((byte)ValueTag.Table, (ushort)2, "a", (byte)0, "a", (byte)0) },
         { "tables nested too deep", Nested(NetLimits.MaxDepth + 1) },
         { "player handle 0", Bytes((byte)ValueTag.Player, 0) },
+        { "packed bytes longer than the message", Bytes((byte)ValueTag.Bytes, (byte)14, new byte[13]) },
+        { "packed bytes without a count", [(byte)ValueTag.Bytes] },
     };
 
     [Theory]
@@ -100,6 +102,35 @@ public class CodecTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(127, 1)]
+    [InlineData(128, 2)]
+    [InlineData(16_001, 2)]
+    [InlineData(16_384, 3)]
+    [InlineData(int.MaxValue, 5)]
+    [InlineData(-1, 5)]
+    public void VarInts_SurviveTheWire_InTheirLength(int value, int length)
+    {
+        var w = new NetWriter();
+        w.WriteVarInt(value);
+        Assert.Equal(length, w.Length);
+        var reader = new NetReader(w.ToArray());
+        Assert.True(reader.TryReadVarInt(out var back));
+        Assert.Equal((value, 0), (back, reader.Remaining));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { })]
+    [InlineData(new byte[] { 0x80 })]
+    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x1F })]
+    [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 })]
+    public void VarInts_CutShortOrPast32Bits_AreRefused(byte[] bytes)
+    {
+        var reader = new NetReader(bytes);
+        Assert.False(reader.TryReadVarInt(out _));
+    }
+
     [Fact]
     public void DeepestAllowedNesting_IsRead()
     {
@@ -113,5 +144,7 @@ public class CodecTests
     {
         Assert.Throws<ArgumentException>(() => ValueCodec.Write(new NetWriter(), 5L));
         Assert.False(ValueCodec.IsSupported(float.NaN));
+        Assert.False(ValueCodec.IsSupported(new byte[256]));
+        Assert.Throws<OverflowException>(() => ValueCodec.Write(new NetWriter(), new byte[256]));
     }
 }

@@ -24,14 +24,14 @@ public class SafetyTests
         { "RPC with a bad target", Message(MessageType.Rpc, w => { w.WriteInt(100); w.WriteByte(7); w.WriteString("X"); w.WriteByte(0); }) },
         { "RPC with too many arguments", Message(MessageType.Rpc, w => { w.WriteInt(100); w.WriteByte(0); w.WriteString("X"); w.WriteByte(NetLimits.MaxArguments + 1); }) },
         { "RPC with trailing bytes", Message(MessageType.Rpc, w => { w.WriteInt(100); w.WriteByte(0); w.WriteString("X"); w.WriteByte(0); w.WriteByte(9); }) },
-        { "NaN in a stream", Message(MessageType.Stream, w => { w.WriteInt(100); w.WriteInt(0); w.WriteByte(1); w.WriteByte((byte)ValueTag.Float); w.WriteFloat(float.NaN); }) },
+        { "NaN in a stream", Message(MessageType.Stream, w => { w.WriteVarInt(100); w.WriteInt(0); w.WriteByte(1); w.WriteByte((byte)ValueTag.Float); w.WriteFloat(float.NaN); }) },
         { "room properties with a huge count", Message(MessageType.SetRoomProperties, w => w.WriteUInt16(ushort.MaxValue)) },
         { "room properties over their size bound", Message(MessageType.SetRoomProperties, w => ValueCodec.WriteTable(w, Enumerable.Range(0, 8).ToDictionary(i => $"k{i}", i => (object?)new string('x', 1000)))) },
         { "oversized message", new byte[NetLimits.MaxMessageBytes + 1] },
         { "empty message", [] },
         { "instantiation with another actor's view id", Message(MessageType.Instantiate, w => { w.WriteString("P"); w.WriteVector3(default); w.WriteQuaternion(Quaternion.Identity); w.WriteByte(0); w.WriteByte(1); w.WriteInt(1001); w.WriteByte(0); }) },
         { "destroy of another player's object", Message(MessageType.Destroy, w => w.WriteInt(1001)) },
-        { "stream of another player's view", Message(MessageType.Stream, w => { w.WriteInt(1001); w.WriteInt(0); w.WriteByte(0); }) },
+        { "stream of another player's view", Message(MessageType.Stream, w => { w.WriteVarInt(1001); w.WriteInt(0); w.WriteByte(0); }) },
         { "master change by a non-master", Message(MessageType.SetMaster, w => w.WriteInt(2)) },
     };
 

@@ -62,7 +62,7 @@ public class RelayBenchmarks
         stream = Build(w =>
         {
             w.WriteByte((byte)MessageType.Stream);
-            w.WriteInt(1001);
+            w.WriteVarInt(1001);
             w.WriteInt(12345);
             ValueCodec.WriteValues(w, [new Vector3(10, 1, 5), new Vector3(10, 1.6f, 105), 7, true, 0]);
         });

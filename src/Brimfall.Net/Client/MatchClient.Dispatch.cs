@@ -270,7 +270,7 @@ public sealed partial class MatchClient
 
     private bool OnStream(ref NetReader reader)
     {
-        if (!reader.TryReadInt(out var sender) || !reader.TryReadInt(out var viewId) || !reader.TryReadInt(out var timestamp)
+        if (!reader.TryReadVarInt(out var sender) || !reader.TryReadVarInt(out var viewId) || !reader.TryReadInt(out var timestamp)
             || !ValueCodec.TryReadValues(ref reader, NetLimits.MaxArguments, out var values))
             return false;
         if (CurrentRoom == null)

@@ -276,7 +276,7 @@ public sealed partial class MatchClient
             return false;
         writer.Reset();
         writer.WriteByte((byte)MessageType.Stream);
-        writer.WriteInt(viewId);
+        writer.WriteVarInt(viewId);
         writer.WriteInt(ServerTimeMs);
         ValueCodec.WriteValues(writer, values);
         return Send(Delivery.UnreliableSequenced);

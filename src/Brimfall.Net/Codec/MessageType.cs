@@ -24,7 +24,7 @@ public enum MessageType : byte
     Instantiate = 9,
     /// <summary>Remove the sender's networked object by its first view id.</summary>
     Destroy = 10,
-    /// <summary>Unreliable update of a view the sender owns: view id, send time (server ms), values.</summary>
+    /// <summary>Unreliable update of a view the sender owns: view id (a var-int, 2 bytes for a player's views), send time (server ms, 32 bits), values.</summary>
     Stream = 11,
     /// <summary>A new player name.</summary>
     SetName = 12,
@@ -72,7 +72,7 @@ public enum MessageType : byte
     InstantiateEvent = 77,
     /// <summary>A networked object is gone: its first view id and who removed it.</summary>
     DestroyEvent = 78,
-    /// <summary>A stream update with the sender's actor number, stamped by the server.</summary>
+    /// <summary>A stream update behind the sender's actor number (a var-int), stamped by the server.</summary>
     StreamEvent = 79,
     /// <summary>The client's own leave is done; the room list follows.</summary>
     LeftRoom = 80,

@@ -44,6 +44,28 @@ public ref struct NetReader
         return true;
     }
 
+    /// <summary>Reads <paramref name="count"/> raw bytes; false when the message holds fewer.</summary>
+    public bool TryReadSpan(int count, out ReadOnlySpan<byte> span) => Take(count, out span);
+
+    /// <summary>Reads an integer written by <see cref="NetWriter.WriteVarInt"/>; false when cut short or longer than 5 bytes or 32 bits.</summary>
+    public bool TryReadVarInt(out int value)
+    {
+        value = 0;
+        uint v = 0;
+        for (var shift = 0; shift < 35; shift += 7)
+        {
+            if (!TryReadByte(out var b) || (shift == 28 && b > 0x0F))
+                return false;
+            v |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80)
+            {
+                value = (int)v;
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Reads one byte; false at the end of the message.</summary>
     public bool TryReadByte(out byte value)
     {

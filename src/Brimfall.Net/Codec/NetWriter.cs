@@ -46,6 +46,18 @@ public sealed class NetWriter
     /// <summary>Appends an unsigned 16-bit integer, little-endian.</summary>
     public void WriteUInt16(ushort value) => BinaryPrimitives.WriteUInt16LittleEndian(Take(2), value);
 
+    /// <summary>Appends an integer in 7-bit groups, low first, the top bit of each byte marking another: 1 byte below 128, 2 below 16,384, at most 5.</summary>
+    public void WriteVarInt(int value)
+    {
+        var v = (uint)value;
+        while (v >= 0x80)
+        {
+            WriteByte((byte)(v | 0x80));
+            v >>= 7;
+        }
+        WriteByte((byte)v);
+    }
+
     /// <summary>Appends a signed 32-bit integer, little-endian.</summary>
     public void WriteInt(int value) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), value);
 

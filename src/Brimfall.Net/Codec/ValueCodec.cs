@@ -5,7 +5,7 @@ namespace Brimfall.Net.Codec;
 
 /// <summary>
 /// Encodes and decodes the typed values of the match service: none, bool, byte, int32, float, double,
-/// string, Vector3, Quaternion, int[], player handle and string-keyed tables of these. Decoding checks
+/// string, Vector3, Quaternion, int[], player handle, a short run of packed bytes and string-keyed tables of these. Decoding checks
 /// every bound before allocating; the skip form validates a value without allocating at all, which is
 /// what the relay uses for values it only forwards.
 /// </summary>
@@ -16,6 +16,7 @@ public static class ValueCodec
     {
         null or bool or byte or int or string or Vector3 or Quaternion or int[] or PlayerHandle => true,
         float f => float.IsFinite(f),
+        byte[] bytes => bytes.Length <= byte.MaxValue,
         double d => double.IsFinite(d),
         Client.NetPlayer => true,
         IDictionary table => depth < NetLimits.MaxDepth && IsSupportedTable(table, depth + 1),
@@ -89,6 +90,11 @@ public static class ValueCodec
             case Client.NetPlayer np:
                 writer.WriteByte((byte)ValueTag.Player);
                 writer.WriteInt(np.ActorNumber);
+                break;
+            case byte[] bytes:
+                writer.WriteByte((byte)ValueTag.Bytes);
+                writer.WriteByte(checked((byte)bytes.Length));
+                writer.WriteBytes(bytes);
                 break;
             case IDictionary table:
                 writer.WriteByte((byte)ValueTag.Table);
@@ -275,6 +281,14 @@ public static class ValueCodec
                     return false;
                 if (materialize)
                     value = new PlayerHandle(actor);
+                return true;
+            }
+            case ValueTag.Bytes:
+            {
+                if (!reader.TryReadByte(out var count) || !reader.TryReadSpan(count, out var bytes))
+                    return false;
+                if (materialize)
+                    value = bytes.ToArray();
                 return true;
             }
             case ValueTag.Table:

@@ -27,4 +27,6 @@ public enum ValueTag : byte
     Player = 10,
     /// <summary>A 16-bit count, then string keys each followed by a tagged value; at most 4 tables deep, keys unique.</summary>
     Table = 11,
+    /// <summary>A byte count, then that many raw bytes (at most 255): a value the sender packed itself.</summary>
+    Bytes = 12,
 }

@@ -290,7 +290,7 @@ public sealed partial class MatchServer
         if (connection.Room is not { } room)
             return null; // a stream packet that overtook our leave; harmless
         var bodyStart = reader.Position;
-        if (!reader.TryReadInt(out var viewId) || !reader.TryReadInt(out _)
+        if (!reader.TryReadVarInt(out var viewId) || !reader.TryReadInt(out _)
             || !ValueCodec.TrySkipValues(ref reader, NetLimits.MaxArguments) || reader.Remaining != 0)
             return "malformed stream";
         int owner;
@@ -304,7 +304,7 @@ public sealed partial class MatchServer
             return $"stream of view {viewId} sent by actor {connection.ActorNumber}, who does not own it";
         writer.Reset();
         writer.WriteByte((byte)MessageType.StreamEvent);
-        writer.WriteInt(connection.ActorNumber);
+        writer.WriteVarInt(connection.ActorNumber);
         writer.WriteBytes(reader.Since(bodyStart));
         SendToRoom(room, writer.WrittenSpan, Delivery.UnreliableSequenced, connection);
         return null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimfall.Engine.Logging;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -9,7 +10,8 @@ public partial class PlayerNetwork : IStreamed
     /// <summary>States kept for interpolation.</summary>
     public const int BufferSize = MotionBuffer.Size;
 
-    private static readonly Type[] Layout = [typeof(Vector3), typeof(Vector3), typeof(int), typeof(bool), typeof(int)];
+    // Position, aim point, weapon index, firing flag and movement state, packed (see PlayerStreamPacking).
+    private static readonly Type[] Layout = [typeof(byte[])];
 
     private readonly MotionBuffer motion = new();
 
@@ -19,34 +21,43 @@ public partial class PlayerNetwork : IStreamed
     /// <summary>Number of valid states in <see cref="m_BufferedState"/>.</summary>
     public int m_TimestampCount { get => motion.Count; set => motion.Count = value; }
 
-    /// <summary>Position, aim point, weapon index, firing flag, movement state.</summary>
+    // Set by a refused update until a good one arrives, so a broken sender is logged once, not per update.
+    private bool refusedStream;
+
+    /// <summary>Position, aim point, weapon index, firing flag and movement state, packed in one run of bytes.</summary>
     public IReadOnlyList<Type> StreamLayout => Layout;
 
     public void OnSerialize(ViewStreamWriter stream, NetworkMessageInfo info)
     {
         // The first send can come between the spawn and this entity's Start: the pose is already true then.
         var t = thisT ?? transform;
-        stream.Write(t.position);
         var cam = fpsController?.playerCamera;
-        stream.Write(cam != null ? cam.position + cam.forward * 100f : t.position + t.forward * 100f);
-        stream.Write(playerWeapons?.globalWeaponIndex ?? -1);
+        var aim = cam != null ? cam.position + cam.forward * 100f : t.position + t.forward * 100f;
         // The entity's own flag or the weapons' automatic fire.
-        stream.Write(isFiringLocal || (playerWeapons != null && playerWeapons.isFiring && !playerKilled));
-        stream.Write(fpsController?.movementState ?? 0);
+        var firing = isFiringLocal || (playerWeapons != null && playerWeapons.isFiring && !playerKilled);
+        stream.Write(PlayerStreamPacking.Pack(t.position, aim, playerWeapons?.globalWeaponIndex ?? -1, firing, fpsController?.movementState ?? 0));
     }
 
     public void OnDeserialize(ViewStreamReader stream, NetworkMessageInfo info)
     {
-        playerPos = stream.Read<Vector3>();
-        aimPos = stream.Read<Vector3>();
-        var weapon = stream.Read<int>();
+        var packed = stream.Read<byte[]>();
+        if (!PlayerStreamPacking.TryUnpack(packed, out var position, out var aim, out var weapon, out var firing, out var movement))
+        {
+            if (!refusedStream)
+                Log.Warning($"Player stream of view {View?.viewID ?? 0} refused: {packed.Length} bytes where {PlayerStreamPacking.Length} are packed (further bad updates are dropped quietly until a good one)", nameof(PlayerNetwork));
+            refusedStream = true;
+            return;
+        }
+        refusedStream = false;
+        playerPos = position;
+        aimPos = aim;
         if (weapon != currentWeaponIndex)
         {
             weaponBeforeSwitch = currentWeaponIndex;
             currentWeaponIndex = weapon;
         }
-        isFiringRemote = stream.Read<bool>();
-        soldierMovementState = stream.Read<int>();
+        isFiringRemote = firing;
+        soldierMovementState = movement;
         if (Soldier is { } soldier)
             soldier.MovementState = soldierMovementState;
         AddState(playerPos, info.Timestamp);

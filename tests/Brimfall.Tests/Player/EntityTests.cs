@@ -31,6 +31,31 @@ public sealed class EntityTests : IDisposable
     }
 
     [Fact]
+    public void A_short_or_long_packed_update_from_the_owner_is_refused_once_with_a_line_and_the_mirror_keeps_its_place()
+    {
+        var own = rig.Spawn(bob, Teams.B, new Vector3(6, 0.1f, -5));
+        rig.Seconds(0.5f);
+        var id = own.View!.viewID;
+        using var log = Engine.Logging.Log.Capture();
+        var before = ann.Session.DroppedStreamUpdates;
+        bob.Do(() =>
+        {
+            bob.Net.SendStream(id, new byte[5]);
+            bob.Net.SendStream(id, new byte[PlayerStreamPacking.Length + 1]);
+        });
+        // Bob's own stream goes on after the forged ones; once Ann's copy has taken a good update again,
+        // both bad ones have been seen.
+        var newest = ann.CopyOf(bob).m_BufferedState[0].timestamp;
+        rig.StepUntil(() => ann.CopyOf(bob).m_BufferedState[0].timestamp > newest && cid.CopyOf(bob).m_BufferedState[0].timestamp > newest);
+        // One line on each watching client (Ann's and Cid's copies); the second bad update is dropped quietly.
+        Assert.Equal(2, log.Lines.Count(l => l.Contains($"Player stream of view {id} refused: 5 bytes", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Lines, l => l.Contains($"refused: {PlayerStreamPacking.Length + 1} bytes", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("OnDeserialize failed", StringComparison.Ordinal));
+        Assert.Equal(before, ann.Session.DroppedStreamUpdates);
+        Assert.Equal(6f, ann.CopyOf(bob).playerPos.X, 3);
+    }
+
+    [Fact]
     public void A_mirror_follows_the_owners_stream_0_37_s_behind_and_takes_weapon_firing_and_state()
     {
         rig.Spawn(cid, Teams.A, new Vector3(0, 0.1f, -10));

@@ -2,7 +2,7 @@ namespace Brimfall.Platform;
 
 /// <summary>
 /// How values from the wire meet C# parameter and field types. The wire carries bool, byte, int,
-/// float, double, string, Vector3, Quaternion, int[], player handles and tables; a number may widen
+/// float, double, string, Vector3, Quaternion, int[], packed bytes, player handles and tables; a number may widen
 /// (byte to int, float or double; int to float or double; float to double) but never narrow, and none
 /// (null) fits only a reference or nullable type.
 /// </summary>
@@ -49,6 +49,7 @@ internal static class WireTypes
     {
         null => "none",
         int[] a => $"Int32[{a.Length}]",
+        byte[] b => $"Byte[{b.Length}]",
         _ => value.GetType().Name,
     };
 }
