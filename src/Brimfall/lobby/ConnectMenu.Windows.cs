@@ -373,6 +373,7 @@ public sealed partial class ConnectMenu
 
     private void CancelJoin()
     {
+        Log.Info("Join cancelled: back to the room list", nameof(ConnectMenu));
         StopLobbyRoutines();
         if (Client.InRoom)
             Client.LeaveRoom();

@@ -1,4 +1,5 @@
 using Brimfall.Core;
+using Brimfall.Engine;
 using Brimfall.Lobby;
 using Brimfall.Net.Client;
 using Window = Brimfall.Lobby.CurrentWindow;
@@ -318,5 +319,43 @@ public sealed class RoomFlowTests : IDisposable
         net.RunUntil(() => host.ErrorText.Length > 0);
         Assert.Equal(host.Texts.button46, host.ErrorText);
         Assert.False(host.Client.InRoom);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Tab)]
+    [InlineData(KeyCode.B)]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.T)]
+    [InlineData(KeyCode.Escape)]
+    public void A_key_pressed_right_after_create_lets_the_join_finish_and_only_escape_cancels_it_visibly(KeyCode key)
+    {
+        var other = net.AddProfiledPlayer("Other");
+        var host = net.AddProfiledPlayer("Host");
+        var otherRoom = CreateRoom(net, other, modeSteps: 0);
+        OpenBrowser(net, host);
+        host.Lobby.Press(l => l.BrowseCreate());
+        host.Lobby.Press(l => l.CreateRoomPressed());
+        host.World.input.SetKey(key, true);
+        net.Step();
+        host.World.input.BeginFrame();
+        host.World.input.SetKey(key, false);
+        net.Step();
+        host.World.input.BeginFrame();
+
+        if (key != KeyCode.Escape)
+        {
+            net.RunUntil(() => host.Menu == null, what: "the host's map preparation");
+            Assert.True(host.Client.InRoom);
+            Assert.False(net.Logged("Join cancelled"));
+            return;
+        }
+        Assert.False(host.Lobby.loadingMap);
+        Assert.True(net.Logged("Join cancelled: back to the room list"));
+        Assert.Equal(Window.PlayNow, host.Lobby.currentWindow);
+        Assert.False(host.Lobby.createRoom);
+        net.Step(120);
+        Assert.False(host.Client.InRoom);
+        Assert.NotNull(host.Menu);
+        Assert.Equal([otherRoom], host.Lobby.availableRooms.Select(r => r.Name));
     }
 }
