@@ -5,9 +5,10 @@
 # only by input scripts, the shooter fires until the target falls, opens the scoreboard and leaves the
 # match, which ends it for the shooter and grants its reward. In the lobby it opens PROGRESS (level,
 # achievements, statistics and the kill-streak leaderboard: screenshots), then the WORKSHOP, where it
-# unlocks the MK16 with its tools (screenshot), then plays a new room of its own and opens the buy
-# menu's sub-machine-gun tab, which now offers the MK16 as its fifth row (screenshot); buying the row
-# (its number key 5) is refused for the money, which shows the row is the MK16's.
+# unlocks the MK16 with its tools (screenshot), closes the interstitial the lobby then shows, plays a new
+# room of its own and opens the buy menu's sub-machine-gun tab, which now offers the MK16 as its fifth
+# row (screenshot); buying the row (its number key 5) is refused for the money, which shows the row is
+# the MK16's.
 # Exit 0 only when the shooter's log shows the kill, the match's grant, the unlock and the MK16 row.
 #
 # Usage: scripts/e2e-progression.sh OUT_DIR
@@ -29,11 +30,12 @@ mkdir -p "$OUT/shooter-data" "$OUT/target-data"
 # Render pixels of the 1000 x 563 surface. The scoreboard window stands at (75, 61.5): its leave button
 # at (805, 127). Main menu: WORKSHOP (210, 387), PROGRESS (210, 425), PLAY (210, 220). Progress screen:
 # the tabs at y 121 (STATISTICS x 581, LEADERBOARD x 895), BACK (890, 524). Workshop: the MK16 card
-# (200, 266), UNLOCK (528, 387), BACK (890, 524). Room browser and buy menu as in e2e-buy.sh.
+# (200, 266), UNLOCK (528, 387), BACK (890, 524). The ad's close button (917, 36), top right.
+# Room browser and buy menu as in e2e-buy.sh.
 LEAVE="805 127"; WORKSHOP="210 387"; PROGRESS="210 425"; PLAY="210 220"
 STATS="581 121"; BOARD="895 121"; BACK="890 524"; MK16="200 266"; UNLOCK="528 387"
 SAVE="505 476"; CREATE_ROOM="839 506"; MODE="256 225"; CREATE="579 485"; TEAM_A="320 255"
-TAB_SMG="365 192"
+TAB_SMG="365 192"; CLOSE_AD="917 36"
 cat >"$OUT/shooter.script" <<SCRIPT
 13.0 screenshot $OUT/shooter-aim.png
 13.2 mousedown
@@ -56,17 +58,20 @@ cat >"$OUT/shooter.script" <<SCRIPT
 33.0 click $UNLOCK
 33.6 screenshot $OUT/workshop-unlocked.png
 34.0 click $BACK
-36.0 click $PLAY
-38.0 click $CREATE_ROOM
-39.3 click $MODE
-39.8 click $CREATE
-47.0 click $TEAM_A
-54.0 key press B
-54.6 click $TAB_SMG
-55.2 screenshot $OUT/buy-menu-mk16.png
-55.6 key press 5
-56.2 screenshot $OUT/buy-menu-refused.png
-57.0 quit
+# Back in the lobby the interstitial covers it; it can be closed 5 s after it shows.
+35.0 screenshot $OUT/interstitial.png
+40.0 click $CLOSE_AD
+41.0 click $PLAY
+43.0 click $CREATE_ROOM
+44.3 click $MODE
+44.8 click $CREATE
+52.0 click $TEAM_A
+59.0 key press B
+59.6 click $TAB_SMG
+60.2 screenshot $OUT/buy-menu-mk16.png
+60.6 key press 5
+61.2 screenshot $OUT/buy-menu-refused.png
+62.0 quit
 SCRIPT
 cat >"$OUT/target.script" <<SCRIPT
 17.0 screenshot $OUT/target-down.png
