@@ -10,8 +10,8 @@ namespace Brimfall.Bots;
 /// <summary>
 /// The hands and head of a computer player, in its own world. Each frame it reads only what the player
 /// could know (its own entity, the board, the round's notices, the enemies in its view cone with nothing
-/// in the way, shots and steps within hearing), then writes the hub's touch input and holds the use key
-/// as a person's controls do: every rule of the match applies to it unchanged.
+/// in the way, shots and steps within hearing), then writes the hub's touch input
+/// and holds the bomb's plant and defuse control as a person's controls do: every rule of the match applies to it unchanged.
 /// </summary>
 public sealed class BotBrain : Behaviour
 {
@@ -22,6 +22,8 @@ public sealed class BotBrain : Behaviour
     private readonly BotSenses senses = new();
     private readonly BotLegs legs = new();
     private readonly BotHands hands = new();
+    // The plant and defuse control a person holds on the use key or the touch bomb button.
+    private readonly BombButtons bombButtons = new();
     private Vector3[] sites = [];
     private Vector3[] roamSpots = [];
     private PlayerNetwork? life;
@@ -99,6 +101,12 @@ public sealed class BotBrain : Behaviour
             hands.Fight(me, target, senses, now, dt);
             legs.Strafe(me, now);
         }
+        else if (use)
+        {
+            // Planting or defusing: the bomb's own controls hold the trigger and the crouch; hands off.
+            GameSettings.lookDirection = Vector2.Zero;
+            legs.Stop();
+        }
         else
         {
             hands.Idle(me, legs.LookAhead(me) ?? senses.Heard, dt);
@@ -107,7 +115,7 @@ public sealed class BotBrain : Behaviour
             else
                 legs.Stop();
         }
-        world.input.SetKey(GameSettings.playerKeys.Length > 14 ? GameSettings.playerKeys[14] : KeyCode.F, use);
+        bombButtons.Frame(rc, me, use);
     }
 
     private float retryAt;
@@ -258,6 +266,6 @@ public sealed class BotBrain : Behaviour
     {
         legs.Stop();
         hands.Release();
-        world.input.SetKey(GameSettings.playerKeys.Length > 14 ? GameSettings.playerKeys[14] : KeyCode.F, false);
+        bombButtons.Frame(rc, rc.ourPlayer as PlayerNetwork, false);
     }
 }

@@ -53,7 +53,7 @@ public sealed class BotSenses
                 continue;
             var at = other.transform.position;
             var distance = Vector3.Distance(at, me.transform.position);
-            if (CanSee(world, eye, forward, other, skill))
+            if (CanSee(world, eye, forward, other.transform, skill))
             {
                 if (distance < bestDistance)
                 {
@@ -93,17 +93,18 @@ public sealed class BotSenses
         p.cameraMouseLook is { } look && look ? look.transform.forward : p.transform.forward;
 
     /// <summary>
-    /// Whether an eye looking along <paramref name="forward"/> sees the other's chest or head: inside the
-    /// view cone and range, and the first solid thing on the line from the eye is the other's own body.
+    /// Whether an eye looking along <paramref name="forward"/> sees the chest or head of the body standing
+    /// at <paramref name="body"/>: inside the view cone and range, and the first solid thing on the line
+    /// from the eye (triggers such as hit boxes and sites do not count) is that body's own.
     /// </summary>
-    public static bool CanSee(World world, Vector3 eye, Vector3 forward, PlayerNetwork other, BotSkillInfo skill)
+    public static bool CanSee(World world, Vector3 eye, Vector3 forward, Transform body, BotSkillInfo skill)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(other);
+        ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(skill);
         foreach (var height in new[] { ChestHeight, PlayerNetwork.EyeHeight - 0.1f })
         {
-            var point = other.transform.position + new Vector3(0, height, 0);
+            var point = body.position + new Vector3(0, height, 0);
             var to = point - eye;
             var distance = to.Length();
             if (distance > skill.sightRange || distance < 1e-3f)
@@ -112,7 +113,7 @@ public sealed class BotSenses
             if (cos < MathF.Cos(skill.viewHalfAngle * MathF.PI / 180f))
                 continue;
             if (!world.physics.Linecast(eye, point, out var hit, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
-                || hit.transform.IsChildOf(other.transform))
+                || hit.transform.IsChildOf(body))
                 return true;
         }
         return false;

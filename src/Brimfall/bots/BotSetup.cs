@@ -29,6 +29,21 @@ public sealed record BotSetup
     /// <summary>Cash a match starts with, as the lobby sets it for people.</summary>
     public int startMoney { get; init; } = 1600;
 
+    /// <summary>
+    /// The seed of bot <paramref name="index"/> of a run: the bits of both mixed, since the random source
+    /// gives nearly the same first draws for seeds that differ little.
+    /// </summary>
+    public static int SeedFor(int runSeed, int index)
+    {
+        var x = unchecked((uint)runSeed * 0x9E3779B9u + (uint)(index + 1) * 0x85EBCA6Bu);
+        x ^= x >> 16;
+        x = unchecked(x * 0x7FEB352Du);
+        x ^= x >> 15;
+        x = unchecked(x * 0x846CA68Bu);
+        x ^= x >> 16;
+        return (int)(x & 0x7FFFFFFF);
+    }
+
     /// <summary>The bot names, each given the marker when used.</summary>
     public static IReadOnlyList<string> Names { get; } =
     [

@@ -81,7 +81,7 @@ public static class HeadlessMatchRunner
                 room = room,
                 team = i % 2 == 0 ? Teams.B : Teams.A,
                 difficulty = difficulty,
-                seed = unchecked((options.seed ?? 7) * 7919 + (i + 1) * 104_729 * 31),
+                seed = BotSetup.SeedFor(options.seed ?? 7, i),
                 frameTime = FrameTime,
             }, content, link));
         }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Brimfall.Bots;
+using Brimfall.Content;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Player;
+using Brimfall.Platform;
+using Brimfall.Tests.Content;
+
+namespace Brimfall.Tests.Bots;
+
+/// <summary>Bots in a real room on the in-memory server, each in its own world with the map.</summary>
+public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<ContentFixture>, IDisposable
+{
+    private const float Frame = 1f / 30f;
+    private double clock = 100_000;
+    private readonly List<BotPlayer> bots = [];
+    private InMemoryBotLink? link;
+
+    public void Dispose()
+    {
+        foreach (var b in bots)
+            b.Dispose();
+        link?.Dispose();
+    }
+
+    private BotPlayer Add(string name, string mode, int team, string map = "Dunehold")
+    {
+        link ??= new InMemoryBotLink(() => clock);
+        var bot = BotPlayer.Start(new BotSetup
+        {
+            name = BotPlayer.NameMarker + name,
+            roomName = "Test " + mode,
+            room = HeadlessMatchRunner.RoomFor(map, mode),
+            team = team,
+            seed = BotSetup.SeedFor(3, bots.Count),
+            frameTime = Frame,
+        }, fixture.Content, link);
+        bots.Add(bot);
+        return bot;
+    }
+
+    private void RunUntil(Func<bool> done, float seconds, string what, Func<string>? state = null)
+    {
+        for (var f = 0; f < seconds / Frame; f++)
+        {
+            if (done())
+                return;
+            foreach (var b in bots)
+                b.Step();
+            link!.Tick();
+            clock += Frame * 1000.0;
+        }
+        Assert.Fail($"{what} did not happen within {seconds} s of play {state?.Invoke()}");
+    }
+
+    [Fact]
+    public void A_carrier_walks_from_its_base_into_a_site_and_the_bomb_it_plants_lies_there()
+    {
+        var carrier = Add("Ada", GameModes.Normal, Teams.B);
+        RunUntil(() => carrier.Stage == BotStage.Playing && carrier.Position != null, 20f, "the spawn");
+        var start = carrier.Position!.Value;
+        var map = fixture.Content.Map("Dunehold")!;
+        var sites = map.pieces.Where(p => p.kind == "site").Select(MapGeometry.Volume).ToList();
+        Assert.DoesNotContain(sites, s => s.Contains(start, 0.5f));
+        // Outside a site the bot never holds the bomb's key down long enough to plant: nothing lies anywhere
+        // until it stands inside one.
+        RunUntil(() => carrier.World.Find(C4.PlantedName) != null, 90f, "the plant", () => Describe(carrier));
+        var bomb = carrier.World.Find(C4.PlantedName)!.transform.position;
+        var at = carrier.Position!.Value;
+        Assert.Contains(sites, s => s.Contains(bomb + new Vector3(0, 0.2f, 0), 0.3f));
+        Assert.True(Vector3.Distance(bomb, at) < 2f, $"the bomb at {bomb}, the carrier at {at}");
+        Assert.True(Vector3.Distance(start, at) > 20f, $"the carrier stayed near its base at {at}");
+    }
+
+    [Fact]
+    public void Two_bots_on_opposite_sides_find_and_shoot_each_other()
+    {
+        var a = Add("Ada", GameModes.Tdm, Teams.A);
+        Add("Brann", GameModes.Tdm, Teams.B);
+        RunUntil(() => a.Session.Match.CurrentRoom?.Players.Any(p => PropertyValues(p, PlayerProps.Deaths) > 0) == true, 120f, "a kill");
+        var room = a.Session.Match.CurrentRoom!;
+        Assert.Equal(room.Players.Sum(p => PropertyValues(p, PlayerProps.Kills)), room.Players.Sum(p => PropertyValues(p, PlayerProps.Deaths)));
+        Assert.All(room.Players, p => Assert.StartsWith(BotPlayer.NameMarker, p.NickName.Trim(), StringComparison.Ordinal));
+    }
+
+    private static string Describe(BotPlayer b)
+    {
+        using (b.World.Enter())
+            return $"(at {b.Position}, goal {b.Brain?.Goal}, carrier '{GameSettings.C4Who}', C4on {GameSettings.C4on}, in site {b.Controller?.C4Tag}, move {GameSettings.MoveOn}, time off {GameSettings.TimeOff})";
+    }
+
+    private static int PropertyValues(IMatchPlayer p, string key) => Brimfall.Match.PropertyValues.GetInt(p.CustomProperties, key);
+}
