@@ -35,4 +35,10 @@ public enum JoinResult : byte
 
     /// <summary>This player was removed from the room and stays out while the room lasts.</summary>
     Kicked = 10,
+
+    /// <summary>The region's room directory cannot be reached: only rooms on the server the client is on can be joined.</summary>
+    DirectoryUnreachable = 11,
+
+    /// <summary>The room is held by another server of the region, which this server cannot send the client to.</summary>
+    Elsewhere = 12,
 }

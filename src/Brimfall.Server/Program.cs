@@ -47,6 +47,8 @@ public static class Program
             ? new ServerMetrics(host, bind.Equals(IPAddress.Any) ? "+" : bind.ToString(), settings.MetricsPort)
             : null;
         log.Write($"Match server listening on {bind}:{host.Port}");
+        using var directory = settings.Directory == null ? null
+            : RoomDirectoryLink.Start(host, settings.Directory, settings.PublicAddress ?? DefaultPublicAddress(bind, host.Port), log);
         if (metrics != null)
             log.Write($"Metrics on port {settings.MetricsPort}, path /metrics");
         while (!stop.Wait(statusSeconds > 0 ? statusSeconds * 1000 : Timeout.Infinite))
@@ -55,6 +57,7 @@ public static class Program
                 log.Write($"Status: {host.Server.ConnectionCount} connections, {host.Server.RoomCount} rooms, {host.Server.PlayersInRooms} players in rooms, {host.Server.DroppedMessages} messages dropped, refused: {host.Server.Refusals.Summary()}, allocated {GC.GetTotalAllocatedBytes()} bytes");
         }
         log.Write("Stopping the match server");
+        directory?.Dispose();
         lock (host.Lock)
             host.Server.BeginShutdown();
         // The server thread sends the notices and closes the links on its next turns; then the socket goes.
@@ -63,4 +66,8 @@ public static class Program
         log.Write("Match server stopped");
         return 0;
     }
+
+    // Without --public-address the directory lists the bound address, or loopback for a server bound to all.
+    private static string DefaultPublicAddress(IPAddress bind, int port) =>
+        $"{(bind.Equals(IPAddress.Any) || bind.Equals(IPAddress.IPv6Any) ? "127.0.0.1" : bind.ToString())}:{port}";
 }

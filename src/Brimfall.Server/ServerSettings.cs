@@ -14,7 +14,7 @@ namespace Brimfall.Server;
 public sealed class ServerSettings
 {
     /// <summary>The flags, as the usage line lists them.</summary>
-    public const string Usage = "usage: Brimfall.Server [--config FILE] [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--max-per-address N] [--status-seconds S] [--metrics-port P]";
+    public const string Usage = "usage: Brimfall.Server [--config FILE] [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--max-per-address N] [--status-seconds S] [--metrics-port P] [--directory redis://HOST:PORT] [--public-address HOST:PORT]";
 
     /// <summary>UDP port (0 picks a free one).</summary>
     public int Port { get; private set; } = MatchEndpoint.DefaultPort;
@@ -36,6 +36,12 @@ public sealed class ServerSettings
 
     /// <summary>TCP port of the Prometheus endpoint (0: none).</summary>
     public int MetricsPort { get; private set; }
+
+    /// <summary>The room directory's Redis as HOST:PORT, or null when this server stands alone.</summary>
+    public string? Directory { get; private set; }
+
+    /// <summary>HOST:PORT players reach this server at, as the directory lists it (null: taken from the bind address and port).</summary>
+    public string? PublicAddress { get; private set; }
 
     /// <summary>Reads the settings; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryRead(string[] args, out ServerSettings settings, out string? error)
@@ -111,6 +117,9 @@ public sealed class ServerSettings
                 "--max-per-address" => TryInt(value, 1, int.MaxValue, v => MaxPerAddress = v),
                 "--status-seconds" => TryInt(value, 0, int.MaxValue, v => StatusSeconds = v),
                 "--metrics-port" => TryInt(value, 0, 65535, v => MetricsPort = v),
+                "--directory" => value != null && RoomDirectoryLink.ParseUrl(value, out _) is { } redis && Set(() => Directory = redis),
+                "--public-address" => value != null && MatchEndpoint.TryParse(value, out var endpoint) && !endpoint.IsLocal
+                    && Set(() => PublicAddress = endpoint.ToString()),
                 _ => false,
             };
             if (!ok)

@@ -62,6 +62,10 @@ public sealed partial class MatchServer
             else if (room.NextActor >= int.MaxValue / NetLimits.ViewsPerActor)
                 result = JoinResult.Full;
         }
+        else if (directory != null && RefusalElsewhere(directory, connection.Version, name, mode) is { } elsewhere)
+        {
+            result = elsewhere;
+        }
         else if (mode == JoinMode.Join)
         {
             result = JoinResult.NotFound;
@@ -278,8 +282,8 @@ public sealed partial class MatchServer
     /// <summary>Sends the visible rooms of the connection's version in pages that each fit one message.</summary>
     private void SendRoomList(ServerConnection connection)
     {
-        var online = PlayersOnline();
-        var total = CountRooms(connection.Version);
+        var online = PlayersOnline() + (directory?.PlayersOnline ?? 0);
+        var total = CountRooms(connection.Version) + CountRoomsElsewhere(connection.Version);
         var listed = 0;
         var first = true;
         var pageCount = 0;
@@ -308,6 +312,26 @@ public sealed partial class MatchServer
             pageCount++;
             listed++;
         }
+        foreach (var room in directory?.Rooms ?? [])
+        {
+            if (room.Version != connection.Version || (room.Flags & RoomFlags.Visible) == 0 || rooms.ContainsKey((room.Version, room.Name)))
+                continue;
+            if (listed >= options.MaxListedRooms)
+                break;
+            var before = writer.Length;
+            WriteListEntry(room.Name, room.Players, room.MaxPlayers, room.Flags, room.Lobby);
+            if (writer.Length > NetLimits.MaxMessageBytes - 16 && pageCount > 0)
+            {
+                Truncate(before);
+                FinishPage(countOffset, pageCount, false, connection);
+                first = false;
+                pageCount = 0;
+                countOffset = BeginPage(first, online, total);
+                WriteListEntry(room.Name, room.Players, room.MaxPlayers, room.Flags, room.Lobby);
+            }
+            pageCount++;
+            listed++;
+        }
         FinishPage(countOffset, pageCount, true, connection);
     }
 
@@ -324,13 +348,15 @@ public sealed partial class MatchServer
         return offset;
     }
 
-    private void WriteListEntry(ServerRoom room)
+    private void WriteListEntry(ServerRoom room) => WriteListEntry(room.Name, room.Members.Count, room.MaxPlayers, room.Flags, LobbyView(room));
+
+    private void WriteListEntry(string name, int players, int maxPlayers, RoomFlags flags, IReadOnlyDictionary<string, object?> lobby)
     {
-        writer.WriteString(room.Name);
-        writer.WriteByte((byte)room.Members.Count);
-        writer.WriteByte(room.MaxPlayers);
-        writer.WriteByte((byte)room.Flags);
-        ValueCodec.WriteTable(writer, LobbyView(room));
+        writer.WriteString(name);
+        writer.WriteByte((byte)players);
+        writer.WriteByte((byte)maxPlayers);
+        writer.WriteByte((byte)flags);
+        ValueCodec.WriteTable(writer, lobby);
     }
 
     private void Truncate(int length)

@@ -26,6 +26,7 @@ public sealed partial class MatchServer
     private readonly Queue<ServerConnection> awaitingHello = new();
     private readonly LineLimiter addressLines;
     private bool lobbyDirty;
+    private DirectoryView? directory;
     private double lastListPushMs = double.MinValue;
     private double lastAddressSweepMs;
     private RefusalCause dropCause;
@@ -85,6 +86,33 @@ public sealed partial class MatchServer
 
     /// <summary>What the server refused so far, by cause.</summary>
     public RefusalCounts Refusals { get; } = new();
+
+    /// <summary>
+    /// What the region's room directory says of the other servers, or null when this server stands alone.
+    /// The directory link sets it (under the host's lock) after each refresh; the room list, the counts and
+    /// joins by name then take the whole region in.
+    /// </summary>
+    public DirectoryView? Directory
+    {
+        get => directory;
+        set
+        {
+            directory = value;
+            lobbyDirty = true;
+        }
+    }
+
+    /// <summary>This server's rooms as the directory publishes them.</summary>
+    public List<DirectoryRoom> OwnRooms()
+    {
+        var list = new List<DirectoryRoom>(rooms.Count);
+        foreach (var room in rooms.Values)
+            list.Add(new DirectoryRoom(room.Version, room.Name, room.Members.Count, room.MaxPlayers, room.Flags, LobbyView(room), ""));
+        return list;
+    }
+
+    /// <summary>Players connected to this server (past their hello).</summary>
+    public int GreetedConnections => PlayersOnline();
 
     /// <summary>Addresses the server remembers now (open connections, recent kicks or kept rate limits).</summary>
     public int RememberedAddresses => addresses.Count;

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Brimfall.Net.Client;
+using Brimfall.Net.Logging;
+using Brimfall.Server;
+using StackExchange.Redis;
+
+namespace Brimfall.Net.Tests;
+
+/// <summary>Two dedicated servers sharing one room directory in a real Redis, with a player on each.</summary>
+public sealed class RoomDirectoryTests : IDisposable
+{
+    private readonly RedisProcess redis = new();
+    private readonly List<IDisposable> owned = [];
+    private readonly List<ServerProcess> servers = [];
+
+    public void Dispose()
+    {
+        foreach (var d in Enumerable.Reverse(owned))
+            d.Dispose();
+        redis.Dispose();
+    }
+
+    private ServerProcess Server()
+    {
+        var server = new ServerProcess("--directory", redis.Url);
+        owned.Add(server);
+        servers.Add(server);
+        return server;
+    }
+
+    private MatchClient Player(ServerProcess server, string name)
+    {
+        var client = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(_ => { }) });
+        owned.Add(client);
+        client.Connect(server.Endpoint, NetHarness.Version, name);
+        Until(() => client.State == ConnectionState.Connected, client);
+        return client;
+    }
+
+    private void Until(Func<bool> condition, params MatchClient[] clients)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            foreach (var c in clients)
+                c.Service();
+            Thread.Sleep(2);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30),
+                "not reached; servers said:\n" + string.Join("\n---\n", servers.Select(s => string.Join("\n", s.Output))));
+        }
+    }
+
+    private static RoomInfo? Listed(MatchClient client, string room) => client.RoomList.FirstOrDefault(r => r.Name == room);
+
+    private (ServerProcess A, ServerProcess B, MatchClient OnA, MatchClient OnB) TwoServersAndPlaza()
+    {
+        var a = Server();
+        var b = Server();
+        Until(() => a.Said("Match server listening") == 1 && b.Said("Match server listening") == 1);
+        var onA = Player(a, "Ada");
+        var onB = Player(b, "Bo");
+        onA.CreateRoom("Plaza", NetHarness.Options(max: 8));
+        Until(() => onA.InRoom, onA);
+        Until(() => Listed(onB, "Plaza") != null, onA, onB);
+        return (a, b, onA, onB);
+    }
+
+    [Fact]
+    public void A_room_made_on_one_server_is_listed_and_counted_on_the_other()
+    {
+        var (_, _, onA, onB) = TwoServersAndPlaza();
+        var plaza = Listed(onB, "Plaza")!;
+        Assert.Equal((1, 8, true), (plaza.PlayerCount, plaza.MaxPlayers, plaza.IsOpen));
+        Assert.Equal("Dust", plaza.CustomProperties["MapName"]);
+        Assert.False(plaza.CustomProperties.ContainsKey("Secret"));
+        Until(() => onB.PlayersOnline == 2 && onB.RoomCount == 1, onA, onB);
+
+        // The name is taken in the whole region, not just on the server that holds it.
+        var recorder = new Recorder(onB);
+        onB.CreateRoom("Plaza", NetHarness.Options());
+        Until(() => recorder.JoinFailures.Count == 1, onA, onB);
+        Assert.Equal(JoinResult.AlreadyExists, recorder.JoinFailures[0]);
+    }
+
+    [Fact]
+    public void A_killed_servers_rooms_leave_the_directory_when_its_record_runs_out()
+    {
+        var (a, _, _, onB) = TwoServersAndPlaza();
+        using (var mux = ConnectionMultiplexer.Connect($"127.0.0.1:{redis.Port}"))
+        {
+            var left = mux.GetDatabase().KeyTimeToLive(RoomDirectoryLink.RecordKey($"127.0.0.1:{a.Port}"));
+            Assert.NotNull(left);
+            Assert.InRange(left.Value, TimeSpan.FromMilliseconds(1), TimeSpan.FromSeconds(5));
+        }
+        a.Kill();
+        Until(() => Listed(onB, "Plaza") == null && onB.RoomCount == 0 && onB.PlayersOnline == 1, onB);
+        // Its name is free again: a player on the live server makes the room there.
+        onB.CreateRoom("Plaza", NetHarness.Options());
+        Until(() => onB.InRoom, onB);
+    }
+
+    [Fact]
+    public void Without_redis_the_servers_keep_their_rooms_refuse_the_rest_and_come_back_by_themselves()
+    {
+        var (a, b, onA, onB) = TwoServersAndPlaza();
+        redis.Stop();
+        Until(() => a.Said("Room directory unreachable") == 1 && b.Said("Room directory unreachable") == 1, onA, onB);
+
+        // The room held here plays on.
+        var inRoom = new Recorder(onA);
+        onA.SetRoomProperties(new Dictionary<string, object?> { ["Score"] = 3 });
+        Until(() => inRoom.RoomChanges.Count == 1, onA, onB);
+        // Making a room needs the directory to know the name is free.
+        var lobby = new Recorder(onB);
+        onB.CreateRoom("Harbour", NetHarness.Options());
+        Until(() => lobby.JoinFailures.Count == 1, onA, onB);
+        Assert.Equal(JoinResult.DirectoryUnreachable, lobby.JoinFailures[0]);
+
+        redis.Start();
+        Until(() => a.Said("Room directory reachable again") == 1 && b.Said("Room directory reachable again") == 1, onA, onB);
+        Assert.Equal(1, a.Said("Room directory unreachable"));
+        onB.CreateRoom("Harbour", NetHarness.Options());
+        Until(() => onB.InRoom, onA, onB);
+        var watcher = Player(a, "Cy");
+        Until(() => Listed(watcher, "Harbour") != null && Listed(watcher, "Plaza") != null, onA, onB, watcher);
+    }
+}

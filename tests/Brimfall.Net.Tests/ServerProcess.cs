@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Brimfall.Net.Client;
+
+namespace Brimfall.Net.Tests;
+
+/// <summary>One dedicated server run as operators run it, its own process on a free loopback port.</summary>
+public sealed class ServerProcess : IDisposable
+{
+    private readonly Process process;
+
+    public ServerProcess(params string[] args)
+    {
+        using (var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp))
+        {
+            probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            Port = ((IPEndPoint)probe.LocalEndPoint!).Port;
+        }
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimfall.Server.dll"));
+        foreach (var a in new[] { "--port", Port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--status-seconds", "0" }.Concat(args))
+            info.ArgumentList.Add(a);
+        process = Process.Start(info)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) Output.Enqueue(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) Output.Enqueue(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public int Port { get; }
+
+    public MatchEndpoint Endpoint => new("127.0.0.1", Port, false);
+
+    public ConcurrentQueue<string> Output { get; } = new();
+
+    public int Said(string text) => Output.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>SIGKILL: the process gets no chance to tidy anything up.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+            Kill();
+        process.Dispose();
+    }
+}
