@@ -33,6 +33,7 @@ public sealed class RoomDirectoryLink : IDisposable
     private readonly ManualResetEventSlim stop = new();
     private readonly HashSet<string> badRecords = new(StringComparer.Ordinal);
     private bool? reachable;
+    private int failuresInARow;
     private List<byte[]> lastRecords = [];
     private string? lastLeastLoaded;
 
@@ -45,8 +46,8 @@ public sealed class RoomDirectoryLink : IDisposable
         var config = ConfigurationOptions.Parse(hostAndPort);
         config.AbortOnConnectFail = false;
         config.ConnectTimeout = 1000;
-        config.SyncTimeout = 1000;
-        config.AsyncTimeout = 1000;
+        config.SyncTimeout = 900;
+        config.AsyncTimeout = 900;
         config.ConnectRetry = 1;
         config.ReconnectRetryPolicy = new LinearRetry(500);
         config.ClientName = "brimfall-" + publicAddress;
@@ -89,9 +90,14 @@ public sealed class RoomDirectoryLink : IDisposable
             try
             {
                 Refresh();
+                failuresInARow = 0;
             }
             catch (Exception e) when (e is RedisException or TimeoutException or ObjectDisposedException)
             {
+                // One slow answer on a busy machine while the link stays up is not an outage: the record
+                // outlives two missed refreshes.
+                if (++failuresInARow < 2 && redis.IsConnected)
+                    continue;
                 if (reachable != false)
                     log.Write($"Room directory unreachable at {where} ({e.GetType().Name}): serving the rooms held here, refusing rooms elsewhere until it is back");
                 reachable = false;
