@@ -148,6 +148,8 @@ public sealed class RoomDirectoryLink : IDisposable
         }
         if (reachable == false)
             log.Write($"Room directory reachable again at {where}");
+        else if (reachable == null)
+            log.Write($"Room directory reached at {where}: this server and {rooms.Count} rooms elsewhere are listed");
         var changed = reachable != true || leastLoaded != lastLeastLoaded || records.Count != lastRecords.Count
             || records.Where((r, i) => !r.AsSpan().SequenceEqual(lastRecords[i])).Any();
         reachable = true;

@@ -56,7 +56,8 @@ public sealed class RoomDirectoryTests : IDisposable
     {
         var a = Server();
         var b = Server();
-        Until(() => a.Said("Match server listening") == 1 && b.Said("Match server listening") == 1);
+        // A server takes no room until it has read the directory once.
+        Until(() => a.Said("Room directory reached") == 1 && b.Said("Room directory reached") == 1);
         var onA = Player(a, "Ada");
         var onB = Player(b, "Bo");
         onA.CreateRoom("Plaza", NetHarness.Options(max: 8));
