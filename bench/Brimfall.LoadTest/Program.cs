@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
+using Brimfall.Net.Faults;
 
 namespace Brimfall.LoadTest;
 
@@ -9,12 +11,16 @@ namespace Brimfall.LoadTest;
 /// side. Loopback only, bounded in time.
 ///
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- [--rooms 10] [--seconds 10] [--rate 20]
-///       [--threads 8] [--pin] [--sweep 25,50,100] [--bare-sequenced]
+///       [--threads 8] [--pin] [--sweep 25,50,100] [--bare-sequenced] [--loss 0.05] [--delay 80[,20]] [--seed 1]
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- fragments [--peers 400]   (see FragmentMemory)
 ///
 /// --bare-sequenced makes the bare clients stream with LiteNetLib's Sequenced delivery, as the first
 /// version of this harness did (on a LiteNetPeer that is a reliable-last-packet channel: every
 /// datagram is acknowledged and the bare server forwards on the reliable channel).
+///
+/// --loss (a chance per datagram) and --delay (milliseconds, with an optional jitter after a comma) put
+/// the fault proxy between the clients and the server, both ways, seeded by --seed; its counts are
+/// printed after each run.
 /// </summary>
 public static class Program
 {
@@ -34,6 +40,9 @@ public static class Program
         var pin = false;
         int[]? sweep = null;
         var bareDelivery = LiteNetLib.DeliveryMethod.Unreliable;
+        var loss = 0.0;
+        double delay = 0, jitter = 0;
+        var seed = 1;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -44,6 +53,15 @@ public static class Program
                 case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--pin": pin = true; break;
                 case "--bare-sequenced": bareDelivery = LiteNetLib.DeliveryMethod.Sequenced; break;
+                case "--loss": loss = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--delay":
+                {
+                    var parts = args[++i].Split(',');
+                    delay = double.Parse(parts[0], CultureInfo.InvariantCulture);
+                    jitter = parts.Length > 1 ? double.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
+                    break;
+                }
+                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--drive-port":
                 {
                     // Drive a server that is already running (for profiling it); no comparison run.
@@ -58,6 +76,18 @@ public static class Program
                     return 2;
             }
         }
+        LinkFaults faults;
+        try
+        {
+            faults = new LinkFaults { Loss = loss, DelayMs = delay, JitterMs = jitter }.Checked();
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            Console.Error.WriteLine($"bad fault setting: {e.Message}");
+            return 2;
+        }
+        Faults = faults;
+        FaultSeed = seed;
         if (pin)
         {
             // The server gets core 0 to itself; the clients run on the others.
@@ -104,6 +134,10 @@ public static class Program
         return 0;
     }
 
+    // The proxy's faults for every run of this process (none: the clients reach the server directly).
+    private static LinkFaults Faults = LinkFaults.None;
+    private static int FaultSeed = 1;
+
     private static void Row(string name, double relay, double bare, string goal)
         => Console.WriteLine($"| {name} | {relay:0.###} | {bare:0.###} | {(bare > 0 ? relay / bare : double.NaN):0.00}x | {goal} |");
 
@@ -113,6 +147,9 @@ public static class Program
     {
         using var server = new ServerProcess(mode, pin ? 0 : null);
         var port = server.WaitForPort();
+        using var proxy = Faults.IsClean ? null : new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, port), Faults, Faults, FaultSeed);
+        if (proxy != null)
+            port = proxy.Port;
         var driver = new LoadDriver(port, mode == "relay", rooms * 16, rate, threads) { RawStreamDelivery = bareDelivery };
         TimeSpan cpu0 = default, cpu1 = default;
         double t0 = 0, t1 = 0;
@@ -127,6 +164,8 @@ public static class Program
         var ideal = payloadRate + 28 * result.PacketsPerClientPerSecond;
         Console.WriteLine($"{mode}: {result.Ready}/{rooms * 16} clients ready, sent {result.Sent}, received {result.Received} of {result.ExpectedDeliveries}, server CPU {cpuSeconds:F2} s over {result.Seconds:F1} s");
         Console.WriteLine($"  {server.LastStatus}");
+        if (proxy != null)
+            Console.WriteLine($"  fault proxy ({Faults.Loss:P0} loss, {Faults.DelayMs:F0} ± {Faults.JitterMs:F0} ms): {proxy.Summary()}");
         return new Figures(cpuSeconds * 1e6 / received, alloc, driver.Latency.Percentile(0.5), driver.Latency.Percentile(0.99),
             result.Received / (double)Math.Max(1, result.ExpectedDeliveries), result.BytesPerClientPerSecond, result.PacketsPerClientPerSecond,
             payloadRate, wire / ideal, cpuSeconds / result.Seconds);

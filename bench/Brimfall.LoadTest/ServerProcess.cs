@@ -14,7 +14,7 @@ public sealed partial class ServerProcess : IDisposable
     public ServerProcess(string mode, int? pinCore)
     {
         var self = typeof(ServerProcess).Assembly.Location;
-        var args = mode == "relay" ? "relay --port 0 --bind 127.0.0.1 --status-seconds 1" : "bare --port 0";
+        var args = mode == "relay" ? "relay --port 0 --bind 127.0.0.1 --status-seconds 1 --max-per-address 100000" : "bare --port 0";
         process = new Process
         {
             StartInfo = new ProcessStartInfo("dotnet", $"\"{self}\" {args}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false },

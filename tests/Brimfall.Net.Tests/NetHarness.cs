@@ -63,6 +63,9 @@ public sealed class NetHarness : IDisposable
 
     public int Port => udpHost?.Port ?? 0;
 
+    /// <summary>Over UDP, the port new clients send to when not the server's own (a fault proxy's).</summary>
+    public int? ClientPort { get; set; }
+
     /// <summary>The lock that guards the UDP server (a dummy for the in-memory one).</summary>
     public object ServerLockForTests => udpHost?.Lock ?? this;
 
@@ -85,7 +88,7 @@ public sealed class NetHarness : IDisposable
     {
         var client = NewClient();
         if (Udp)
-            client.Connect(new MatchEndpoint("127.0.0.1", Port, false), version, name);
+            client.Connect(new MatchEndpoint("127.0.0.1", ClientPort ?? Port, false), version, name);
         else
         {
             var link = Memory!.CreateTransport(address);
