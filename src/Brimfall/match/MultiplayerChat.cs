@@ -207,6 +207,9 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
         var ourTeam = rc?.ourTeam ?? GameSettings.ourTeam;
         if (isTeamChat && senderTeam != ourTeam)
             return;
+        // A player muted here is not shown here; nobody else is told.
+        if (rc != null && rc.Moderation.IsMuted(info.SenderActor))
+            return;
         var plain = PlainText(text ?? "");
         if (plain.Length > MaxInputLength)
             plain = plain[..MaxInputLength];

@@ -93,6 +93,7 @@ public sealed partial class RoomController
         client.RoomPropertiesChanged += OnRoomPropertiesChanged;
         client.LeftRoom += OnLeftRoom;
         client.Disconnected += OnDisconnected;
+        client.Moderation += Moderation.Handle;
     }
 
     private void Unhook()
@@ -105,6 +106,7 @@ public sealed partial class RoomController
         client.RoomPropertiesChanged -= OnRoomPropertiesChanged;
         client.LeftRoom -= OnLeftRoom;
         client.Disconnected -= OnDisconnected;
+        client.Moderation -= Moderation.Handle;
         hookedClient = null;
     }
 

@@ -38,6 +38,7 @@ public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOption
         Spawning = new MatchSpawning(this, SpawningInfo.Default);
         Spectating = new MatchSpectating(this);
         Feeds = new MatchFeeds(FeedInfo.Default);
+        Moderation = new MatchModeration(this);
     }
 
     // ---- The components ----
@@ -59,6 +60,9 @@ public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOption
 
     /// <summary>The activity and kill feeds.</summary>
     public MatchFeeds Feeds { get; }
+
+    /// <summary>Kicks, votes, reports and local chat mutes.</summary>
+    public MatchModeration Moderation { get; }
 
     // ---- Set up with the scene ----
 

@@ -170,12 +170,32 @@ public sealed partial class Scoreboard
                 ColoredLabel(new Rect(nameX, y + 2, OutMarkWidth, 22), "*", GameSettings.customRedColor, PlainLabel);
                 nameX += OutMarkWidth;
             }
-            ColoredLabel(new Rect(nameX, y + 2, x + width - 8 - nameX, 22), MultiplayerChat.PlainText(p.NickName), TeamColor(p), PlainLabel);
+            var others = p.ActorNumber != local && rc != null;
+            ColoredLabel(new Rect(nameX, y + 2, x + width - 8 - nameX - (others ? ModerationWidth : 0), 22), MultiplayerChat.PlainText(p.NickName), TeamColor(p), PlainLabel);
+            if (others)
+                ModerationButtons(p, x + width - 8 - ModerationWidth, y + 3);
             GUI.Label(new Rect(x + 8, y + 22, width - 166, 22), PingText(p));
             var (kills, deaths) = ScoreCells(p);
             GUI.Label(new Rect(x + width - 158, y + 22, 75, 22), kills, rightAligned);
             GUI.Label(new Rect(x + width - 83, y + 22, 75, 22), deaths, rightAligned);
         }
+    }
+
+    private const float ModerationWidth = 212f;
+
+    // Another player's row: kick (the master only), vote to kick, mute or unmute, report.
+    private void ModerationButtons(IMatchPlayer p, float x, float y)
+    {
+        var moderation = rc!.Moderation;
+        var master = rc.Client?.IsMasterClient ?? false;
+        if (master && GUI.Button(new Rect(x, y, 50, 20), "Kick"))
+            moderation.Kick(p);
+        if (GUI.Button(new Rect(x + 54, y, 50, 20), "Vote"))
+            moderation.VoteKick(p);
+        if (GUI.Button(new Rect(x + 108, y, 50, 20), moderation.IsMuted(p.ActorNumber) ? "Unmute" : "Mute"))
+            moderation.ToggleMute(p);
+        if (GUI.Button(new Rect(x + 162, y, 50, 20), "Report"))
+            moderation.Report(p);
     }
 
     private static Color TeamColor(IMatchPlayer player) =>

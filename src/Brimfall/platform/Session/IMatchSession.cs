@@ -118,4 +118,16 @@ public interface IMatchSession
 
     /// <summary>A player's properties changed, by the given player (null: the service).</summary>
     event Action<IMatchPlayer, IReadOnlyDictionary<string, object?>, IMatchPlayer?>? PlayerPropertiesChanged;
+
+    /// <summary>Asks the server to remove a player (done only for the room's master).</summary>
+    bool Kick(IMatchPlayer player, string reason);
+
+    /// <summary>Starts the vote to remove a player, or votes yes in the one under way against them.</summary>
+    bool VoteKick(IMatchPlayer player);
+
+    /// <summary>Reports a player to the server's log with a reason.</summary>
+    bool Report(IMatchPlayer player, string reason);
+
+    /// <summary>A kick or vote event of the room.</summary>
+    event Action<RoomModeration>? Moderation;
 }

@@ -26,6 +26,7 @@ public sealed class MatchClientSession : IMatchSession, IDisposable
         client.JoinedRoom += OnJoinedRoom;
         client.JoinRoomFailed += OnJoinRoomFailed;
         client.LeftRoom += OnLeftRoom;
+        client.Moderation += OnModeration;
         client.PlayerEntered += OnPlayerEntered;
         client.PlayerLeft += OnPlayerLeft;
         client.RoomPropertiesChanged += OnRoomPropertiesChanged;
@@ -151,6 +152,17 @@ public sealed class MatchClientSession : IMatchSession, IDisposable
 
     public bool SetMasterClient(IMatchPlayer player) => Unwrap(player) is { } p && Client.SetMasterClient(p);
 
+    public bool Kick(IMatchPlayer player, string reason) => Client.Kick(player.ActorNumber, reason);
+
+    public bool VoteKick(IMatchPlayer player) => Client.VoteKick(player.ActorNumber);
+
+    public bool Report(IMatchPlayer player, string reason) => Client.Report(player.ActorNumber, reason);
+
+    public event Action<RoomModeration>? Moderation;
+
+    private void OnModeration(ModerationEvent e) =>
+        Moderation?.Invoke(new RoomModeration((RoomModerationKind)e.Kind, e.Target, e.By, e.Yes, e.Needed, e.Text));
+
     public bool Rpc(int viewId, string method, RpcAudience audience, params object?[] arguments) =>
         Client.Rpc(viewId, method, ToTarget(audience), arguments);
 
@@ -207,6 +219,7 @@ public sealed class MatchClientSession : IMatchSession, IDisposable
         Client.JoinedRoom -= OnJoinedRoom;
         Client.JoinRoomFailed -= OnJoinRoomFailed;
         Client.LeftRoom -= OnLeftRoom;
+        Client.Moderation -= OnModeration;
         Client.PlayerEntered -= OnPlayerEntered;
         Client.PlayerLeft -= OnPlayerLeft;
         Client.RoomPropertiesChanged -= OnRoomPropertiesChanged;

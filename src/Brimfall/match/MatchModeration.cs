@@ -1,0 +1,97 @@
+using Brimfall.Core;
+using Brimfall.Engine.Logging;
+using Brimfall.Platform;
+
+namespace Brimfall.Match;
+
+/// <summary>
+/// Dealing with a bad player in a match: the master's kick, the room's vote, a report to the server and
+/// muting a player's chat on this client. The server decides kicks and votes; this shows what it said on
+/// the activity feed, and when this player is the one removed, the lobby opens on a line saying why.
+/// </summary>
+public sealed class MatchModeration(RoomController rc)
+{
+    /// <summary>Reason sent with the master's kick.</summary>
+    public const string KickReason = "removed from the scoreboard";
+
+    /// <summary>Reason sent with a report from the scoreboard.</summary>
+    public const string ReportReason = "reported from the scoreboard";
+
+    private readonly HashSet<int> muted = [];
+
+    /// <summary>Players whose chat this client does not show, by actor number.</summary>
+    public IReadOnlySet<int> Muted => muted;
+
+    public bool IsMuted(int actor) => muted.Contains(actor);
+
+    /// <summary>Mutes or unmutes a player's chat here only.</summary>
+    public void ToggleMute(IMatchPlayer player)
+    {
+        var name = MultiplayerChat.PlainText(player.NickName).Trim();
+        if (muted.Remove(player.ActorNumber))
+        {
+            Log.Info($"Chat of '{name}' unmuted", nameof(MatchModeration));
+            rc.PostActivity("", name + " unmuted", "", 0, 0);
+            return;
+        }
+        muted.Add(player.ActorNumber);
+        Log.Info($"Chat of '{name}' muted", nameof(MatchModeration));
+        rc.PostActivity("", name + " muted", "", 0, 0);
+    }
+
+    /// <summary>The master's kick; the server refuses anyone else's.</summary>
+    public bool Kick(IMatchPlayer player)
+    {
+        if (rc.Client is not { } client)
+            return false;
+        Log.Info($"Asking to kick '{MultiplayerChat.PlainText(player.NickName).Trim()}' (actor {player.ActorNumber})", nameof(MatchModeration));
+        return client.Kick(player, KickReason);
+    }
+
+    public bool VoteKick(IMatchPlayer player)
+    {
+        if (rc.Client is not { } client)
+            return false;
+        Log.Info($"Voting to kick '{MultiplayerChat.PlainText(player.NickName).Trim()}' (actor {player.ActorNumber})", nameof(MatchModeration));
+        return client.VoteKick(player);
+    }
+
+    public bool Report(IMatchPlayer player)
+    {
+        if (rc.Client is not { } client)
+            return false;
+        Log.Info($"Reported '{MultiplayerChat.PlainText(player.NickName).Trim()}' (actor {player.ActorNumber})", nameof(MatchModeration));
+        rc.PostActivity("", "Report sent", "", 0, 0);
+        return client.Report(player, ReportReason);
+    }
+
+    /// <summary>What the server said about a kick or a vote.</summary>
+    public void Handle(RoomModeration e)
+    {
+        var client = rc.Client;
+        var local = client?.LocalPlayer.ActorNumber ?? 0;
+        var target = e.Target == local ? "You" : NameOf(e.Target);
+        var line = e.Kind switch
+        {
+            RoomModerationKind.Kicked => $"{target} kicked: {e.Text}",
+            RoomModerationKind.VoteStarted => $"{NameOf(e.By)} started a vote to kick {target} ({e.Yes}/{e.Needed})",
+            RoomModerationKind.VoteCast => $"{NameOf(e.By)} voted to kick {target} ({e.Yes}/{e.Needed})",
+            RoomModerationKind.VoteFailed => $"Vote to kick {target} failed: {e.Text}",
+            RoomModerationKind.VoteRefused => $"No vote: {e.Text}",
+            RoomModerationKind.KickRefused => $"No kick: {e.Text}",
+            _ => null,
+        };
+        if (line == null)
+            return;
+        Log.Info(line, nameof(MatchModeration));
+        rc.PostActivity("", line, "", 0, 0);
+        if (e.Kind == RoomModerationKind.Kicked && e.Target == local)
+        {
+            // The room is left next; the lobby opens on this line.
+            GameSettings.errorText = $"You were kicked from room '{client?.CurrentRoom?.Name}': {e.Text}";
+        }
+    }
+
+    private string NameOf(int actor) =>
+        rc.Client?.CurrentRoom?.GetPlayer(actor) is { } p ? MultiplayerChat.PlainText(p.NickName).Trim() : "A player";
+}
