@@ -41,4 +41,7 @@ public enum JoinResult : byte
 
     /// <summary>The room is held by another server of the region, which this server cannot send the client to.</summary>
     Elsewhere = 12,
+
+    /// <summary>The ticket from another server was forged, spent, expired or meant for another server.</summary>
+    BadTicket = 13,
 }

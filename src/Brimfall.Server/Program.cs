@@ -47,8 +47,17 @@ public static class Program
             ? new ServerMetrics(host, bind.Equals(IPAddress.Any) ? "+" : bind.ToString(), settings.MetricsPort)
             : null;
         log.Write($"Match server listening on {bind}:{host.Port}");
-        using var directory = settings.Directory == null ? null
-            : RoomDirectoryLink.Start(host, settings.Directory, settings.PublicAddress ?? DefaultPublicAddress(bind, host.Port), log);
+        var publicAddress = settings.PublicAddress ?? DefaultPublicAddress(bind, host.Port);
+        if (settings.Directory != null && settings.TicketSecret != null)
+        {
+            lock (host.Lock)
+                host.Server.Tickets = new RoomTickets(System.Text.Encoding.UTF8.GetBytes(settings.TicketSecret), publicAddress);
+        }
+        else if (settings.Directory != null)
+        {
+            log.Write("No ticket secret (BRIMFALL_TICKET_SECRET or \"ticket-secret\"): players are not sent on to rooms on other servers");
+        }
+        using var directory = settings.Directory == null ? null : RoomDirectoryLink.Start(host, settings.Directory, publicAddress, log);
         if (metrics != null)
             log.Write($"Metrics on port {settings.MetricsPort}, path /metrics");
         while (!stop.Wait(statusSeconds > 0 ? statusSeconds * 1000 : Timeout.Infinite))

@@ -43,6 +43,12 @@ public sealed class ServerSettings
     /// <summary>HOST:PORT players reach this server at, as the directory lists it (null: taken from the bind address and port).</summary>
     public string? PublicAddress { get; private set; }
 
+    /// <summary>
+    /// The region's shared secret that signs the tickets sending players between servers (config file key
+    /// "ticket-secret" or the environment's BRIMFALL_TICKET_SECRET; never logged), or null: this server sends nobody on.
+    /// </summary>
+    public string? TicketSecret { get; private set; } = Environment.GetEnvironmentVariable("BRIMFALL_TICKET_SECRET") is { Length: > 0 } secret ? secret : null;
+
     /// <summary>Reads the settings; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryRead(string[] args, out ServerSettings settings, out string? error)
     {
@@ -118,13 +124,16 @@ public sealed class ServerSettings
                 "--status-seconds" => TryInt(value, 0, int.MaxValue, v => StatusSeconds = v),
                 "--metrics-port" => TryInt(value, 0, 65535, v => MetricsPort = v),
                 "--directory" => value != null && RoomDirectoryLink.ParseUrl(value, out _) is { } redis && Set(() => Directory = redis),
+                "--ticket-secret" => value is { Length: >= 16 } && Set(() => TicketSecret = value),
                 "--public-address" => value != null && MatchEndpoint.TryParse(value, out var endpoint) && !endpoint.IsLocal
                     && Set(() => PublicAddress = endpoint.ToString()),
                 _ => false,
             };
             if (!ok)
             {
-                error = args[i] is "--help" or "-h" ? null : $"Bad argument '{args[i]}' {value}";
+                error = args[i] is "--help" or "-h" ? null
+                    : args[i] == "--ticket-secret" ? "--ticket-secret needs at least 16 characters"
+                    : $"Bad argument '{args[i]}' {value}";
                 return false;
             }
             i++;

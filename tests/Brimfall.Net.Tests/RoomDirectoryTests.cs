@@ -22,7 +22,7 @@ public sealed class RoomDirectoryTests : IDisposable
 
     private ServerProcess Server()
     {
-        var server = new ServerProcess("--directory", redis.Url);
+        var server = new ServerProcess("--directory", redis.Url, "--ticket-secret", "a shared secret of the test region");
         owned.Add(server);
         servers.Add(server);
         return server;
@@ -81,6 +81,42 @@ public sealed class RoomDirectoryTests : IDisposable
         onB.CreateRoom("Plaza", NetHarness.Options());
         Until(() => recorder.JoinFailures.Count == 1, onA, onB);
         Assert.Equal(JoinResult.AlreadyExists, recorder.JoinFailures[0]);
+    }
+
+    [Fact]
+    public void A_room_on_the_other_server_is_joined_through_a_ticket_that_works_once()
+    {
+        var (a, _, onA, onB) = TwoServersAndPlaza();
+        var arrivals = new Recorder(onA);
+        var connected = 0;
+        onB.Connected += () => connected++;
+        onB.JoinRoom("Plaza");
+        Until(() => onB.InRoom && arrivals.Entered.Count == 1, onA, onB);
+        Assert.Equal(("Plaza", $"127.0.0.1:{a.Port}"), (onB.CurrentRoom!.Name, onB.Endpoint!.ToString()));
+        Assert.Equal(0, connected);
+        var ticket = onB.LastTicket!;
+
+        // The spent ticket, and forgeries of it, shown straight to the owning server.
+        var forged = ticket[..^4] + (ticket[^4] == 'A' ? "B" : "A") + ticket[^3..];
+        var otherRoom = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(ticket.Split('.')[0])).Replace("Plaza", "Plazb", StringComparison.Ordinal);
+        var renamed = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(otherRoom)) + "." + ticket.Split('.')[1];
+        foreach (var (shown, why) in new[] { (ticket, "used already"), (forged, "bad signature"), (renamed, "bad signature"), ("not-a-ticket", "not a ticket") })
+        {
+            var intruder = Player(a, "Eve");
+            var refused = new Recorder(intruder);
+            var before = a.Said($": {why}");
+            intruder.JoinWithTicket(shown);
+            Until(() => refused.JoinFailures.Count == 1, onA, onB, intruder);
+            Assert.Equal(JoinResult.BadTicket, refused.JoinFailures[0]);
+            Until(() => a.Said($": {why}") == before + 1);
+            intruder.Disconnect();
+        }
+        // The sentinel: a later honest change reaches the players, and nobody else entered the room.
+        onA.SetRoomProperties(new Dictionary<string, object?> { ["Score"] = 1 });
+        var seen = new Recorder(onB);
+        Until(() => seen.RoomChanges.Count == 1, onA, onB);
+        Assert.Single(arrivals.Entered);
+        Assert.DoesNotContain(a.Output, l => l.Contains(ticket, StringComparison.Ordinal));
     }
 
     [Fact]

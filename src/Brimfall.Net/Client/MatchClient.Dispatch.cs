@@ -36,6 +36,7 @@ public sealed partial class MatchClient
                 MessageType.PlayerNameChanged => OnNameChanged(ref reader),
                 MessageType.RoomFlagsChanged => OnRoomFlags(ref reader),
                 MessageType.Moderation => OnModeration(ref reader),
+                MessageType.Redirect => OnRedirect(ref reader),
                 _ => false,
             };
         }
@@ -59,6 +60,8 @@ public sealed partial class MatchClient
         RoomCount = roomCount;
         State = ConnectionState.Connected;
         log.Write($"Connected to the match server {Endpoint?.ToString() ?? "(in memory)"}");
+        if (SendTicketJoin())
+            return true;
         Connected?.Invoke();
         return true;
     }

@@ -41,6 +41,9 @@ public enum MessageType : byte
     /// <summary>A player reports another to the server's log: actor, reason.</summary>
     Report = 17,
 
+    /// <summary>Join the room a ticket from another server of the region opens: string ticket.</summary>
+    TicketJoin = 18,
+
     // server -> client
     /// <summary>Greeting accepted: server time (ms), players online, rooms of this version.</summary>
     Welcome = 64,
@@ -84,4 +87,7 @@ public enum MessageType : byte
     RoomFlagsChanged = 83,
     /// <summary>A kick or vote event: kind, target, by, yes votes, votes needed, text.</summary>
     Moderation = 84,
+
+    /// <summary>The room is held by another server: string HOST:PORT, string ticket to show there.</summary>
+    Redirect = 85,
 }

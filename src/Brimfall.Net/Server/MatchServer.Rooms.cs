@@ -51,16 +51,12 @@ public sealed partial class MatchServer
 
         if (rooms.TryGetValue((connection.Version, name), out var room))
         {
-            if (mode == JoinMode.Create)
-                result = JoinResult.AlreadyExists;
-            else if (room.Keeps(connection))
-                result = JoinResult.Kicked;
-            else if (!room.IsOpen)
-                result = JoinResult.Closed;
-            else if (room.Members.Count >= room.MaxPlayers)
-                result = JoinResult.Full;
-            else if (room.NextActor >= int.MaxValue / NetLimits.ViewsPerActor)
-                result = JoinResult.Full;
+            result = mode == JoinMode.Create ? JoinResult.AlreadyExists : RefusalInto(room, connection);
+        }
+        else if (Tickets != null && mode != JoinMode.Create && directory is { Reachable: true } && directory.Find(connection.Version, name) is { } remote)
+        {
+            SendRedirect(connection, remote);
+            return null;
         }
         else if (directory != null && RefusalElsewhere(directory, connection.Version, name, mode) is { } elsewhere)
         {
@@ -101,6 +97,13 @@ public sealed partial class MatchServer
         AddToRoom(connection, room!, created);
         return null;
     }
+
+    // Why a player may not enter an existing room, or Ok.
+    private static JoinResult RefusalInto(ServerRoom room, ServerConnection connection) =>
+        room.Keeps(connection) ? JoinResult.Kicked
+        : !room.IsOpen ? JoinResult.Closed
+        : room.Members.Count >= room.MaxPlayers || room.NextActor >= int.MaxValue / NetLimits.ViewsPerActor ? JoinResult.Full
+        : JoinResult.Ok;
 
     private string? RefuseJoin(ServerConnection connection, string name, JoinResult result)
     {
