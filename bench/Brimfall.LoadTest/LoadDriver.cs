@@ -34,7 +34,11 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
         return w.ToArray();
     }
 
-    private static object?[] Values(double sentMs) => [new Vector3(10, 1, 5), new Vector3(10, 1.6f, 105), 7, true, 0, sentMs];
+    // The player's five values as the game packs them (16 bytes: position, aim, weapon, firing and state),
+    // then the send time the harness measures latency by.
+    private static readonly byte[] PackedPlayer = [0x00, 0x0A, 0x00, 0x00, 0x01, 0x00, 0x05, 0x00, 0xFF, 0x7F, 0x00, 0x80, 0x00, 0x64, 0x08, 0x80];
+
+    private static object?[] Values(double sentMs) => [PackedPlayer, sentMs];
 
     public int PayloadBytes => StreamMessage(1001, 0).Length;
 
@@ -170,7 +174,7 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
 
     private void OnStream(LoadClient receiver, object?[] values)
     {
-        if (!measuring || values.Length < 6 || values[5] is not double sent)
+        if (!measuring || values.Length < 2 || values[^1] is not double sent)
             return;
         receiver.Received++;
         receiver.PendingLatencies.Add(NowMs() - sent);
