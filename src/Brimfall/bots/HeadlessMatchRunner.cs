@@ -8,7 +8,7 @@ namespace Brimfall.Bots;
 /// <summary>
 /// A match of bots only, without a window: a room on a match server inside this process (reached in
 /// memory), N bots that join it as players, and the rounds played on a shared clock that runs as fast
-/// as the machine allows. Each round's result is logged; at the end "match-summary.json" is written to
+/// as the machine allows; or, with a server named, the same room on that server over UDP in real time. Each round's result is logged; at the end "match-summary.json" is written to
 /// the data folder.
 /// </summary>
 public static class HeadlessMatchRunner
@@ -29,7 +29,7 @@ public static class HeadlessMatchRunner
     public static NewRoomSettings RoomFor(string map, string mode) => new()
     {
         MaxPlayers = 16,
-        IsVisible = false,
+        IsVisible = true,
         CustomRoomProperties = RoomProperties(map, mode),
         CustomRoomPropertiesForLobby = [RoomProps.MapName, RoomProps.GameMode, RoomProps.SpecMode, RoomProps.RoundDuration],
     };
@@ -69,7 +69,10 @@ public static class HeadlessMatchRunner
         Log.Info($"Headless match: {bots} bots, {mode} on {map.name}, {rounds} rounds, {difficulty}", nameof(HeadlessMatchRunner));
 
         double clock = 100_000;
-        using var link = new InMemoryBotLink(() => clock);
+        // With --server the bots play on that server over UDP in real time, where people can join them.
+        var realTime = options.serverHost != null;
+        using BotLink link = realTime ? new UdpBotLink(options.serverHost!, options.serverPort) : new InMemoryBotLink(() => clock);
+        var pace = System.Diagnostics.Stopwatch.StartNew();
         var room = RoomFor(map.name, mode);
         var players = new List<BotPlayer>();
         for (var i = 0; i < bots; i++)
@@ -98,6 +101,8 @@ public static class HeadlessMatchRunner
                 link.Tick();
                 clock += FrameTime * 1000.0;
                 played += FrameTime;
+                if (realTime && pace.Elapsed.TotalSeconds < played)
+                    Task.Delay(TimeSpan.FromSeconds(played - pace.Elapsed.TotalSeconds)).Wait();
                 var observer = players[0];
                 if (observer.Controller is { doneSetup: true } rc)
                 {

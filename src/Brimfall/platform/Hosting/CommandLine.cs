@@ -33,6 +33,7 @@ public static class CommandLine
           --server HOST:PORT    use that match server for every region
           --seed N              seed the game's random numbers (repeatable scripted runs)
           --bots N              with --headless: play a match of N bots (2-16) and exit
+                                (with --server on that server in real time, where people can join)
           --mode MODE           the bot match's mode: NORMAL, TDM or FFA (default TDM)
           --map NAME            the bot match's map (default the first map)
           --rounds R            rounds of the bot match, 1-12 (a TDM/FFA round is one timed match)

@@ -1,0 +1,77 @@
+#!/usr/bin/env bash
+# Bots end to end: (1) a headless match of 8 bots, "NORMAL", 3 rounds, whose summary must show a kill
+# in every round, at least one plant and team scores equal to the round wins it lists; (2) a game window
+# under xvfb-run that joins a "TDM" room of 7 bots on a match server and watches them fight.
+set -euo pipefail
+OUT=${1:?usage: scripts/e2e-bots.sh OUT_DIR}
+ROOT=$(cd "$(dirname "$0")/.." && pwd)
+mkdir -p "$OUT"
+OUT=$(cd "$OUT" && pwd)
+
+dotnet build -c Release "$ROOT/src/Brimfall" -v q -nologo >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
+dotnet build -c Release "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 || { echo "server build failed, see $OUT/build.log"; exit 1; }
+GAME="$ROOT/src/Brimfall/bin/Release/net10.0/Brimfall.dll"
+SERVER="$ROOT/src/Brimfall.Server/bin/Release/net10.0/Brimfall.Server.dll"
+
+# (1) The headless bomb match.
+rm -rf "$OUT/headless"
+HEADLESS_RC=0
+dotnet "$GAME" --headless --bots 8 --mode NORMAL --map Dunehold --rounds 3 --data-dir "$OUT/headless" >"$OUT/headless.out" 2>&1 || HEADLESS_RC=$?
+grep -E "RoundWatch" "$OUT/headless/brimfall.log" | sed 's/^.*RoundWatch: /headless: /' || true
+ok=0
+python3 - "$OUT/headless/match-summary.json" <<'PY' || ok=1
+import json, sys
+s = json.load(open(sys.argv[1]))
+rounds = s["rounds"]
+bad = []
+if len(rounds) < 3: bad.append(f"only {len(rounds)} rounds")
+for r in rounds:
+    if r["kills"] < 1: bad.append(f"round {r['round']} has no kill")
+if s["plants"] < 1: bad.append("no plant")
+for side in ("A", "B"):
+    wins = sum(1 for r in rounds if r["winner"] == side)
+    if s["teamScores"].get(side) != wins: bad.append(f"team {side} scores {s['teamScores'].get(side)} but won {wins} rounds")
+print("summary:", json.dumps({"rounds": [(r["winner"], r["reason"], r["kills"]) for r in rounds], "plants": s["plants"], "defuses": s["defuses"], "teamScores": s["teamScores"]}))
+for b in bad: print("summary:", b)
+sys.exit(1 if bad else 0)
+PY
+[ "$HEADLESS_RC" -eq 0 ] || { echo "headless run exited $HEADLESS_RC"; ok=1; }
+
+# (2) A window watching 7 bots in a "TDM" room on a match server.
+PORT=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+rm -rf "$OUT/bots-data" "$OUT/watcher-data"
+dotnet "$SERVER" --port "$PORT" --bind 127.0.0.1 >"$OUT/server.log" 2>&1 &
+SERVER_PID=$!
+BOTS_PID=
+trap 'kill "$SERVER_PID" 2>/dev/null || true; [ -n "$BOTS_PID" ] && kill "$BOTS_PID" 2>/dev/null || true' EXIT
+sleep 1
+dotnet "$GAME" --headless --bots 7 --mode TDM --map Dunehold --rounds 1 --server "127.0.0.1:$PORT" --data-dir "$OUT/bots-data" >"$OUT/bots.out" 2>&1 &
+BOTS_PID=$!
+{
+  echo "1.0 key press Space"
+  echo "5.2 click 505 193"
+  for i in $(seq 0 13); do printf '%s key press Backspace\n' "$(python3 -c "print(round(5.4 + $i * 0.05, 2))")"; done
+  echo "6.3 text Watcher"
+  echo "6.6 click 505 476"
+  echo "14.0 click 200 219"                # PLAY: the room browser lists the bots' room
+  echo "17.0 screenshot $OUT/watcher-browser.png"
+  echo "17.5 click 856 81"                 # Join Room on the first row
+  echo "22.5 screenshot $OUT/watcher-selection.png"
+  echo "23.0 click 320 255"                # team A
+  echo "34.0 screenshot $OUT/watcher-fight-1.png"
+  echo "44.0 screenshot $OUT/watcher-fight-2.png"
+  echo "44.5 key press Tab"
+  echo "45.0 screenshot $OUT/watcher-board.png"
+  echo "46.0 quit"
+} >"$OUT/watcher.script"
+WATCH_RC=0
+xvfb-run -a dotnet "$GAME" --data-dir "$OUT/watcher-data" --server "127.0.0.1:$PORT" --input-script "$OUT/watcher.script" >"$OUT/watcher.out" 2>&1 || WATCH_RC=$?
+cp "$OUT/watcher-data/brimfall.log" "$OUT/watcher.log" 2>/dev/null || true
+[ "$WATCH_RC" -eq 0 ] || { echo "the watching window exited $WATCH_RC"; ok=1; }
+if grep -q "BOT " "$OUT/watcher.log" 2>/dev/null && grep -q "Spawned in team" "$OUT/watcher.log"; then
+  echo "watcher: $(grep -o 'Teams: .*' "$OUT/watcher.log" | tail -1)"
+else
+  echo "watcher: never played beside the bots"; ok=1
+fi
+echo "screenshots and logs in $OUT"
+exit $ok
