@@ -73,7 +73,7 @@ public sealed class MatchModeration(RoomController rc)
         var target = e.Target == local ? "You" : NameOf(e.Target);
         var line = e.Kind switch
         {
-            RoomModerationKind.Kicked => $"{target} kicked: {e.Text}",
+            RoomModerationKind.Kicked => e.Target == local ? $"You were kicked: {e.Text}" : $"{target} was kicked: {e.Text}",
             RoomModerationKind.VoteStarted => $"{NameOf(e.By)} started a vote to kick {target} ({e.Yes}/{e.Needed})",
             RoomModerationKind.VoteCast => $"{NameOf(e.By)} voted to kick {target} ({e.Yes}/{e.Needed})",
             RoomModerationKind.VoteFailed => $"Vote to kick {target} failed: {e.Text}",

@@ -187,7 +187,10 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
             return;
         }
         if (view.RPC(Rpcs.SendChatRemote, RpcAudience.All, ourName, text, team, isTeamChat))
+        {
             sentLines++;
+            Log.Info(isTeamChat ? "Chat line sent to the team" : "Chat line sent to all", "Chat");
+        }
     }
 
     /// <summary>

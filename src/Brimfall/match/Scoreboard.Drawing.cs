@@ -181,7 +181,7 @@ public sealed partial class Scoreboard
         }
     }
 
-    private const float ModerationWidth = 212f;
+    private const float ModerationWidth = 220f;
 
     // Another player's row: kick (the master only), vote to kick, mute or unmute, report.
     private void ModerationButtons(IMatchPlayer p, float x, float y)
@@ -194,7 +194,7 @@ public sealed partial class Scoreboard
             moderation.VoteKick(p);
         if (GUI.Button(new Rect(x + 108, y, 50, 20), moderation.IsMuted(p.ActorNumber) ? "Unmute" : "Mute"))
             moderation.ToggleMute(p);
-        if (GUI.Button(new Rect(x + 162, y, 50, 20), "Report"))
+        if (GUI.Button(new Rect(x + 162, y, 58, 20), "Report"))
             moderation.Report(p);
     }
 

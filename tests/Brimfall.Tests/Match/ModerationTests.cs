@@ -36,7 +36,7 @@ public sealed class ModerationTests
 
         // The master kicks Bob from the board: the feeds say so and Bob's lobby opens on the reason.
         ann.Do(() => ann.Rc.Moderation.Kick(Other(ann, bob)));
-        rig.StepUntil(() => Feed(cid).Any(l => l.StartsWith("Bob kicked: kicked by the room's master (Ann)", StringComparison.Ordinal)));
+        rig.StepUntil(() => Feed(cid).Any(l => l.StartsWith("Bob was kicked: kicked by the room's master (Ann)", StringComparison.Ordinal)));
         rig.StepUntil(() => !bob.Client.InRoom);
         Assert.Contains(MatchModeration.KickReason, bob.Read(() => GameSettings.errorText), StringComparison.Ordinal);
         Assert.StartsWith("You were kicked from room", bob.Read(() => GameSettings.errorText), StringComparison.Ordinal);

@@ -1,0 +1,131 @@
+#!/usr/bin/env bash
+# Four game processes on a match server of their own, driven only by input scripts. First the host
+# rebinds the all-chat key to K in the options and quits; it starts again and creates a "TDM" room that
+# Bob, Cid and Dan join, each on a side. The host (the room's master) kicks Bob from the scoreboard:
+# Bob's lobby says why (screenshot) and his rejoin is refused. Cid and the host then vote Dan out, and
+# the host chats with the rebound K. Screenshots, scripts and logs go to OUT_DIR; exit 0 only when the
+# logs show each step.
+#
+# Usage: scripts/e2e-moderation.sh OUT_DIR
+set -euo pipefail
+OUT=${1:?usage: scripts/e2e-moderation.sh OUT_DIR}
+ROOT=$(cd "$(dirname "$0")/.." && pwd)
+mkdir -p "$OUT"
+OUT=$(cd "$OUT" && pwd)
+
+dotnet build "$ROOT/src/Brimfall" -v q -nologo >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
+dotnet build "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 || { echo "server build failed, see $OUT/build.log"; exit 1; }
+GAME="$ROOT/src/Brimfall/bin/Debug/net10.0/Brimfall.dll"
+SERVER="$ROOT/src/Brimfall.Server/bin/Debug/net10.0/Brimfall.Server.dll"
+
+PORT=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+for who in host bob cid dan; do rm -rf "$OUT/$who-data"; mkdir -p "$OUT/$who-data"; done
+
+# Positions are render pixels (1000 x 563). The scoreboard window stands at (75, 61.5), its rows from
+# (90, 171.5), 50 pixels a row; team A's column is 400 wide, team B's starts 405 to the right. Another
+# player's row has Kick, Vote, Mute and Report buttons, 50 wide (Report 58) with 4 between, 228 from the row's right.
+KICK_B_ROW0="692 184"
+VOTE_B_ROW0="746 184"
+profile() { # NAME: skip the splash, replace the suggested name, save
+  echo "1.0 key press Space"
+  echo "5.2 click 505 193"
+  for i in $(seq 0 13); do printf '%s key press Backspace\n' "$(python3 -c "print(round(5.4 + $i * 0.05, 2))")"; done
+  echo "6.3 text $1"
+  echo "6.6 click 505 476"
+}
+{
+  profile Host
+  echo "7.5 click 120 310"                 # OPTIONS
+  echo "8.5 click 402 405"                 # More options
+  echo "9.5 click 392 366"                 # the All Chat key: waits for the next key
+  echo "10.0 key press K"
+  echo "10.5 screenshot $OUT/host-rebound.png"
+  echo "11.0 click 807 503"                # Save
+  echo "12.0 quit"
+} >"$OUT/host-first.script"
+{
+  echo "1.0 key press Space"
+  echo "5.0 click 200 219"                 # PLAY: the room browser
+  echo "7.0 click 838 505"                 # Create Room
+  echo "8.0 click 256 225"                 # game mode > : TDM
+  echo "9.0 click 579 485"                 # Create
+  echo "16.0 click 320 255"                # team A
+  echo "38.0 key press Tab"
+  echo "39.0 screenshot $OUT/host-board.png"
+  echo "39.5 click $KICK_B_ROW0"           # kick Bob (team B, first row)
+  echo "40.5 key press Tab"
+  echo "52.0 key press Tab"
+  echo "53.0 click $VOTE_B_ROW0"           # vote against Dan (now team B's first row)
+  echo "53.5 screenshot $OUT/host-vote.png"
+  echo "54.5 key press Tab"
+  echo "58.0 key press K"                  # the rebound all-chat key
+  echo "58.5 text still bound"
+  echo "59.0 key press Return"
+  echo "60.0 screenshot $OUT/host-chat.png"
+  echo "64.0 quit"
+} >"$OUT/host.script"
+guest() { # NAME PLAY_AT TEAM_X: join the first listed room and take a side
+  profile "$1"
+  echo "$2 click 200 219"
+  echo "$(python3 -c "print($2 + 3.5)") click 856 81"
+  echo "$(python3 -c "print($2 + 9)") click $3 255"
+}
+{
+  guest Bob 12.0 680
+  echo "44.0 screenshot $OUT/bob-kicked.png"
+  echo "45.0 key press Escape"
+  echo "46.0 click 200 219"                # PLAY again
+  echo "49.0 click 856 81"                 # join the room he was kicked from
+  echo "52.0 screenshot $OUT/bob-refused.png"
+  echo "64.0 quit"
+} >"$OUT/bob.script"
+{
+  guest Cid 16.0 320
+  echo "48.0 key press Tab"
+  echo "49.0 click $VOTE_B_ROW0"           # start the vote against Dan
+  echo "50.0 screenshot $OUT/cid-vote.png"
+  echo "50.5 key press Tab"
+  echo "64.0 quit"
+} >"$OUT/cid.script"
+{
+  guest Dan 20.0 680
+  echo "57.0 screenshot $OUT/dan-kicked.png"
+  echo "64.0 quit"
+} >"$OUT/dan.script"
+
+dotnet "$SERVER" --port "$PORT" --bind 127.0.0.1 >"$OUT/server.log" 2>&1 &
+SERVER_PID=$!
+trap 'kill "$SERVER_PID" 2>/dev/null || true' EXIT
+sleep 1
+
+# The first start of the host only rebinds the key; the match is played by its second start.
+xvfb-run -a dotnet "$GAME" --data-dir "$OUT/host-data" --server "127.0.0.1:$PORT" --input-script "$OUT/host-first.script" >"$OUT/host-first.out" 2>&1 || true
+cp "$OUT/host-data/brimfall.log" "$OUT/host-first.log" 2>/dev/null || true
+
+declare -A PIDS
+for who in host bob cid dan; do
+  xvfb-run -a dotnet "$GAME" --data-dir "$OUT/$who-data" --server "127.0.0.1:$PORT" --input-script "$OUT/$who.script" >"$OUT/$who.out" 2>&1 &
+  PIDS[$who]=$!
+done
+RC=0
+for who in host bob cid dan; do wait "${PIDS[$who]}" || RC=1; done
+for who in host bob cid dan; do cp "$OUT/$who-data/brimfall.log" "$OUT/$who.log" 2>/dev/null || true; done
+
+ok=0
+check() { # FILE TEXT WHAT
+  if grep -qF "$2" "$OUT/$1" 2>/dev/null; then echo "ok: $3"; else echo "MISSING: $3 (\"$2\" in $1)"; ok=1; fi
+}
+check host-first.log "Key for All Chat set to K" "the host rebinds all chat to K"
+check host-first.log "Options saved" "the host saves the options"
+check server.log "Kicked 'Bob'" "the relay kicks Bob"
+check server.log "kicked by the room's master (Host)" "the kick is the master's"
+check bob.log "You were kicked: kicked by the room's master" "Bob is told why"
+check server.log "Join refused for" "the relay refuses a join"
+check bob.log "Could not join or create the room: Kicked" "Bob's rejoin is refused as kicked"
+check server.log "Vote to kick 'Dan'" "Cid starts the vote against Dan"
+check server.log "voted out by 2 of 2 players" "two of the remaining three vote Dan out"
+check dan.log "You were kicked: voted out" "Dan is told why"
+check host.log "Chat line sent to all" "the rebound K opens the all-chat line after the restart"
+echo "exit codes: $( [ $RC -eq 0 ] && echo all 0 || echo 'one or more failed'); screenshots and logs in $OUT"
+[ "$RC" -eq 0 ] || ok=1
+exit $ok
