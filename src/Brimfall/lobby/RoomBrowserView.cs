@@ -127,7 +127,7 @@ public sealed class RoomBrowserView
             var hovered = inList && row.Contains(local);
             if (hovered)
                 menu.roomFieldCurrentlyHovering = i;
-            GUI.color = hovered ? Color.White : new Color(1f, 1f, 1f, 0.35f + 0.4f);
+            GUI.color = hovered ? Color.White : new Color(1f, 1f, 1f, 0.35f);
             GUI.Box(row, string.Empty, view.St.RefRow);
             if (menu.IsUnlisted(i))
             {
