@@ -18,6 +18,12 @@ public static class PlayerProps
     /// <summary>int: round-trip time in milliseconds.</summary>
     public const string Ping = "Ping";
 
+    /// <summary>
+    /// string "x;y;z;t": where this player put the bomb down and the service's clock at the plant, so a
+    /// client that becomes the master or joins during the fuse can put down its own copy.
+    /// </summary>
+    public const string BombPlant = "BombPlant";
+
     /// <summary>"PlayerHP" of a player not spawned in the current bomb round.</summary>
     public const int NotSpawnedHP = -1;
 
@@ -28,7 +34,7 @@ public static class PlayerProps
     public const float PingInterval = 3.5f;
 
     /// <summary>Keys only the player itself writes (the master neither).</summary>
-    public static IReadOnlyList<string> WrittenBySelf { get; } = [Team, Ping];
+    public static IReadOnlyList<string> WrittenBySelf { get; } = [Team, Ping, BombPlant];
 
     /// <summary>Keys only the master writes, for every player.</summary>
     public static IReadOnlyList<string> WrittenByMaster { get; } = [Kills, Deaths, PlayerHP];

@@ -197,6 +197,8 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
             }
             return;
         }
+        if (currentGameMode == GameModes.Normal)
+            BombRecovery.Rebuild(World, Client, referenceTime);
         if (currentGameMode == GameModes.Normal && (GameSettings.C4on || GameSettings.TimeOff))
         {
             // The bomb is planted or the round is decided: the clock stands still.

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
+using Brimfall.Match;
 using static Brimfall.Player.PlayerWeapons;
 using GrenadeBody = Brimfall.Player.Grenade;
 
@@ -126,9 +127,11 @@ public partial class FPSWeapon
             return;
         if (isThirdPerson && !PlanterMayPlant())
             return;
-        world.Instantiate(C4, OnTheGround(C4Throw.position), C4Throw.rotation)?.SetActive(true);
+        var at = OnTheGround(C4Throw.position);
+        world.Instantiate(C4, at, C4Throw.rotation)?.SetActive(true);
         if (isThirdPerson)
             return;
+        BombRecovery.Record(GameSettings.rc?.Client, at);
         GameSettings.C4Fire = false;
         GameSettings.C4CreateUI = false;
         GameSettings.C4idle = false;

@@ -268,6 +268,46 @@ public sealed class BombRoundTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_joins_during_the_fuse_and_becomes_master_ends_it_on_time_once()
+    {
+        StartRound(InSite);
+        Play(cid, Teams.A, AnnStart + new Vector3(0f, 0f, 5f));
+        Key(bob, UseKey, true);
+        rig.StepUntil(() => Planted(bob));
+        Key(bob, UseKey, false);
+        rig.Seconds(5f);
+        using var log = Log.Capture();
+        var dan = rig.Join("Dan");
+        dan.Do(() => AddSite(dan.World));
+        rig.Seconds(5f);
+        // The master hands its role to the newcomer and leaves: only Dan can send the explosion now.
+        var danInRoom = ann.Read(() => ann.Net.CurrentRoom!.GetPlayer(dan.Actor)!);
+        ann.Do(() => ann.Net.SetMasterClient(danInRoom));
+        rig.StepUntil(() => dan.Net.IsMasterClient);
+        ann.Do(() => ann.Net.LeaveRoom());
+        rig.Step(10);
+        var rest = new[] { bob, cid, dan };
+        Assert.True(Planted(dan));
+        // Dan's fuse runs with the planter's to within a few frames.
+        static float FuseLeft(PlayerMatchRig.Client c) => c.Read(() => C4.Planted(c.World)!.bombTime * BombBeeps.FuseSeconds);
+        Assert.InRange(FuseLeft(dan) - FuseLeft(bob), -0.1f, 0.1f);
+        rig.Step((int)((FuseLeft(bob) - 0.5f) * 60));
+        foreach (var c in rest)
+        {
+            Assert.True(Planted(c));
+            Assert.Equal("", c.Read(() => GameSettings.WinTeam));
+        }
+        rig.Seconds(1f);
+        foreach (var c in rest)
+            Assert.Equal(Teams.BName, c.Read(() => GameSettings.WinTeam));
+        rig.StepUntil(() => rest.All(c => c.Net.CurrentRoom!.CustomProperties.GetValueOrDefault(RoomProps.GameStatus) is GameStatus.TeamBWon), 900);
+        rig.Seconds(1f);
+        Assert.Equal(rest.Length, log.Count("Bomb exploded"));
+        foreach (var c in rest)
+            Assert.Equal(1, c.Net.CurrentRoom!.CustomProperties.GetValueOrDefault(RoomProps.TeamBNormalScore));
+    }
+
+    [Fact]
     public void The_explosion_hurts_everybody_by_distance_whatever_their_side()
     {
         Play(ann, Teams.A, SiteCentre + new Vector3(10f, 0.1f, 0f));

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+using Brimfall.Content;
+using Brimfall.Core;
+using Brimfall.Engine;
+using Brimfall.Engine.Logging;
+using Brimfall.Platform;
+using Brimfall.Player;
+
+namespace Brimfall.Match;
+
+/// <summary>
+/// Keeps a planted bomb alive across master changes and late joins. The planter writes where and
+/// when it planted into its own "BombPlant"; a client in a live bomb round without a copy of the bomb
+/// (it joined after the plant, or the plant reached it before its copy of the planter held the bomb)
+/// puts one down from that record with the fuse already run down by the time since the plant, so
+/// whoever is master sends the explosion on time.
+/// </summary>
+public static class BombRecovery
+{
+    /// <summary>How far past the service's clock a plant's time may lie (clock offsets between clients).</summary>
+    public const float FutureSlack = 1f;
+
+    /// <summary>Log line of a copy put down from the planter's record.</summary>
+    public const string RebuiltLog = "Bomb put down from the planter's record";
+
+    /// <summary>The planter's record of its plant, written once its own bomb is down.</summary>
+    public static void Record(IMatchSession? session, Vector3 at)
+    {
+        if (session?.CurrentRoom == null)
+            return;
+        var value = string.Create(CultureInfo.InvariantCulture, $"{at.X:R};{at.Y:R};{at.Z:R};{session.ServerTime:R}");
+        session.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerProps.BombPlant] = value });
+    }
+
+    /// <summary>
+    /// Puts down this client's copy from a team-B player's record of a plant inside a bomb site made
+    /// since <paramref name="roundStart"/>, when the round is live and no copy is down. A record that
+    /// fails the checks is skipped with a log line once per value.
+    /// </summary>
+    public static void Rebuild(World world, IMatchSession? session, float roundStart)
+    {
+        if (session?.CurrentRoom is not { } room || GameSettings.C4on || GameSettings.TimeOff
+            || GameSettings.WinTeam.Length > 0 || C4.Planted(world) != null)
+            return;
+        var now = (float)session.ServerTime;
+        foreach (var p in room.Players)
+        {
+            if (PropertyValues.GetString(p.CustomProperties, PlayerProps.BombPlant) is not { Length: > 0 } raw)
+                continue;
+            if (!TryParse(raw, out var at, out var plantedAt) || plantedAt < roundStart)
+                continue;
+            if (PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team, -1) != Teams.B
+                || plantedAt > now + FutureSlack || !FPSWeapon.InBombSite(world, at, FPSWeapon.SiteSlack))
+            {
+                Refuse(p.NickName, raw);
+                continue;
+            }
+            var bomb = world.Instantiate(ItemTemplates.PlantedBomb, at, Quaternion.Identity)?.GetComponent<C4>();
+            if (bomb == null)
+                return;
+            bomb.bombTime = 1f - Math.Max(0f, now - plantedAt) / BombBeeps.FuseSeconds;
+            GameSettings.C4on = true;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{RebuiltLog} of '{p.NickName}': {bomb.bombTime * BombBeeps.FuseSeconds:0.0} s of the fuse left"), nameof(BombRecovery));
+            return;
+        }
+    }
+
+    private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
+
+    private static void Refuse(string who, string raw)
+    {
+        lock (Refused)
+        {
+            if (!Refused.Add(who + "\n" + raw))
+                return;
+        }
+        Log.Warning($"Bomb record of '{who}' ignored: not a team-B player's plant inside a bomb site of this round", nameof(BombRecovery));
+    }
+
+    private static bool TryParse(string raw, out Vector3 at, out float plantedAt)
+    {
+        at = default;
+        plantedAt = 0f;
+        var parts = raw.Split(';');
+        if (parts.Length != 4)
+            return false;
+        var v = new float[4];
+        for (var i = 0; i < 4; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                return false;
+        }
+        at = new Vector3(v[0], v[1], v[2]);
+        plantedAt = v[3];
+        return true;
+    }
+}
