@@ -66,12 +66,16 @@ public static class BombRecovery
         }
     }
 
+    // Records already refused, so a bad one is reported once rather than every frame; kept small.
     private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
+    private const int RefusedKept = 64;
 
     private static void Refuse(string who, string raw)
     {
         lock (Refused)
         {
+            if (Refused.Count >= RefusedKept)
+                Refused.Clear();
             if (!Refused.Add(who + "\n" + raw))
                 return;
         }

@@ -307,6 +307,25 @@ public sealed class BombRoundTests : IDisposable
             Assert.Equal(1, c.Net.CurrentRoom!.CustomProperties.GetValueOrDefault(RoomProps.TeamBNormalScore));
     }
 
+    [Theory]
+    [InlineData("Cid", 20f)]   // a defender's record
+    [InlineData("Bob", -20f)]  // outside every site
+    public void A_late_joiner_puts_down_no_bomb_from_a_record_that_fails_the_checks(string writer, float x)
+    {
+        StartRound(InSite);
+        Play(cid, Teams.A, AnnStart + new Vector3(0f, 0f, 5f));
+        using var log = Log.Capture();
+        var who = writer == "Bob" ? bob : cid;
+        who.Do(() => BombRecovery.Record(who.Rc.Client, new Vector3(x, 0f, 0f)));
+        var dan = rig.Join("Dan");
+        dan.Do(() => AddSite(dan.World));
+        rig.StepUntil(() => dan.PropOf(who, PlayerProps.BombPlant) is string);
+        rig.Step(3);
+        foreach (var c in all.Append(dan))
+            Assert.False(Planted(c));
+        Assert.True(log.Count("Bomb record of '" + writer + "' ignored") >= 1);
+    }
+
     [Fact]
     public void The_explosion_hurts_everybody_by_distance_whatever_their_side()
     {
