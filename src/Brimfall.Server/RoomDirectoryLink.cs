@@ -34,6 +34,7 @@ public sealed class RoomDirectoryLink : IDisposable
     private readonly HashSet<string> badRecords = new(StringComparer.Ordinal);
     private bool? reachable;
     private int failuresInARow;
+    private bool disposed;
     private List<byte[]> lastRecords = [];
     private string? lastLeastLoaded;
 
@@ -165,6 +166,9 @@ public sealed class RoomDirectoryLink : IDisposable
     /// <summary>Stops refreshing and takes this server's record out of the directory.</summary>
     public void Dispose()
     {
+        if (disposed)
+            return;
+        disposed = true;
         stop.Set();
         thread.Join();
         try

@@ -122,7 +122,7 @@ public sealed class RoomDirectoryTests : IDisposable
     [Fact]
     public void A_killed_servers_rooms_leave_the_directory_when_its_record_runs_out()
     {
-        var (a, _, _, onB) = TwoServersAndPlaza();
+        var (a, b, _, onB) = TwoServersAndPlaza();
         using (var mux = ConnectionMultiplexer.Connect($"127.0.0.1:{redis.Port}"))
         {
             var left = mux.GetDatabase().KeyTimeToLive(RoomDirectoryLink.RecordKey($"127.0.0.1:{a.Port}"));
@@ -134,6 +134,11 @@ public sealed class RoomDirectoryTests : IDisposable
         // Its name is free again: a player on the live server makes the room there.
         onB.CreateRoom("Plaza", NetHarness.Options());
         Until(() => onB.InRoom, onB);
+        // A server stopped by SIGTERM takes its own record out at once and exits cleanly.
+        Assert.Equal(0, b.Terminate());
+        using (var mux = ConnectionMultiplexer.Connect($"127.0.0.1:{redis.Port}"))
+            Assert.False(mux.GetDatabase().KeyExists(RoomDirectoryLink.RecordKey($"127.0.0.1:{b.Port}")));
+        Assert.Contains(b.Output, l => l.EndsWith("Match server stopped", StringComparison.Ordinal));
     }
 
     [Fact]
