@@ -347,8 +347,8 @@ public sealed class WalkGraph
         edges[high].Add((low, c, true));
     }
 
-    // The span of heights where a vertical line through (x, z) is inside the box grown sideways by a margin.
-    private static (float lo, float hi)? Column(SolidBox s, Quaternion inv, float x, float z, float margin)
+    /// <summary>The span of heights where the vertical line through (x, z) is inside the box grown sideways by a margin; null when it misses.</summary>
+    public static (float lo, float hi)? Column(SolidBox s, Quaternion inv, float x, float z, float margin)
     {
         var origin = Mathx.Rotate(inv, new Vector3(x, 0, z) - s.center);
         var dir = Mathx.Rotate(inv, Vector3.UnitY);

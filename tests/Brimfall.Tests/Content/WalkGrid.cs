@@ -157,32 +157,8 @@ internal sealed class WalkGrid
     }
 
     // The span of heights where a vertical line through (x, z) is inside the box grown sideways by a margin.
-    private static (float lo, float hi)? Column(SolidBox s, Quaternion inv, float x, float z, float margin)
-    {
-        var origin = Mathx.Rotate(inv, new Vector3(x, 0, z) - s.center);
-        var dir = Mathx.Rotate(inv, Vector3.UnitY);
-        var half = s.halfExtents + new Vector3(margin, 0, margin);
-        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
-        for (var a = 0; a < 3; a++)
-        {
-            var o = a == 0 ? origin.X : a == 1 ? origin.Y : origin.Z;
-            var d = a == 0 ? dir.X : a == 1 ? dir.Y : dir.Z;
-            var h = a == 0 ? half.X : a == 1 ? half.Y : half.Z;
-            if (MathF.Abs(d) < 1e-6f)
-            {
-                if (MathF.Abs(o) > h)
-                {
-                    return null;
-                }
-                continue;
-            }
-            var t1 = (-h - o) / d;
-            var t2 = (h - o) / d;
-            tMin = MathF.Max(tMin, MathF.Min(t1, t2));
-            tMax = MathF.Min(tMax, MathF.Max(t1, t2));
-        }
-        return tMin <= tMax ? (tMin, tMax) : null;
-    }
+    private static (float lo, float hi)? Column(SolidBox s, Quaternion inv, float x, float z, float margin) =>
+        Brimfall.Bots.WalkGraph.Column(s, inv, x, z, margin);
 
     private void Connect()
     {
