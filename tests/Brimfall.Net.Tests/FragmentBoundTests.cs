@@ -1,3 +1,4 @@
+using Brimfall.LoadTest;
 using Brimfall.Net.Client;
 using Brimfall.Net.Server;
 
