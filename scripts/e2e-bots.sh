@@ -5,6 +5,7 @@
 set -euo pipefail
 OUT=${1:?usage: scripts/e2e-bots.sh OUT_DIR}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
+source "$ROOT/scripts/e2e-common.sh"
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
 
@@ -38,7 +39,7 @@ PY
 [ "$HEADLESS_RC" -eq 0 ] || { echo "headless run exited $HEADLESS_RC"; ok=1; }
 
 # (2) A window watching 7 bots in a "TDM" room on a match server.
-PORT=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+PORT=$(free_udp_port)
 rm -rf "$OUT/bots-data" "$OUT/watcher-data"
 dotnet "$SERVER" --port "$PORT" --bind 127.0.0.1 >"$OUT/server.log" 2>&1 &
 SERVER_PID=$!

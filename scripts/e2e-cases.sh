@@ -11,14 +11,14 @@
 set -euo pipefail
 OUT=${1:?usage: scripts/e2e-cases.sh OUT_DIR}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
+source "$ROOT/scripts/e2e-common.sh"
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
 
-dotnet build "$ROOT/src/Brimfall" -v q -nologo >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
-GAME="$ROOT/src/Brimfall/bin/Debug/net10.0/Brimfall.dll"
+build_game
 
 # A port of this run's own for the embedded server, so other runs on the machine do not meet this one.
-PORT=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+PORT=$(free_udp_port)
 rm -rf "$OUT/data" "$OUT"/*.png
 mkdir -p "$OUT/data"
 printf '{ "serverPort": %s }\n' "$PORT" >"$OUT/data/settings.json"

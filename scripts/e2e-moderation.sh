@@ -10,6 +10,7 @@
 set -euo pipefail
 OUT=${1:?usage: scripts/e2e-moderation.sh OUT_DIR}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
+source "$ROOT/scripts/e2e-common.sh"
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
 
@@ -18,7 +19,7 @@ dotnet build "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 ||
 GAME="$ROOT/src/Brimfall/bin/Debug/net10.0/Brimfall.dll"
 SERVER="$ROOT/src/Brimfall.Server/bin/Debug/net10.0/Brimfall.Server.dll"
 
-PORT=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+PORT=$(free_udp_port)
 for who in host bob cid dan; do rm -rf "$OUT/$who-data"; mkdir -p "$OUT/$who-data"; done
 
 # Positions are render pixels (1000 x 563). The scoreboard window stands at (75, 61.5), its rows from

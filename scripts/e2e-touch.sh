@@ -15,13 +15,13 @@
 set -euo pipefail
 OUT=${1:?usage: scripts/e2e-touch.sh OUT_DIR}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
+source "$ROOT/scripts/e2e-common.sh"
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
 
-dotnet build "$ROOT/src/Brimfall" -v q -nologo >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
-GAME="$ROOT/src/Brimfall/bin/Debug/net10.0/Brimfall.dll"
+build_game
 
-PORT=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+PORT=$(free_udp_port)
 rm -rf "$OUT/host-data" "$OUT/guest-data" "$OUT"/*.png
 for who in host guest; do
   mkdir -p "$OUT/$who-data"
@@ -134,7 +134,7 @@ dotnet build "$ROOT/tests/Brimfall.TestHost" -v q -nologo >>"$OUT/build.log" 2>&
 dotnet build "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 || { echo "server build failed, see $OUT/build.log"; exit 1; }
 PREVIEW="$ROOT/tests/Brimfall.TestHost/bin/Debug/net10.0/Brimfall.TestHost.dll"
 SERVER="$ROOT/src/Brimfall.Server/bin/Debug/net10.0/Brimfall.Server.dll"
-RPORT=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+RPORT=$(free_udp_port)
 rm -rf "$OUT/watcher-data" "$OUT/mate-data" "$OUT/enemy-data"
 mkdir -p "$OUT/watcher-data" "$OUT/mate-data" "$OUT/enemy-data"
 # All three spawn about 7 s in and are placed at once; the enemy fires from 11 s, its shots keep it

@@ -10,6 +10,7 @@
 set -euo pipefail
 OUT=${1:?usage: scripts/e2e-walk.sh OUT_DIR}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
+source "$ROOT/scripts/e2e-common.sh"
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
 
@@ -18,7 +19,7 @@ dotnet build "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 ||
 GAME="$ROOT/tests/Brimfall.TestHost/bin/Debug/net10.0/Brimfall.TestHost.dll"
 SERVER="$ROOT/src/Brimfall.Server/bin/Debug/net10.0/Brimfall.Server.dll"
 
-PORT=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+PORT=$(free_udp_port)
 rm -rf "$OUT/walker-data" "$OUT/watcher-data" "$OUT/frames"
 mkdir -p "$OUT/walker-data" "$OUT/watcher-data" "$OUT/frames"
 
