@@ -89,6 +89,8 @@ public sealed class FaultProxyTests
         Assert.All(arrived.GroupBy(i => i), g => Assert.Equal(2, g.Count()));
         Assert.Equal(count, arrived.Distinct().Count());
         Assert.NotEqual(arrived.Order().ToArray(), arrived.ToArray());
+        // The proxy counts a datagram as passed just after sending it, so the last one can be here first.
+        SpinWait.SpinUntil(() => proxy.ToServerCounts.Passed == 2L * count, 30_000);
         Assert.Equal((count, 2L * count, count), (proxy.ToServerCounts.Received, proxy.ToServerCounts.Passed, proxy.ToServerCounts.Duplicated));
     }
 
