@@ -282,7 +282,10 @@ public sealed partial class RoomUI
             : "";
         SetPair(respawnTimeText, respawn);
 
-        if (p != null && rc.timeToPurchase < 1)
+        // Without a player the hint stands for buying before the spawn, which needs a side: a player who
+        // has not picked one yet (or is leaving) has nothing to buy for.
+        var noSide = p == null && (rc.ourTeam is not (Teams.A or Teams.B) || rc.leavingRoom);
+        if ((p != null && rc.timeToPurchase < 1) || noSide)
         {
             shopBuyT!.enabled = false;
             SetPair(buyMenuText, "");

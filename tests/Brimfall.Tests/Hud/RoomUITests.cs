@@ -95,12 +95,17 @@ public sealed class RoomUITests : IDisposable
         c.Do(() => Assert.True(hud.crosshairRoot!.sceneObject.activeSelf));
     }
 
-    [Fact]
-    public void Without_a_player_the_player_texts_are_empty_and_the_countdowns_still_show()
+    [Theory]
+    [InlineData(Teams.A, "Buy weapons\n\n")]
+    [InlineData(Teams.B, "Buy weapons\n\n")]
+    // No side picked yet: nothing to buy for, so no hint.
+    [InlineData(Teams.None, "")]
+    public void Without_a_player_the_player_texts_are_empty_and_the_countdowns_still_show(int team, string buyHint)
     {
         var c = rig.Join("Ann");
         c.Do(() =>
         {
+            c.Rc.ourTeam = team;
             c.Rc.ourPlayer = null;
             c.Rc.totalCash = HiddenValue.HideCash(800);
             c.Rc.currentRespawnTime = 0;
@@ -115,10 +120,11 @@ public sealed class RoomUITests : IDisposable
             Assert.Equal("", hud.weaponAndAmmoText!.text);
             Assert.False(hud.crosshairRoot!.sceneObject.activeSelf);
             Assert.Equal("800 $", hud.cashText!.text);
-            // A countdown of 0 still shows; the buy hint stands alone without a player.
+            // A countdown of 0 still shows; the buy hint stands alone without a player, for a player with a side.
             Assert.Equal("Respawn in 0 s", hud.respawnTimeText.mainText!.text);
             Assert.Equal(hud.respawnTimeText.mainText.text, hud.respawnTimeText.textShadow!.text);
-            Assert.Equal("Buy weapons\n\n", hud.buyMenuText.mainText!.text);
+            Assert.Equal(buyHint, hud.buyMenuText.mainText!.text);
+            Assert.Equal(buyHint.Length > 0, hud.shopBuyT!.enabled);
             Assert.Equal("", hud.shieldText.mainText!.text);
             Assert.False(hud.shieldRes!.enabled);
             c.Rc.currentRespawnTime = -1;
