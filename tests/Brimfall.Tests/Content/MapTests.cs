@@ -115,6 +115,73 @@ public class MapTests
         Assert.True(withLadders.ReachableFrom(start).Count > withoutLadders.ReachableFrom(start).Count);
     }
 
+    [Theory]
+    [MemberData(nameof(MapFiles))]
+    public void Every_lamp_hangs_from_or_stands_on_something_solid(string file)
+    {
+        var map = LoadMap(file);
+        Assert.Empty(FloatingLamps(map));
+    }
+
+    [Fact]
+    public void A_lamp_left_in_the_air_is_found()
+    {
+        // A post taken away from under a lamp leaves its glass, cap and base touching nothing solid.
+        var map = LoadMap("Dunehold.json");
+        map.pieces.RemoveAll(p => p.name == "Canal Lamp Post");
+        Assert.Equal(["Canal Lamp Glass"], FloatingLamps(map));
+    }
+
+    // Glowing boxes not joined through touching boxes to one with a collider (the ground, a wall, a post).
+    private static List<string> FloatingLamps(MapData map)
+    {
+        var boxes = map.pieces.Where(p => p.kind is "box" or "stairs" or "ramp").ToList();
+        var bounds = boxes.Select(p =>
+        {
+            // The axis-aligned box around the piece's turned volume.
+            var v = MapGeometry.Volume(p);
+            var reach = System.Numerics.Vector3.Zero;
+            foreach (var axis in new[] { System.Numerics.Vector3.UnitX * v.halfExtents.X, System.Numerics.Vector3.UnitY * v.halfExtents.Y, System.Numerics.Vector3.UnitZ * v.halfExtents.Z })
+            {
+                reach += System.Numerics.Vector3.Abs(Mathx.Rotate(v.rotation, axis));
+            }
+            return (Min: v.center - reach, Max: v.center + reach);
+        }).ToList();
+        bool Touch(int a, int b) =>
+            bounds[a].Min.X <= bounds[b].Max.X + 0.02f && bounds[b].Min.X <= bounds[a].Max.X + 0.02f
+            && bounds[a].Min.Y <= bounds[b].Max.Y + 0.02f && bounds[b].Min.Y <= bounds[a].Max.Y + 0.02f
+            && bounds[a].Min.Z <= bounds[b].Max.Z + 0.02f && bounds[b].Min.Z <= bounds[a].Max.Z + 0.02f;
+        var floating = new List<string>();
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            if (!(map.materials.TryGetValue(boxes[i].material, out var m) && m.emissive))
+            {
+                continue;
+            }
+            var seen = new HashSet<int> { i };
+            var queue = new Queue<int>([i]);
+            var held = false;
+            while (queue.Count > 0 && !held)
+            {
+                var at = queue.Dequeue();
+                held = !boxes[at].noCollider;
+                for (var j = 0; j < boxes.Count && !held; j++)
+                {
+                    if (!seen.Contains(j) && Touch(at, j))
+                    {
+                        seen.Add(j);
+                        queue.Enqueue(j);
+                    }
+                }
+            }
+            if (!held)
+            {
+                floating.Add(boxes[i].name);
+            }
+        }
+        return floating;
+    }
+
     // Each case breaks one thing in a real map file.
     public static TheoryData<string, string> BrokenMaps => new()
     {

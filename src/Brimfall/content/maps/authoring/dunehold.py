@@ -1,5 +1,5 @@
 import sys; sys.path.insert(0, __import__('os').path.dirname(__file__))
-from lib import Map, facade
+from lib import Map, facade, lantern
 m=Map(name="Dunehold", title="Dunehold",
       description="A sun-baked citadel town. Mid lane splits the town; A sits on a raised plaza under a watchtower, B in a walled courtyard beyond the old canal.",
       minPlayers=2, maxPlayers=16,
@@ -11,7 +11,7 @@ m.mat("plaster2","#D6B48A","plaster",4); m.mat("trim","#B08755","blocks",2); m.m
 m.mat("crate","#A87A45","crate",1.6); m.mat("metal","#5E6A72","metal",2); m.mat("container","#2F6E8E","container",3)
 m.mat("container2","#9C3B2E","container",3); m.mat("tiles","#C9B79E","tiles",2); m.mat("stone","#A39483","stone",3)
 m.mat("canal","#8C7A5E","stone",3); m.mat("cloth","#B8442F","",2); m.mat("cloth2","#2F7A6A","",2)
-m.mat("palm","#6B4A2A","planks",2); m.mat("leaf","#4E7A32","grass",2); m.mat("lamp","#FFE2A8","",1,True)
+m.mat("palm","#6B4A2A","planks",2); m.mat("leaf","#4E7A32","grass",2); m.mat("lamp","#FFB04C","",1,True)
 
 # Ground: the canal strip (z -7..-1, x -48..-20) is sunk 1.3 units.
 m.rect("Ground South",-48,48,-48,-7,-1,1,"sand")
@@ -81,6 +81,9 @@ m.ramp("B Dune",-45,0,22,8,4,2.5,"sand",yaw=-90)
 m.ramp("B Window Ramp",-16,0,11,4,1.0,4.5,"stone",yaw=-90)
 m.rect("B Window Ledge",-22,-18,8,14,0,1.0,"stone")
 m.box("B Awning",-31,3,10,6,0.15,2.4,"cloth2",noCollider=True)
+# The awning rests on a beam along the courtyard wall and on two poles at its front.
+m.rect("B Awning Beam",-34,-28,8.6,9.0,2.4,0.6,"wood")
+m.box("B Awning Pole West",-33.9,0,11.1,0.12,3.0,0.12,"wood"); m.box("B Awning Pole East",-28.1,0,11.1,0.12,3.0,0.12,"wood")
 
 # West lane cover and T spawn.
 m.crate("West Lane Crate",-27,-18,1.8); m.crate("West Lane Crate 2",-24,-14,1.6)
@@ -95,10 +98,15 @@ for i,(x,z) in enumerate([(-12,-32),(14,-30),(-26,36),(22,40),(-4,44)]):
     m.box(f"Palm {i+1} Leaves",x,6,z,4,0.5,4,"leaf",yaw=45,noCollider=True)
     m.box(f"Palm {i+1} Leaves Cross",x,6.2,z,4,0.4,4,"leaf",yaw=0,noCollider=True)
 
-# Lanterns.
-for name,(x,y,z) in {"A Lamp":(34,4,31),"B Lamp":(-31,3.5,12),"Mid Lamp":(0,5,11),"T Lamp":(0,4,-44),"CT Lamp":(0,4,46),"Canal Lamp":(-28,2.5,-8.5)}.items():
-    m.box(name+" Glass",x,y-0.3,z,0.4,0.6,0.4,"lamp",noCollider=True)
-    m.light(name,x,y,z,"#FFD59A",14,1.2)
+# Lanterns, each held by something: posts on the A plaza and at the canal bridge's head, hanging
+# under the B awning and the mid arch, on brackets from the outer walls behind both spawns.
+m.mat("iron","#2E2924","metal",1)
+lantern(m,"A Lamp",34.7,4,31.4,"iron",post_from=1.2)
+lantern(m,"B Lamp",-31,2.45,10.9,"iron",hang_from=3.0)
+lantern(m,"Mid Lamp",0,4.55,11,"iron",hang_from=5.2)
+lantern(m,"T Lamp",0,4,-47.45,"iron",wall=('z',-48))
+lantern(m,"CT Lamp",0,4,47.45,"iron",wall=('z',48))
+lantern(m,"Canal Lamp",-31.8,2.5,-8.5,"iron",post_from=0)
 
 m.mat("window","#2B2520","",1); m.mat("door","#6A4326","planks",1.5); m.mat("shutter","#3F6E78","planks",1)
 for (nm,x0,x1,z0,z1,side,n) in [("Mid West Window",-20,-8,-26,8,'e',5),("Mid East Window",8,22,-26,4,'w',4),("A Short Window",8,22,14,30,'w',3),

@@ -1,5 +1,5 @@
 import sys; sys.path.insert(0, __import__('os').path.dirname(__file__))
-from lib import Map, facade
+from lib import Map, facade, lantern
 m=Map(name="Frostpass", title="Frostpass",
       description="A mountain outpost under low winter cloud. A half-frozen river splits the valley; A is the radar compound with its bunkers, B the timber lodge by the old chapel.",
       minPlayers=2, maxPlayers=16,
@@ -58,6 +58,9 @@ m.rect("Watchtower Deck",-8,-2,-20,-14,6.3,0.3,"wood","Walo")
 m.rect("Watchtower Rail N",-8,-2,-14.3,-14,6.6,1.0,"wood","Walo"); m.rect("Watchtower Rail W",-8,-7.7,-20,-14.3,6.6,1.0,"wood","Walo")
 m.rect("Watchtower Rail E",-2.3,-2,-20,-14.3,6.6,1.0,"wood","Walo")
 m.box("Watchtower Roof",-5,8.8,-17,7,0.3,7,"roof",noCollider=True)
+# The roof stands on four posts at the deck's corners.
+for i,(x,z) in enumerate([(-7.85,-14.15),(-2.15,-14.15),(-7.85,-19.85),(-2.15,-19.85)]):
+    m.box(f"Watchtower Roof Post {i+1}",x,6.6,z,0.2,2.2,0.2,"logs","Walo")
 m.ladder("Watchtower Ladder",-5,0.3,-20.6,7.2,yaw=0)
 m.rect("South Hut West",-30,-20,-30,-22,0,4,"logs","Walo"); m.rect("South Hut West Roof",-30.4,-19.6,-30.4,-21.6,4,0.4,"roof")
 m.rect("South Bunker",16,28,-28,-18,0,4.5,"bunker"); m.rect("South Bunker Rim",15.8,28.2,-28.2,-17.8,4.5,0.3,"concrete")
@@ -76,9 +79,15 @@ for i,(x,z) in enumerate([(-44,-44),(-40,-10),(44,10),(-12,44),(20,44),(44,-44),
     m.box(f"Pine {i+1} Crown Low",x,2.5,z,3.2,2.5,3.2,"pine",yaw=45,noCollider=True)
     m.box(f"Pine {i+1} Crown High",x,4.8,z,2.0,2.2,2.0,"pine",yaw=20,noCollider=True)
 
-for name,(x,y,z) in {"A Lamp":(30,5,27),"B Lamp":(-34,4,29.5),"Bridge Lamp":(0,3,5.4),"Tower Lamp":(-5,8.4,-17),"T Lamp":(0,3.5,-46),"CT Lamp":(0,3.5,46)}.items():
-    m.box(name+" Glass",x,y-0.3,z,0.4,0.5,0.4,"lamp",noCollider=True)
-    m.light(name,x,y,z,"#FFD8A0",16,1.3)
+# Lanterns on the bunker, the lodge and the cliffs, on a post at the bridge's head, under the tower's roof.
+m.mat("iron","#2A2C30","metal",1)
+lamp=dict(color="#FFD8A0",rng=16,intensity=1.3)
+lantern(m,"A Lamp",31.5,3.2,27.45,"iron",wall=('z',28),**lamp)
+lantern(m,"B Lamp",-35,3.6,29.45,"iron",wall=('z',30),**lamp)
+lantern(m,"Bridge Lamp",4.4,3,5.4,"iron",post_from=0,**lamp)
+lantern(m,"Tower Lamp",-5,8.1,-17,"iron",hang_from=8.8,**lamp)
+lantern(m,"T Lamp",0,3.5,-47.45,"iron",wall=('z',-48),**lamp)
+lantern(m,"CT Lamp",0,3.5,47.45,"iron",wall=('z',48),**lamp)
 
 m.mat("window","#2C3440","",1); m.mat("frame","#E8E2D4","",1); m.mat("door","#4A3422","planks",1.5)
 for (nm,x0,x1,z0,z1,side,n,y) in [("Lodge Window",-46,-34,30,42,'e',3,1.8),("Lodge Window S",-46,-34,30,42,'s',3,1.8),("North Hut Window",6,16,20,30,'s',2,1.6),

@@ -78,3 +78,30 @@ def facade(m, name, x0, x1, z0, z1, side, y, w, h, n, mat, depth=0.08):
             z = z0 + (z1 - z0) * t
             x = x1 + depth / 2 if side == 'e' else x0 - depth / 2
             m.box(f"{name} {i+1}", x, y, z, depth, h, w, mat, noCollider=True)
+
+def lantern(m, name, x, y, z, iron, post_from=None, hang_from=None, wall=None, color="#FFD59A", rng=14, intensity=1.2):
+    """A lantern centred at (x, y, z): glass between an iron cap and base, held by something.
+    post_from: a post standing on that height; hang_from: a rod down from a ceiling at that height;
+    wall: (axis, face) a bracket reaching back to a wall face at that x or z."""
+    m.box(name+" Glass",x,y-0.3,z,0.4,0.6,0.4,"lamp",noCollider=True)
+    m.box(name+" Cap",x,y+0.3,z,0.56,0.12,0.56,iron,noCollider=True)
+    m.box(name+" Base",x,y-0.42,z,0.48,0.12,0.48,iron,noCollider=True)
+    if post_from is not None:
+        m.box(name+" Post",x,post_from,z,0.16,y-0.42-post_from,0.16,iron)
+        m.box(name+" Foot",x,post_from,z,0.36,0.16,0.36,iron)
+    if hang_from is not None:
+        m.box(name+" Rod",x,y+0.42,z,0.05,hang_from-(y+0.42),0.05,iron,noCollider=True)
+    if wall is not None:
+        axis, face = wall
+        reach = face - (x if axis == 'x' else z)
+        mid = (x if axis == 'x' else z) + reach / 2
+        back = face - (0.03 if reach > 0 else -0.03)
+        if axis == 'x':
+            m.box(name+" Arm",mid,y+0.36,z,abs(reach),0.07,0.07,iron,noCollider=True)
+            m.box(name+" Strut",x+reach*0.75,y-0.05,z,abs(reach)*0.5,0.05,0.05,iron,noCollider=True)
+            m.box(name+" Plate",back,y-0.62,z,0.06,1.14,0.5,iron,noCollider=True)
+        else:
+            m.box(name+" Arm",x,y+0.36,mid,0.07,0.07,abs(reach),iron,noCollider=True)
+            m.box(name+" Strut",x,y-0.05,z+reach*0.75,0.05,0.05,abs(reach)*0.5,iron,noCollider=True)
+            m.box(name+" Plate",x,y-0.62,back,0.5,1.14,0.06,iron,noCollider=True)
+    m.light(name,x,y,z,color,rng,intensity)

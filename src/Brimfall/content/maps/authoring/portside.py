@@ -91,6 +91,7 @@ for i,(x,z) in enumerate([(-8,-36),(8,6),(24,-22),(-20,2),(6,25),(-40,20)]):
     m.light(f"Floodlight {i+1}",x,8.5,z,"#FFB468",26,1.6)
 m.light("Warehouse Lamp 1",-24,7.5,22,"#FFD49A",18,1.4); m.light("Warehouse Lamp 2",-16,7.5,14,"#FFD49A",14,1.0)
 m.box("Warehouse Lamp Glass",-24,7.8,22,0.8,0.3,0.8,"lamp",noCollider=True)
+m.box("Warehouse Lamp Chain",-24,8.1,22,0.05,0.9,0.05,"metal",noCollider=True)
 
 m.mat("window","#E8C880","",1,True); m.mat("darkwin","#1A1E24","",1)
 facade(m,"Warehouse Window",-36,-10,8,32,'n',6.5,1.6,1.0,6,"window")
