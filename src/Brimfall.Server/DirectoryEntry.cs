@@ -6,11 +6,13 @@ namespace Brimfall.Server;
 /// <summary>
 /// One server's record in the room directory: its public address, load, build and rooms, as bytes.
 /// Another server's record is outside input: reading checks every length and bound and refuses the whole
-/// record when anything is off.
+/// record when anything is off. <see cref="WrittenUnixMs"/>, the writer's clock at the refresh, comes first
+/// after the format byte, so two records can be compared without it (<see cref="SameBesidesTime"/>).
 /// </summary>
-public sealed record DirectoryEntry(string Address, int Connections, int PlayersOnline, string Build, IReadOnlyList<DirectoryRoom> Rooms)
+public sealed record DirectoryEntry(string Address, long WrittenUnixMs, int Connections, int PlayersOnline, string Build, IReadOnlyList<DirectoryRoom> Rooms)
 {
-    private const byte Format = 1;
+    private const byte Format = 2;
+    private const int TimeEnd = 1 + 8;
     private const int MaxRooms = 65_535;
 
     /// <summary>The record as stored.</summary>
@@ -18,6 +20,7 @@ public sealed record DirectoryEntry(string Address, int Connections, int Players
     {
         var writer = new NetWriter(1024);
         writer.WriteByte(Format);
+        writer.WriteLong(WrittenUnixMs);
         writer.WriteString(Address);
         writer.WriteInt(Connections);
         writer.WriteInt(PlayersOnline);
@@ -41,7 +44,7 @@ public sealed record DirectoryEntry(string Address, int Connections, int Players
     public static DirectoryEntry? TryRead(ReadOnlySpan<byte> bytes)
     {
         var reader = new NetReader(bytes);
-        if (!reader.TryReadByte(out var format) || format != Format
+        if (!reader.TryReadByte(out var format) || format != Format || !reader.TryReadLong(out var written)
             || !reader.TryReadString(256, out var address) || !reader.TryReadInt(out var connections) || connections < 0
             || !reader.TryReadInt(out var online) || online < 0
             || !reader.TryReadString(256, out var build) || !reader.TryReadUInt16(out var count))
@@ -58,6 +61,10 @@ public sealed record DirectoryEntry(string Address, int Connections, int Players
                 return null;
             rooms.Add(new DirectoryRoom(version, name, players, max, (RoomFlags)flags, lobby, address));
         }
-        return reader.Remaining == 0 && address.Length > 0 ? new DirectoryEntry(address, connections, online, build, rooms) : null;
+        return reader.Remaining == 0 && address.Length > 0 ? new DirectoryEntry(address, written, connections, online, build, rooms) : null;
     }
+
+    /// <summary>Whether two stored records say the same but for the time they were written.</summary>
+    public static bool SameBesidesTime(byte[] a, byte[] b) =>
+        a.Length == b.Length && a.Length >= TimeEnd && a.AsSpan(0, 1).SequenceEqual(b.AsSpan(0, 1)) && a.AsSpan(TimeEnd).SequenceEqual(b.AsSpan(TimeEnd));
 }

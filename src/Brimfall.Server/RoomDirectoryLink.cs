@@ -12,8 +12,11 @@ namespace Brimfall.Server;
 /// servers' records and hands the server what they hold. A server that stops refreshing, however it
 /// died, leaves the directory when its key runs out. While Redis cannot be reached the server keeps its
 /// own rooms and refuses what needs the directory; the link says so once and picks up again by itself.
+/// Room names are claimed across the region (<see cref="IRoomNameClaims"/>): a key per name holds the
+/// owning server's address for <see cref="TimeToLive"/>, taken only when free, renewed by the owner's
+/// refresh while the room lasts and deleted by the owner when it closes.
 /// </summary>
-public sealed class RoomDirectoryLink : IDisposable
+public sealed class RoomDirectoryLink : IRoomNameClaims, IDisposable
 {
     /// <summary>How long a record outlives its last refresh.</summary>
     public static readonly TimeSpan TimeToLive = TimeSpan.FromSeconds(3);
@@ -21,7 +24,29 @@ public sealed class RoomDirectoryLink : IDisposable
     /// <summary>Time between two refreshes.</summary>
     public static readonly TimeSpan Heartbeat = TimeSpan.FromSeconds(1);
 
+    /// <summary>A record older than this is not sent new rooms: its server may have stopped, though the key still lives.</summary>
+    public static readonly TimeSpan FreshFor = TimeSpan.FromSeconds(2);
+
     private const string ServersKey = "brimfall:servers";
+
+    // Who holds a name; takes it (or renews this server's hold) when asked to and it is free or ours.
+    // KEYS[1] the name's key; ARGV: this server's address, time-to-live in ms, 1 to take.
+    private const string ClaimScript = """
+        local holder = redis.call('GET', KEYS[1])
+        if (holder == false or holder == ARGV[1]) and ARGV[3] == '1' then
+          redis.call('SET', KEYS[1], ARGV[1], 'PX', ARGV[2])
+          return ARGV[1]
+        end
+        if holder == false then return '' end
+        return holder
+        """;
+
+    // Deletes a name's key only while this server holds it.
+    private const string ReleaseScript = """
+        if redis.call('GET', KEYS[1]) == ARGV[1] then return redis.call('DEL', KEYS[1]) end
+        return 0
+        """;
+
     private static readonly string Build = typeof(RoomDirectoryLink).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
 
     private readonly UdpMatchHost host;
@@ -35,8 +60,9 @@ public sealed class RoomDirectoryLink : IDisposable
     private bool? reachable;
     private int failuresInARow;
     private bool disposed;
+    private readonly HashSet<string> contested = new(StringComparer.Ordinal);
     private List<byte[]> lastRecords = [];
-    private string? lastLeastLoaded;
+    private List<string> lastTargets = [];
 
     private RoomDirectoryLink(UdpMatchHost host, string hostAndPort, string publicAddress, INetLog log)
     {
@@ -54,13 +80,20 @@ public sealed class RoomDirectoryLink : IDisposable
         config.ClientName = "brimfall-" + publicAddress;
         redis = ConnectionMultiplexer.Connect(config);
         lock (host.Lock)
+        {
             host.Server.Directory = DirectoryView.Unreachable;
+            host.Server.NameClaims = this;
+        }
         thread = new Thread(Run) { IsBackground = true, Name = "room directory" };
         thread.Start();
     }
 
     /// <summary>The key of one server's record.</summary>
     public static string RecordKey(string publicAddress) => "brimfall:server:" + publicAddress;
+
+    /// <summary>The key of a room name's claim (the version's length first, so no two pairs share a key).</summary>
+    public static string NameKey(string version, string name) =>
+        $"brimfall:room:{version.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)}:{version}:{name}";
 
     /// <summary>
     /// Reads <c>redis://HOST:PORT</c>; null with <paramref name="error"/> when it is not one.
@@ -93,7 +126,7 @@ public sealed class RoomDirectoryLink : IDisposable
                 Refresh();
                 failuresInARow = 0;
             }
-            catch (Exception e) when (e is RedisException or TimeoutException or ObjectDisposedException)
+            catch (Exception e) when (e is RedisException or TimeoutException or ObjectDisposedException or AggregateException)
             {
                 // One slow answer on a busy machine while the link stays up is not an outage: the record
                 // outlives two missed refreshes.
@@ -112,16 +145,18 @@ public sealed class RoomDirectoryLink : IDisposable
     private void Refresh()
     {
         DirectoryEntry own;
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         lock (host.Lock)
-            own = new DirectoryEntry(publicAddress, host.Server.ConnectionCount, host.Server.GreetedConnections, Build, host.Server.OwnRooms());
+            own = new DirectoryEntry(publicAddress, now, host.Server.ConnectionCount, host.Server.GreetedConnections, Build, host.Server.OwnRooms());
         var db = redis.GetDatabase();
+        // Names first: a server that dies leaves its record, and so its rooms, no later than their names.
+        RenewNames(db, own.Rooms);
         db.StringSet(RecordKey(publicAddress), own.ToBytes(), TimeToLive);
         db.SetAdd(ServersKey, publicAddress);
         var records = new List<byte[]>();
         var rooms = new List<DirectoryRoom>();
+        var servers = new List<DirectoryServer>();
         var online = 0;
-        string? leastLoaded = null;
-        var lowest = own.Connections;
         foreach (var member in db.SetMembers(ServersKey))
         {
             var address = member.ToString();
@@ -144,23 +179,85 @@ public sealed class RoomDirectoryLink : IDisposable
             records.Add(bytes);
             rooms.AddRange(entry.Rooms);
             online += entry.PlayersOnline;
-            if (entry.Connections < lowest)
-                (lowest, leastLoaded) = (entry.Connections, address);
+            if (now - entry.WrittenUnixMs <= FreshFor.TotalMilliseconds)
+                servers.Add(new DirectoryServer(address, entry.Connections));
         }
         if (reachable == false)
             log.Write($"Room directory reachable again at {where}");
         else if (reachable == null)
             log.Write($"Room directory reached at {where}: this server and {rooms.Count} rooms elsewhere are listed");
-        var changed = reachable != true || leastLoaded != lastLeastLoaded || records.Count != lastRecords.Count
-            || records.Where((r, i) => !r.AsSpan().SequenceEqual(lastRecords[i])).Any();
+        var targets = servers.Select(t => t.Address).ToList();
+        var changed = reachable != true || !targets.SequenceEqual(lastTargets) || records.Count != lastRecords.Count
+            || records.Where((r, i) => !DirectoryEntry.SameBesidesTime(r, lastRecords[i])).Any();
         reachable = true;
-        (lastRecords, lastLeastLoaded) = (records, leastLoaded);
+        (lastRecords, lastTargets) = (records, targets);
         // An unchanged region is not handed over again, so the lobby's room list is not pushed for nothing.
         if (!changed)
             return;
-        var view = new DirectoryView(true, rooms, online, leastLoaded);
+        var view = new DirectoryView(true, rooms, online, servers);
         lock (host.Lock)
             host.Server.Directory = view;
+    }
+
+    // Keeps this server's names held while their rooms last; a name of a room that closed while the
+    // renewal was on the way is given back after it.
+    private void RenewNames(IDatabase db, IReadOnlyList<DirectoryRoom> held)
+    {
+        if (held.Count == 0)
+            return;
+        var answers = held.Select(r => db.ScriptEvaluateAsync(ClaimScript, [NameKey(r.Version, r.Name)], ClaimArguments(true))).ToArray();
+        if (!Task.WaitAll(answers, TimeToLive))
+            throw new TimeoutException("renewing the room names took too long");
+        HashSet<(string, string)> still;
+        lock (host.Lock)
+            still = [.. host.Server.OwnRooms().Select(r => (r.Version, r.Name))];
+        for (var i = 0; i < held.Count; i++)
+        {
+            var room = held[i];
+            var holder = answers[i].Result.ToString();
+            if (!still.Contains((room.Version, room.Name)))
+                Release(room.Version, room.Name);
+            else if (holder != publicAddress && contested.Add(NameKey(room.Version, room.Name)))
+                log.Write($"Room '{room.Name}' is also held by {holder}: its name was taken there while this server could not renew it");
+        }
+    }
+
+    private RedisValue[] ClaimArguments(bool take) => [publicAddress, (long)TimeToLive.TotalMilliseconds, take ? 1 : 0];
+
+    /// <inheritdoc />
+    public void Claim(string version, string name, bool take, Action<NameHolder, string> answer)
+    {
+        Task<RedisResult> asked;
+        try
+        {
+            asked = redis.GetDatabase().ScriptEvaluateAsync(ClaimScript, [NameKey(version, name)], ClaimArguments(take));
+        }
+        catch (Exception e) when (e is RedisException or ObjectDisposedException)
+        {
+            answer(NameHolder.Unknown, "");
+            return;
+        }
+        asked.ContinueWith(t =>
+        {
+            var holder = t.IsCompletedSuccessfully ? t.Result.ToString() : null;
+            var who = holder == null ? NameHolder.Unknown : holder.Length == 0 ? NameHolder.Nobody
+                : holder == publicAddress ? NameHolder.Here : NameHolder.Elsewhere;
+            lock (host.Lock)
+                answer(who, holder ?? "");
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <inheritdoc />
+    public void Release(string version, string name)
+    {
+        try
+        {
+            redis.GetDatabase().ScriptEvaluate(ReleaseScript, [NameKey(version, name)], [publicAddress], CommandFlags.FireAndForget);
+        }
+        catch (Exception e) when (e is RedisException or ObjectDisposedException)
+        {
+            // The claim runs out by itself.
+        }
     }
 
     /// <summary>Stops refreshing and takes this server's record out of the directory.</summary>

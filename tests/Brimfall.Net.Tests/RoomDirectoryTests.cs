@@ -50,6 +50,26 @@ public sealed class RoomDirectoryTests : IDisposable
         }
     }
 
+    private IDatabase Redis()
+    {
+        var mux = ConnectionMultiplexer.Connect($"127.0.0.1:{redis.Port}");
+        owned.Add(mux);
+        return mux.GetDatabase();
+    }
+
+    private static DirectoryEntry? Record(IDatabase db, ServerProcess server) =>
+        (byte[]?)db.StringGet(RoomDirectoryLink.RecordKey($"127.0.0.1:{server.Port}")) is { } bytes ? DirectoryEntry.TryRead(bytes) : null;
+
+    // Waits until `server` has read the directory whole at least once after now: two of its refreshes
+    // (each writes its own record before it reads the others').
+    private void ReadAfterNow(IDatabase db, ServerProcess server, params MatchClient[] clients)
+    {
+        var before = Record(db, server)?.WrittenUnixMs ?? 0;
+        Until(() => Record(db, server)?.WrittenUnixMs > before, clients);
+        var once = Record(db, server)!.WrittenUnixMs;
+        Until(() => Record(db, server)?.WrittenUnixMs > once, clients);
+    }
+
     private static RoomInfo? Listed(MatchClient client, string room) => client.RoomList.FirstOrDefault(r => r.Name == room);
 
     private (ServerProcess A, ServerProcess B, MatchClient OnA, MatchClient OnB) TwoServersAndPlaza()
@@ -165,5 +185,83 @@ public sealed class RoomDirectoryTests : IDisposable
         Until(() => onB.InRoom, onA, onB);
         var watcher = Player(a, "Cy");
         Until(() => Listed(watcher, "Harbour") != null && Listed(watcher, "Plaza") != null, onA, onB, watcher);
+    }
+
+    [Fact]
+    public void A_new_room_goes_to_the_least_loaded_live_server()
+    {
+        var a = Server();
+        var b = Server();
+        Until(() => a.Said("Room directory reached") == 1 && b.Said("Room directory reached") == 1);
+        var db = Redis();
+        // A record that still lives but was last written a minute ago, by a server that no longer answers.
+        const string gone = "127.0.0.1:1";
+        var stale = new DirectoryEntry(gone, DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeMilliseconds(), 0, 0, "0", []);
+        db.StringSet(RoomDirectoryLink.RecordKey(gone), stale.ToBytes(), TimeSpan.FromMinutes(5));
+        db.SetAdd("brimfall:servers", gone);
+        var players = new[] { Player(a, "Ada"), Player(a, "Al"), Player(a, "Ann") };
+
+        // Each row: the connections B must show, the room, and the server the room ends on.
+        foreach (var (onB, room, expected, player) in new[] { (0, "North", b, players[0]), (1, "South", a, players[1]) })
+        {
+            Until(() => Record(db, b)?.Connections == onB, players);
+            ReadAfterNow(db, a, players);
+            var connected = 0;
+            player.Connected += () => connected++;
+            player.CreateRoom(room, NetHarness.Options(max: 8));
+            Until(() => player.InRoom, players);
+            Assert.Equal((room, expected.Port, 0), (player.CurrentRoom!.Name, player.Endpoint!.Port, connected));
+            Assert.Equal(1, expected.Said($"Room created: '{room}'"));
+        }
+        Assert.Equal(1, a.Said("the least loaded server"));
+        Assert.DoesNotContain(a.Output, l => l.Contains(gone, StringComparison.Ordinal) && l.Contains("Sent", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_room_name_is_held_by_one_server_of_the_region_while_its_room_lasts()
+    {
+        var a = Server();
+        var b = Server();
+        Until(() => a.Said("Room directory reached") == 1 && b.Said("Room directory reached") == 1);
+        var db = Redis();
+        var onA = Player(a, "Ada");
+        var onB = Player(b, "Bo");
+        var failedA = new Recorder(onA);
+        var failedB = new Recorder(onB);
+
+        // Both ask at once, long before either directory view could show the other's room.
+        onA.CreateRoom("Harbour", NetHarness.Options(max: 8));
+        onB.CreateRoom("Harbour", NetHarness.Options(max: 8));
+        Until(() => (onA.InRoom ? 1 : 0) + (onB.InRoom ? 1 : 0) + failedA.JoinFailures.Count + failedB.JoinFailures.Count == 2, onA, onB);
+        var (owner, other, refused) = onA.InRoom ? (onA, onB, failedB) : (onB, onA, failedA);
+        var ownerServer = owner == onA ? a : b;
+        Assert.Equal([JoinResult.AlreadyExists], refused.JoinFailures);
+        var key = RoomDirectoryLink.NameKey(NetHarness.Version, "Harbour");
+        Assert.Equal($"127.0.0.1:{ownerServer.Port}", (string?)db.StringGet(key));
+
+        // The owner's refreshes keep the name past its time-to-live.
+        var made = Record(db, ownerServer)!.WrittenUnixMs;
+        Until(() => Record(db, ownerServer)?.WrittenUnixMs > made + (long)(RoomDirectoryLink.TimeToLive.TotalMilliseconds * 1.5), onA, onB);
+        Assert.Equal($"127.0.0.1:{ownerServer.Port}", (string?)db.StringGet(key));
+
+        // Join-or-create of the held name on the other server leads to the owner's room.
+        other.JoinOrCreateRoom("Harbour", NetHarness.Options(max: 8));
+        Until(() => other.InRoom, onA, onB);
+        Assert.Equal(ownerServer.Port, other.Endpoint!.Port);
+        Assert.Equal(2, other.CurrentRoom!.PlayerCount);
+
+        // Closed: the name is given back at once (by the owner's next refresh it is gone, well inside its
+        // time-to-live), and either server may make it again.
+        owner.LeaveRoom();
+        other.LeaveRoom();
+        Until(() => ownerServer.Said("Room closed: 'Harbour'") == 1, onA, onB);
+        ReadAfterNow(db, ownerServer, onA, onB);
+        Assert.False(db.KeyExists(key));
+        var elsewhere = ownerServer == a ? b : a;
+        var fresh = Player(elsewhere, "Cy");
+        fresh.CreateRoom("Harbour", NetHarness.Options(max: 8));
+        Until(() => fresh.InRoom, onA, onB, fresh);
+        Assert.Equal(elsewhere.Port, fresh.Endpoint!.Port);
+        Assert.Equal($"127.0.0.1:{elsewhere.Port}", (string?)db.StringGet(key));
     }
 }

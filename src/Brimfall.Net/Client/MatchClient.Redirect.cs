@@ -7,14 +7,20 @@ public sealed partial class MatchClient
 {
     private string? redirectTicket;
 
+    // The body of the last join request, carried to the server a new room is sent to.
+    private byte[] lastJoinBody = [];
+    private bool redirectCarriesJoin;
+
     /// <summary>The last ticket a server sent this client on with (tests show it again to prove it is spent).</summary>
     internal string? LastTicket { get; private set; }
 
-    // The room is on another server of the region: go there and show its ticket. The join goes on as one:
-    // the state stays Joining and no second Connected is raised.
+    // The room is on another server of the region, or a new room goes to a less loaded one: go there and
+    // show its ticket (with the request itself for a new room). The join goes on as one: the state stays
+    // Joining and no second Connected is raised.
     private bool OnRedirect(ref NetReader reader)
     {
-        if (!reader.TryReadString(256, out var address) || !reader.TryReadString(1024, out var ticket) || reader.Remaining != 0)
+        if (!reader.TryReadString(256, out var address) || !reader.TryReadString(1024, out var ticket)
+            || !reader.TryReadBool(out var create) || reader.Remaining != 0)
             return false;
         if (State != ConnectionState.Joining || !MatchEndpoint.TryParse(address, out var endpoint) || endpoint.IsLocal)
         {
@@ -29,6 +35,7 @@ public sealed partial class MatchClient
         queue.Clear();
         Endpoint = endpoint;
         redirectTicket = ticket;
+        redirectCarriesJoin = create;
         LastTicket = ticket;
         sampleCount = 0;
         pingsSent = 0;
@@ -43,17 +50,18 @@ public sealed partial class MatchClient
     {
         if (redirectTicket == null)
             return false;
-        JoinWithTicket(redirectTicket);
+        JoinWithTicket(redirectTicket, redirectCarriesJoin ? lastJoinBody : []);
         redirectTicket = null;
         return true;
     }
 
     /// <summary>Shows a ticket to the server this client is on (the redirect does this itself).</summary>
-    internal void JoinWithTicket(string ticket)
+    internal void JoinWithTicket(string ticket, ReadOnlySpan<byte> request = default)
     {
         writer.Reset();
         writer.WriteByte((byte)MessageType.TicketJoin);
         writer.WriteString(ticket);
+        writer.WriteBytes(request);
         if (SendReliable())
             State = ConnectionState.Joining;
     }

@@ -64,6 +64,7 @@ public sealed partial class MatchClient
             ValueCodec.WriteTable(writer, roomOptions.CustomRoomProperties);
             roomOptions.WritePolicy?.Write(writer);
         }
+        lastJoinBody = writer.WrittenSpan[1..].ToArray();
         if (!SendReliable())
             return false;
         State = ConnectionState.Joining;

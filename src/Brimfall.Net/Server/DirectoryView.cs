@@ -7,19 +7,19 @@ namespace Brimfall.Net.Server;
 public sealed class DirectoryView
 {
     /// <summary>The view of a directory that cannot be reached: nothing is known of the other servers.</summary>
-    public static readonly DirectoryView Unreachable = new(false, [], 0, null);
+    public static readonly DirectoryView Unreachable = new(false, [], 0, []);
 
     /// <summary>Creates a view.</summary>
     /// <param name="reachable">Whether the directory answered the last refresh.</param>
     /// <param name="rooms">Rooms held by the other servers of the region.</param>
     /// <param name="playersOnline">Players connected to the other servers.</param>
-    /// <param name="leastLoaded">Public address of another server with fewer connections than this one, or null.</param>
-    public DirectoryView(bool reachable, IReadOnlyList<DirectoryRoom> rooms, int playersOnline, string? leastLoaded)
+    /// <param name="servers">The other servers whose records are fresh enough to send new rooms to.</param>
+    public DirectoryView(bool reachable, IReadOnlyList<DirectoryRoom> rooms, int playersOnline, IReadOnlyList<DirectoryServer> servers)
     {
         Reachable = reachable;
         Rooms = rooms;
         PlayersOnline = playersOnline;
-        LeastLoaded = leastLoaded;
+        Servers = servers;
         foreach (var room in rooms)
             byName.TryAdd((room.Version, room.Name), room);
     }
@@ -35,8 +35,8 @@ public sealed class DirectoryView
     /// <summary>Players connected to the other servers.</summary>
     public int PlayersOnline { get; }
 
-    /// <summary>Public address of another server with fewer connections than this one (where new rooms go), or null.</summary>
-    public string? LeastLoaded { get; }
+    /// <summary>The other servers whose records are fresh enough to send new rooms to, with their load.</summary>
+    public IReadOnlyList<DirectoryServer> Servers { get; }
 
     /// <summary>The room of that version and name held elsewhere, or null.</summary>
     public DirectoryRoom? Find(string version, string name) => byName.GetValueOrDefault((version, name));

@@ -8,94 +8,75 @@ public sealed partial class MatchServer
 {
     private string? HandleJoin(ServerConnection connection, ref NetReader reader)
     {
-        if (!reader.TryReadByte(out var modeByte) || modeByte > (byte)JoinMode.Create
-            || !reader.TryReadString(NetLimits.MaxRoomNameChars * 4, out var name))
-            return "malformed join";
-        var mode = (JoinMode)modeByte;
-        byte maxPlayers = 0;
-        var flags = RoomFlags.None;
-        var lobbyKeys = Array.Empty<string>();
-        var properties = new Dictionary<string, object?>(StringComparer.Ordinal);
-        PropertyWritePolicy? declared = null;
-        if (mode != JoinMode.Join)
-        {
-            if (!reader.TryReadByte(out maxPlayers) || !reader.TryReadByte(out var rawFlags) || !reader.TryReadByte(out var keyCount)
-                || keyCount > NetLimits.MaxLobbyKeys)
-                return "malformed room options";
-            flags = (RoomFlags)rawFlags;
-            lobbyKeys = new string[keyCount];
-            for (var i = 0; i < keyCount; i++)
-            {
-                if (!reader.TryReadString(NetLimits.MaxKeyBytes, out lobbyKeys[i]))
-                    return "malformed room options";
-            }
-            if (!ValueCodec.TryReadTable(ref reader, out properties))
-                return "malformed room options";
-            foreach (var key in properties.Keys.Where(k => properties[k] == null).ToList())
-                properties.Remove(key);
-            // The write policy is optional and comes last: a creator that declares none sends nothing here.
-            if (reader.Remaining != 0 && !PropertyWritePolicy.TryRead(ref reader, out declared))
-                return "malformed write policy";
-        }
-        if (reader.Remaining != 0)
-            return "malformed join";
+        var malformed = JoinRequest.TryRead(ref reader, out var request);
+        if (malformed != null)
+            return malformed;
+        Join(connection, request, false);
+        return null;
+    }
 
-        var result = JoinResult.Ok;
-        var created = false;
+    // Decides a join or creation; sentHere: the player came with a ticket of another server of the region
+    // to make this room here, so it is not passed on to a less loaded server again.
+    private void Join(ServerConnection connection, JoinRequest request, bool sentHere)
+    {
+        var name = request.Name;
         if (connection.Room != null)
-            result = JoinResult.AlreadyInRoom;
-        else if (!IsValidName(name, NetLimits.MaxRoomNameChars))
-            result = JoinResult.BadName;
-        if (result != JoinResult.Ok)
-            return RefuseJoin(connection, name, result);
-
+        {
+            RefuseJoin(connection, name, JoinResult.AlreadyInRoom);
+            return;
+        }
+        if (!IsValidName(name, NetLimits.MaxRoomNameChars))
+        {
+            RefuseJoin(connection, name, JoinResult.BadName);
+            return;
+        }
         if (rooms.TryGetValue((connection.Version, name), out var room))
         {
-            result = mode == JoinMode.Create ? JoinResult.AlreadyExists : RefusalInto(room, connection);
-        }
-        else if (Tickets != null && mode != JoinMode.Create && directory is { Reachable: true } && directory.Find(connection.Version, name) is { } remote)
-        {
-            SendRedirect(connection, remote);
-            return null;
-        }
-        else if (directory != null && RefusalElsewhere(directory, connection.Version, name, mode) is { } elsewhere)
-        {
-            result = elsewhere;
-        }
-        else if (mode == JoinMode.Join)
-        {
-            result = JoinResult.NotFound;
-        }
-        else if (maxPlayers < NetLimits.MinPlayersPerRoom || maxPlayers > NetLimits.MaxPlayersPerRoom
-                 || (flags & ~(RoomFlags.Open | RoomFlags.Visible | RoomFlags.CleanupOnLeave)) != 0
-                 || lobbyKeys.Any(k => k.Length == 0) || lobbyKeys.Distinct(StringComparer.Ordinal).Count() != lobbyKeys.Length
-                 || EncodedSize(properties) > NetLimits.MaxRoomPropertyBytes)
-        {
-            result = JoinResult.BadOptions;
-        }
-        else if (rooms.Count >= options.MaxRooms)
-        {
-            result = JoinResult.ServerFull;
-        }
-        else
-        {
-            room = new ServerRoom(name, connection.Version, maxPlayers, flags, lobbyKeys, properties,
-                options.WritePolicy ?? declared ?? PropertyWritePolicy.Open);
-            if (EncodedSize(LobbyView(room)) > NetLimits.MaxLobbyPropertyBytes)
-            {
-                result = JoinResult.BadOptions;
-            }
+            var into = request.Mode == JoinMode.Create ? JoinResult.AlreadyExists : RefusalInto(room, connection);
+            if (into != JoinResult.Ok)
+                RefuseJoin(connection, name, into);
             else
-            {
-                rooms.Add((connection.Version, name), room);
-                created = true;
-                log.Write($"Room created: '{name}' (max {maxPlayers} players, version {connection.Version}, {rooms.Count} rooms)");
-            }
+                AddToRoom(connection, room, false);
+            return;
         }
+        if (directory != null)
+            JoinThroughDirectory(connection, request, sentHere);
+        else if (request.Mode == JoinMode.Join)
+            RefuseJoin(connection, name, JoinResult.NotFound);
+        else
+            CreateHere(connection, request);
+    }
+
+    // Checks the options of a room to be made here and builds it (not yet added), or says why not.
+    private JoinResult TryBuildRoom(ServerConnection connection, JoinRequest request, out ServerRoom? room)
+    {
+        room = null;
+        var (maxPlayers, flags, lobbyKeys, properties) = (request.MaxPlayers, request.Flags, request.LobbyKeys, request.Properties);
+        if (maxPlayers < NetLimits.MinPlayersPerRoom || maxPlayers > NetLimits.MaxPlayersPerRoom
+            || (flags & ~(RoomFlags.Open | RoomFlags.Visible | RoomFlags.CleanupOnLeave)) != 0
+            || lobbyKeys.Any(k => k.Length == 0) || lobbyKeys.Distinct(StringComparer.Ordinal).Count() != lobbyKeys.Length
+            || EncodedSize(properties) > NetLimits.MaxRoomPropertyBytes)
+            return JoinResult.BadOptions;
+        if (rooms.Count >= options.MaxRooms)
+            return JoinResult.ServerFull;
+        room = new ServerRoom(request.Name, connection.Version, maxPlayers, flags, lobbyKeys, new Dictionary<string, object?>(properties, StringComparer.Ordinal),
+            options.WritePolicy ?? request.Declared ?? PropertyWritePolicy.Open);
+        return EncodedSize(LobbyView(room)) > NetLimits.MaxLobbyPropertyBytes ? JoinResult.BadOptions : JoinResult.Ok;
+    }
+
+    // Makes the room on this server with its first player; false when the options are refused.
+    private bool CreateHere(ServerConnection connection, JoinRequest request)
+    {
+        var result = TryBuildRoom(connection, request, out var room);
         if (result != JoinResult.Ok)
-            return RefuseJoin(connection, name, result);
-        AddToRoom(connection, room!, created);
-        return null;
+        {
+            RefuseJoin(connection, request.Name, result);
+            return false;
+        }
+        rooms.Add((connection.Version, request.Name), room!);
+        log.Write($"Room created: '{request.Name}' (max {request.MaxPlayers} players, version {connection.Version}, {rooms.Count} rooms)");
+        AddToRoom(connection, room!, true);
+        return true;
     }
 
     // Why a player may not enter an existing room, or Ok.
@@ -207,6 +188,7 @@ public sealed partial class MatchServer
         if (room.Members.Count == 0)
         {
             rooms.Remove((room.Version, room.Name));
+            NameClaims?.Release(room.Version, room.Name);
             log.Write($"Room closed: '{room.Name}' ({rooms.Count} rooms)");
             return;
         }

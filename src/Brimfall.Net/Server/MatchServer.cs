@@ -98,6 +98,7 @@ public sealed partial class MatchServer
         set
         {
             directory = value;
+            sentSinceView.Clear();
             lobbyDirty = true;
         }
     }

@@ -6,7 +6,8 @@ namespace Brimfall.Net.Server;
 
 /// <summary>
 /// One-time, short-lived tickets that let a player sent on by another server of the region into a room held
-/// here. A ticket names the server it is for, the game version and the room, runs out after
+/// here, or to make a room here when another server sent a new room to this less loaded one. A ticket names
+/// the server it is for, the game version, the room and whether it makes the room, runs out after
 /// <see cref="Lifetime"/>, carries a random one-time number and is signed with the region's shared secret
 /// (HMAC-SHA256). This server admits each ticket once.
 /// </summary>
@@ -33,21 +34,27 @@ public sealed class RoomTickets
         this.unixMs = unixMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
     }
 
-    /// <summary>A ticket into <paramref name="room"/> of <paramref name="version"/> on the server at <paramref name="target"/>.</summary>
-    public string Issue(string target, string version, string room)
+    /// <summary>
+    /// A ticket into <paramref name="room"/> of <paramref name="version"/> on the server at <paramref name="target"/>,
+    /// or, with <paramref name="create"/>, to make that room there.
+    /// </summary>
+    public string Issue(string target, string version, string room, bool create = false)
     {
         var expires = (unixMs() + (long)Lifetime.TotalMilliseconds).ToString(CultureInfo.InvariantCulture);
-        var payload = Encoding.UTF8.GetBytes($"{target}\n{version}\n{room}\n{expires}\n{Convert.ToHexString(RandomNumberGenerator.GetBytes(16))}");
+        var kind = create ? "create" : "join";
+        var payload = Encoding.UTF8.GetBytes($"{target}\n{version}\n{room}\n{expires}\n{Convert.ToHexString(RandomNumberGenerator.GetBytes(16))}\n{kind}");
         return Convert.ToBase64String(payload) + "." + Convert.ToBase64String(HMACSHA256.HashData(secret, payload));
     }
 
     /// <summary>
-    /// Checks a ticket shown to this server; on success <paramref name="room"/> is the room it opens and the
-    /// ticket is spent. Otherwise <paramref name="why"/> says what is wrong with it.
+    /// Checks a ticket shown to this server; on success <paramref name="room"/> is the room it opens (or,
+    /// with <paramref name="create"/>, makes) and the ticket is spent. Otherwise <paramref name="why"/> says
+    /// what is wrong with it.
     /// </summary>
-    public bool TryAdmit(string ticket, string version, out string room, out string why)
+    public bool TryAdmit(string ticket, string version, out string room, out bool create, out string why)
     {
         room = "";
+        create = false;
         var now = unixMs();
         foreach (var stale in used.Where(u => u.Value < now).Select(u => u.Key).ToList())
             used.Remove(stale);
@@ -69,7 +76,7 @@ public sealed class RoomTickets
             return false;
         }
         var parts = Encoding.UTF8.GetString(payload).Split('\n');
-        if (parts.Length != 5 || !long.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var expires))
+        if (parts.Length != 6 || parts[5] is not ("join" or "create") || !long.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var expires))
         {
             why = "not a ticket";
             return false;
@@ -83,6 +90,7 @@ public sealed class RoomTickets
             return false;
         used.Add(parts[4], expires);
         room = parts[2];
+        create = parts[5] == "create";
         return true;
     }
 }
