@@ -12,22 +12,30 @@ public class DatagramFramingTests
     private const byte R = DatagramFrames.ReliableBatch;
     private const byte U = DatagramFrames.UnreliableBatch;
 
-    public static TheoryData<byte[], int[], bool> Datagrams => new()
+    public static TheoryData<byte[], byte[][], bool> Datagrams => new()
     {
         // A lone message stands as it is, whatever its length.
-        { [(byte)MessageType.Ping, 1, 2, 3], [4], false },
-        // Reliable batch of three frames.
-        { [R, 1, 0, 64, 2, 0, 65, 1, 3, 0, 66, 1, 2], [1, 2, 3], false },
+        { [(byte)MessageType.Ping, 1, 2, 3], [[(byte)MessageType.Ping, 1, 2, 3]], false },
+        // Reliable batch of three frames: a header of the length times two, then the message.
+        { [R, 2, 64, 4, 65, 1, 6, 66, 1, 2], [[64], [65, 1], [66, 1, 2]], false },
+        // Frames of the type before leave the type byte out (low bit set); a run shares one.
+        { [R, 4, 79, 9, 5, 7, 3, 4, 80, 1, 5, 2], [[79, 9], [79, 7], [79], [80, 1], [80, 2]], false },
         // Unreliable batch: sequence number, then frames.
-        { [U, 7, 0, 2, 0, 79, 9], [2], false },
+        { [U, 7, 0, 4, 79, 9], [[79, 9]], false },
+        // A message of 200 bytes takes a two-byte header.
+        { [R, 0x90, 0x03, .. Enumerable.Repeat((byte)64, 200)], [[.. Enumerable.Repeat((byte)64, 200)]], false },
         // A zero-length frame ends the walk; the frame before it stands.
-        { [R, 1, 0, 64, 0, 0, 65], [1], true },
+        { [R, 2, 64, 0, 65], [[64]], true },
         // A frame longer than what is left.
-        { [R, 1, 0, 64, 9, 0, 65, 1], [1], true },
-        // Half a frame header at the end.
-        { [R, 1, 0, 64, 3], [1], true },
+        { [R, 2, 64, 18, 65, 1], [[64]], true },
+        // A frame header cut short at the end.
+        { [R, 2, 64, 0x83], [[64]], true },
+        // A header longer than any message needs.
+        { [R, 0x82, 0x80, 0x80, 0x00, 64], [], true },
+        // The first frame cannot share the type of a frame before it.
+        { [R, 5, 9, 2, 64], [], true },
         // A frame above the message bound is refused before anything is read from it.
-        { [R, .. BitConverter.GetBytes((ushort)(NetLimits.MaxMessageBytes + 1)), .. new byte[NetLimits.MaxMessageBytes + 1]], [], true },
+        { [R, 0x82, 0x80, 0x01, .. new byte[NetLimits.MaxMessageBytes + 1]], [], true },
         // An unreliable header cut short.
         { [U, 7], [], true },
         // An empty batch holds nothing and is no fault.
@@ -36,21 +44,61 @@ public class DatagramFramingTests
 
     [Theory]
     [MemberData(nameof(Datagrams))]
-    public void Datagrams_OpenIntoTheirMessages_AndDamagedFramingStopsTheWalk(byte[] datagram, int[] lengths, bool malformed)
+    public void Datagrams_OpenIntoTheirMessages_AndDamagedFramingStopsTheWalk(byte[] datagram, byte[][] messages, bool malformed)
     {
         Assert.True(new InboundDatagrams().TryOpen(datagram, out var reader));
-        var seen = new List<int>();
+        var seen = new List<byte[]>();
         while (reader.TryNext(out var message))
-            seen.Add(message.Length);
-        Assert.Equal(lengths, seen);
+            seen.Add(message.ToArray());
+        Assert.Equal(messages, seen);
         Assert.Equal(malformed, reader.Malformed);
+    }
+
+    [Fact]
+    public void Batches_OpenIntoTheMessagesPutIn_AndStopExactlyAtTheirLimit()
+    {
+        var rng = new Random(99);
+        foreach (var limit in new[] { 64, 508, 1_200, 1_431 })
+        {
+            for (var round = 0; round < 200; round++)
+            {
+                var writer = new BatchWriter(1, DatagramFrames.ReliableHeaderBytes, limit);
+                var added = new List<byte[]>();
+                while (true)
+                {
+                    // Mostly short messages of a few types (as the stream is), now and then a long one.
+                    var message = new byte[rng.Next(4) == 0 ? rng.Next(1, 400) : rng.Next(1, 30)];
+                    rng.NextBytes(message);
+                    message[0] = (byte)rng.Next(78, 81);
+                    var before = writer.Bytes;
+                    if (!writer.TryAdd(message, limit))
+                    {
+                        // Refused only when it would pass the limit, and then nothing changed.
+                        Assert.True(before + DatagramFrames.FrameBytes(message.Length, added.Count > 0 && added[^1][0] == message[0]) > limit);
+                        Assert.Equal(before, writer.Bytes);
+                        break;
+                    }
+                    added.Add(message);
+                }
+                Assert.InRange(writer.Bytes, 1, limit);
+                writer.Buffer[writer.Start] = R;
+                Assert.True(new InboundDatagrams().TryOpen(writer.Buffer.AsSpan(writer.Start, writer.Bytes), out var reader));
+                var seen = new List<byte[]>();
+                while (reader.TryNext(out var message))
+                    seen.Add(message.ToArray());
+                Assert.False(reader.Malformed);
+                Assert.Equal(added, seen);
+                if (added.Count == 1)
+                    Assert.Equal(added[0], writer.Lone.ToArray());
+            }
+        }
     }
 
     [Fact]
     public void UnreliableBatches_ThatArriveAfterANewerOne_AreDropped_AcrossTheWrapAround()
     {
         var inbound = new InboundDatagrams();
-        static byte[] Batch(ushort sequence) => [U, (byte)sequence, (byte)(sequence >> 8), 1, 0, 79];
+        static byte[] Batch(ushort sequence) => [U, (byte)sequence, (byte)(sequence >> 8), 2, 79];
         bool Takes(ushort sequence) => inbound.TryOpen(Batch(sequence), out _);
 
         Assert.True(Takes(65_000));
@@ -60,7 +108,7 @@ public class DatagramFramingTests
         Assert.True(Takes(2));          // wrapped: newer
         Assert.False(Takes(65_534));    // from before the wrap: late
         // Reliable batches and lone messages carry no sequence and always open.
-        Assert.True(inbound.TryOpen([R, 1, 0, 64], out _));
+        Assert.True(inbound.TryOpen([R, 2, 64], out _));
         Assert.True(inbound.TryOpen([(byte)MessageType.Pong], out _));
     }
 

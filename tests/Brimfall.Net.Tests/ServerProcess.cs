@@ -36,6 +36,8 @@ public sealed class ServerProcess : IDisposable
 
     public ConcurrentQueue<string> Output { get; } = new();
 
+    public bool HasExited => process.HasExited;
+
     public int Said(string text) => Output.Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>SIGKILL: the process gets no chance to tidy anything up.</summary>

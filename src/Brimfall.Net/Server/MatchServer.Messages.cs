@@ -6,8 +6,11 @@ namespace Brimfall.Net.Server;
 public sealed partial class MatchServer
 {
     /// <summary>Protocol revision a client must speak.</summary>
-    /// <remarks>2: over UDP the stream travels unreliable in sequenced batches and datagrams may hold several messages.</remarks>
-    public const byte ProtocolRevision = 2;
+    /// <remarks>
+    /// 2: over UDP the stream travels unreliable in sequenced batches and datagrams may hold several messages.
+    /// 3: a batch's frames carry var-int lengths, and a message of the same type as the one before leaves its type byte out.
+    /// </remarks>
+    public const byte ProtocolRevision = 3;
 
     /// <summary>Handles one message; returns why it was dropped, or null.</summary>
     private string? Handle(ServerConnection connection, ReadOnlySpan<byte> message)

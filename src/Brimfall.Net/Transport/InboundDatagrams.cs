@@ -9,12 +9,15 @@ namespace Brimfall.Net.Transport;
 /// </summary>
 internal sealed class InboundDatagrams
 {
+    // Where a message whose type byte was left out on the wire is put back together.
+    private readonly byte[] scratch = new byte[Codec.NetLimits.MaxMessageBytes];
     private ushort lastReceived;
     private bool receivedAny;
 
     /// <summary>
     /// Opens an arrived datagram. Returns false for an unreliable batch that arrived after a newer one
-    /// (it is dropped, as the stream's contract says); a damaged header opens as malformed.
+    /// (it is dropped, as the stream's contract says); a damaged header opens as malformed. A message
+    /// the reader yields is valid until its next message is taken or the next datagram is opened.
     /// </summary>
     public bool TryOpen(ReadOnlySpan<byte> datagram, out DatagramReader reader)
     {
@@ -25,7 +28,7 @@ internal sealed class InboundDatagrams
         }
         if (datagram[0] == DatagramFrames.ReliableBatch)
         {
-            reader = DatagramReader.Batch(datagram, DatagramFrames.ReliableHeaderBytes);
+            reader = DatagramReader.Batch(datagram, DatagramFrames.ReliableHeaderBytes, scratch);
             return true;
         }
         if (datagram.Length < DatagramFrames.UnreliableHeaderBytes)
@@ -41,7 +44,7 @@ internal sealed class InboundDatagrams
         }
         receivedAny = true;
         lastReceived = sequence;
-        reader = DatagramReader.Batch(datagram, DatagramFrames.UnreliableHeaderBytes);
+        reader = DatagramReader.Batch(datagram, DatagramFrames.UnreliableHeaderBytes, scratch);
         return true;
     }
 }

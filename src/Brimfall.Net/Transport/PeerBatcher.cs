@@ -18,15 +18,9 @@ namespace Brimfall.Net.Transport;
 /// </remarks>
 internal sealed class PeerBatcher
 {
-    private readonly byte[] reliable = new byte[NetConstants.MaxPacketSize];
-    private readonly byte[] unreliable;
+    private readonly BatchWriter reliable = new(0, DatagramFrames.ReliableHeaderBytes, NetConstants.MaxPacketSize);
+    private readonly BatchWriter unreliable;
     private readonly IUnreliableSender? direct;
-    // Room in front of the unreliable batch for the direct sender's header.
-    private readonly int front;
-    private int reliableLength = DatagramFrames.ReliableHeaderBytes;
-    private int reliableCount;
-    private int unreliableLength;
-    private int unreliableCount;
     private readonly InboundDatagrams inbound = new();
     private ushort sendSequence;
 
@@ -38,19 +32,18 @@ internal sealed class PeerBatcher
     {
         Peer = peer;
         this.direct = direct;
-        front = direct?.HeaderBytes ?? 0;
-        unreliable = new byte[front + NetConstants.MaxPacketSize];
-        unreliableLength = front + DatagramFrames.UnreliableHeaderBytes;
+        // Room in front of the unreliable batch for the direct sender's header.
+        unreliable = new BatchWriter(direct?.HeaderBytes ?? 0, DatagramFrames.UnreliableHeaderBytes, NetConstants.MaxPacketSize);
     }
 
     /// <summary>The peer these batches go to.</summary>
     public LiteNetPeer Peer { get; }
 
     /// <summary>Something is queued and not yet handed to LiteNetLib.</summary>
-    public bool HasPending => reliableCount + unreliableCount > 0;
+    public bool HasPending => reliable.Count + unreliable.Count > 0;
 
     /// <summary>Unreliable messages are queued.</summary>
-    public bool HasUnreliable => unreliableCount > 0;
+    public bool HasUnreliable => unreliable.Count > 0;
 
     /// <summary>Timestamp (<see cref="System.Diagnostics.Stopwatch"/>) of the oldest queued unreliable message.</summary>
     public long UnreliableSinceTicks { get; private set; }
@@ -68,34 +61,28 @@ internal sealed class PeerBatcher
     /// </summary>
     public bool Queue(ReadOnlySpan<byte> message, Delivery delivery)
     {
-        var frame = DatagramFrames.FrameHeaderBytes + message.Length;
         if (delivery == Delivery.ReliableOrdered)
         {
             var limit = Peer.GetMaxSinglePacketSize(DeliveryMethod.ReliableOrdered);
-            if (reliableLength + frame > limit)
+            if (!reliable.TryAdd(message, limit))
             {
                 FlushReliable();
-                if (DatagramFrames.ReliableHeaderBytes + frame > limit)
-                {
+                if (!reliable.TryAdd(message, limit))
                     Peer.Send(message, DeliveryMethod.ReliableOrdered);
-                    return true;
-                }
             }
-            reliableLength += DatagramFrames.WriteFrame(reliable, reliableLength, message);
-            reliableCount++;
             return true;
         }
-        var most = Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) + front;
-        if (unreliableLength + frame > most)
+        var most = Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable);
+        var first = unreliable.Count == 0;
+        if (!unreliable.TryAdd(message, most))
         {
             FlushUnreliable();
-            if (front + DatagramFrames.UnreliableHeaderBytes + frame > most)
+            first = true;
+            if (!unreliable.TryAdd(message, most))
                 return false;
         }
-        if (unreliableCount == 0)
+        if (first)
             UnreliableSinceTicks = System.Diagnostics.Stopwatch.GetTimestamp();
-        unreliableLength += DatagramFrames.WriteFrame(unreliable, unreliableLength, message);
-        unreliableCount++;
         return true;
     }
 
@@ -109,43 +96,40 @@ internal sealed class PeerBatcher
     /// <summary>Hands the queued reliable messages to LiteNetLib.</summary>
     public void FlushReliable()
     {
-        if (reliableCount == 0)
+        if (reliable.Count == 0)
             return;
-        const int firstMessage = DatagramFrames.ReliableHeaderBytes + DatagramFrames.FrameHeaderBytes;
         // One message goes as it stands: at low load nothing changes on the wire.
-        if (reliableCount == 1)
+        if (reliable.Count == 1)
         {
-            Peer.Send(reliable.AsSpan(firstMessage, reliableLength - firstMessage), DeliveryMethod.ReliableOrdered);
+            Peer.Send(reliable.Lone, DeliveryMethod.ReliableOrdered);
         }
         else
         {
-            reliable[0] = DatagramFrames.ReliableBatch;
-            Peer.Send(reliable.AsSpan(0, reliableLength), DeliveryMethod.ReliableOrdered);
+            reliable.Buffer[reliable.Start] = DatagramFrames.ReliableBatch;
+            Peer.Send(reliable.Buffer.AsSpan(reliable.Start, reliable.Bytes), DeliveryMethod.ReliableOrdered);
         }
-        reliableLength = DatagramFrames.ReliableHeaderBytes;
-        reliableCount = 0;
+        reliable.Reset();
     }
 
     /// <summary>Sends the queued unreliable messages as one datagram.</summary>
     public void FlushUnreliable()
     {
-        if (unreliableCount == 0)
+        if (unreliable.Count == 0)
             return;
-        unreliable[front] = DatagramFrames.UnreliableBatch;
-        BinaryPrimitives.WriteUInt16LittleEndian(unreliable.AsSpan(front + 1), ++sendSequence);
-        if (direct == null || !direct.TrySend(Peer, unreliable, unreliableLength))
-            Peer.Send(unreliable.AsSpan(front, unreliableLength - front), DeliveryMethod.Unreliable);
-        unreliableLength = front + DatagramFrames.UnreliableHeaderBytes;
-        unreliableCount = 0;
+        var buffer = unreliable.Buffer;
+        var at = unreliable.Start;
+        buffer[at] = DatagramFrames.UnreliableBatch;
+        BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(at + 1), ++sendSequence);
+        if (direct == null || !direct.TrySend(Peer, buffer, unreliable.End))
+            Peer.Send(buffer.AsSpan(at, unreliable.Bytes), DeliveryMethod.Unreliable);
+        unreliable.Reset();
     }
 
     /// <summary>Forgets what is queued.</summary>
     public void Clear()
     {
-        reliableLength = DatagramFrames.ReliableHeaderBytes;
-        reliableCount = 0;
-        unreliableLength = front + DatagramFrames.UnreliableHeaderBytes;
-        unreliableCount = 0;
+        reliable.Reset();
+        unreliable.Reset();
     }
 
     /// <summary>
