@@ -56,6 +56,7 @@ public static class GameBootstrap
                 privacyPolicy = settings.PrivacyPolicyLink,
             },
             profiles = new PlayerSummaries(settings.ProfileService, settings.WebApiKey),
+            avatars = new AvatarPictures(Path.Combine(options.dataDir, "avatars")),
             captureScreen = path =>
             {
                 ScreenCapture.CaptureScreenshot(world, path);

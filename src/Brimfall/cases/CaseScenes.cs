@@ -41,6 +41,7 @@ public static class CaseScenes
         nav.homePanel = homePanel;
         nav.store = store;
         nav.profiles = services.profiles;
+        nav.avatars = services.avatars;
         nav.shell = services.shell;
         nav.privacyPolicyLink = services.links.privacyPolicy;
         nav.sounds = sounds;

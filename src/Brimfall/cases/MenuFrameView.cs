@@ -104,10 +104,14 @@ public sealed class MenuFrameView(Navigation nav, CaseScreenGui gui)
 
         if (nav.profileStartsPanel)
         {
+            var avatar = new Rect(card.x + 60, card.y + 60, 200, 200);
             GUI.color = CaseScreenGui.TierColor(2);
-            GUI.DrawTexture(new Rect(card.x + 60, card.y + 60, 200, 200), CaseScreenGui.White);
+            GUI.DrawTexture(avatar, CaseScreenGui.White);
             GUI.color = Color.White;
-            GUI.Label(new Rect(card.x + 60, card.y + 60, 200, 200), nav.avatarLetter, new GUIStyle(st.RefTextCentered) { fontSize = 110, fontStyle = FontStyle.Bold });
+            if (nav.userAvatar is { } picture)
+                GUI.DrawTexture(new Rect(avatar.x + 4, avatar.y + 4, avatar.width - 8, avatar.height - 8), picture.texture, ScaleMode.ScaleToFit);
+            else
+                GUI.Label(avatar, nav.avatarLetter, new GUIStyle(st.RefTextCentered) { fontSize = 110, fontStyle = FontStyle.Bold });
             GUI.Label(new Rect(card.x + 60, card.y + 300, 1080, 240), nav.nickName, new GUIStyle(st.RefText) { richText = true, wordWrap = true, fontSize = 40, alignment = TextAnchor.UpperLeft });
             if (GUI.Button(new Rect(card.x + 60, card.y + 580, 300, 80), "LOG OUT", st.RefButton))
                 nav.LogOut();
@@ -115,13 +119,21 @@ public sealed class MenuFrameView(Navigation nav, CaseScreenGui gui)
         else
         {
             GUI.Label(new Rect(card.x + 60, card.y + 60, 760, 60), "YOUR PROFILE", new GUIStyle(st.RefHeader) { fontSize = 44 });
-            GUI.Label(new Rect(card.x + 60, card.y + 130, 760, 40), "Enter your 17-digit profile id to show your card.", st.RefStatus);
+            // Without a profile service nothing can be looked up: the card says so, and the entry waits.
+            var setup = nav.profiles?.SetupProblem ?? "Profiles cannot be looked up in this game.";
+            if (setup.Length > 0)
+                GUI.Label(new Rect(card.x + 60, card.y + 125, 760, 70), setup, new GUIStyle(st.RefError) { wordWrap = true, fontSize = 24, alignment = TextAnchor.UpperLeft });
+            else
+                GUI.Label(new Rect(card.x + 60, card.y + 130, 760, 40), "Enter your 17-digit profile id to show your card.", st.RefStatus);
+            var was = GUI.enabled;
+            GUI.enabled = was && setup.Length == 0;
             GUI.SetNextControlName(ProfileIdField);
             nav.inputId = GUI.TextField(new Rect(card.x + 60, card.y + 200, 640, 80), nav.inputId, 17, st.RefField);
             if (GUI.Button(new Rect(card.x + 720, card.y + 200, 220, 80), nav.profileLoading ? "..." : "SHOW", st.RefAccentButton)
-                || (GUI.submitted && GUI.submittedControlName == ProfileIdField))
+                || (GUI.enabled && GUI.submitted && GUI.submittedControlName == ProfileIdField))
                 nav.SetSteamId();
-            if (nav.profileMessage.Length > 0)
+            GUI.enabled = was;
+            if (nav.profileMessage.Length > 0 && nav.profileMessage != setup)
                 GUI.Label(new Rect(card.x + 60, card.y + 300, 1080, 50), nav.profileMessage, new GUIStyle(st.RefError) { fontSize = 28 });
             GUI.Label(new Rect(card.x + 60, card.y + 400, 1080, 40), "RANK", new GUIStyle(st.RefLabel) { fontSize = 30 });
             GUI.Label(new Rect(card.x + 60, card.y + 445, 1080, 120), RankNote(nav.currentRank, opened), new GUIStyle(st.RefStatus) { wordWrap = true, alignment = TextAnchor.UpperLeft });

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
@@ -51,8 +52,14 @@ public sealed class Navigation : Behaviour
     /// <summary>A profile request is on its way.</summary>
     public bool profileLoading;
 
-    /// <summary>The first letter of the fetched profile's name, for its avatar.</summary>
+    /// <summary>The first letter of the fetched profile's name: the avatar until its picture arrives (or when it cannot be had).</summary>
     public string avatarLetter = "";
+
+    /// <summary>Side of the avatar's square cut from the profile picture, in pixels.</summary>
+    public const int AvatarSize = 140;
+
+    /// <summary>The profile's avatar: the picture's region (0, 0)–(140, 140) from its top-left, pivot (0, 0); null until one arrives.</summary>
+    public Sprite? userAvatar;
 
     /// <summary>The panel this screen is: 1 on the case screen, 3 on the inventory screen.</summary>
     public int homePanel = CaseListPanel;
@@ -71,6 +78,15 @@ public sealed class Navigation : Behaviour
 
     /// <summary>The profile service.</summary>
     public IPlayerProfiles? profiles;
+
+    /// <summary>Where the avatars come from; null when the game fetches none (the monogram stays).</summary>
+    public IAvatarPictures? avatars;
+
+    /// <summary>The latest avatar load is on its way.</summary>
+    public bool avatarLoading;
+
+    // Grows with every avatar load and log-out: only the latest load may show its picture.
+    private int avatarSerial;
 
     /// <summary>Links and folders.</summary>
     public IDesktopShell? shell;
@@ -250,6 +266,36 @@ public sealed class Navigation : Behaviour
         profileMessage = "";
         Store.SetString(StoreKeys.SteamID, steamId);
         Store.Flush();
+        StartRoutine(LoadPictureEnumerator(answer.avatarUrl, LoadPictureCallback));
+    }
+
+    /// <summary>
+    /// Loads the picture at <paramref name="url"/> and hands it to <paramref name="callback"/>, unless a
+    /// later load or a log-out came meanwhile. A picture that cannot be had leaves the avatar as it is
+    /// (the loader has logged why).
+    /// </summary>
+    public IEnumerator LoadPictureEnumerator(string url, Action<Texture> callback)
+    {
+        var serial = ++avatarSerial;
+        if (avatars == null)
+            yield break;
+        avatarLoading = true;
+        var task = avatars.Load(url);
+        while (!task.IsCompleted)
+            yield return null;
+        if (serial != avatarSerial)
+            yield break;
+        avatarLoading = false;
+        if (task.IsCompletedSuccessfully && task.Result.picture is { } picture)
+            callback(picture);
+    }
+
+    /// <summary>The profile's avatar from the picture: its top-left 140 × 140 (less of a smaller picture), pivot (0, 0).</summary>
+    public void LoadPictureCallback(Texture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var square = TextureRegion.Copy(picture, 0, 0, AvatarSize, AvatarSize, "avatar");
+        userAvatar = new Sprite(square, new Rect(0, 0, square.width, square.height), Vector2.Zero, "avatar");
     }
 
     private void ShowEntry(string message)
@@ -276,6 +322,9 @@ public sealed class Navigation : Behaviour
         enterSteamPanel = true;
         profileMessage = "";
         nickName = "";
+        userAvatar = null;
+        avatarSerial++;
+        avatarLoading = false;
         sounds.Play("Info");
     }
 

@@ -33,6 +33,9 @@ public sealed class LobbyServices
     /// <summary>Looks up player profiles for the profile card; null when the game has no profile service.</summary>
     public IPlayerProfiles? profiles;
 
+    /// <summary>Fetches (and keeps) the profile card's avatars; null when the game fetches none.</summary>
+    public IAvatarPictures? avatars;
+
     /// <summary>The community and store links.</summary>
     public LobbyLinks links = new();
 

@@ -17,12 +17,12 @@ public sealed class CaseRig : IDisposable
     private readonly TempFolder folder = new();
     private readonly MatchClient client = new();
 
-    public CaseRig(int seed = 7, IPlayerProfiles? profiles = null)
+    public CaseRig(int seed = 7, IPlayerProfiles? profiles = null, IAvatarPictures? avatars = null)
     {
         World = new World(randomSeed: seed);
         Host = new HeadlessHost(World);
         Stores = PreferenceStores.Open(folder.Path, _ => { }, backgroundFlush: false);
-        Services = new LobbyServices(Stores.Plain, new MatchClientSession(client)) { protectedStore = Stores.Protected, profiles = profiles };
+        Services = new LobbyServices(Stores.Plain, new MatchClientSession(client)) { protectedStore = Stores.Protected, profiles = profiles, avatars = avatars };
         World.Scenes.Register(ConnectMenu.LobbySceneIndex, LobbyScene.Name, w => w.CreateObject("LobbyMarker"));
         CaseScenes.Register(World, Services, null);
         Sounds = [];

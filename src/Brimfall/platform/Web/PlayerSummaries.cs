@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text.Json;
 using Brimfall.Engine.Logging;
 
@@ -22,76 +21,45 @@ public sealed class PlayerSummaries : IPlayerProfiles, IDisposable
     /// <summary>How long an answer may take.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly HttpClient http;
+    private readonly CappedWebGet web;
     private readonly Uri? service;
     private readonly SecretSetting key;
-    private readonly int maxResponseBytes;
-    private readonly TimeSpan timeout;
 
     /// <summary>A client for the service at <paramref name="serviceAddress"/> (an http or https address; empty when none is set up).</summary>
     public PlayerSummaries(string serviceAddress, SecretSetting key, TimeSpan? timeout = null, int maxResponseBytes = DefaultMaxResponseBytes)
     {
         ArgumentNullException.ThrowIfNull(key);
         this.key = key;
-        this.maxResponseBytes = maxResponseBytes;
-        this.timeout = timeout ?? DefaultTimeout;
-        if (Uri.TryCreate(serviceAddress, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        if (CappedWebGet.IsWebAddress(serviceAddress, out var uri))
             service = uri;
-        // The time limit covers the whole answer, body included, through one cancellation per request.
-        http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+        web = new CappedWebGet(timeout ?? DefaultTimeout, maxResponseBytes);
     }
+
+    /// <inheritdoc />
+    public string SetupProblem => service == null
+        ? "The profile service is not set up (\"profileService\" in settings.json): profiles cannot be looked up."
+        : !key.IsSet
+            ? "The profile service needs a web API key (\"webApiKey\" in settings.json or BRIMFALL_WEB_API_KEY)."
+            : string.Empty;
 
     /// <inheritdoc />
     public async Task<ProfileAnswer> Fetch(string profileId)
     {
         if (!ProfileIds.IsValid(profileId))
             return Report(profileId, "A profile id is 17 digits.");
-        if (service == null)
-            return Report(profileId, "The profile service is not set up (\"profileService\" in settings.json).");
-        if (!key.IsSet)
-            return Report(profileId, "The profile service needs a web API key (\"webApiKey\" in settings.json or BRIMFALL_WEB_API_KEY).");
-        var address = new Uri(service, RequestPath + "?key=" + Uri.EscapeDataString(key.Reveal()) + "&steamids=" + Uri.EscapeDataString(profileId));
-        using var limit = new CancellationTokenSource(timeout);
-        try
+        if (SetupProblem.Length > 0)
+            return Report(profileId, SetupProblem);
+        var address = new Uri(service!, RequestPath + "?key=" + Uri.EscapeDataString(key.Reveal()) + "&steamids=" + Uri.EscapeDataString(profileId));
+        var answer = await web.Get(address).ConfigureAwait(false);
+        return answer.failure switch
         {
-            using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
-            if (response.StatusCode != HttpStatusCode.OK)
-                return Report(profileId, $"The profile service answered {(int)response.StatusCode}; try again later.");
-            if (response.Content.Headers.ContentLength > maxResponseBytes)
-                return Report(profileId, "The profile service's answer is too large.");
-            var body = await ReadCapped(response, limit.Token).ConfigureAwait(false);
-            if (body == null)
-                return Report(profileId, "The profile service's answer is too large.");
-            return Read(profileId, body);
-        }
-        catch (OperationCanceledException)
-        {
-            return Report(profileId, "The profile service did not answer in time.");
-        }
-        catch (HttpRequestException)
-        {
-            // The exception's text can carry the address, and with it the key: only the kind of failure is told.
-            return Report(profileId, "The profile service cannot be reached; check the network.");
-        }
-        catch (IOException)
-        {
-            return Report(profileId, "The connection to the profile service broke off.");
-        }
-    }
-
-    private async Task<byte[]?> ReadCapped(HttpResponseMessage response, CancellationToken cancel)
-    {
-        using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + read > maxResponseBytes)
-                return null;
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
+            WebFailure.None => Read(profileId, answer.body),
+            WebFailure.Status => Report(profileId, $"The profile service answered {answer.status}; try again later."),
+            WebFailure.TooLarge => Report(profileId, "The profile service's answer is too large."),
+            WebFailure.Timeout => Report(profileId, "The profile service did not answer in time."),
+            WebFailure.Unreachable => Report(profileId, "The profile service cannot be reached; check the network."),
+            _ => Report(profileId, "The connection to the profile service broke off."),
+        };
     }
 
     private static ProfileAnswer Read(string profileId, byte[] body)
@@ -128,5 +96,5 @@ public sealed class PlayerSummaries : IPlayerProfiles, IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => http.Dispose();
+    public void Dispose() => web.Dispose();
 }
