@@ -21,6 +21,9 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
     /// <summary>LiteNetLib delivery of the raw stream in bare runs (the relay's own choice is plain unreliable).</summary>
     public LiteNetLib.DeliveryMethod RawStreamDelivery { get; init; } = LiteNetLib.DeliveryMethod.Unreliable;
 
+    /// <summary>Ports of several servers: room n (clients 16n to 16n + 15) goes to Ports[n % count]; null: all to the one port.</summary>
+    public int[]? Ports { get; init; }
+
     public static double NowMs() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Stream message exactly as the game's client sends it (the bare server relays these bytes).</summary>
@@ -48,7 +51,7 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
     {
         for (var i = 0; i < clientCount; i++)
         {
-            var link = new ManualUdpLink(port, RawStreamDelivery);
+            var link = new ManualUdpLink(Ports is { Length: > 0 } ports ? ports[i / 16 % ports.Length] : port, RawStreamDelivery);
             MatchClient? client = relay ? new MatchClient(new MatchClientOptions { Log = Quiet, PingIntervalMs = 1000 }) : null;
             var load = new LoadClient(i, link, client);
             if (client != null)

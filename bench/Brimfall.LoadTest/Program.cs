@@ -13,6 +13,7 @@ namespace Brimfall.LoadTest;
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- [--rooms 10] [--seconds 10] [--rate 20]
 ///       [--threads 8] [--pin] [--sweep 25,50,100] [--bare-sequenced] [--loss 0.05] [--delay 80[,20]] [--seed 1]
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- fragments [--peers 400]   (see FragmentMemory)
+///   dotnet run -c Release --project bench/Brimfall.LoadTest -- --servers 3 --sweep 50,100,150 [--seconds 6]   (see ClusterRun)
 ///
 /// --bare-sequenced makes the bare clients stream with LiteNetLib's Sequenced delivery, as the first
 /// version of this harness did (on a LiteNetPeer that is a reliable-last-packet channel: every
@@ -43,6 +44,7 @@ public static class Program
         var loss = 0.0;
         double delay = 0, jitter = 0;
         var seed = 1;
+        var servers = 1;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -62,6 +64,7 @@ public static class Program
                     break;
                 }
                 case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--servers": servers = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, Environment.ProcessorCount - 2); break;
                 case "--drive-port":
                 {
                     // Drive a server that is already running (for profiling it); no comparison run.
@@ -88,6 +91,8 @@ public static class Program
         }
         Faults = faults;
         FaultSeed = seed;
+        if (servers > 1)
+            return ClusterRun.Run(servers, sweep ?? [rooms], seconds, rate, threads);
         if (pin)
         {
             // The server gets core 0 to itself; the clients run on the others.

@@ -11,10 +11,10 @@ public sealed partial class ServerProcess : IDisposable
     private readonly List<(double Ms, long Allocated)> allocations = [];
     private readonly TaskCompletionSource<int> port = new();
 
-    public ServerProcess(string mode, int? pinCore)
+    public ServerProcess(string mode, int? pinCore, string relayArgs = "")
     {
         var self = typeof(ServerProcess).Assembly.Location;
-        var args = mode == "relay" ? "relay --port 0 --bind 127.0.0.1 --status-seconds 1 --max-per-address 100000" : "bare --port 0";
+        var args = mode == "relay" ? $"relay --port 0 --bind 127.0.0.1 --status-seconds 1 --max-per-address 100000 {relayArgs}" : "bare --port 0";
         process = new Process
         {
             StartInfo = new ProcessStartInfo("dotnet", $"\"{self}\" {args}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false },
