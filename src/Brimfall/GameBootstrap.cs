@@ -64,6 +64,9 @@ public static class GameBootstrap
             },
         };
         var content = ContentLibrary.Build();
+        services.hostBots = (w, info) => Bots.BotHost.Create(w, info, content);
+        if (options.bots is { } bots && !options.headless)
+            CommandLineRoom.Create(world, bots, options.mode, options.map, options.difficulty);
         WeaponSkins.Register(world, stores.Protected, new SkinGameData(content.Pictures));
         if (content.Maps.Count == 0)
             Log.Error("No map could be loaded: rooms cannot be created", nameof(GameBootstrap));

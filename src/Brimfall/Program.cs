@@ -22,7 +22,7 @@ public static class Program
             return 2;
         }
         var options = parsed.options;
-        if (options.bots != null)
+        if (options.bots != null && options.headless)
             return GameProcess.RunHeadlessMatch(options, Console.Error);
         return GameProcess.Run(options, world =>
         {
@@ -30,6 +30,6 @@ public static class Program
             // The game process alone answers signals and closes its connection as it ends.
             if (world.Network() is { } session)
                 QuitDisconnect.Install(world, session);
-        }, GameBootstrap.SplashSceneName, Console.Error);
+        }, options.bots != null ? Lobby.LobbyScene.Name : GameBootstrap.SplashSceneName, Console.Error);
     }
 }

@@ -39,6 +39,9 @@ public sealed class BotPlayer : IDisposable
     /// <summary>Where the bot is on its way into the match.</summary>
     public BotStage Stage { get; private set; } = BotStage.Connecting;
 
+    /// <summary>Whether the bot was put out of the room it played in (kicked, voted out, cut off) rather than sent away or refused at the door.</summary>
+    public bool Removed { get; private set; }
+
     /// <summary>The bot's own world.</summary>
     public World World { get; }
 
@@ -76,6 +79,7 @@ public sealed class BotPlayer : IDisposable
             // Leaving the room sends a player to the menu; for a bot that is the end of its match.
             world.Scenes.Register(RoomController.MenuSceneIndex, LobbyScene.Name, w => w.CreateObject("BotLeft"));
         }
+        bot.Session.Match.JoinRoomFailed += bot.OnJoinRefused;
         var padded = " " + setup.name + " ";
         bot.plain.SetString(StoreKeys.JoinPlayerName, padded);
         bot.plain.SetString(StoreKeys.PlayerName, setup.name);
@@ -130,10 +134,22 @@ public sealed class BotPlayer : IDisposable
                 Stage = BotStage.Playing;
                 Log.Info($"Bot {setup.name} plays in room \"{setup.roomName}\" ({setup.difficulty})", nameof(BotPlayer));
                 break;
-            case BotStage.Playing or BotStage.Preparing when !match.InRoom:
+            case BotStage.Loading or BotStage.Playing or BotStage.Preparing when !match.InRoom:
+                Log.Info($"Bot {setup.name} is out of room \"{setup.roomName}\"", nameof(BotPlayer));
+                Removed = true;
+                Stage = BotStage.Gone;
+                break;
+            case BotStage.Connecting or BotStage.Joining when match.State == SessionState.Disconnected:
+                Log.Warning($"Bot {setup.name} could not reach the match server", nameof(BotPlayer));
                 Stage = BotStage.Gone;
                 break;
         }
+    }
+
+    private void OnJoinRefused(string reason)
+    {
+        Log.Info($"Bot {setup.name} was refused by room \"{setup.roomName}\": {reason}", nameof(BotPlayer));
+        Stage = BotStage.Gone;
     }
 
     /// <summary>Leaves the room (the bot's entity goes with it on every client).</summary>
@@ -155,6 +171,7 @@ public sealed class BotPlayer : IDisposable
         if (disposed)
             return;
         disposed = true;
+        Session.Match.JoinRoomFailed -= OnJoinRefused;
         using (World.Enter())
             Session.Dispose();
     }

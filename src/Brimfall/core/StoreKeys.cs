@@ -34,6 +34,12 @@ public static class StoreKeys
     /// <summary>Plain, int: index into the lobby's map list.</summary>
     public const string SelectedMap = "SelectedMap";
 
+    /// <summary>Plain, int: bots the create-room form puts in a new room (0..15).</summary>
+    public const string SelectedBots = "SelectedBots";
+
+    /// <summary>Plain, int: index of the bots' difficulty in the create-room form (0 Easy, 1 Normal, 2 Hard).</summary>
+    public const string SelectedDifficulty = "SelectedDifficulty";
+
     /// <summary>Plain, int: starting cash of a match.</summary>
     public const string StartMoney = "StartMoney";
 

@@ -60,30 +60,36 @@ public sealed partial class ConnectMenu
             yield break;
         }
 
-        var properties = new Dictionary<string, object?>(StringComparer.Ordinal)
-        {
-            [RoomProps.MapName] = newMapName,
-            [RoomProps.GameMode] = newGameMode,
-            [RoomProps.SpecMode] = newSpecMode,
-            [RoomProps.RoundDuration] = roundDuration,
-        };
-        if (newKillLimit > 0)
-            properties[RoomProps.KillLimit] = newKillLimit;
-        var options = new NewRoomSettings
-        {
-            IsVisible = true,
-            IsOpen = true,
-            MaxPlayers = (byte)Math.Clamp(newMaxPlayers, 0, byte.MaxValue),
-            CleanupOnLeave = true,
-            CustomRoomProperties = properties,
-            CustomRoomPropertiesForLobby = [.. properties.Keys],
-        };
+        var options = RoomSettings(newMapName, newMaxPlayers, newGameMode, newSpecMode, roundDuration, newKillLimit);
         Log.Info($"Joining or creating room \"{newRoomName}\" (map {newMapName}, {newGameMode}, {newSpecMode}, up to {newMaxPlayers} players)", nameof(ConnectMenu));
         if (!Client.JoinOrCreateRoom(newRoomName, options))
         {
             // The request never left (the client is busy with another one): say so rather than wait forever.
             GameSettings.errorText = Texts.button46;
         }
+    }
+
+    /// <summary>The settings a room is made with: its size, listing and the properties the lobby shows.</summary>
+    public static NewRoomSettings RoomSettings(string mapName, int maxPlayers, string gameMode, string specMode, float roundDuration, int killLimit)
+    {
+        var properties = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            [RoomProps.MapName] = mapName,
+            [RoomProps.GameMode] = gameMode,
+            [RoomProps.SpecMode] = specMode,
+            [RoomProps.RoundDuration] = roundDuration,
+        };
+        if (killLimit > 0)
+            properties[RoomProps.KillLimit] = killLimit;
+        return new NewRoomSettings
+        {
+            IsVisible = true,
+            IsOpen = true,
+            MaxPlayers = (byte)Math.Clamp(maxPlayers, 0, byte.MaxValue),
+            CleanupOnLeave = true,
+            CustomRoomProperties = properties,
+            CustomRoomPropertiesForLobby = [.. properties.Keys],
+        };
     }
 
     /// <summary>Stops the lobby's routines (both routines start only after this).</summary>

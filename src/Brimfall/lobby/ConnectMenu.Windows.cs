@@ -194,6 +194,30 @@ public sealed partial class ConnectMenu
             return;
         Click();
         selectedPlayerLimit += direction;
+        selectedBots = Math.Min(selectedBots, MaxBotsForLimit);
+    }
+
+    /// <summary>Most bots the selected player limit leaves room for beside the room's creator.</summary>
+    public int MaxBotsForLimit => Math.Clamp(playerLimits[Math.Clamp(selectedPlayerLimit, 0, playerLimits.Length - 1)] - 1, 0, Bots.BotRoomInfo.MaxBots);
+
+    public bool CanStepBots(int direction) => CanStep(selectedBots, direction, MaxBotsForLimit + 1);
+
+    public void StepBots(int direction)
+    {
+        if (!CanStepBots(direction))
+            return;
+        Click();
+        selectedBots += direction;
+    }
+
+    public bool CanStepDifficulty(int direction) => CanStep(selectedDifficulty, direction, botDifficulties.Length);
+
+    public void StepDifficulty(int direction)
+    {
+        if (!CanStepDifficulty(direction))
+            return;
+        Click();
+        selectedDifficulty += direction;
     }
 
     public bool CanStepSpecRoom(int direction) => CanStep(selectedSpecRoom, direction, specRoom.Length);
@@ -252,18 +276,27 @@ public sealed partial class ConnectMenu
         }
         Click();
         var mode = gameModes[selectedGameMode];
-        StartJoinCreateRoom(
-            roomName,
-            map.mapName,
-            playerLimits[selectedPlayerLimit],
-            mode,
-            specRoom[selectedSpecRoom],
-            roundDurations[selectedGameMode],
-            mode == GameModes.Ffa ? killLimits[selectedKillLimit] : RoomProps.NoKillLimit);
+        var limit = playerLimits[selectedPlayerLimit];
+        var killLimit = mode == GameModes.Ffa ? killLimits[selectedKillLimit] : RoomProps.NoKillLimit;
+        StartJoinCreateRoom(roomName, map.mapName, limit, mode, specRoom[selectedSpecRoom], roundDurations[selectedGameMode], killLimit);
+        var bots = Math.Min(selectedBots, MaxBotsForLimit);
+        if (bots > 0 && Services.hostBots is { } host)
+        {
+            host(world, new Bots.BotRoomInfo
+            {
+                roomName = roomName,
+                room = RoomSettings(map.mapName, limit, mode, specRoom[selectedSpecRoom], roundDurations[selectedGameMode], killLimit),
+                bots = bots,
+                difficulty = (Bots.BotDifficulty)selectedDifficulty,
+                seed = world.random.Range(0, int.MaxValue),
+            });
+        }
         Plain.SetInt(selectedPlayerLimitPrefsName, selectedPlayerLimit);
         Plain.SetInt(selectedGameModePrefsName, selectedGameMode);
         Plain.SetInt(selectedSpecRoomPrefsName, selectedSpecRoom);
         Plain.SetInt(selectedMapPrefsName, selectedMap);
+        Plain.SetInt(selectedBotsPrefsName, selectedBots);
+        Plain.SetInt(selectedDifficultyPrefsName, selectedDifficulty);
     }
 
     /// <summary>Information about the room settings.</summary>

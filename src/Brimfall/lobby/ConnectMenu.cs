@@ -123,6 +123,16 @@ public sealed partial class ConnectMenu : Behaviour
     public int selectedFrom;
     public int selectedMap;
     public int selectedKillLimit = 1;
+
+    /// <summary>Bots the form puts in a new room; never more than the player limit leaves beside its creator.</summary>
+    public int selectedBots;
+
+    /// <summary>Index of the bots' difficulty in <see cref="botDifficulties"/>.</summary>
+    public int selectedDifficulty = (int)Bots.BotDifficulty.Normal;
+
+    public string[] botDifficulties = Enum.GetNames<Bots.BotDifficulty>();
+    public string selectedBotsPrefsName = StoreKeys.SelectedBots;
+    public string selectedDifficultyPrefsName = StoreKeys.SelectedDifficulty;
     public int startMoney = 1600;
     public SceneObject? menutasarim;
     public bool loadingMap;
@@ -245,6 +255,8 @@ public sealed partial class ConnectMenu : Behaviour
         selectedLanguages = StoredIndex(selectedLanguagesPrefsName, languagesName.Length);
         selectedFrom = StoredIndex(selectedFromPrefsName, fromName.Length);
         selectedMap = StoredIndex(selectedMapPrefsName, availableMaps.Length);
+        selectedBots = Math.Min(StoredIndex(selectedBotsPrefsName, Bots.BotRoomInfo.MaxBots + 1), MaxBotsForLimit);
+        selectedDifficulty = Plain.HasKey(selectedDifficultyPrefsName) ? StoredIndex(selectedDifficultyPrefsName, botDifficulties.Length) : (int)Bots.BotDifficulty.Normal;
 
         ApplyRenderSize(world.screen);
         world.screen.targetFrameRate = 60;

@@ -30,6 +30,12 @@ public sealed class LobbyServices
     /// </summary>
     public Func<IMatchSession, string, bool> connect = static (c, version) => c.Connect(version);
 
+    /// <summary>
+    /// Hosts bots in a room the create-room form makes (they come in once this process's player is in
+    /// it); null in a game that hosts none.
+    /// </summary>
+    public Action<Engine.World, Bots.BotRoomInfo>? hostBots;
+
     /// <summary>Looks up player profiles for the profile card; null when the game has no profile service.</summary>
     public IPlayerProfiles? profiles;
 

@@ -179,6 +179,10 @@ public sealed class RoomBrowserView
             Option(texts.button39, new Vector2(310, 520), new Vector2(220, 550), new Vector2(400, 550), new Vector2(280, 550),
                 menu.killLimits[menu.selectedKillLimit].ToString(CultureInfo.InvariantCulture), menu.CanStepKillLimit, menu.StepKillLimit);
         }
+        Option("Bots", new Vector2(1170, 330), new Vector2(1100, 380), new Vector2(1400, 380), new Vector2(1215, 380),
+            menu.selectedBots.ToString(CultureInfo.InvariantCulture), menu.CanStepBots, menu.StepBots);
+        Option("Difficulty", new Vector2(1170, 470), new Vector2(1100, 520), new Vector2(1400, 520), new Vector2(1215, 520),
+            menu.botDifficulties[menu.selectedDifficulty], menu.CanStepDifficulty, menu.StepDifficulty);
         var map = menu.SelectedMapEntry;
         Option(texts.button40, new Vector2(820, 350), new Vector2(680, 400), new Vector2(995, 400), new Vector2(750, 400),
             map?.mapName ?? "-", menu.CanStepMap, menu.StepMap);

@@ -47,7 +47,8 @@ public class CommandLineTests
     [InlineData("--headless", "--bots", "1")]
     [InlineData("--headless", "--bots", "17")]
     [InlineData("--headless", "--bots", "eight")]
-    [InlineData("--bots", "8")]
+    [InlineData("--bots", "16")]
+    [InlineData("--bots", "8", "--rounds", "3")]
     [InlineData("--headless", "--bots", "8", "--mode", "normal")]
     [InlineData("--headless", "--bots", "8", "--mode", "CTF")]
     [InlineData("--headless", "--bots", "8", "--rounds", "0")]
@@ -69,6 +70,15 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(["--headless", "--bots", "8", "--mode", "NORMAL", "--map", "Dunehold", "--rounds", "3", "--difficulty", "hard"], NoEnvironment).options!;
         Assert.Equal(((int?)8, "NORMAL", "Dunehold", (int?)3, (Brimfall.Bots.BotDifficulty?)Brimfall.Bots.BotDifficulty.Hard), (o.bots, o.mode, o.map, o.rounds, o.difficulty));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    public void Reads_a_window_that_makes_a_room_of_bots(int bots)
+    {
+        var o = CommandLine.Parse(["--bots", bots.ToString(System.Globalization.CultureInfo.InvariantCulture), "--mode", "TDM", "--map", "Dunehold", "--frames", "900", "--frame-stats", "f.json"], NoEnvironment).options!;
+        Assert.Equal(((int?)bots, false, "TDM", "Dunehold", (int?)900), (o.bots, o.headless, o.mode, o.map, o.frames));
     }
 
     [Fact]

@@ -32,11 +32,13 @@ public static class CommandLine
           --input-script FILE   replay timed input from a text file (format below)
           --server HOST:PORT    use that match server for every region
           --seed N              seed the game's random numbers (repeatable scripted runs)
-          --bots N              with --headless: play a match of N bots (2-16) and exit
+          --bots N              in a window: create a room with N bots (0-15) beside you and play;
+                                with --headless: play a match of N bots only (2-16) and exit
                                 (with --server on that server in real time, where people can join)
-          --mode MODE           the bot match's mode: NORMAL, TDM or FFA (default TDM)
-          --map NAME            the bot match's map (default the first map)
-          --rounds R            rounds of the bot match, 1-12 (a TDM/FFA round is one timed match)
+          --mode MODE           the bots' room's mode: NORMAL, TDM or FFA (default TDM)
+          --map NAME            the bots' room's map (default the first map)
+          --rounds R            with --headless: rounds of the bot match, 1-12 (a TDM/FFA round is
+                                one timed match)
           --difficulty LEVEL    the bots' skill: Easy, Normal or Hard (default Normal)
           --help                show this text
 
@@ -188,7 +190,8 @@ public static class CommandLine
                 case "--bots" or "--rounds":
                 {
                     var v = Value();
-                    var (lo, hi) = arg == "--bots" ? (2, 16) : (1, 12);
+                    // The window's and the headless match's ranges of bots are checked once all flags are read.
+                    var (lo, hi) = arg == "--bots" ? (0, 16) : (1, 12);
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < lo || n > hi)
                     {
                         return Fail($"{arg} needs a whole number from {lo} to {hi}, not '{v ?? string.Empty}'");
@@ -242,13 +245,19 @@ public static class CommandLine
         {
             return Fail("--screenshot needs a window and cannot be used with --headless");
         }
-        if (o.bots != null && !o.headless)
+        if (o.bots is { } count && (o.headless ? count < 2 : count > Bots.BotRoomInfo.MaxBots))
         {
-            return Fail("--bots needs --headless (a window hosts bots from the create-room form)");
+            return Fail(o.headless
+                ? $"--bots needs a whole number from 2 to 16 with --headless, not '{count}'"
+                : $"--bots needs a whole number from 0 to {Bots.BotRoomInfo.MaxBots} in a window (the room's 16th seat is yours), not '{count}'");
         }
         if (o.bots == null && (o.mode != null || o.map != null || o.rounds != null || o.difficulty != null))
         {
-            return Fail("--mode, --map, --rounds and --difficulty belong to a bot match: add --headless --bots N");
+            return Fail("--mode, --map, --rounds and --difficulty belong to a room of bots: add --bots N");
+        }
+        if (o.rounds != null && !o.headless)
+        {
+            return Fail("--rounds belongs to a headless bot match: add --headless");
         }
         dataDir ??= DataFolder.FromEnvironment(environment);
         return new CommandLineResult(o with { dataDir = dataDir }, false, null);

@@ -35,7 +35,7 @@ public sealed record GameOptions
     /// <summary>Seed of the world's random source; null for a fresh one.</summary>
     public int? seed { get; init; }
 
-    /// <summary>With <see cref="headless"/>: bots of a headless match (2–16), or null for none.</summary>
+    /// <summary>Bots of a headless match (2–16), or in a window the bots of the room it creates (0–15); null for none.</summary>
     public int? bots { get; init; }
 
     /// <summary>Mode of the headless bot match ("NORMAL", "TDM" or "FFA").</summary>

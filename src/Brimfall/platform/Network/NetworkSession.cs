@@ -77,12 +77,16 @@ public sealed partial class NetworkSession : IDisposable
         var client = new MatchClient(new MatchClientOptions
         {
             Log = netLog,
-            LocalServerOptions = new MatchServerOptions { Log = new ActionNetLog(line => Log.Info(line, "server")), WritePolicy = MatchWritePolicy.Policy },
+            // The local server listens on loopback only, so every player on it, a room's bots too, comes from this machine's one address.
+            LocalServerOptions = new MatchServerOptions { Log = new ActionNetLog(line => Log.Info(line, "server")), WritePolicy = MatchWritePolicy.Policy, MaxConnectionsPerAddress = LocalServerConnections },
         });
         if (settings != null)
             client.Regions = settings.Regions;
         return Attach(world, client, ownsClient: true);
     }
+
+    /// <summary>Connections the local server takes from this machine: two full rooms of a person and bots each, and some to spare.</summary>
+    public const int LocalServerConnections = 48;
 
     /// <summary>The registered view with that id, or null.</summary>
     public NetworkView? Find(int viewId) => views.TryGetValue(viewId, out var view) && view ? view : null;
