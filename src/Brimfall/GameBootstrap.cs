@@ -106,11 +106,13 @@ public static class GameBootstrap
             splash.loadLevel = LobbyScene.Name;
             Hub(w);
         });
-        world.Scenes.Register(ConnectMenu.LobbySceneIndex, LobbyScene.Name, w =>
+        var lobbyScene = world.Scenes.Register(ConnectMenu.LobbySceneIndex, LobbyScene.Name, w =>
         {
             LobbyScene.Build(w, services, maps, content);
             Hub(w);
         });
+        // The menu screens' scene-change button asks for the main menu by the name "Main".
+        world.Scenes.Alias(scene.MainSceneName, lobbyScene);
         foreach (var (index, name, title) in MenuScreens)
             world.Scenes.Register(index, name, w => w.CreateObject(name).AddComponent<ComingSoonScreen>().title = title);
         if (progression == null && services.protectedStore is ProtectedStore store)

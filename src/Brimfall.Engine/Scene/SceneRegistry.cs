@@ -18,6 +18,13 @@ public sealed class SceneRegistry
         return info;
     }
 
+    /// <summary>Lets a registered scene also be loaded by a second name (it keeps its own name and index).</summary>
+    public void Alias(string name, SceneInfo scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        byName[name] = scene;
+    }
+
     /// <summary>Looks a scene up by build index.</summary>
     public SceneInfo? Get(int buildIndex) => byIndex.GetValueOrDefault(buildIndex);
 

@@ -206,7 +206,7 @@ public sealed class customcontrols : Behaviour
     public void BackMenu()
     {
         plain?.Flush();
-        world.LoadScene(Brimfall.Lobby.ConnectMenu.LobbySceneIndex);
+        Brimfall.Lobby.scene.Of(this).change();
     }
 
     /// <inheritdoc />

@@ -25,5 +25,5 @@ public sealed partial class ComingSoonScreen : Behaviour
     }
 
     /// <summary>Back to the lobby.</summary>
-    public void Back() => world.LoadScene(ConnectMenu.LobbySceneIndex);
+    public void Back() => scene.Of(this).change();
 }

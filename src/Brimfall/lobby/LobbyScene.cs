@@ -41,6 +41,8 @@ public static class LobbyScene
         canvas.lobby = menu;
         canvas.feature = menu.availableMaps.Length > 0 ? menu.availableMaps[0].mapPreview : menu.defaultMapPreview;
         menu.menutasarim = canvas.sceneObject;
+        // The back key quits the game from the main menu itself (in a window it closes the window).
+        canvas.sceneObject.AddComponent<QuitOnEscapeOrBack>().onlyWhen = () => menu && menu.currentWindow == CurrentWindow.Main && !menu.loadingMap;
         return menu;
     }
 }

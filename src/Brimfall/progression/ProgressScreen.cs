@@ -138,5 +138,5 @@ public sealed partial class ProgressScreen : Behaviour
     }
 
     /// <summary>Back to the lobby.</summary>
-    public void Back() => world.LoadScene(ConnectMenu.LobbySceneIndex);
+    public void Back() => scene.Of(this).change();
 }

@@ -82,7 +82,7 @@ public sealed class WorkshopScreen : Behaviour
     {
         if (mng != null && services != null)
             mng.Leave(services.ads);
-        world.LoadScene(ConnectMenu.LobbySceneIndex);
+        scene.Of(this).change();
     }
 
     /// <summary>The confirmed reset: every save deleted, back to the lobby.</summary>
