@@ -60,6 +60,7 @@ public static class Program
         using var directory = settings.Directory == null ? null : RoomDirectoryLink.Start(host, settings.Directory, publicAddress, log);
         if (metrics != null)
             log.Write($"Metrics on port {settings.MetricsPort}, path /metrics");
+        using var idle = settings.IdleExitSeconds > 0 ? new IdleShutdown(host, settings.IdleExitSeconds, log, stop.Set) : null;
         while (!stop.Wait(statusSeconds > 0 ? statusSeconds * 1000 : Timeout.Infinite))
         {
             lock (host.Lock)

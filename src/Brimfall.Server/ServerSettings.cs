@@ -14,7 +14,7 @@ namespace Brimfall.Server;
 public sealed class ServerSettings
 {
     /// <summary>The flags, as the usage line lists them.</summary>
-    public const string Usage = "usage: Brimfall.Server [--config FILE] [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--max-per-address N] [--status-seconds S] [--metrics-port P] [--directory redis://HOST:PORT] [--public-address HOST:PORT]";
+    public const string Usage = "usage: Brimfall.Server [--config FILE] [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--max-per-address N] [--status-seconds S] [--metrics-port P] [--directory redis://HOST:PORT] [--public-address HOST:PORT] [--idle-exit S]";
 
     /// <summary>UDP port (0 picks a free one).</summary>
     public int Port { get; private set; } = MatchEndpoint.DefaultPort;
@@ -36,6 +36,9 @@ public sealed class ServerSettings
 
     /// <summary>TCP port of the Prometheus endpoint (0: none).</summary>
     public int MetricsPort { get; private set; }
+
+    /// <summary>Seconds without any connection after which the server stops by itself (0: never).</summary>
+    public int IdleExitSeconds { get; private set; }
 
     /// <summary>The room directory's Redis as HOST:PORT, or null when this server stands alone.</summary>
     public string? Directory { get; private set; }
@@ -123,6 +126,7 @@ public sealed class ServerSettings
                 "--max-per-address" => TryInt(value, 1, int.MaxValue, v => MaxPerAddress = v),
                 "--status-seconds" => TryInt(value, 0, int.MaxValue, v => StatusSeconds = v),
                 "--metrics-port" => TryInt(value, 0, 65535, v => MetricsPort = v),
+                "--idle-exit" => TryInt(value, 0, int.MaxValue, v => IdleExitSeconds = v),
                 "--directory" => value != null && RoomDirectoryLink.ParseUrl(value, out _) is { } redis && Set(() => Directory = redis),
                 "--ticket-secret" => value is { Length: >= 16 } && Set(() => TicketSecret = value),
                 "--public-address" => value != null && MatchEndpoint.TryParse(value, out var endpoint) && !endpoint.IsLocal

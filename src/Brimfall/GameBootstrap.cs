@@ -30,7 +30,7 @@ public static class GameBootstrap
     /// world's network session (every region on the embedded server unless the settings or
     /// <c>--server</c> say otherwise), the maps and every scene.
     /// </summary>
-    public static void Register(World world, GameOptions options)
+    public static void Register(World world, GameOptions options, Brimfall.Net.Client.ILocalServerLauncher? localServer = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
@@ -43,7 +43,7 @@ public static class GameBootstrap
             var host = options.serverHost.Contains(':', StringComparison.Ordinal) ? $"[{options.serverHost}]" : options.serverHost;
             settings.OverrideServer($"{host}:{options.serverPort}");
         }
-        var session = world.Network() ?? NetworkSession.Create(world, settings);
+        var session = world.Network() ?? NetworkSession.Create(world, settings, localServer);
         var services = new LobbyServices(stores.Plain, session.Match)
         {
             protectedStore = stores.Protected,

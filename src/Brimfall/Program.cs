@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == LocalServerProcess.Flag)
+            return LocalServerMain.Run(args[1..]);
         var parsed = CommandLine.Parse(args);
         if (parsed.help)
         {
@@ -26,7 +28,7 @@ public static class Program
             return GameProcess.RunHeadlessMatch(options, Console.Error);
         return GameProcess.Run(options, world =>
         {
-            GameBootstrap.Register(world, options);
+            GameBootstrap.Register(world, options, LocalServerProcess.ForThisGame(options.dataDir));
             // The game process alone answers signals and closes its connection as it ends.
             if (world.Network() is { } session)
                 QuitDisconnect.Install(world, session);

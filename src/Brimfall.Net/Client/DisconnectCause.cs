@@ -25,4 +25,8 @@ public enum DisconnectCause
     BackgroundTimeout,
     /// <summary>A socket error.</summary>
     NetworkError,
+    /// <summary>The local server's port is held by a program that does not answer as a match server.</summary>
+    LocalPortTaken,
+    /// <summary>The local server on the port runs another build of the game.</summary>
+    LocalServerOutdated,
 }

@@ -56,8 +56,18 @@ public sealed partial class MatchClient
             return false;
         if (sampleCount == 0)
             clockOffsetMs = serverTime - options.ClockMs();
+        ServerBuild = reader.TryReadString(256, out var build) ? build : string.Empty;
         PlayersOnline = online;
         RoomCount = roomCount;
+        if (Endpoint is { IsLocal: true } local && options.LocalServerLauncher is { } launcher && ServerBuild != launcher.Build)
+        {
+            log.Write($"The local match server on port {local.Port} is another build of the game ({(ServerBuild.Length == 0 ? "an older one" : ServerBuild)}, this is {launcher.Build}): leaving it; it stops by itself once its last player has left");
+            pendingCause = DisconnectCause.LocalServerOutdated;
+            transport?.Disconnect();
+            transport?.Flush();
+            CloseLink(DisconnectCause.LocalServerOutdated);
+            return true;
+        }
         State = ConnectionState.Connected;
         log.Write($"Connected to the match server {Endpoint?.ToString() ?? "(in memory)"}");
         if (SendTicketJoin())

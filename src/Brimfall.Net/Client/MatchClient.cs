@@ -22,6 +22,7 @@ public sealed partial class MatchClient : IDisposable
     private readonly double[] offsetSamples = new double[ClockSamples];
     private IClientTransport? transport;
     private UdpMatchHost? embeddedServer;
+    private bool joinedForeignPort;
     private DisconnectCause pendingCause;
     private int sampleCount;
     private double clockOffsetMs;
@@ -84,6 +85,9 @@ public sealed partial class MatchClient : IDisposable
 
     /// <summary>Whether the embedded server runs inside this client.</summary>
     public bool HostsLocalServer => embeddedServer != null;
+
+    /// <summary>The build the server reported in its welcome (empty before, or from a server that reports none).</summary>
+    public string ServerBuild { get; private set; } = string.Empty;
 
     /// <summary>The shared clock in milliseconds, estimated from round trips to the server.</summary>
     public int ServerTimeMs => (int)Math.Round(options.ClockMs() + clockOffsetMs);
@@ -169,14 +173,18 @@ public sealed partial class MatchClient : IDisposable
     }
 
     /// <summary>
-    /// Connects over UDP. For a local endpoint the client first tries to start the embedded server on
-    /// 127.0.0.1 at its port; when another process holds the port, it joins that one.
+    /// Connects over UDP. For a local endpoint the client first tries to start the local server on
+    /// 127.0.0.1 at its port (as a process of its own with a <see cref="MatchClientOptions.LocalServerLauncher"/>,
+    /// otherwise inside this client); when another process holds the port, it joins that one.
     /// </summary>
     public bool Connect(MatchEndpoint endpoint, string gameVersion, string? playerName = null)
     {
         if (!CanConnect())
             return false;
-        if (endpoint.IsLocal && embeddedServer == null)
+        joinedForeignPort = false;
+        if (endpoint.IsLocal && options.LocalServerLauncher is { } launcher)
+            StartLocalServerProcess(launcher, endpoint.Port);
+        else if (endpoint.IsLocal && embeddedServer == null)
         {
             var host = UdpMatchHost.TryStart(System.Net.IPAddress.Loopback, endpoint.Port, options.LocalServerOptions ?? new MatchServerOptions { Log = log }, out var failure);
             if (host != null)
@@ -193,6 +201,22 @@ public sealed partial class MatchClient : IDisposable
         }
         Endpoint = endpoint;
         return Connect(new UdpClientTransport(endpoint.Host, endpoint.Port, options.ClockMs, log), gameVersion, playerName);
+    }
+
+    // Two windows starting at once may both start a server: the one that binds the port serves, the other
+    // exits on its own, and both windows connect to the port.
+    private void StartLocalServerProcess(ILocalServerLauncher launcher, int port)
+    {
+        if (!LocalPort.IsFree(port))
+        {
+            joinedForeignPort = true;
+            log.Write($"Port {port} is taken: joining the local match server already running there");
+            return;
+        }
+        if (launcher.TryStart(port, out var failure))
+            log.Write($"Started the local match server process on 127.0.0.1:{port}");
+        else
+            log.Write($"The local match server could not be started ({failure}): trying the port anyway");
     }
 
     /// <summary>Connects through a given transport (the in-memory one in tests and bots).</summary>
@@ -286,6 +310,8 @@ public sealed partial class MatchClient : IDisposable
                 case TransportEventKind.Disconnected:
                     CloseLink(pendingCause != DisconnectCause.None ? pendingCause : e.Reason switch
                     {
+                        // Nothing that speaks the match service answers on a port another program holds.
+                        TransportCloseReason.ConnectFailed when joinedForeignPort => DisconnectCause.LocalPortTaken,
                         TransportCloseReason.ConnectFailed => DisconnectCause.ConnectFailed,
                         TransportCloseReason.Timeout => DisconnectCause.Timeout,
                         TransportCloseReason.ClosedByClient => DisconnectCause.ClientDisconnect,

@@ -16,6 +16,12 @@ public sealed class MatchClientOptions
     /// <summary>Options of the embedded server this client starts for the endpoint <c>local</c>.</summary>
     public MatchServerOptions? LocalServerOptions { get; init; }
 
+    /// <summary>
+    /// When set, the endpoint <c>local</c> means a server process this launcher starts (or the one already
+    /// on the port) instead of a server inside this client.
+    /// </summary>
+    public ILocalServerLauncher? LocalServerLauncher { get; init; }
+
     /// <summary>Milliseconds between two clock and ping probes once the clock has settled.</summary>
     public double PingIntervalMs { get; init; } = 1000;
 }

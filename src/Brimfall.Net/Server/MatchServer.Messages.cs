@@ -71,6 +71,7 @@ public sealed partial class MatchServer
         writer.WriteInt(ServerTimeMs);
         writer.WriteInt(PlayersOnline());
         writer.WriteInt(CountRooms(version));
+        writer.WriteString(options.Build);
         Send(connection, writer);
         SendRoomList(connection);
         lobbyDirty = true;

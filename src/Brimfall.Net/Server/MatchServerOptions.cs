@@ -77,6 +77,9 @@ public sealed class MatchServerOptions
     /// </summary>
     public int MaxUnfinishedFragmentGroupsPerPeer { get; init; } = 1;
 
+    /// <summary>The build this server tells each client in its welcome (<see cref="ServerBuild"/>).</summary>
+    public string Build { get; init; } = ServerBuild.Current;
+
     /// <summary>Unfinished fragmented messages all UDP peers together may have the server hold.</summary>
     public int MaxUnfinishedFragmentGroups { get; init; } = 1024;
 }

@@ -71,7 +71,7 @@ public sealed partial class NetworkSession : IDisposable
     /// Attaches a session with a fresh client that logs through the game's log and resolves regions from
     /// the settings file (every region the embedded local server when none is given).
     /// </summary>
-    public static NetworkSession Create(World world, GameSettingsFile? settings = null)
+    public static NetworkSession Create(World world, GameSettingsFile? settings = null, ILocalServerLauncher? localServer = null)
     {
         var netLog = new ActionNetLog(line => Log.Info(line, "net"));
         var client = new MatchClient(new MatchClientOptions
@@ -79,6 +79,7 @@ public sealed partial class NetworkSession : IDisposable
             Log = netLog,
             // The local server listens on loopback only, so every player on it, a room's bots too, comes from this machine's one address.
             LocalServerOptions = new MatchServerOptions { Log = new ActionNetLog(line => Log.Info(line, "server")), WritePolicy = MatchWritePolicy.Policy, MaxConnectionsPerAddress = LocalServerConnections },
+            LocalServerLauncher = localServer,
         });
         if (settings != null)
             client.Regions = settings.Regions;

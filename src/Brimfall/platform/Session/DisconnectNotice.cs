@@ -16,6 +16,8 @@ public static class DisconnectNotice
         DisconnectReason.BackgroundTimeout => "Connection closed: the game was in the background too long",
         DisconnectReason.ConnectFailed => "The match server cannot be reached",
         DisconnectReason.NetworkError => "Connection lost: network error",
+        DisconnectReason.LocalPortTaken => "The local match server's port is held by another program: set another serverPort in settings.json",
+        DisconnectReason.LocalServerOutdated => "The local match server running is another build of the game: close its other windows; it stops by itself 30 s after its last player",
         _ => "Connection lost",
     };
 }

@@ -35,4 +35,10 @@ public enum DisconnectReason
 
     /// <summary>The network failed.</summary>
     NetworkError,
+
+    /// <summary>Another program holds the local server's port.</summary>
+    LocalPortTaken,
+
+    /// <summary>A local server of another build holds the port.</summary>
+    LocalServerOutdated,
 }
