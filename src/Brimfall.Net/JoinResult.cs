@@ -44,4 +44,7 @@ public enum JoinResult : byte
 
     /// <summary>The ticket from another server was forged, spent, expired or meant for another server.</summary>
     BadTicket = 13,
+
+    /// <summary>The room keeps no place for this secret (never given, run out after 60 s, or taken back already).</summary>
+    NoSeat = 14,
 }

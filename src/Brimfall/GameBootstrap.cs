@@ -30,7 +30,7 @@ public static class GameBootstrap
     /// world's network session (every region on the embedded server unless the settings or
     /// <c>--server</c> say otherwise), the maps and every scene.
     /// </summary>
-    public static void Register(World world, GameOptions options, Brimfall.Net.Client.ILocalServerLauncher? localServer = null)
+    public static void Register(World world, GameOptions options, LocalServerProcess? localServer = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);

@@ -42,6 +42,8 @@ public sealed class NetHarness : IDisposable
             KicksBeforeBlock = options.KicksBeforeBlock,
             KickWindowMs = options.KickWindowMs,
             AddressBlockMs = options.AddressBlockMs,
+            RejoinWindowMs = options.RejoinWindowMs,
+            LinkTimeoutMs = options.LinkTimeoutMs,
         };
         if (udp)
             udpHost = UdpMatchHost.TryStart(IPAddress.Loopback, 0, options) ?? throw new InvalidOperationException("no loopback port");

@@ -37,6 +37,7 @@ public sealed partial class MatchClient
                 MessageType.RoomFlagsChanged => OnRoomFlags(ref reader),
                 MessageType.Moderation => OnModeration(ref reader),
                 MessageType.Redirect => OnRedirect(ref reader),
+                MessageType.RejoinSecret => OnRejoinSecret(ref reader),
                 _ => false,
             };
         }
@@ -117,6 +118,8 @@ public sealed partial class MatchClient
         if (State == ConnectionState.Joining)
             State = ConnectionState.Connected;
         log.Write($"Joining the room failed: {(JoinResult)reason}");
+        if ((JoinResult)reason == JoinResult.NoSeat)
+            RememberRoomToRejoin(null);
         JoinRoomFailed?.Invoke((JoinResult)reason);
         return true;
     }
@@ -166,6 +169,7 @@ public sealed partial class MatchClient
         CurrentRoom = joiningRoom;
         joiningRoom = null;
         State = ConnectionState.Joined;
+        RememberRoomToRejoin(CurrentRoom.Name);
         views.Clear();
         ownViews.Clear();
         log.Write($"Joined room '{CurrentRoom.Name}' as actor {LocalPlayer.ActorNumber} ({CurrentRoom.PlayerCount}/{CurrentRoom.MaxPlayers})");
@@ -304,6 +308,7 @@ public sealed partial class MatchClient
         ownViews.Clear();
         if (State is ConnectionState.Leaving or ConnectionState.Joined)
             State = ConnectionState.Connected;
+        RememberRoomToRejoin(null);
         log.Write($"Left room '{room?.Name}'");
         LeftRoom?.Invoke();
         return true;

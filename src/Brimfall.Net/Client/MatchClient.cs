@@ -346,6 +346,8 @@ public sealed partial class MatchClient : IDisposable
         views.Clear();
         State = ConnectionState.Disconnected;
         pendingCause = DisconnectCause.None;
+        if (cause == DisconnectCause.Kicked)
+            RememberRoomToRejoin(null);
         log.Write($"Disconnected from the match server: {cause}{(wasRoom ? " (left the room)" : string.Empty)}");
         Disconnected?.Invoke(cause);
     }

@@ -44,6 +44,9 @@ public enum MessageType : byte
     /// <summary>Join the room a ticket from another server of the region opens: string ticket.</summary>
     TicketJoin = 18,
 
+    /// <summary>Take back a kept place in a room: room name, the 16-byte secret the server gave.</summary>
+    RejoinRoom = 19,
+
     // server -> client
     /// <summary>Greeting accepted: server time (ms), players online, rooms of this version.</summary>
     Welcome = 64,
@@ -90,4 +93,7 @@ public enum MessageType : byte
 
     /// <summary>The room is held by another server: string HOST:PORT, string ticket to show there.</summary>
     Redirect = 85,
+
+    /// <summary>The joining player's secret for taking its place back after a dropped connection (16 bytes).</summary>
+    RejoinSecret = 86,
 }

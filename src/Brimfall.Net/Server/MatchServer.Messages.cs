@@ -24,6 +24,7 @@ public sealed partial class MatchServer
         {
             MessageType.Ping => HandlePing(connection, ref reader),
             MessageType.JoinRoom => HandleJoin(connection, ref reader),
+            MessageType.RejoinRoom => HandleRejoin(connection, ref reader),
             MessageType.TicketJoin => HandleTicketJoin(connection, ref reader),
             MessageType.LeaveRoom => HandleLeave(connection, ref reader),
             MessageType.SetRoomProperties => HandleSetRoomProperties(connection, ref reader),

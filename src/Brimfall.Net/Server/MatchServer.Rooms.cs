@@ -107,11 +107,11 @@ public sealed partial class MatchServer
         return new string(chars);
     }
 
-    private void AddToRoom(ServerConnection connection, ServerRoom room, bool created)
+    private void AddToRoom(ServerConnection connection, ServerRoom room, bool created, Dictionary<string, object?>? keptProperties = null)
     {
         connection.Room = room;
         connection.ActorNumber = room.NextActor++;
-        connection.Properties = new Dictionary<string, object?>(StringComparer.Ordinal);
+        connection.Properties = keptProperties ?? new Dictionary<string, object?>(StringComparer.Ordinal);
         connection.Instantiations = 0;
         if (room.Members.Count == 0)
             room.MasterActor = connection.ActorNumber;
@@ -137,6 +137,7 @@ public sealed partial class MatchServer
             WritePlayer(MessageType.PlayerInfo, member);
             Send(connection, writer);
         }
+        SendRejoinSecret(connection);
         writer.Reset();
         writer.WriteByte((byte)MessageType.JoinDone);
         writer.WriteInt(ServerTimeMs);
@@ -187,6 +188,9 @@ public sealed partial class MatchServer
 
         if (room.Members.Count == 0)
         {
+            // A room with a kept place waits for its player; the last place running out closes it.
+            if (room.Seats.Count > 0)
+                return;
             rooms.Remove((room.Version, room.Name));
             NameClaims?.Release(room.Version, room.Name);
             log.Write($"Room closed: '{room.Name}' ({rooms.Count} rooms)");

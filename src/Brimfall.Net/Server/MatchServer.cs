@@ -219,7 +219,10 @@ public sealed partial class MatchServer
         try
         {
             if (connection.Room != null)
+            {
+                KeepSeat(connection);
                 RemoveFromRoom(connection, false);
+            }
             if (connection.Greeted)
                 lobbyDirty = true;
         }
@@ -283,6 +286,7 @@ public sealed partial class MatchServer
         var now = options.ClockMs();
         DropUngreeted(now);
         ExpireVotes(now);
+        ExpireSeats(now);
         if (now - lastAddressSweepMs >= options.AddressMemoryMs)
             SweepAddresses(now);
         if (!lobbyDirty || now - lastListPushMs < options.RoomListIntervalMs)

@@ -77,6 +77,16 @@ public sealed class MatchServerOptions
     /// </summary>
     public int MaxUnfinishedFragmentGroupsPerPeer { get; init; } = 1;
 
+    /// <summary>
+    /// Silence after which a UDP link counts as dropped, in milliseconds: short enough that the room hands
+    /// a vanished master's role on within a few seconds, while a live client's pings and acks arrive
+    /// several times a second even at a fifth of them lost.
+    /// </summary>
+    public int LinkTimeoutMs { get; init; } = 4_000;
+
+    /// <summary>How long a room keeps the place of a player whose connection dropped, in milliseconds (0: not at all).</summary>
+    public double RejoinWindowMs { get; init; } = 60_000;
+
     /// <summary>The build this server tells each client in its welcome (<see cref="ServerBuild"/>).</summary>
     public string Build { get; init; } = ServerBuild.Current;
 

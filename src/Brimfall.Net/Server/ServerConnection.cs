@@ -23,6 +23,9 @@ internal sealed class ServerConnection(int id, double nowMs, MatchServerOptions 
 
     public int Instantiations { get; set; }
 
+    /// <summary>The secret that takes this player's place back after a dropped connection (never logged).</summary>
+    public byte[]? RejoinSecret { get; set; }
+
     public TokenBucket Messages = new(options.MessagesPerSecond, options.MessageBurst, nowMs);
 
     public TokenBucket Bytes = new(options.BytesPerSecond, options.ByteBurst, nowMs);

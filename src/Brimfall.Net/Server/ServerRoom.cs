@@ -44,6 +44,9 @@ internal sealed class ServerRoom(string name, string version, byte maxPlayers, R
 
     public HashSet<string> KickedNames { get; } = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>Places kept for players whose connection dropped, oldest first.</summary>
+    public List<RejoinSeat> Seats { get; } = [];
+
     /// <summary>The vote to remove a player under way, if any.</summary>
     public KickVote? Vote { get; set; }
 

@@ -63,7 +63,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         {
             AutoRecycle = true,
             IPv6Enabled = false,
-            DisconnectTimeout = 10_000,
+            DisconnectTimeout = options.LinkTimeoutMs,
             MaxFragmentsCount = UdpLimits.FragmentLimit,
             // A burst is everything waiting: a cap would leave datagrams in the socket while the
             // replies of the capped part go out, and under load the socket's buffer would overflow.

@@ -34,6 +34,23 @@ public sealed partial class ConnectMenu
         refreshingRooms = false;
     }
 
+    /// <summary>
+    /// Goes back into the room a lost connection left: connects again and takes the kept place back, and
+    /// the map loads as after a join.
+    /// </summary>
+    public IEnumerator RejoinLostRoom()
+    {
+        loadingMap = true;
+        Log.Info($"Going back to room \"{Client.RejoinableRoom}\" after the lost connection", nameof(ConnectMenu));
+        while (!Client.IsConnected)
+        {
+            ConnectIfIdle();
+            yield return null;
+        }
+        if (!Client.Rejoin())
+            GameSettings.errorText = Texts.button44;
+    }
+
     /// <summary>Joins the named room, or creates it with these settings when it does not exist.</summary>
     /// <param name="newKillLimit">Kills that end the match; 0 or less means none (the room then carries no "KillLimit").</param>
     public IEnumerator JoinCreateRoom(string newRoomName, string newMapName, int newMaxPlayers, string newGameMode, string newSpecMode, float roundDuration, int newKillLimit)

@@ -260,6 +260,9 @@ public sealed partial class ConnectMenu : Behaviour
 
         ApplyRenderSize(world.screen);
         world.screen.targetFrameRate = 60;
+        // Back from a match whose connection dropped: the server keeps the place for a minute.
+        if (Client.RejoinableRoom != null)
+            StartRoutine(RejoinLostRoom());
     }
 
     protected override void Update()

@@ -68,6 +68,12 @@ public interface IMatchSession
     /// <summary>Leaves the room.</summary>
     bool LeaveRoom();
 
+    /// <summary>The room whose place the server keeps for this player after its connection dropped (a minute), or null.</summary>
+    string? RejoinableRoom { get; }
+
+    /// <summary>Once connected again, takes the kept place back: the room, side, kills and deaths as they were.</summary>
+    bool Rejoin();
+
     /// <summary>Writes room properties (null removes a key); everyone is told, the writer too.</summary>
     bool SetRoomProperties(IReadOnlyDictionary<string, object?> changes);
 

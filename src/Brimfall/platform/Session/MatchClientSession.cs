@@ -125,6 +125,10 @@ public sealed class MatchClientSession : IMatchSession, IDisposable
 
     public void Disconnect() => Client.Disconnect();
 
+    public string? RejoinableRoom => Client.RejoinableRoom;
+
+    public bool Rejoin() => Client.RejoinRoom();
+
     public bool JoinOrCreateRoom(string roomName, NewRoomSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
