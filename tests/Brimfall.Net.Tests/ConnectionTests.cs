@@ -136,6 +136,8 @@ public class ConnectionTests
         net.Now += 46_000;
         net.Pump();
         Assert.Equal([DisconnectCause.BackgroundTimeout], recorder.Disconnects);
+        // The room keeps the player's place for its return a while, then closes.
+        net.Now += new Brimfall.Net.Server.MatchServerOptions().RejoinWindowMs;
         net.PumpUntil(() => net.Server.RoomCount == 0);
     }
 

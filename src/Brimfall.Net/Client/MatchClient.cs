@@ -346,7 +346,8 @@ public sealed partial class MatchClient : IDisposable
         views.Clear();
         State = ConnectionState.Disconnected;
         pendingCause = DisconnectCause.None;
-        if (cause == DisconnectCause.Kicked)
+        // Sent away, or the server closing: no place is kept to come back to.
+        if (cause is DisconnectCause.Kicked or DisconnectCause.ServerClosed)
             RememberRoomToRejoin(null);
         log.Write($"Disconnected from the match server: {cause}{(wasRoom ? " (left the room)" : string.Empty)}");
         Disconnected?.Invoke(cause);
