@@ -141,6 +141,10 @@ public sealed partial class ConnectMenu : Behaviour
     public int selectedRoom = -1;
     public int currentPing = -1;
     public ListedRoom[] availableRooms = [];
+
+    // The match session's list that availableRooms was last copied from.
+    private IReadOnlyList<ListedRoom>? shownRoomList;
+
     public string playerName = "";
     public string? tmpPlayerName;
     public string tmpRoomName = "";
@@ -272,9 +276,13 @@ public sealed partial class ConnectMenu : Behaviour
         if (os != null)
             os.enabled = currentWindow == CurrentWindow.Options;
         SetLanguage(Plain.GetInt(selectedLanguagesPrefsName, 0));
-        if (Client.IsConnected && Client.RoomList.Count != availableRooms.Length)
+        // Every list the server sends is a new one: a room that opened, closed or changed its player
+        // count while the player was away (a cancelled join, say) shows at once, not only when the number
+        // of rooms changes.
+        if (Client.IsConnected && !ReferenceEquals(Client.RoomList, shownRoomList))
         {
-            availableRooms = [.. Client.RoomList];
+            shownRoomList = Client.RoomList;
+            availableRooms = [.. shownRoomList];
             currentPing = Client.Ping;
             // The status line counts what the list shows.
             totalRooms = availableRooms.Length;

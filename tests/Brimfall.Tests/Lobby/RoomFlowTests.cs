@@ -208,8 +208,8 @@ public sealed class RoomFlowTests : IDisposable
         second.Lobby.Press(l => l.JoinRoomRow(0));
         net.RunUntil(() => second.Menu == null);
 
-        // The late player's list still shows one player in the room.
-        Assert.Equal(1, late.Lobby.availableRooms[0].PlayerCount);
+        // The late player's list follows the server's: the room is full, and a join sent anyway is refused.
+        net.RunUntil(() => late.Lobby.availableRooms[0].PlayerCount == 2, what: "the full room in the late player's list");
         late.Lobby.Press(l => l.JoinRoomRow(0));
         net.RunUntil(() => late.ErrorText.Length > 0, what: "the refusal");
 
@@ -357,5 +357,43 @@ public sealed class RoomFlowTests : IDisposable
         Assert.False(host.Client.InRoom);
         Assert.NotNull(host.Menu);
         Assert.Equal([otherRoom], host.Lobby.availableRooms.Select(r => r.Name));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Escape_after_create_brings_back_the_current_list(bool afterRequestLeft, bool newRoom)
+    {
+        var other = net.AddProfiledPlayer("Other");
+        var host = net.AddProfiledPlayer("Host");
+        var late = net.AddBareClient("Late");
+        var otherRoom = CreateRoom(net, other, modeSteps: 0);
+        OpenBrowser(net, host);
+        Assert.Equal([(otherRoom, 1)], host.Lobby.availableRooms.Select(r => (r.Name, r.PlayerCount)));
+        host.Lobby.Press(l => l.BrowseCreate());
+        var cancelled = host.Lobby.roomName;
+        host.Lobby.Press(l => l.CreateRoomPressed());
+        if (afterRequestLeft)
+            net.RunUntil(() => net.Logged($"Joining or creating room \"{cancelled}\""), what: "the create request");
+        // Meanwhile another player opens a room, or joins the listed one: the list the host saw is out of date.
+        (string, int)[] current = [.. (newRoom ? new[] { (otherRoom, 1), ("Late Room", 1) } : [(otherRoom, 2)]).Order()];
+        late.JoinOrCreateRoom(newRoom ? "Late Room" : otherRoom, new RoomOptions
+        {
+            MaxPlayers = 8,
+            CustomRoomProperties = new() { [RoomProps.MapName] = LobbyPlayer.MapName, [RoomProps.GameMode] = GameModes.Tdm },
+            CustomRoomPropertiesForLobby = [RoomProps.MapName, RoomProps.GameMode],
+        });
+        host.World.input.SetKey(KeyCode.Escape, true);
+        net.Step();
+        host.World.input.BeginFrame();
+        host.World.input.SetKey(KeyCode.Escape, false);
+        Assert.True(net.Logged("Join cancelled: back to the room list"));
+        Assert.Equal(Window.PlayNow, host.Lobby.currentWindow);
+
+        (string, int)[] Shown() => [.. host.Lobby.availableRooms.Select(r => (r.Name, r.PlayerCount)).Order()];
+        net.RunUntil(() => !host.Lobby.refreshingRooms && !host.Client.InRoom && Shown().SequenceEqual(current), maxFrames: 600, what: "the current list");
+        Assert.Equal(current.Length, host.Lobby.totalRooms);
     }
 }
