@@ -181,7 +181,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
 
     private LitShader? Compile(int variant, int pointLights)
     {
-        var key = variant | (pointLights << 4);
+        var key = variant | (pointLights << 5);
         if (lit.TryGetValue(key, out var cached))
         {
             return cached;
@@ -339,7 +339,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         foreach (var g in opaque)
         {
             var gpu = Upload(g.Mesh);
-            var variant = shaderIndex | (g.Material.mainTexture != null ? RaylibShaderSource.Textured : 0);
+            var variant = shaderIndex | SurfaceVariant(g.Material);
             if (g.Models.Count == 1)
             {
                 if (Prepared(variant) is { } single)
@@ -364,10 +364,10 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (r, _) in transparent)
             {
-                var variant = shaderIndex | (r.material!.mainTexture != null ? RaylibShaderSource.Textured : 0);
+                var variant = shaderIndex | SurfaceVariant(r.material!);
                 if (Prepared(variant) is { } s)
                 {
-                    pipeline.DrawCalls += DrawSingle(Upload(r.mesh!), r.material, r.transform.localToWorldMatrix, s, cameraPosition);
+                    pipeline.DrawCalls += DrawSingle(Upload(r.mesh!), r.material!, r.transform.localToWorldMatrix, s, cameraPosition);
                     HandOver(r.mesh!.triangleCount);
                 }
             }
@@ -546,7 +546,16 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         SetVec3(s.Shader, s.Emission, ToVec3(mat.emission));
         var uv = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
         Raylib.SetShaderValue(s.Shader, s.UvTransform, &uv, ShaderUniformDataType.Vec4);
+        if (s.RimLight >= 0)
+        {
+            var rim = new Vector4(ToVec3(mat.rimLight), Math.Clamp(mat.fillLight, 0f, 1f));
+            Raylib.SetShaderValue(s.Shader, s.RimLight, &rim, ShaderUniformDataType.Vec4);
+        }
     }
+
+    // The variant bits a material adds to the camera's: a picture to sample, a rim and fill light.
+    private static int SurfaceVariant(Material mat) =>
+        (mat.mainTexture != null ? RaylibShaderSource.Textured : 0) | (mat.HasRimLight && !mat.unlit ? RaylibShaderSource.Rimmed : 0);
 
     // Draws a mesh's runs, skipping those that face away from the camera; returns the draw calls made.
     private int DrawSingle(GpuMesh gpu, Material mat, Matrix4x4 model, LitShader s, Vector3 cameraPosition)
@@ -720,6 +729,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             Unlit = Raylib.GetShaderLocation(shader, "unlit");
             Emission = Raylib.GetShaderLocation(shader, "emission");
             UvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+            RimLight = Raylib.GetShaderLocation(shader, "rimLight");
         }
 
         public Shader Shader { get; }
@@ -748,6 +758,9 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         public int Emission { get; }
 
         public int UvTransform { get; }
+
+        /// <summary>The rim and fill light's location; -1 in programs without one.</summary>
+        public int RimLight { get; }
     }
 
     private sealed class GpuMesh

@@ -38,8 +38,11 @@ internal static class RaylibShaderSource
     /// <inheritdoc cref="Instanced" />
     public const int Fogged = 8;
 
+    /// <inheritdoc cref="Instanced" />
+    public const int Rimmed = 16;
+
     /// <summary>Number of lit shader variants.</summary>
-    public const int VariantCount = 16;
+    public const int VariantCount = 32;
 
     // A software rasteriser runs both sides of a branch on a uniform, so what a surface does not need
     // (a texture to sample, fog to blend) is left out of its program rather than switched off in it.
@@ -50,7 +53,8 @@ internal static class RaylibShaderSource
         + ((variant & Instanced) != 0 ? "#define INSTANCED\n" : string.Empty)
         + ((variant & PerPixel) != 0 ? "#define PER_PIXEL\n" : string.Empty)
         + ((variant & Textured) != 0 ? "#define TEXTURED\n" : string.Empty)
-        + ((variant & Fogged) != 0 ? "#define FOGGED\n" : string.Empty);
+        + ((variant & Fogged) != 0 ? "#define FOGGED\n" : string.Empty)
+        + ((variant & Rimmed) != 0 ? "#define RIMMED\n" : string.Empty);
 
     public static string Vertex(int variant, int pointLights) => $$"""
         #version 330
@@ -70,9 +74,10 @@ internal static class RaylibShaderSource
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
-        #ifdef PER_PIXEL
+        #if defined(PER_PIXEL) || defined(RIMMED)
         out vec3 fragNormal;
-        #else
+        #endif
+        #ifndef PER_PIXEL
         out vec3 vertexLight;
         {{Lighting}}
         #endif
@@ -88,7 +93,7 @@ internal static class RaylibShaderSource
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
-        #ifdef PER_PIXEL
+        #if defined(PER_PIXEL) || defined(RIMMED)
             fragNormal = n;
         #endif
         #ifdef TEXTURED
@@ -107,10 +112,14 @@ internal static class RaylibShaderSource
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         #endif
-        #ifdef PER_PIXEL
+        #if defined(PER_PIXEL) || defined(RIMMED)
         in vec3 fragNormal;
-        #else
+        #endif
+        #ifndef PER_PIXEL
         in vec3 vertexLight;
+        #endif
+        #ifdef RIMMED
+        uniform vec4 rimLight;
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -142,6 +151,13 @@ internal static class RaylibShaderSource
             finalColor = vec4(mix(fogColor, color, fog), base.a);
         #else
             finalColor = vec4(color, base.a);
+        #endif
+        #ifdef RIMMED
+            // After fog: a floor of the surface's own colour, then a light strongest along the outline
+            // and a third of it across the whole surface.
+            float facing = abs(dot(normalize(fragNormal), normalize(viewPosition - fragPosition)));
+            float edge = (1.0 - facing) * (1.0 - facing);
+            finalColor.rgb = max(finalColor.rgb, base.rgb * rimLight.w) + rimLight.rgb * (0.35 + edge);
         #endif
         }
         """;

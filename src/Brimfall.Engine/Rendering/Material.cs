@@ -40,4 +40,19 @@ public sealed class Material
 
     /// <summary>Blended over what is behind it (drawn after the solid surfaces, far to near).</summary>
     public bool transparent;
+
+    /// <summary>
+    /// Light added along the surface's outline as the camera sees it, after fog, so a figure stays
+    /// readable at night and through rain (black: none).
+    /// </summary>
+    public Color rimLight = Color.Black;
+
+    /// <summary>
+    /// Share (0–1) of the surface's own colour that shows however dark or foggy the scene is, applied
+    /// after fog with <see cref="rimLight"/>; 0 leaves the surface to the scene's light alone.
+    /// </summary>
+    public float fillLight;
+
+    /// <summary>True when the surface carries a rim or fill light.</summary>
+    public bool HasRimLight => fillLight > 0f || rimLight.r > 0f || rimLight.g > 0f || rimLight.b > 0f;
 }

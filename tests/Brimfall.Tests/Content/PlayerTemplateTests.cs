@@ -21,6 +21,31 @@ public class PlayerTemplateTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void Both_teams_bodies_carry_one_and_the_same_soldier_light()
+    {
+        var (_, player, rig) = Spawn();
+        var soldier = player.transform.FindDeep("Soldier")!.sceneObject;
+        var looks = soldier.GetComponentsInChildren<TeamLook>(includeInactive: true);
+        Assert.Equal(2, looks.Count);
+        // Each look's own pieces, and the skin and gear both share: all lit alike, so neither team reads better.
+        var holder = player.transform.FindDeep("WeaponHolder")!;
+        bool InHand(Transform t) => t == holder || (t.parent != null && InHand(t.parent));
+        var all = soldier.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var body = all.Where(r => !InHand(r.transform)).ToList();
+        Assert.Superset(looks.SelectMany(l => l.pieces).ToHashSet(), body.ToHashSet());
+        Assert.All(body, r =>
+        {
+            Assert.Equal(SoldierLightInfo.Default.rim, r.material!.rimLight);
+            Assert.Equal(SoldierLightInfo.Default.fill, r.material.fillLight);
+        });
+        Assert.True(SoldierLightInfo.Default.fill > 0f && SoldierLightInfo.Default.rim.b > 0f);
+        // The weapons in hand keep the gun's own materials, which skins repaint.
+        var guns = all.Where(r => InHand(r.transform)).ToList();
+        Assert.NotEmpty(guns);
+        Assert.All(guns, r => Assert.False(r.material!.HasRimLight));
+    }
+
+    [Fact]
     public void The_template_has_every_named_part_the_player_code_takes()
     {
         var (_, player, rig) = Spawn();

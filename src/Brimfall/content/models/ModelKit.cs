@@ -24,6 +24,23 @@ public sealed class ModelKit
         return content?.SharedMaterial(key, Make) ?? Make();
     }
 
+    /// <summary>A shared copy of a material with a soldier's rim and fill light on it.</summary>
+    public Material WithLight(Material m, SoldierLightInfo light)
+    {
+        Material Make() => new(m.color, m.name)
+        {
+            mainTexture = m.mainTexture,
+            mainTextureScale = m.mainTextureScale,
+            mainTextureOffset = m.mainTextureOffset,
+            unlit = m.unlit,
+            emission = m.emission,
+            transparent = m.transparent,
+            rimLight = light.rim,
+            fillLight = light.fill,
+        };
+        return content != null && m.name.Length > 0 ? content.SharedMaterial($"{m.name}/lit {light.rim} {light.fill}", Make) : Make();
+    }
+
     /// <summary>A material of its own showing a catalogue picture (weapon bodies, which skins repaint).</summary>
     public Material Textured(string pictureKey, Color tint)
     {

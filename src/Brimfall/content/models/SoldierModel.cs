@@ -151,6 +151,15 @@ public static class SoldierModel
             c.enabled = false;
         }
 
+        // Both looks, the shared skin and the gear carry one and the same light.
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.material != null)
+            {
+                r.material = kit.WithLight(r.material, SoldierLightInfo.Default);
+            }
+        }
+
         return new SoldierRig
         {
             root = root, hips = hips, spine1 = spine1, spine2 = spine2, neck = neck, head = head,

@@ -50,7 +50,8 @@ public static class SoldierPreviewScene
         cam.AddComponent<Camera>().fieldOfView = 55f;
     }
 
-    private static void Soldier(World world, Vector3 at, float yaw, bool teamA, string weapon)
+    /// <summary>A soldier of the player template in one team's look with that weapon in hand.</summary>
+    public static void Soldier(World world, Vector3 at, float yaw, bool teamA, string weapon)
     {
         var player = world.Instantiate(PlayerTemplate.Name, at, Mathx.Euler(0, yaw, 0));
         var rig = player?.GetComponent<PlayerRig>();
