@@ -181,6 +181,40 @@ public sealed class BatchWireTests
         Assert.True(proxy.ToServerCounts.Dropped > 0 && proxy.ToClientsCounts.Dropped > 0, proxy.Summary());
     }
 
+    [Fact]
+    public void InARoomOfThree_EachPlayerGetsTheOthersUpdatesInOrder_AndNeverItsOwn_OverUdp()
+    {
+        using var net = new NetHarness(udp: true);
+        var players = new[] { net.Join("A"), net.Join("B"), net.Join("C") };
+        var recorders = players.Select(p => new Recorder(p)).ToArray();
+        var views = players.Select(p => p.Instantiate("PlayerPrefab", Vector3.Zero, Quaternion.Identity)!.ViewId).ToArray();
+        net.PumpUntil(() => recorders.All(r => r.Instantiated.Count == 2));
+
+        // All three stream in the same pumps, so the relay packs their updates into the same room batch;
+        // the last update of each (x = 999) is the sentinel.
+        const float Last = 999;
+        for (var i = 0; i <= 30; i++)
+        {
+            for (var p = 0; p < players.Length; p++)
+                players[p].SendStream(views[p], new Vector3(i == 30 ? Last : i, p, 0));
+            if (i % 3 == 2)
+                net.Pump(1);
+        }
+        net.PumpUntil(() => recorders.All(r => r.Streams.Count(s => ((Vector3)s.Values[0]!).X == Last) == 2));
+
+        for (var p = 0; p < players.Length; p++)
+        {
+            var own = players[p].LocalPlayer.ActorNumber;
+            Assert.DoesNotContain(recorders[p].Streams, s => s.SenderActor == own);
+            foreach (var other in players.Where(o => o != players[p]))
+            {
+                var xs = recorders[p].Streams.Where(s => s.SenderActor == other.LocalPlayer.ActorNumber).Select(s => ((Vector3)s.Values[0]!).X).ToArray();
+                Assert.Equal(xs.Order().Distinct(), xs);
+                Assert.Equal(Last, xs[^1]);
+            }
+        }
+    }
+
     private static byte[] Hello(byte revision)
     {
         var w = new NetWriter();
@@ -204,7 +238,7 @@ public sealed class BatchWireTests
         { "a length past the end", [DatagramFrames.ReliableBatch, 40, (byte)MessageType.Ping] },
         { "a header cut short", [DatagramFrames.ReliableBatch, 0x83] },
         { "a header that never ends", [DatagramFrames.ReliableBatch, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 2] },
-        { "a first frame without a type", [DatagramFrames.ReliableBatch, 19, 1, 2, 3, 4, 5, 6, 7, 8, 9] },
+        { "a frame of no bytes after a good one", [DatagramFrames.ReliableBatch, 2, (byte)MessageType.RoomListRequest, 0] },
         { "a frame above the message bound", [DatagramFrames.ReliableBatch, 0x82, 0x80, 0x01, .. new byte[600]] },
         { "an unreliable batch without its sequence", [DatagramFrames.UnreliableBatch, 7] },
     };

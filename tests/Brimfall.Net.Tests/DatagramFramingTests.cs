@@ -32,8 +32,8 @@ public class DatagramFramingTests
         { [R, 2, 64, 0x83], [[64]], true },
         // A header longer than any message needs.
         { [R, 0x82, 0x80, 0x80, 0x00, 64], [], true },
-        // The first frame cannot share the type of a frame before it.
-        { [R, 5, 9, 2, 64], [], true },
+        // A batch starts as if a stream event came before: a first frame may leave that type out.
+        { [R, 5, 9, 2, 64], [[(byte)MessageType.StreamEvent, 9], [64]], false },
         // A frame above the message bound is refused before anything is read from it.
         { [R, 0x82, 0x80, 0x01, .. new byte[NetLimits.MaxMessageBytes + 1]], [], true },
         // An unreliable header cut short.

@@ -9,8 +9,9 @@ public sealed partial class MatchServer
     /// <remarks>
     /// 2: over UDP the stream travels unreliable in sequenced batches and datagrams may hold several messages.
     /// 3: a batch's frames carry var-int lengths, and a message of the same type as the one before leaves its type byte out.
+    /// 4: a batch starts as if a stream event came before its first frame.
     /// </remarks>
-    public const byte ProtocolRevision = 3;
+    public const byte ProtocolRevision = 4;
 
     /// <summary>Handles one message; returns why it was dropped, or null.</summary>
     private string? Handle(ServerConnection connection, ReadOnlySpan<byte> message)
@@ -312,7 +313,11 @@ public sealed partial class MatchServer
         writer.WriteByte((byte)MessageType.StreamEvent);
         writer.WriteVarInt(connection.ActorNumber);
         writer.WriteBytes(reader.Since(bodyStart));
-        SendToRoom(room, writer.WrittenSpan, Delivery.UnreliableSequenced, connection);
+        var members = room.Members;
+        Span<int> ids = stackalloc int[members.Count];
+        for (var i = 0; i < ids.Length; i++)
+            ids[i] = members[i].Id;
+        transport.SendToGroup(room, ids, connection.Id, writer.WrittenSpan);
         return null;
     }
 

@@ -12,8 +12,10 @@ namespace Brimfall.Net.Transport;
 /// A frame is a header and then the message's bytes. The header is a var-int (7 bits a byte, low
 /// bits first, at most <see cref="MaxFrameHeaderBytes"/> bytes) of the message's length shifted left by
 /// one, its lowest bit set when the message has the same type as the frame before it in the batch: its
-/// first byte (the type) is then left out, and the receiver puts it back. A run of stream updates for
-/// one player thus shares one type byte, and a frame of up to 63 bytes costs one byte of header.
+/// first byte (the type) is then left out, and the receiver puts it back. A batch starts as if a
+/// stream event came before its first frame, so a batch of stream updates carries no type byte at
+/// all, and leaving any of its frames out (a player's own updates) keeps the rest readable. A frame
+/// of up to 63 bytes costs one byte of header.
 /// Every message taken out is then checked by the codec as if it had come alone.
 /// </remarks>
 internal static class DatagramFrames

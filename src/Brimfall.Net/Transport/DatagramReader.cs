@@ -2,9 +2,8 @@ namespace Brimfall.Net.Transport;
 
 /// <summary>
 /// Walks the messages of one arrived datagram (see <see cref="DatagramFrames"/>). A frame whose length
-/// is zero, above the message bound or past the end of the datagram, a header cut short or too long,
-/// or a first frame that claims the type of a frame before it ends the walk and marks the datagram
-/// malformed; the messages before it stand.
+/// is zero, above the message bound or past the end of the datagram, or a header cut short or too long
+/// ends the walk and marks the datagram malformed; the messages before it stand.
 /// </summary>
 /// <remarks>
 /// A message whose type byte was left out on the wire is put back together in the scratch buffer, so a
@@ -25,7 +24,8 @@ internal ref struct DatagramReader
         this.scratch = scratch;
         this.framed = framed;
         this.position = position;
-        lastType = -1;
+        // A batch starts as if a stream event came before its first frame.
+        lastType = (int)Codec.MessageType.StreamEvent;
     }
 
     /// <summary>A frame broke the framing rules; what followed it was not read.</summary>
@@ -65,7 +65,7 @@ internal ref struct DatagramReader
             return Fail();
         var start = position + header;
         var body = sameType ? length - 1 : length;
-        if (body > data.Length - start || (sameType && (lastType < 0 || length > scratch.Length)))
+        if (body > data.Length - start || (sameType && length > scratch.Length))
             return Fail();
         if (sameType)
         {

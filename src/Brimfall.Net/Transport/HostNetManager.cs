@@ -1,5 +1,7 @@
+using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
+using Brimfall.Net.Logging;
 using LiteNetLib;
 
 namespace Brimfall.Net.Transport;
@@ -9,41 +11,52 @@ namespace Brimfall.Net.Transport;
 /// receives a whole burst, handles it and sends the replies without waking any other thread.
 /// </summary>
 /// <remarks>
-/// It also sends unreliable datagrams itself, the moment they are flushed, in LiteNetLib's own packet
-/// format (one header byte: packet kind 0, "unreliable", and the link's 2-bit connection number), so
-/// the server need not walk every peer through LiteNetLib's update after each burst. What LiteNetLib
-/// keeps private for that is looked up once; if it is missing, sending falls back to LiteNetLib's queue.
+/// It also sends unreliable datagrams itself, in LiteNetLib's own packet format (one header byte:
+/// packet kind 0, "unreliable", and the link's 2-bit connection number), so the server need not walk
+/// every peer through LiteNetLib's update after each burst; they wait in a <see cref="DatagramOutbox"/>
+/// until <see cref="SendDirect"/> at the end of the loop's pass. What LiteNetLib keeps private for
+/// that is looked up once; if it is missing, sending falls back to LiteNetLib's queue.
 /// </remarks>
-internal sealed class HostNetManager(ILiteNetEventListener listener, LiteNetLib.Layers.PacketLayerBase? layer = null) : LiteNetManager(listener, layer), IUnreliableSender
+internal sealed class HostNetManager(ILiteNetEventListener listener, INetLog log, LiteNetLib.Layers.PacketLayerBase? layer = null) : LiteNetManager(listener, layer), IUnreliableSender
 {
+    private readonly DatagramOutbox outbox = new(log);
     // LiteNetLib shows its IPv4 socket to subclasses but keeps the IPv6 one private.
     private static readonly FieldInfo? V6Field = typeof(LiteNetManager).GetField("_udpSocketv6", BindingFlags.NonPublic | BindingFlags.Instance);
     private static readonly PropertyInfo? ConnectionNumber = typeof(LiteNetPeer).GetProperty("ConnectionNum", BindingFlags.NonPublic | BindingFlags.Instance);
     private readonly Dictionary<LiteNetPeer, byte> headers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<LiteNetPeer, SocketAddress> addresses = new(ReferenceEqualityComparer.Instance);
     private readonly List<Socket> readable = new(2);
     private Socket? v6;
     private bool lookedForV6;
 
     /// <summary>
-    /// Asks for a larger socket receive buffer than LiteNetLib's 1 MiB, so a burst that arrives while
-    /// the previous one is being answered waits in the kernel instead of being dropped there (the
-    /// kernel caps it at its own limit).
+    /// Asks for larger socket buffers than LiteNetLib's 1 MiB: a burst that arrives while the previous
+    /// one is being answered waits in the kernel instead of being dropped there, and a pass's datagrams
+    /// all fit the send side (the kernel caps both at its own limits).
     /// </summary>
-    public void EnlargeReceiveBuffer(int bytes)
+    public void EnlargeBuffers(int bytes)
     {
         try
         {
             if (_udpSocketv4 != null && _udpSocketv4.ReceiveBufferSize < bytes)
                 _udpSocketv4.ReceiveBufferSize = bytes;
+            if (_udpSocketv4 != null && _udpSocketv4.SendBufferSize < bytes)
+                _udpSocketv4.SendBufferSize = bytes;
         }
         catch (SocketException)
         {
-            // Not allowed here: LiteNetLib's size stands.
+            // Not allowed here: LiteNetLib's sizes stand.
         }
     }
 
     /// <summary>Datagrams sent directly so far.</summary>
-    public long DirectSends { get; private set; }
+    public long DirectSends => outbox.Sent;
+
+    /// <summary>Direct datagrams the socket did not take (its buffer full, or the other end gone).</summary>
+    public long DirectLost => outbox.Lost;
+
+    /// <summary>Whether direct datagrams leave in batches of one system call (Linux's sendmmsg).</summary>
+    public bool SendsInBatches => outbox.Batched;
 
     /// <inheritdoc />
     public int HeaderBytes => 1;
@@ -56,28 +69,43 @@ internal sealed class HostNetManager(ILiteNetEventListener listener, LiteNetLib.
     }
 
     /// <summary>Forgets a closed link.</summary>
-    public void Forget(LiteNetPeer peer) => headers.Remove(peer);
+    public void Forget(LiteNetPeer peer)
+    {
+        headers.Remove(peer);
+        addresses.Remove(peer);
+    }
 
     /// <inheritdoc />
     public bool TrySend(LiteNetPeer peer, byte[] datagram, int length)
     {
-        if (peer.ConnectionState != LiteNetLib.ConnectionState.Connected || !headers.TryGetValue(peer, out var header))
+        var room = Take(peer, length);
+        if (room.IsEmpty)
             return false;
-        var socket = peer.AddressFamily == AddressFamily.InterNetworkV6 ? v6 : _udpSocketv4;
-        if (socket == null)
-            return false;
-        datagram[0] = header;
-        try
-        {
-            socket.SendTo(datagram.AsSpan(0, length), SocketFlags.None, peer.Serialize());
-            DirectSends++;
-        }
-        catch (SocketException)
-        {
-            // A full send buffer or a vanished client: the stream may lose a datagram.
-        }
+        datagram.AsSpan(1, length - 1).CopyTo(room[1..]);
         return true;
     }
+
+    /// <summary>
+    /// Room in the outbox for an unreliable datagram of <paramref name="length"/> bytes to
+    /// <paramref name="peer"/>, LiteNetLib's header byte already in place; empty when the peer cannot
+    /// be sent to directly (then send through LiteNetLib).
+    /// </summary>
+    public Span<byte> Take(LiteNetPeer peer, int length)
+    {
+        if (peer.ConnectionState != LiteNetLib.ConnectionState.Connected || !headers.TryGetValue(peer, out var header))
+            return default;
+        var socket = peer.AddressFamily == AddressFamily.InterNetworkV6 ? v6 : _udpSocketv4;
+        if (socket == null)
+            return default;
+        if (!addresses.TryGetValue(peer, out var address))
+            addresses[peer] = address = peer.Serialize();
+        var room = outbox.Take(socket, peer, address, length);
+        room[0] = header;
+        return room;
+    }
+
+    /// <summary>Sends every direct datagram taken since the last call.</summary>
+    public void SendDirect() => outbox.Flush();
 
     /// <summary>Blocks until a socket has data or <paramref name="microseconds"/> pass.</summary>
     public void WaitForData(int microseconds)

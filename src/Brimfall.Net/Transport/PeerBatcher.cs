@@ -119,11 +119,14 @@ internal sealed class PeerBatcher
         var buffer = unreliable.Buffer;
         var at = unreliable.Start;
         buffer[at] = DatagramFrames.UnreliableBatch;
-        BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(at + 1), ++sendSequence);
+        BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(at + 1), NextSequence());
         if (direct == null || !direct.TrySend(Peer, buffer, unreliable.End))
             Peer.Send(buffer.AsSpan(at, unreliable.Bytes), DeliveryMethod.Unreliable);
         unreliable.Reset();
     }
+
+    /// <summary>The sequence number of the next unreliable datagram to this peer (taken by a room's batch too).</summary>
+    public ushort NextSequence() => ++sendSequence;
 
     /// <summary>Forgets what is queued.</summary>
     public void Clear()

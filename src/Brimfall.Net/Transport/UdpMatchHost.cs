@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -36,6 +37,12 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     // the start it had when queued.
     private readonly Queue<(PeerBatcher Batcher, long Since)> streamsToFlush = new();
     private readonly List<PeerBatcher> toDisconnect = [];
+    // Each room's stream updates since its last flush, packed once for all its members; the queue holds
+    // them in the order they were started, each with the start it had when queued.
+    private readonly Dictionary<object, GroupStreamBatch> groups = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<(GroupStreamBatch Batch, long Since)> groupsToFlush = new();
+    private readonly Stack<GroupStreamBatch> spareGroups = new();
+    private readonly byte[] groupScratch = new byte[NetConstants.MaxPacketSize];
     private readonly HostNetManager manager;
     private readonly MatchServer server;
     private readonly FragmentGuard fragments;
@@ -59,7 +66,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         LiteNetLogRouter.RouteTo(log);
         fragments = new FragmentGuard(options.MaxUnfinishedFragmentGroupsPerPeer, options.MaxUnfinishedFragmentGroups);
         fragmentLines = new LineLimiter(options.OffenseLogLinesPerWindow, options.OffenseWindowMs, "fragment refusals");
-        manager = new HostNetManager(this, fragments)
+        manager = new HostNetManager(this, log, fragments)
         {
             AutoRecycle = true,
             IPv6Enabled = false,
@@ -116,7 +123,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
             return null;
         }
         failure = null;
-        host.manager.EnlargeReceiveBuffer(4 << 20);
+        host.manager.EnlargeBuffers(4 << 20);
         host.loop.Start();
         return host;
     }
@@ -216,6 +223,66 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         }
         reliableToFlush.Clear();
         var window = (long)(flushWindowMs * Stopwatch.Frequency / 1000);
+        var wait = FlushGroups(now, window);
+        wait = Math.Min(wait, FlushStreams(now, window));
+        manager.SendDirect();
+        return wait;
+    }
+
+    // The rooms' stream batches whose window has passed; returns how long the loop may sleep.
+    private int FlushGroups(long now, long window)
+    {
+        for (var left = groupsToFlush.Count; left > 0; left--)
+        {
+            var (batch, since) = groupsToFlush.Peek();
+            if (batch.Count == 0 || since != batch.SinceTicks)
+            {
+                // Flushed meanwhile (full, or its room changed); a batch started again was queued anew.
+                groupsToFlush.Dequeue();
+                continue;
+            }
+            if (window > 0 && now - since < window)
+                return SleepUntil(since + window, now);
+            groupsToFlush.Dequeue();
+            FlushGroup(batch);
+            groups.Remove(batch.Group!);
+            batch.Reset();
+            spareGroups.Push(batch);
+        }
+        return IdleWaitMicroseconds;
+    }
+
+    // The socket's wait counts whole milliseconds: a shorter one would not sleep at all.
+    private static int SleepUntil(long due, long now) => (int)Math.Clamp((due - now) * 1_000_000 / Stopwatch.Frequency, 1000, IdleWaitMicroseconds);
+
+    // One datagram per member: every frame of the room's batch but the member's own.
+    private void FlushGroup(GroupStreamBatch batch)
+    {
+        const int front = 1 + DatagramFrames.UnreliableHeaderBytes;
+        for (var i = 0; i < batch.Members.Count; i++)
+        {
+            var id = batch.Members[i];
+            // Only to the link that was the member when the batch started (ids are used again).
+            if (!peers.TryGetValue(id, out var batcher) || !ReferenceEquals(batcher, batch.Receivers[i]))
+                continue;
+            var frames = batch.FrameBytes - batch.BytesFrom(id);
+            if (frames == 0)
+                continue;
+            var room = manager.Take(batcher.Peer, front + frames);
+            var direct = !room.IsEmpty;
+            if (!direct)
+                room = groupScratch.AsSpan(0, front + frames);
+            room[1] = DatagramFrames.UnreliableBatch;
+            BinaryPrimitives.WriteUInt16LittleEndian(room[2..], batcher.NextSequence());
+            batch.WriteFor(id, room[front..]);
+            if (!direct)
+                batcher.Peer.Send(room[1..], DeliveryMethod.Unreliable);
+        }
+    }
+
+    // The peers' own unreliable batches (pongs) whose window has passed; returns how long the loop may sleep.
+    private int FlushStreams(long now, long window)
+    {
         // Each entry is looked at once per pass at most, so a pass is bounded by the queue's length.
         for (var left = streamsToFlush.Count; left > 0; left--)
         {
@@ -231,11 +298,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
                 continue;
             }
             if (window > 0 && now - since < window)
-            {
-                // The socket's wait counts whole milliseconds: a shorter one would not sleep at all.
-                var micros = (since + window - now) * 1_000_000 / Stopwatch.Frequency;
-                return (int)Math.Clamp(micros, 1000, IdleWaitMicroseconds);
-            }
+                return SleepUntil(since + window, now);
             streamsToFlush.Dequeue();
             batcher.StreamQueued = false;
             batcher.FlushUnreliable();
@@ -315,6 +378,56 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
             batcher.StreamQueued = true;
             streamsToFlush.Enqueue((batcher, batcher.UnreliableSinceTicks));
         }
+    }
+
+    void IServerTransport.SendToGroup(object group, ReadOnlySpan<int> members, int exceptId, ReadOnlySpan<byte> message)
+    {
+        MessagesOut += members.Length - (members.Contains(exceptId) ? 1 : 0);
+        if (!groups.TryGetValue(group, out var batch))
+        {
+            batch = spareGroups.Count > 0 ? spareGroups.Pop() : new GroupStreamBatch();
+            groups[group] = batch;
+            StartGroup(batch, group, members);
+        }
+        else if (!batch.HasMembers(members))
+        {
+            // Someone joined or left: what was packed goes to those it was packed for.
+            FlushGroup(batch);
+            batch.Reset();
+            StartGroup(batch, group, members);
+        }
+        if (batch.TryAdd(exceptId, message))
+            return;
+        FlushGroup(batch);
+        batch.Reset();
+        StartGroup(batch, group, members);
+        if (!batch.TryAdd(exceptId, message))
+        {
+            // Larger than a datagram: each member's own batch refuses it with a log line.
+            foreach (var id in members)
+            {
+                if (id == exceptId)
+                    continue;
+                MessagesOut--;
+                ((IServerTransport)this).Send(id, message, Delivery.UnreliableSequenced);
+            }
+        }
+    }
+
+    private void StartGroup(GroupStreamBatch batch, object group, ReadOnlySpan<int> members)
+    {
+        // The smallest datagram any member's link takes.
+        var limit = NetConstants.MaxPacketSize;
+        batch.Receivers.Clear();
+        foreach (var id in members)
+        {
+            peers.TryGetValue(id, out var batcher);
+            batch.Receivers.Add(batcher);
+            if (batcher != null)
+                limit = Math.Min(limit, batcher.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
+        }
+        batch.Start(group, members, limit - DatagramFrames.UnreliableHeaderBytes);
+        groupsToFlush.Enqueue((batch, batch.SinceTicks));
     }
 
     void IServerTransport.Disconnect(int connectionId)
