@@ -129,16 +129,75 @@ public sealed class ModerationTests
         Assert.True(seenE.Has(ModerationKind.Kicked, 1));
     }
 
-    [Fact]
-    public void A_report_writes_the_room_both_names_and_the_reason_to_the_server_log()
+    // A reason as sent, and as the server's log shows it.
+    public static TheoryData<string, string> Reasons => new()
+    {
+        { "aimbot", "aimbot" },
+        { "wall\nhack", "wall\\nhack" },
+        { "forged\r\nKicked 'Ann' (actor 1) from room 'Dunes'", "forged\\r\\nKicked 'Ann' (actor 1) from room 'Dunes'" },
+        { "tab\there, bell\a", "tab\\there, bell\\u0007" },
+        { "line\u2028separator \u202Eright to left", "line\\u2028separator \\u202Eright to left" },
+        { "a real \\n stays apart from an escape", "a real \\\\n stays apart from an escape" },
+        { "  ", "no reason given" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reasons))]
+    public void A_report_writes_the_room_both_names_and_the_reason_escaped_on_one_line_to_the_server_log(string reason, string logged)
     {
         using var net = new NetHarness(false);
         var a = net.Join("Ann", room: "Dunes");
         var b = net.Join("Bert", room: "Dunes");
-        a.Report(b.LocalPlayer.ActorNumber, "wall\nhack");
+        a.Report(b.LocalPlayer.ActorNumber, reason);
         a.Rpc(100, "Sentinel", RpcTarget.Others);
         var rb = new Recorder(b);
         net.PumpUntil(() => rb.Rpcs.Count == 1);
-        Assert.Contains(net.ServerLog, l => l.Contains("Report in room 'Dunes': 'Ann' (actor 1) reported 'Bert' (actor 2): wall?hack", StringComparison.Ordinal));
+        var line = Assert.Single(net.ServerLog, l => l.StartsWith("Report in room", StringComparison.Ordinal));
+        Assert.Equal($"Report in room 'Dunes': 'Ann' (actor 1) reported 'Bert' (actor 2): {logged}", line);
+    }
+
+    [Fact]
+    public void A_kick_or_vote_with_a_reason_over_its_bound_is_refused_with_the_cause_and_removes_nobody()
+    {
+        using var net = new NetHarness(false);
+        var a = net.Join("A");
+        var b = net.Join("B");
+        var c = net.Join("C");
+        var seenA = new Seen(a);
+        var seenC = new Seen(c);
+        var tooLong = new string('x', ModerationReason.MaxChars + 1);
+        var w = new Codec.NetWriter();
+        w.WriteByte((byte)Codec.MessageType.Kick);
+        w.WriteInt(b.LocalPlayer.ActorNumber);
+        w.WriteString(tooLong);
+        net.Memory!.Inject(net.LinkOf(a).ConnectionId, w.ToArray());
+        w.Reset();
+        w.WriteByte((byte)Codec.MessageType.VoteKick);
+        w.WriteInt(b.LocalPlayer.ActorNumber);
+        w.WriteString(tooLong);
+        net.Memory!.Inject(net.LinkOf(c).ConnectionId, w.ToArray());
+        net.PumpUntil(() => seenA.Has(ModerationKind.KickRefused, 2) && seenC.Has(ModerationKind.VoteRefused, 2));
+        Assert.Contains("more than the 120 allowed", seenA.Events.Single().Text, StringComparison.Ordinal);
+        Assert.Equal(2, net.ServerLog.Count(l => l.Contains("the reason has 121 characters", StringComparison.Ordinal)));
+
+        // The same kick with a reason inside the bound goes through, and says it.
+        Assert.True(a.Kick(b.LocalPlayer.ActorNumber, new string('x', ModerationReason.MaxChars)));
+        net.PumpUntil(() => seenC.Has(ModerationKind.Kicked, 2));
+        Assert.DoesNotContain(seenC.Events, e => e.Kind == ModerationKind.VoteStarted);
+        Assert.EndsWith(new string('x', ModerationReason.MaxChars), seenC.Events.Single(e => e.Kind == ModerationKind.Kicked).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_vote_started_with_a_reason_shows_it_to_the_room_and_the_log()
+    {
+        using var net = new NetHarness(false);
+        net.Join("A");
+        var b = net.Join("B");
+        var c = net.Join("C");
+        var seenB = new Seen(b);
+        c.VoteKick(b.LocalPlayer.ActorNumber, "team\nkilling");
+        net.PumpUntil(() => seenB.Has(ModerationKind.VoteStarted, 2));
+        Assert.Equal("team\\nkilling", seenB.Events.Single().Text);
+        Assert.Contains(net.ServerLog, l => l.EndsWith("started in room 'Room' by 'C': team\\nkilling", StringComparison.Ordinal));
     }
 }

@@ -33,6 +33,9 @@ public class SafetyTests
         { "destroy of another player's object", Message(MessageType.Destroy, w => w.WriteInt(1001)) },
         { "stream of another player's view", Message(MessageType.Stream, w => { w.WriteVarInt(1001); w.WriteInt(0); w.WriteByte(0); }) },
         { "master change by a non-master", Message(MessageType.SetMaster, w => w.WriteInt(2)) },
+        { "report with a reason over its bound", Message(MessageType.Report, w => { w.WriteInt(1); w.WriteString(new string('x', ModerationReason.MaxChars + 1)); }) },
+        { "vote with a reason over its bound", Message(MessageType.VoteKick, w => { w.WriteInt(1); w.WriteString(new string('x', ModerationReason.MaxChars + 1)); }) },
+        { "vote with trailing bytes after its reason", Message(MessageType.VoteKick, w => { w.WriteInt(1); w.WriteString("x"); w.WriteByte(0); }) },
     };
 
     [Theory]

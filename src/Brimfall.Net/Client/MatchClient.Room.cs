@@ -132,18 +132,19 @@ public sealed partial class MatchClient
         writer.Reset();
         writer.WriteByte((byte)MessageType.Kick);
         writer.WriteInt(actor);
-        writer.WriteString(reason.Length > Server.MatchServer.MaxReasonChars ? reason[..Server.MatchServer.MaxReasonChars] : reason);
+        writer.WriteString(Bounded(reason));
         return SendReliable();
     }
 
-    /// <summary>Starts the vote to remove a player, or votes yes in the vote under way against that player.</summary>
-    public bool VoteKick(int actor)
+    /// <summary>Starts the vote to remove a player, or votes yes in the vote under way against that player; the reason shows with a vote it starts.</summary>
+    public bool VoteKick(int actor, string reason = "")
     {
         if (State != ConnectionState.Joined)
             return false;
         writer.Reset();
         writer.WriteByte((byte)MessageType.VoteKick);
         writer.WriteInt(actor);
+        writer.WriteString(Bounded(reason));
         return SendReliable();
     }
 
@@ -155,7 +156,7 @@ public sealed partial class MatchClient
         writer.Reset();
         writer.WriteByte((byte)MessageType.Report);
         writer.WriteInt(actor);
-        writer.WriteString(reason.Length > Server.MatchServer.MaxReasonChars ? reason[..Server.MatchServer.MaxReasonChars] : reason);
+        writer.WriteString(Bounded(reason));
         return SendReliable();
     }
 
@@ -307,4 +308,6 @@ public sealed partial class MatchClient
         transport.Send(writer.WrittenSpan, delivery);
         return true;
     }
+
+    private static string Bounded(string reason) => reason.Length > ModerationReason.MaxChars ? reason[..ModerationReason.MaxChars] : reason;
 }

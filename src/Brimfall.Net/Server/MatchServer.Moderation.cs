@@ -6,8 +6,8 @@ namespace Brimfall.Net.Server;
 // Removing a player: the master's kick, the room's vote, and reports written to the server's log.
 public sealed partial class MatchServer
 {
-    /// <summary>Longest kick or report reason, in characters.</summary>
-    public const int MaxReasonChars = 120;
+    /// <summary>Longest kick, vote or report reason, in characters.</summary>
+    public const int MaxReasonChars = ModerationReason.MaxChars;
 
     private string? HandleKick(ServerConnection connection, ref NetReader reader)
     {
@@ -23,18 +23,24 @@ public sealed partial class MatchServer
         }
         if (room.FindMember(actor) is not { } target || target == connection)
             return $"kick of actor {actor}, who is not another member";
-        Kick(room, target, $"kicked by the room's master ({Clean(connection.Name)}): {Clean(reason)}", connection.ActorNumber);
+        if (RefusedReason(connection, ModerationKind.KickRefused, actor, reason, "kick") is { } bad)
+            return bad;
+        Kick(room, target, $"kicked by the room's master ({Clean(connection.Name)}): {Said(reason)}", connection.ActorNumber);
         return null;
     }
 
     private string? HandleVoteKick(ServerConnection connection, ref NetReader reader)
     {
-        if (!reader.TryReadInt(out var actor) || reader.Remaining != 0)
+        // The reason is optional: a vote without one reads as "no reason given".
+        var reason = "";
+        if (!reader.TryReadInt(out var actor) || (reader.Remaining != 0 && !reader.TryReadString(MaxReasonChars * 4, out reason)) || reader.Remaining != 0)
             return "malformed vote";
         if (connection.Room is not { } room)
             return "vote outside a room";
         if (room.FindMember(actor) is not { } target || target == connection)
             return $"vote against actor {actor}, who is not another member";
+        if (RefusedReason(connection, ModerationKind.VoteRefused, actor, reason, "vote") is { } bad)
+            return bad;
         var now = options.ClockMs();
         if (room.Vote is { } old && old.Expired(now))
             EndVote(room, "time ran out");
@@ -48,8 +54,8 @@ public sealed partial class MatchServer
             }
             room.Vote = new KickVote(actor, now);
             room.Vote.Cast(connection.ActorNumber);
-            log.Write($"Vote to kick '{Clean(target.Name)}' (actor {actor}) started in room '{room.Name}' by '{Clean(connection.Name)}'");
-            BroadcastVote(room, ModerationKind.VoteStarted, connection.ActorNumber, present);
+            log.Write($"Vote to kick '{Clean(target.Name)}' (actor {actor}) started in room '{Clean(room.Name)}' by '{Clean(connection.Name)}': {Said(reason)}");
+            BroadcastVote(room, ModerationKind.VoteStarted, connection.ActorNumber, present, Said(reason));
         }
         else if (room.Vote.Target != actor)
         {
@@ -77,7 +83,9 @@ public sealed partial class MatchServer
             return "report outside a room";
         if (room.FindMember(actor) is not { } target || target == connection)
             return $"report of actor {actor}, who is not another member";
-        log.Write($"Report in room '{Clean(room.Name)}': '{Clean(connection.Name)}' (actor {connection.ActorNumber}) reported '{Clean(target.Name)}' (actor {actor}): {Clean(reason)}");
+        if (ModerationReason.Problem(reason) is { } problem)
+            return $"report of actor {actor}: {problem}";
+        log.Write($"Report in room '{Clean(room.Name)}': '{Clean(connection.Name)}' (actor {connection.ActorNumber}) reported '{Clean(target.Name)}' (actor {actor}): {Said(reason)}");
         return null;
     }
 
@@ -111,12 +119,24 @@ public sealed partial class MatchServer
             SendModeration(member, ModerationKind.VoteFailed, vote.Target, 0, vote.Yes(Present(room)), KickVote.Needed(room.Members.Count), why);
     }
 
-    private void BroadcastVote(ServerRoom room, ModerationKind kind, int voter, HashSet<int> present)
+    private void BroadcastVote(ServerRoom room, ModerationKind kind, int voter, HashSet<int> present, string reason = "")
     {
         var vote = room.Vote!;
         foreach (var member in room.Members)
-            SendModeration(member, kind, vote.Target, voter, vote.Yes(present), KickVote.Needed(present.Count), "");
+            SendModeration(member, kind, vote.Target, voter, vote.Yes(present), KickVote.Needed(present.Count), reason);
     }
+
+    // A reason over the bound refuses the whole request: the asker hears why, the log says so.
+    private string? RefusedReason(ServerConnection connection, ModerationKind refusal, int actor, string reason, string what)
+    {
+        if (ModerationReason.Problem(reason) is not { } problem)
+            return null;
+        SendModeration(connection, refusal, actor, connection.ActorNumber, 0, 0, problem);
+        return $"{what} of actor {actor}: {problem}";
+    }
+
+    // A reason as the log and the players see it: escaped, or a plain word when none was given.
+    private static string Said(string reason) => ModerationReason.Escape(reason) is { Length: > 0 } said ? said : "no reason given";
 
     private static HashSet<int> Present(ServerRoom room) => [.. room.Members.Select(m => m.ActorNumber)];
 
@@ -133,12 +153,7 @@ public sealed partial class MatchServer
         Send(to, writer);
     }
 
-    // A name or reason as the log and the players see it: trimmed, control characters replaced, bounded.
-    private static string Clean(string text)
-    {
-        var t = text.Trim();
-        if (t.Length > MaxReasonChars)
-            t = t[..MaxReasonChars];
-        return new string([.. t.Select(c => char.IsControl(c) ? '?' : c)]);
-    }
+    // A name as the log and the players see it: bounded and escaped.
+    private static string Clean(string text) =>
+        ModerationReason.Escape(text.Length > MaxReasonChars ? text[..MaxReasonChars] : text);
 }
