@@ -112,13 +112,16 @@ public static class GameSettings
     public static Color customRedColor { get => S.customRedColor; set => S.customRedColor = value; }
     public static Color otherPlayerGUIBoxColor { get => S.otherPlayerGUIBoxColor; set => S.otherPlayerGUIBoxColor = value; }
 
-    // ---- Keyboard bindings: two parallel arrays of 20 entries ----
+    // ---- Keyboard bindings: two parallel arrays of 21 entries ----
 
     /// <summary>Entry of <see cref="playerKeys"/> that toggles the buy menu in a match.</summary>
     public const int BuyMenuKeyIndex = 13;
 
     /// <summary>Entry of <see cref="playerKeys"/> that buys the last loadout again in a match.</summary>
     public const int RepeatBuyKeyIndex = 19;
+
+    /// <summary>Entry of <see cref="playerKeys"/> that opens and closes the scoreboard in a match.</summary>
+    public const int ScoreboardKeyIndex = 20;
 
     public static KeyCode[] playerKeys { get => S.playerKeys; set => S.playerKeys = value; }
     public static string[] playerKeysNames { get => S.playerKeysNames; set => S.playerKeysNames = value; }

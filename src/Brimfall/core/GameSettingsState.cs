@@ -139,13 +139,14 @@ public sealed class GameSettingsState
         [
             "Fire", "Aim", "Primary Weapon", "Secondary Weapon", "Special Weapon", "Reload",
             "Move Front", "Move Backward", "Move Left", "Move Right", "Crouch", "Sprint/Slow Walk",
-            "Jump", "Buy Menu", "Use", "All Chat", "Team Chat", "Grenade", "Flashbang", "Buy Again",
+            "Jump", "Buy Menu", "Use", "All Chat", "Team Chat", "Grenade", "Flashbang", "Buy Again", "Scoreboard",
         ];
         playerKeys =
         [
             KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.Alpha3, KeyCode.Alpha2, KeyCode.Alpha1, KeyCode.R,
             KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D, KeyCode.C, KeyCode.LeftShift,
             KeyCode.Space, KeyCode.B, KeyCode.F, KeyCode.T, KeyCode.Y, KeyCode.G, KeyCode.Q, KeyCode.N,
+            KeyCode.Tab,
         ];
 
         guiSkin = null;

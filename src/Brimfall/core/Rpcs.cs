@@ -36,6 +36,9 @@ public static class Rpcs
     /// <summary>(); All; the defuser's entity, when the defuse bar completes.</summary>
     public const string DiffuseC4Now = "DiffuseC4Now";
 
+    /// <summary>(); Others; the defuser's entity, when its defuse bar starts from empty.</summary>
+    public const string DefuseStarted = "DefuseStarted";
+
     /// <summary>(); All; the master's own entity: team A won the round.</summary>
     public const string WonCT = "WonCT";
 

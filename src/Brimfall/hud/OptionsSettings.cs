@@ -149,8 +149,12 @@ public sealed partial class OptionsSettings : Behaviour
     /// <summary>The touch option's text.</summary>
     public string TouchModeText => "Touch controls: " + touchMode switch { 1 => "on", 2 => "off", _ => "auto" };
 
-    /// <summary>The touch option one step on or back (auto, on, off), stored with the others.</summary>
-    public void StepTouchMode(int direction) => touchMode = ((touchMode + Math.Sign(direction)) % 3 + 3) % 3;
+    /// <summary>The touch option one step on or back (auto, on, off): in a match it applies at once; Save stores it with the others.</summary>
+    public void StepTouchMode(int direction)
+    {
+        touchMode = ((touchMode + Math.Sign(direction)) % 3 + 3) % 3;
+        GetComponent<TouchControls>()?.SetMode(touchMode);
+    }
 
     /// <summary>Save: stores quality, sensitivity and the touch option, then closes through the host.</summary>
     public void Save()

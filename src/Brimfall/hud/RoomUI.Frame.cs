@@ -163,7 +163,9 @@ public sealed partial class RoomUI
         if (!rc!.DiffuseCreateUI || GameSettings.Diffuse || !GameSettings.C4on || !rc.DiffuseTag || GameSettings.C4Diffuse)
             return;
         ShowBar(true);
-        DiffuseCreate += dt * 0.125f;
+        if (DiffuseCreate == 0f)
+            p.StartDefuse();
+        DiffuseCreate += dt / Player.C4.DefuseSeconds;
         BombI!.rectTransform.sizeDelta = new Vector2(DiffuseCreate * BarWidth, 7.5f);
         if (DiffuseCreate > 0.99f)
         {

@@ -99,6 +99,46 @@ public sealed class TouchControls : Behaviour
         images.Build(world, root.transform, positions, moveTouch, buttons);
     }
 
+    // A real finger has shown the layer in this match (what "auto" goes back to).
+    private bool touchedHere;
+
+    /// <summary>
+    /// Puts the touch option into effect at once: "on" shows the layer and lets the mouse work it, "off"
+    /// hides it and lets go of every control a finger holds, "auto" shows it only once the screen has been touched.
+    /// </summary>
+    public void SetMode(int value)
+    {
+        var m = Math.Clamp(value, AutoMode, OffMode);
+        if (m == mode)
+            return;
+        mode = m;
+        mouseAsFinger = m == OnMode;
+        var show = m == OnMode || (m == AutoMode && touchedHere);
+        if (!show)
+            ReleaseAll();
+        shown = show;
+        ShowLayer(show);
+        Log.Info($"Touch controls {(m == OnMode ? "on" : m == OffMode ? "off" : "auto")}: {(show ? "shown" : "hidden")}", nameof(TouchControls));
+    }
+
+    // Every finger that holds a control lets go of it.
+    private void ReleaseAll()
+    {
+        var fingers = new HashSet<int>();
+        if (moveTouch.isActive)
+            fingers.Add(moveTouch.touchID);
+        if (fpsLookTouch.isActive)
+            fingers.Add(fpsLookTouch.touchID);
+        foreach (var b in buttons)
+        {
+            if (b.isActive)
+                fingers.Add(b.touchID);
+        }
+        foreach (var f in fingers)
+            MobileButtonStop(f);
+        Evaluate(0f);
+    }
+
     private void ShowLayer(bool on)
     {
         if (canvas != null)
@@ -113,7 +153,7 @@ public sealed class TouchControls : Behaviour
         {
             if (mode == OffMode || !input.Touches.Any(t => t.phase == TouchPhase.Began && Counts(input, t)))
                 return;
-            shown = true;
+            shown = touchedHere = true;
             ShowLayer(true);
             Log.Info("Touch controls shown: the screen was touched", nameof(TouchControls));
         }
@@ -134,7 +174,9 @@ public sealed class TouchControls : Behaviour
         switch (phase)
         {
             case TouchPhase.Began:
-                MobileButtonsCheck(position.X, H - position.Y, finger);
+                // A window over the match (the board, the buy menu) takes the finger, as it takes the keys.
+                if (!GameSettings.menuOpened)
+                    MobileButtonsCheck(position.X, H - position.Y, finger);
                 break;
             case TouchPhase.Moved:
                 if (moveTouch.HeldBy(finger))

@@ -24,6 +24,9 @@ public sealed class MatchModeration(RoomController rc)
 
     public bool IsMuted(int actor) => muted.Contains(actor);
 
+    /// <summary>The actor the room's vote under way would remove, as the server last said, or 0.</summary>
+    public int VoteTarget { get; private set; }
+
     /// <summary>Mutes or unmutes a player's chat here only.</summary>
     public void ToggleMute(IMatchPlayer player)
     {
@@ -40,29 +43,30 @@ public sealed class MatchModeration(RoomController rc)
     }
 
     /// <summary>The master's kick; the server refuses anyone else's.</summary>
-    public bool Kick(IMatchPlayer player)
+    public bool Kick(IMatchPlayer player, string reason = KickReason)
     {
         if (rc.Client is not { } client)
             return false;
-        Log.Info($"Asking to kick '{MultiplayerChat.PlainText(player.NickName).Trim()}' (actor {player.ActorNumber})", nameof(MatchModeration));
-        return client.Kick(player, KickReason);
+        Log.Info($"Asking to kick '{MultiplayerChat.PlainText(player.NickName).Trim()}' (actor {player.ActorNumber}): {Net.ModerationReason.Escape(reason)}", nameof(MatchModeration));
+        return client.Kick(player, reason);
     }
 
-    public bool VoteKick(IMatchPlayer player)
+    /// <summary>Starts the vote against a player, with its reason, or votes yes in the one under way.</summary>
+    public bool VoteKick(IMatchPlayer player, string reason = "")
     {
         if (rc.Client is not { } client)
             return false;
-        Log.Info($"Voting to kick '{MultiplayerChat.PlainText(player.NickName).Trim()}' (actor {player.ActorNumber})", nameof(MatchModeration));
-        return client.VoteKick(player);
+        Log.Info($"Voting to kick '{MultiplayerChat.PlainText(player.NickName).Trim()}' (actor {player.ActorNumber}): {Net.ModerationReason.Escape(reason)}", nameof(MatchModeration));
+        return client.VoteKick(player, reason);
     }
 
-    public bool Report(IMatchPlayer player)
+    public bool Report(IMatchPlayer player, string reason = ReportReason)
     {
         if (rc.Client is not { } client)
             return false;
-        Log.Info($"Reported '{MultiplayerChat.PlainText(player.NickName).Trim()}' (actor {player.ActorNumber})", nameof(MatchModeration));
+        Log.Info($"Reported '{MultiplayerChat.PlainText(player.NickName).Trim()}' (actor {player.ActorNumber}): {Net.ModerationReason.Escape(reason)}", nameof(MatchModeration));
         rc.PostActivity("", "Report sent", "", 0, 0);
-        return client.Report(player, ReportReason);
+        return client.Report(player, reason);
     }
 
     /// <summary>What the server said about a kick or a vote.</summary>
@@ -71,24 +75,32 @@ public sealed class MatchModeration(RoomController rc)
         var client = rc.Client;
         var local = client?.LocalPlayer.ActorNumber ?? 0;
         var target = e.Target == local ? "You" : NameOf(e.Target);
+        // The server's words are shown as plain text: no tag of a reason colours or hides anything.
+        var text = MultiplayerChat.PlainText(e.Text);
         var line = e.Kind switch
         {
-            RoomModerationKind.Kicked => e.Target == local ? $"You were kicked: {e.Text}" : $"{target} was kicked: {e.Text}",
-            RoomModerationKind.VoteStarted => $"{NameOf(e.By)} started a vote to kick {target} ({e.Yes}/{e.Needed})",
+            RoomModerationKind.Kicked => e.Target == local ? $"You were kicked: {text}" : $"{target} was kicked: {text}",
+            RoomModerationKind.VoteStarted => text.Length > 0
+                ? $"{NameOf(e.By)} started a vote to kick {target} ({e.Yes}/{e.Needed}): {text}"
+                : $"{NameOf(e.By)} started a vote to kick {target} ({e.Yes}/{e.Needed})",
             RoomModerationKind.VoteCast => $"{NameOf(e.By)} voted to kick {target} ({e.Yes}/{e.Needed})",
-            RoomModerationKind.VoteFailed => $"Vote to kick {target} failed: {e.Text}",
-            RoomModerationKind.VoteRefused => $"No vote: {e.Text}",
-            RoomModerationKind.KickRefused => $"No kick: {e.Text}",
+            RoomModerationKind.VoteFailed => $"Vote to kick {target} failed: {text}",
+            RoomModerationKind.VoteRefused => $"No vote: {text}",
+            RoomModerationKind.KickRefused => $"No kick: {text}",
             _ => null,
         };
         if (line == null)
             return;
+        if (e.Kind is RoomModerationKind.VoteStarted or RoomModerationKind.VoteCast)
+            VoteTarget = e.Target;
+        else if (e.Kind is RoomModerationKind.VoteFailed || (e.Kind == RoomModerationKind.Kicked && e.Target == VoteTarget))
+            VoteTarget = 0;
         Log.Info(line, nameof(MatchModeration));
         rc.PostActivity("", line, "", 0, 0);
         if (e.Kind == RoomModerationKind.Kicked && e.Target == local)
         {
             // The room is left next; the lobby opens on this line.
-            GameSettings.errorText = $"You were kicked from room '{client?.CurrentRoom?.Name}': {e.Text}";
+            GameSettings.errorText = $"You were kicked from room '{client?.CurrentRoom?.Name}': {text}";
         }
     }
 

@@ -224,11 +224,14 @@ public sealed partial class MultiplayerChat
         GUI.color = new Color(1, 1, 1, ControlsOpacity);
         if (GUI.Button(new Rect(1.54f * w / 2, 7, 110, 32.5f), "Chat"))
             OpenInput(ChatState.Public);
-        var pause = Pause != null ? GUI.Button(new Rect(1.825f * w / 2, 7, 55, 32.5f), Pause) : GUI.Button(new Rect(1.825f * w / 2, 7, 55, 32.5f), "II");
+        var pause = Pause != null ? GUI.Button(PauseRect(w), Pause) : GUI.Button(PauseRect(w), "II");
         if (pause)
             rc.ShowScoreboard();
         GUI.color = was;
     }
+
+    /// <summary>The pause button, which opens the scoreboard, on a screen <paramref name="w"/> wide.</summary>
+    public static Rect PauseRect(float w) => new(1.825f * w / 2, 7, 55, 32.5f);
 
     private void DrawResults(RoomController rc, float w, float h)
     {

@@ -135,6 +135,16 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
         // The keys open the chat only over the match itself, not over a window.
         if (GameSettings.menuOpened)
             return;
+        // The pause button hears the mouse in the GUI; a finger's tap on it opens the board too.
+        foreach (var t in input.Touches)
+        {
+            if (t.phase == TouchPhase.Began && !(input.mouseIsFinger && t.fingerId == 0) && rc != null
+                && PauseRect(world.screen.width).Contains(new System.Numerics.Vector2(t.position.X, world.screen.height - t.position.Y)))
+            {
+                rc.ShowScoreboard();
+                return;
+            }
+        }
         var keys = GameSettings.playerKeys;
         if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)
             || (keys.Length > AllChatKeyIndex && input.GetKeyDown(keys[AllChatKeyIndex])))

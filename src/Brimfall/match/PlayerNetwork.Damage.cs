@@ -291,9 +291,48 @@ public partial class PlayerNetwork
             View?.RPC(Rpcs.DiffuseC4Now, RpcAudience.All);
     }
 
+    /// <summary>Tells the other clients the local player's defuse bar started, so they can time the defuse.</summary>
+    public void StartDefuse()
+    {
+        if (IsMine)
+            View?.RPC(Rpcs.DefuseStarted, RpcAudience.Others);
+    }
+
+    // When this client last saw the entity's defuse start, on the shared clock; null before any.
+    private double? defuseSeenAt;
+
+    /// <summary>Another client's defuse start: only from the entity's own owner, timed for its finish.</summary>
+    [Rpc]
+    private void DefuseStarted(NetworkMessageInfo info)
+    {
+        var ownerActor = View?.owner?.ActorNumber ?? 0;
+        if (info.SenderActor != ownerActor)
+        {
+            Log.Warning($"DefuseStarted on '{MeName}' ignored: sent by actor {info.SenderActor} for the entity of actor {ownerActor}", nameof(PlayerNetwork));
+            return;
+        }
+        // A start before the plant times nothing.
+        defuseSeenAt = GameSettings.C4on && Player.C4.Planted(world) != null ? info.Timestamp : null;
+    }
+
+    // Another client's finished defuse comes no sooner than the hold after the start this client saw.
+    private string? TooSoon(double claimedAt)
+    {
+        if (IsMine)
+            return null;
+        if (defuseSeenAt is not { } started)
+            return "no defuse start was seen";
+        var held = claimedAt - started;
+        var least = Player.C4.DefuseSeconds - Player.C4.DefuseClaimSlack;
+        return held < least
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"claimed {held:0.0} s after the defuse start seen, sooner than {least:0.0} s")
+            : null;
+    }
+
     /// <summary>
     /// A defuse counts only from the entity's own owner, alive, in team A, in a bomb round with the
-    /// bomb planted, standing at the bomb (the mirror may lag a little behind the defuser).
+    /// bomb planted, standing at the bomb (the mirror may lag a little behind the defuser), and on
+    /// another client only once the defuse has been held long enough since the start it saw.
     /// </summary>
     [Rpc]
     private void DiffuseC4Now(NetworkMessageInfo info)
@@ -305,7 +344,7 @@ public partial class PlayerNetwork
             : playerTeam != Teams.A ? $"the defuser is in team {playerTeam}"
             : !GameSettings.C4on || bomb == null ? "no bomb is planted"
             : !(IsMine ? fpsController is { Diffusetg: true } : bomb.InDefuseZone(transform.position, Player.C4.DefuseReachSlack)) ? "the defuser is not at the bomb"
-            : null;
+            : TooSoon(info.Timestamp);
         if (refusal != null)
         {
             Log.Warning($"DiffuseC4Now on '{MeName}' ignored: {refusal}", nameof(PlayerNetwork));

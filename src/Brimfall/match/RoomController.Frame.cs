@@ -32,12 +32,13 @@ public sealed partial class RoomController
             C4Tag = DiffuseTag = C4XTag = false;
         }
 
-        // While the options wait for a new key, that key is the options' alone.
-        var picking = os is Hud.OptionsSettings { CapturingKey: true };
-        if (world.input.GetKeyDown(KeyCode.Tab) && !picking)
+        // While the options wait for a new key, that key is the options' alone; while the board's reason
+        // field is open the keys are its text.
+        var picking = os is Hud.OptionsSettings { CapturingKey: true } || (sb != null && sb.Picker.Typing);
+        var keys = GameSettings.playerKeys;
+        if (keys.Length > GameSettings.ScoreboardKeyIndex && world.input.GetKeyDown(keys[GameSettings.ScoreboardKeyIndex]) && !(mc?.isTyping ?? false) && !picking)
             ShowScoreboard();
         ApplyWindowFlags();
-        var keys = GameSettings.playerKeys;
         // The keys of an open chat line are text, not commands.
         if (keys.Length > GameSettings.BuyMenuKeyIndex && world.input.GetKeyDown(keys[GameSettings.BuyMenuKeyIndex]) && !(mc?.isTyping ?? false) && !picking)
         {

@@ -14,9 +14,9 @@ public sealed partial class Scoreboard
     public const string CounterCaption = "<color=#348BE1>COUNTER-TERORISTS</color>";
     public const string TerorCaption = "<color=#DF0101>TERORISTS</color>";
 
-    private const float RowHeight = 50f;
-    private const float ScrollTop = 110f;
-    private const float ScrollHeight = 325f;
+    private const float RowHeight = ScoreboardPicker.RowHeight;
+    private const float ScrollTop = ScoreboardPicker.RowsTop;
+    private const float ScrollHeight = ScoreboardPicker.RowsHeight;
 
     /// <summary>Captions of the selection window: font size 20, centred.</summary>
     public GUIStyle guiStyle = new() { fontSize = 20, alignment = TextAnchor.MiddleCenter, richText = true };
@@ -41,8 +41,14 @@ public sealed partial class Scoreboard
         if (ShowsSelectionWindow)
             GUI.Window(SelectionWindowId, new Rect(w / 2f - 355, h / 2f - 150, 710, 300), DrawSelection, "");
         else if (inRoom)
-            GUI.Window(BoardWindowId, new Rect(w / 2f - 425, h / 2f - 220, 850, 450), DrawBoard, "", guiSKin?.window ?? GUI.skin.window);
+            GUI.Window(BoardWindowId, BoardRect(w, h), DrawBoard, "", guiSKin?.window ?? GUI.skin.window);
     }
+
+    /// <summary>The board window on a screen of that size.</summary>
+    public static Rect BoardRect(float w, float h) => new(w / 2f - 425, h / 2f - 220, 850, 450);
+
+    /// <summary>The board's close button inside its window.</summary>
+    public static readonly Rect CloseRect = new(822, 1, 28, 29);
 
     private void DrawLeaving(int id)
     {
@@ -76,7 +82,11 @@ public sealed partial class Scoreboard
         var rc = this.rc!;
         var texts = rc.xml;
         GUI.Label(new Rect(15, 0, 750, 35), TitleText());
-        if (GUI.Button(new Rect(822, 1, 28, 29), "", GameSettings.closeButtonStyle))
+        var picker = Picker;
+        // An open reason entry is the board's only live part.
+        var was = GUI.enabled;
+        GUI.enabled = was && !picker.Typing;
+        if (GUI.Button(CloseRect, "", GameSettings.closeButtonStyle))
         {
             Click();
             Close();
@@ -117,7 +127,7 @@ public sealed partial class Scoreboard
 
         var rows = Math.Max(Math.Max(rc.teamAPlayers.Count, rc.teamBPlayers.Count), 1);
         var viewWidth = ffa ? 808f : 810f;
-        scoreBoardScroll = GUI.BeginScrollView(new Rect(15, ScrollTop, 825, ScrollHeight), scoreBoardScroll, new Rect(0, 0, viewWidth, rows * RowHeight));
+        scoreBoardScroll = GUI.BeginScrollView(new Rect(ScoreboardPicker.RowsLeft, ScrollTop, 825, ScrollHeight), scoreBoardScroll, new Rect(0, 0, viewWidth, rows * RowHeight));
         if (ffa)
         {
             DrawRows(rc.teamAPlayers, 0, 808);
@@ -129,6 +139,64 @@ public sealed partial class Scoreboard
         }
         GUI.EndScrollView();
         ColoredLabel(new Rect(15, ScrollTop + ScrollHeight, 820, 25), rc.spectatorNames, white, PlainLabel);
+        if (picker.OtherRows().Count > 0)
+            GUI.Label(new Rect(400, 3, 412, 30), "Up/Down pick a player, Left/Right an action, Enter takes it", HintLabel);
+        GUI.enabled = was;
+        if (picker.Typing)
+            DrawEntry(picker);
+    }
+
+    // The picked row: a warm wash and a gold frame.
+    private void Outline(Rect r)
+    {
+        var was = GUI.color;
+        GUI.color = new Color(1f, 0.82f, 0.55f, 0.16f);
+        GUI.DrawTexture(r, Plain);
+        GUI.color = new Color(1f, 0.82f, 0.55f, 1f);
+        GUI.DrawTexture(new Rect(r.x, r.y, r.width, 2), Plain);
+        GUI.DrawTexture(new Rect(r.x, r.y + r.height - 2, r.width, 2), Plain);
+        GUI.DrawTexture(new Rect(r.x, r.y, 2, r.height), Plain);
+        GUI.DrawTexture(new Rect(r.x + r.width - 2, r.y, 2, r.height), Plain);
+        GUI.color = was;
+    }
+
+    private Texture? plainTexture;
+
+    private Texture Plain => plainTexture ??= TextureDraw.Solid(1, 1, Color.White, "board plain");
+
+    private GUIStyle? hintLabel;
+
+    private GUIStyle HintLabel => hintLabel ??= new GUIStyle(GUI.skin.label) { richText = false, fontSize = 12, alignment = TextAnchor.MiddleRight };
+
+    // The reason entry over the rows: the title, the field, the ready reasons, Cancel and send.
+    private void DrawEntry(ScoreboardPicker picker)
+    {
+        var r = ScoreboardPicker.EntryRect;
+        var was = GUI.color;
+        GUI.color = new Color(0.08f, 0.09f, 0.1f, 0.96f);
+        GUI.DrawTexture(r, Plain);
+        GUI.color = new Color(1f, 0.82f, 0.55f, 1f);
+        GUI.DrawTexture(new Rect(r.x, r.y, r.width, 2), Plain);
+        GUI.color = was;
+        GUI.Box(r, "");
+        var title = new GUIStyle(GUI.skin.label) { richText = false, fontSize = 18, fontStyle = FontStyle.Bold };
+        title.normal.textColor = new Color(1f, 0.82f, 0.55f);
+        GUI.Label(new Rect(r.x + 20, r.y + 8, r.width - 40, 28), picker.EntryTitle(), title);
+        GUI.Label(new Rect(r.x + 20, r.y + 38, r.width - 40, 24),
+            $"Reason (up to {ScoreboardPicker.ReasonFieldChars} characters):", PlainLabel);
+        GUI.SetNextControlName(ScoreboardPicker.ReasonFieldName);
+        picker.reason = GUI.TextField(new Rect(r.x + 20, r.y + 68, r.width - 40, 32), picker.reason, ScoreboardPicker.ReasonFieldChars);
+        GUI.FocusControl(ScoreboardPicker.ReasonFieldName);
+        for (var i = 0; i < ScoreboardPicker.ReadyReasons.Count; i++)
+        {
+            if (GUI.Button(ScoreboardPicker.ReadyRect(i), ScoreboardPicker.ReadyReasons[i]))
+                picker.reason = ScoreboardPicker.ReadyReasons[i];
+        }
+        GUI.Label(new Rect(r.x + 20, r.y + 140, r.width - 40, 22), "Enter sends, Escape goes back", HintLabel);
+        if (GUI.Button(ScoreboardPicker.CancelRect, "Cancel"))
+            picker.Cancel();
+        if (GUI.Button(ScoreboardPicker.SendRect, picker.SendText))
+            picker.Confirm();
     }
 
     private void RuleButton(Rect at, string text, int team)
@@ -154,14 +222,23 @@ public sealed partial class Scoreboard
         }
         rightAligned ??= new GUIStyle(GUI.skin.label) { alignment = TextAnchor.MiddleRight };
         var local = rc?.Client?.LocalPlayer.ActorNumber ?? 0;
+        var picker = Picker;
         for (var i = 0; i < players.Count; i++)
         {
             var p = players[i];
+            var row = new ScoreboardPicker.Row(p, x, width, i);
             var y = i * RowHeight;
+            var others = p.ActorNumber != local && rc != null;
+            var picked = others && picker.selectedActor == p.ActorNumber;
             var previous = GUI.color;
             GUI.color = p.ActorNumber == local ? Color.White : GameSettings.otherPlayerGUIBoxColor;
-            GUI.Box(new Rect(x, y, width, RowHeight - 4), "");
+            GUI.Box(ScoreboardPicker.RowRect(row), "");
             GUI.color = previous;
+            if (picked)
+                Outline(ScoreboardPicker.RowRect(row));
+            // A click on another player's row picks it; its action buttons, drawn later, take their own clicks.
+            if (others && GUI.Button(ScoreboardPicker.RowRect(row), "", GUIStyle.none))
+                picker.Select(p);
 
             // A name is another player's text: its tags taken out, and drawn as plain text.
             var nameX = x + 8;
@@ -170,10 +247,9 @@ public sealed partial class Scoreboard
                 ColoredLabel(new Rect(nameX, y + 2, OutMarkWidth, 22), "*", GameSettings.customRedColor, PlainLabel);
                 nameX += OutMarkWidth;
             }
-            var others = p.ActorNumber != local && rc != null;
-            ColoredLabel(new Rect(nameX, y + 2, x + width - 8 - nameX - (others ? ModerationWidth : 0), 22), MultiplayerChat.PlainText(p.NickName), TeamColor(p), PlainLabel);
+            ColoredLabel(new Rect(nameX, y + 2, x + width - 8 - nameX - (others ? ScoreboardPicker.ActionsWidth : 0), 22), MultiplayerChat.PlainText(p.NickName), TeamColor(p), PlainLabel);
             if (others)
-                ModerationButtons(p, x + width - 8 - ModerationWidth, y + 3);
+                ModerationButtons(row, picked);
             GUI.Label(new Rect(x + 8, y + 22, width - 166, 22), PingText(p));
             var (kills, deaths) = ScoreCells(p);
             GUI.Label(new Rect(x + width - 158, y + 22, 75, 22), kills, rightAligned);
@@ -181,21 +257,23 @@ public sealed partial class Scoreboard
         }
     }
 
-    private const float ModerationWidth = 220f;
-
-    // Another player's row: kick (the master only), vote to kick, mute or unmute, report.
-    private void ModerationButtons(IMatchPlayer p, float x, float y)
+    // Another player's row: kick (the master only), vote to kick, mute or unmute, report; the keyboard's
+    // action on the picked row is lit.
+    private void ModerationButtons(ScoreboardPicker.Row row, bool picked)
     {
-        var moderation = rc!.Moderation;
-        var master = rc.Client?.IsMasterClient ?? false;
-        if (master && GUI.Button(new Rect(x, y, 50, 20), "Kick"))
-            moderation.Kick(p);
-        if (GUI.Button(new Rect(x + 54, y, 50, 20), "Vote"))
-            moderation.VoteKick(p);
-        if (GUI.Button(new Rect(x + 108, y, 50, 20), moderation.IsMuted(p.ActorNumber) ? "Unmute" : "Mute"))
-            moderation.ToggleMute(p);
-        if (GUI.Button(new Rect(x + 162, y, 58, 20), "Report"))
-            moderation.Report(p);
+        var picker = Picker;
+        var muted = rc!.Moderation.IsMuted(row.player.ActorNumber);
+        foreach (var a in picker.Actions())
+        {
+            var was = GUI.color;
+            if (picked && picker.action == a)
+                GUI.color = new Color(1f, 0.85f, 0.35f, 1f);
+            var text = a switch { BoardAction.Kick => "Kick", BoardAction.Vote => "Vote", BoardAction.Mute => muted ? "Unmute" : "Mute", _ => "Report" };
+            var pressed = GUI.Button(ScoreboardPicker.ActionRect(row, a), text);
+            GUI.color = was;
+            if (pressed)
+                picker.Take(row.player, a);
+        }
     }
 
     private static Color TeamColor(IMatchPlayer player) =>

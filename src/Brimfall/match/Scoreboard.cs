@@ -66,15 +66,52 @@ public sealed partial class Scoreboard : Behaviour
     /// <summary>The plain store (the leave flow's "Moregames").</summary>
     public IPreferenceStore? plain;
 
+    private ScoreboardPicker? picker;
+
+    /// <summary>The row, action and reason picked on the board by keyboard, mouse or finger.</summary>
+    public ScoreboardPicker Picker => picker ??= new ScoreboardPicker(rc ?? throw new InvalidOperationException("the board has no match controller yet"));
+
+    /// <summary>Whether the board itself (not the selection window or the leaving screen) is showing.</summary>
+    public bool ShowsBoard => rc != null && !rc.leavingRoom && !ShowsSelectionWindow && (rc.Client?.InRoom ?? false);
+
     /// <inheritdoc />
     protected override void Update()
     {
-        if (world.input.GetKeyDown(KeyCode.Escape))
+        var input = world.input;
+        // Escape closes an open reason entry first, and the board only after.
+        if (ShowsBoard && Picker.Keys(input))
+            return;
+        if (input.GetKeyDown(KeyCode.Escape))
+        {
+            Click();
+            Close();
+            return;
+        }
+        // The window's GUI hears the mouse only; a finger's tap works the rows, actions and entry too.
+        if (!ShowsBoard)
+            return;
+        foreach (var t in input.Touches)
+        {
+            if (t.phase == TouchPhase.Began && !(input.mouseIsFinger && t.fingerId == 0))
+                Tap(new Vector2(t.position.X, world.screen.height - t.position.Y));
+        }
+    }
+
+    /// <summary>A finger's tap at a point in top-left screen pixels: the close button, or the picker's rows, actions and entry.</summary>
+    public void Tap(Vector2 at)
+    {
+        var p = at - BoardRect(world.screen.width, world.screen.height).position;
+        if (Picker.Tap(p, scoreBoardScroll))
+            return;
+        if (CloseRect.Contains(p))
         {
             Click();
             Close();
         }
     }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => picker?.Clear();
 
     /// <summary>Plays the click sound every button makes.</summary>
     public void Click()

@@ -43,6 +43,15 @@ public sealed class C4 : Behaviour
     /// <summary>How far outside the defuse zone a defuser's mirrored position may lag.</summary>
     public const float DefuseReachSlack = 1.5f;
 
+    /// <summary>Seconds the defuse control is held before the bomb is defused.</summary>
+    public const float DefuseSeconds = 8f;
+
+    /// <summary>
+    /// How much sooner than <see cref="DefuseSeconds"/> after the defuse start it saw another client still
+    /// takes a finished defuse: the two calls may reach it a little unevenly.
+    /// </summary>
+    public const float DefuseClaimSlack = 0.5f;
+
     public AudioClip? pip, explode, bombpl, c4armed, c4_plant;
     public AudioSource? audioSource;
 

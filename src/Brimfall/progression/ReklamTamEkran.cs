@@ -76,10 +76,14 @@ public sealed class ReklamTamEkran : Behaviour, IAdHub
 
     private IAdMediation? Ads => services?.Ads;
 
-    /// <summary>Makes a hub with the process's services in the current scene (it survives the scene's end).</summary>
+    /// <summary>Makes a hub with the process's services in the current scene (it survives the scene's end); while one lives, returns that one.</summary>
     public static ReklamTamEkran Spawn(World world, OutsideServices services, IPreferenceStore? protectedStore)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The first hub lives on: a later scene finds it and makes nothing, so no second ad overlay draws
+        // the ad's window during the frame a duplicate would take to destroy itself.
+        if (instance is { } live && live)
+            return live;
         var o = world.CreateObject(ObjectName);
         o.SetActive(false);
         var hub = o.AddComponent<ReklamTamEkran>();

@@ -210,6 +210,28 @@ public sealed class AdsHubTests
     }
 
     [Fact]
+    public void A_scene_that_makes_the_hub_again_while_an_ad_shows_adds_no_second_ad_window()
+    {
+        using var rig = new AdsHubRig();
+        rig.Load(AdsHubRig.FirstScene);
+        var first = rig.Hub;
+        rig.Until(() => rig.Ads.IsReady(AdKind.Interstitial, first.adUnitId), 5, "an interstitial loaded");
+        first.Reklam();
+        Assert.NotNull(rig.Ads.Showing);
+
+        // The lobby after a match makes the hub again with the interstitial up: the live hub is kept, and
+        // no second overlay draws the ad's window in the same frame.
+        rig.World.LoadScene(AdsHubRig.FirstScene);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            rig.Step();
+            Assert.Single(rig.World.FindObjectsOfType<LocalAdOverlay>());
+        }
+        Assert.Same(first, rig.Hub);
+        Assert.Equal(2, rig.FirstSceneBuilds);
+    }
+
+    [Fact]
     public async Task The_sdk_gets_the_user_id_and_the_privacy_settings_and_the_key_reaches_no_log_or_event()
     {
         const string key = "k3y_0f_the_ad_sdk_for_this_test_only_abcdefghijklmnopqrstuvwxyz_0123456789_ABCDEFGHIJK";

@@ -52,12 +52,12 @@ public class GameSettingsTests
         Assert.Equal(
             ["Fire", "Aim", "Primary Weapon", "Secondary Weapon", "Special Weapon", "Reload", "Move Front", "Move Backward",
              "Move Left", "Move Right", "Crouch", "Sprint/Slow Walk", "Jump", "Buy Menu", "Use", "All Chat", "Team Chat",
-             "Grenade", "Flashbang", "Buy Again"],
+             "Grenade", "Flashbang", "Buy Again", "Scoreboard"],
             GameSettings.playerKeysNames);
         Assert.Equal(
             [KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.Alpha3, KeyCode.Alpha2, KeyCode.Alpha1, KeyCode.R, KeyCode.W, KeyCode.S,
              KeyCode.A, KeyCode.D, KeyCode.C, KeyCode.LeftShift, KeyCode.Space, KeyCode.B, KeyCode.F, KeyCode.T, KeyCode.Y,
-             KeyCode.G, KeyCode.Q, KeyCode.N],
+             KeyCode.G, KeyCode.Q, KeyCode.N, KeyCode.Tab],
             GameSettings.playerKeys);
         Assert.Equal(KeyCode.B, GameSettings.playerKeys[GameSettings.BuyMenuKeyIndex]);
 

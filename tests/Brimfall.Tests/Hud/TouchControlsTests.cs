@@ -189,6 +189,45 @@ public class TouchControlsTests
     }
 
     [Fact]
+    public void The_options_touch_setting_applies_in_the_match_at_once_and_off_lets_go_of_a_held_stick()
+    {
+        using var rig = new MatchRig(GameModes.Tdm);
+        var ann = rig.Join("Ann");
+        ann.Do(() => ann.Rc.showScoreBoard = false);
+        rig.Step();
+        var touch = ann.Read(() => ann.Rc.GetComponent<TouchControls>()!);
+        var options = ann.Read(() => ann.Rc.GetComponent<OptionsSettings>()!);
+        Assert.False(touch.shown);
+
+        // auto → on: shown at once, the mouse works it as a finger.
+        ann.Do(() => options.StepTouchMode(+1));
+        Assert.True(touch.shown);
+        Assert.True(touch.mouseAsFinger);
+
+        // A finger pushes the stick; on → off hides the layer and lets go of it.
+        ann.Do(() =>
+        {
+            var at = KnobCentre(touch);
+            touch.Touch(1, at, TouchPhase.Began);
+            touch.Touch(1, at + new Vector2(75, 0), TouchPhase.Moved);
+            touch.Evaluate(1 / 60f);
+        });
+        Assert.Equal(1f, ann.Read(() => GameSettings.moveDirection.X));
+        ann.Do(() => options.StepTouchMode(+1));
+        Assert.False(touch.shown);
+        Assert.False(touch.moveTouch.isActive);
+        Assert.Equal(Vector2.Zero, ann.Read(() => GameSettings.moveDirection));
+
+        // off → auto: hidden until a real finger touches; nothing was stored.
+        ann.Do(() => options.StepTouchMode(+1));
+        Assert.False(touch.shown);
+        Assert.False(touch.mouseAsFinger);
+        rig.Tap(ann, 300, 100);
+        Assert.True(touch.shown);
+        Assert.False(ann.Plain.HasKey(StoreKeys.TouchMode));
+    }
+
+    [Fact]
     public void Stored_positions_are_used_and_never_moved_controls_follow_the_fire_button()
     {
         var defaults = TouchLayout.Positions(null, W);

@@ -132,6 +132,23 @@ public sealed class MatchRig : InMemoryRig
         Step();
     }
 
+    /// <summary>Types text on one client for one frame (the characters a keyboard would give the fields).</summary>
+    public void Type(MatchPlayer player, string text)
+    {
+        player.PendingInput = i => i.AddText(text);
+        Step();
+    }
+
+    /// <summary>A finger's tap at a GUI point (pixels from the top-left) on one client: it begins in one frame and ends in the next.</summary>
+    public void Tap(MatchPlayer player, float x, float y, int finger = 3)
+    {
+        var at = new Vector2(x, ScreenHeight - y);
+        player.PendingInput = i => i.AddTouch(new Touch(finger, at, Vector2.Zero, TouchPhase.Began));
+        Step();
+        player.PendingInput = i => i.AddTouch(new Touch(finger, at, Vector2.Zero, TouchPhase.Ended));
+        Step();
+    }
+
     /// <summary>Clicks at a GUI point (pixels from the top-left) on one client: down in one frame, up in the next.</summary>
     public void Click(MatchPlayer player, float x, float y)
     {

@@ -23,10 +23,13 @@ public abstract class InMemoryRig : IDisposable
     protected InMemoryRig(double startMs)
     {
         now = startMs;
-        Network = new InMemoryNetwork(new MatchServerOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
+        Network = new InMemoryNetwork(new MatchServerOptions { Log = new ActionNetLog(ServerLog.Enqueue), ClockMs = () => now });
     }
 
     public InMemoryNetwork Network { get; }
+
+    /// <summary>The server's log lines so far.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> ServerLog { get; } = new();
 
     /// <summary>A quiet client on the rig's clock, not connected yet.</summary>
     protected MatchClient NewClient() => new(new MatchClientOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });

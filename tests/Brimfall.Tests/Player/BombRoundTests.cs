@@ -185,6 +185,33 @@ public sealed class BombRoundTests : IDisposable
     }
 
     [Fact]
+    public void Other_clients_refuse_a_defuse_claimed_without_a_start_or_sooner_than_the_hold_after_it()
+    {
+        StartRound(InSite);
+        var dan = rig.Join("Dan");
+        var danOwn = Play(dan, Teams.A, SiteCentre + new Vector3(0.8f, 0.1f, 0f));
+        var others = new[] { ann, bob, cid };
+        PlantAt(SiteCentre);
+        rig.Seconds(1f);
+        using var log = Log.Capture();
+
+        // Dan stands at the bomb and claims it defused with no start, then one second after a start.
+        dan.Do(() => danOwn.View!.RPC(Rpcs.DiffuseC4Now, RpcAudience.Others));
+        rig.StepUntil(() => log.Count("DiffuseC4Now on 'Dan' ignored: no defuse start was seen") == others.Length);
+        dan.Do(() => danOwn.StartDefuse());
+        rig.Seconds(1f);
+        dan.Do(() => danOwn.View!.RPC(Rpcs.DiffuseC4Now, RpcAudience.Others));
+        rig.StepUntil(() => log.Count("DiffuseC4Now on 'Dan' ignored: claimed 1.0 s after the defuse start seen, sooner than 7.5 s") == others.Length);
+        foreach (var c in all)
+            Assert.True(Planted(c));
+
+        // Held the whole time after the start, the claim is taken and team A wins the round.
+        rig.Seconds(C4.DefuseSeconds - 1f);
+        dan.Do(() => danOwn.View!.RPC(Rpcs.DiffuseC4Now, RpcAudience.Others));
+        rig.StepUntil(() => others.All(c => c.Read(() => GameSettings.WinTeam) == Teams.AName));
+    }
+
+    [Fact]
     public void A_dying_carrier_drops_the_bomb_and_a_team_mate_picks_it_up()
     {
         StartRound(OutsideSites);

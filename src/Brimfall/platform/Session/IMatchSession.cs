@@ -128,8 +128,8 @@ public interface IMatchSession
     /// <summary>Asks the server to remove a player (done only for the room's master).</summary>
     bool Kick(IMatchPlayer player, string reason);
 
-    /// <summary>Starts the vote to remove a player, or votes yes in the one under way against them.</summary>
-    bool VoteKick(IMatchPlayer player);
+    /// <summary>Starts the vote to remove a player (with its reason), or votes yes in the one under way against them.</summary>
+    bool VoteKick(IMatchPlayer player, string reason);
 
     /// <summary>Reports a player to the server's log with a reason.</summary>
     bool Report(IMatchPlayer player, string reason);

@@ -158,7 +158,7 @@ public sealed class MatchClientSession : IMatchSession, IDisposable
 
     public bool Kick(IMatchPlayer player, string reason) => Client.Kick(player.ActorNumber, reason);
 
-    public bool VoteKick(IMatchPlayer player) => Client.VoteKick(player.ActorNumber);
+    public bool VoteKick(IMatchPlayer player, string reason) => Client.VoteKick(player.ActorNumber, reason);
 
     public bool Report(IMatchPlayer player, string reason) => Client.Report(player.ActorNumber, reason);
 
