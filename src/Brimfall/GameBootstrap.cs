@@ -28,9 +28,11 @@ public static class GameBootstrap
     /// <summary>
     /// Sets up the game process for its command line: the stores and settings of the data folder, the
     /// world's network session (every region on the embedded server unless the settings or
-    /// <c>--server</c> say otherwise), the maps and every scene.
+    /// <c>--server</c> say otherwise), the maps and every scene. <paramref name="pending"/> is the
+    /// content when its making started earlier (see <see cref="ContentLibrary.BuildInBackground"/>);
+    /// null makes it here.
     /// </summary>
-    public static void Register(World world, GameOptions options, LocalServerProcess? localServer = null)
+    public static void Register(World world, GameOptions options, LocalServerProcess? localServer = null, Task<ContentLibrary>? pending = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
@@ -44,6 +46,7 @@ public static class GameBootstrap
             settings.OverrideServer($"{host}:{options.serverPort}");
         }
         var session = world.Network() ?? NetworkSession.Create(world, settings, localServer);
+        StartupTimeline.Mark("stores and network");
         var services = new LobbyServices(stores.Plain, session.Match)
         {
             protectedStore = stores.Protected,
@@ -63,7 +66,7 @@ public static class GameBootstrap
                 return true;
             },
         };
-        var content = ContentLibrary.Build();
+        var content = pending?.GetAwaiter().GetResult() ?? ContentLibrary.Build();
         services.hostBots = (w, info) => Bots.BotHost.Create(w, info, content);
         if (options.bots is { } bots && !options.headless)
             CommandLineRoom.Create(world, bots, options.mode, options.map, options.difficulty);

@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Engine.StartupTimeline.Mark("runtime ready");
         if (args.Length > 0 && args[0] == LocalServerProcess.Flag)
             return LocalServerMain.Run(args[1..]);
         var parsed = CommandLine.Parse(args);
@@ -26,12 +27,17 @@ public static class Program
         var options = parsed.options;
         if (options.bots != null && options.headless)
             return GameProcess.RunHeadlessMatch(options, Console.Error);
-        return GameProcess.Run(options, world =>
+        return GameProcess.Run(options, () =>
         {
-            GameBootstrap.Register(world, options, LocalServerProcess.ForThisGame(options.dataDir));
-            // The game process alone answers signals and closes its connection as it ends.
-            if (world.Network() is { } session)
-                QuitDisconnect.Install(world, session);
+            // Pictures, sounds and maps are made on other threads while the window opens.
+            var content = Content.ContentLibrary.BuildInBackground();
+            return world =>
+            {
+                GameBootstrap.Register(world, options, LocalServerProcess.ForThisGame(options.dataDir), content);
+                // The game process alone answers signals and closes its connection as it ends.
+                if (world.Network() is { } session)
+                    QuitDisconnect.Install(world, session);
+            };
         }, options.bots != null ? Lobby.LobbyScene.Name : GameBootstrap.SplashSceneName, Console.Error);
     }
 }

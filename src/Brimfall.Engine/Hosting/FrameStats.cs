@@ -13,6 +13,9 @@ public sealed class FrameStats
     private readonly List<int> drawCalls = [];
     private readonly List<long> triangles = [];
 
+    /// <summary>Milliseconds from the process start to the first frame shown, when the run started the process.</summary>
+    public double? StartupMilliseconds { get; set; }
+
     /// <summary>Frames recorded so far, warm-up included.</summary>
     public int Count => milliseconds.Count;
 
@@ -68,6 +71,10 @@ public sealed class FrameStats
         json.WriteNumber("draw_calls_max", calls.Count > 0 ? calls.Max() : 0);
         Number(json, "triangles", tris.Count > 0 ? tris.Average() : 0);
         json.WriteNumber("triangles_max", tris.Count > 0 ? tris.Max() : 0);
+        if (StartupMilliseconds is { } startup)
+        {
+            Number(json, "startup_ms", startup);
+        }
         json.WriteEndObject();
     }
 

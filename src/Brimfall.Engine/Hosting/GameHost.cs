@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Brimfall.Engine.Logging;
 
 namespace Brimfall.Engine;
@@ -42,18 +43,6 @@ public static class GameHost
         }
 
         var world = new World(randomSeed: options.seed);
-        registerScenes(world);
-        var sceneName = options.scene ?? defaultScene;
-        var scene = int.TryParse(sceneName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
-            ? world.Scenes.Get(index)
-            : world.Scenes.Get(sceneName);
-        if (scene == null)
-        {
-            var known = string.Join(", ", world.Scenes.All.OrderBy(s => s.buildIndex).Select(s => s.buildIndex >= 0 ? $"{s.buildIndex} {s.name}" : s.name));
-            errors.WriteLine($"Brimfall: unknown scene '{sceneName}' (known: {known})");
-            return 2;
-        }
-
         RaylibBackend? window = null;
         if (options.headless)
         {
@@ -63,6 +52,8 @@ public static class GameHost
         }
         else
         {
+            // The window opens before the game registers its scenes, so the game can make its content on
+            // other threads meanwhile.
             window = RaylibBackend.Open(world.screen, "Brimfall");
             if (window == null)
             {
@@ -73,10 +64,24 @@ public static class GameHost
             world.Backend = window;
             world.painter = window.Painter;
             world.audio.device = RaylibAudioDevice.Open();
+            StartupTimeline.Mark("window open");
         }
         try
         {
+            registerScenes(world);
+            StartupTimeline.Mark("scenes registered");
+            var sceneName = options.scene ?? defaultScene;
+            var scene = int.TryParse(sceneName, NumberStyles.None, CultureInfo.InvariantCulture, out var index)
+                ? world.Scenes.Get(index)
+                : world.Scenes.Get(sceneName);
+            if (scene == null)
+            {
+                var known = string.Join(", ", world.Scenes.All.OrderBy(s => s.buildIndex).Select(s => s.buildIndex >= 0 ? $"{s.buildIndex} {s.name}" : s.name));
+                errors.WriteLine($"Brimfall: unknown scene '{sceneName}' (known: {known})");
+                return 2;
+            }
             world.LoadSceneNow(scene);
+            StartupTimeline.Mark("scene built");
             var stats = options.frameStats != null ? new FrameStats() : null;
             Loop(world, options, window, stats);
             if (stats != null && !WriteFrameStats(stats, options.frameStats!, scene.name, errors))
@@ -117,6 +122,18 @@ public static class GameHost
         }
     }
 
+    // The first frame is on the screen and the scene takes input: what a player waited for since launching.
+    private static void ReportStartup(World world, FrameStats? stats)
+    {
+        var shown = StartupTimeline.Mark(StartupTimeline.FirstFrame);
+        if (stats != null)
+        {
+            stats.StartupMilliseconds = shown;
+        }
+        var scene = world.activeScene?.name ?? "?";
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: '{scene}' shown {shown:0} ms after the process started ({StartupTimeline.Describe()})"));
+    }
+
     private static void Loop(World world, HostOptions options, RaylibBackend? window, FrameStats? stats)
     {
         var watch = Stopwatch.StartNew();
@@ -137,6 +154,10 @@ public static class GameHost
             var started = watch.Elapsed.TotalMilliseconds;
             world.Tick(dt);
             stats?.Add(watch.Elapsed.TotalMilliseconds - started, world.rendering.DrawCalls, world.rendering.Triangles);
+            if (frame == 0)
+            {
+                ReportStartup(world, stats);
+            }
             if (window is { CloseRequested: true })
             {
                 world.Quit();

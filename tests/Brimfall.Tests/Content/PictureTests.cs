@@ -148,3 +148,66 @@ public class PictureTests : IClassFixture<PictureTests.Catalogue>
         Assert.Equal(t.height, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
     }
 }
+
+/// <summary>Pictures added as the code that draws them: drawn once, when first asked for or all at once.</summary>
+public class PictureDrawingTests
+{
+    private static Func<Texture> Counted(Action onDraw, byte shade) => () =>
+    {
+        onDraw();
+        var t = new Texture(2, 2);
+        t.Fill(new Color32(shade, 0, 0, 255));
+        return t;
+    };
+
+    [Fact]
+    public async Task A_picture_is_drawn_once_however_many_threads_ask_for_it_at_the_same_time()
+    {
+        var pictures = new PictureCatalog();
+        var draws = 0;
+        pictures.Add("hud/x", Counted(() =>
+        {
+            Interlocked.Increment(ref draws);
+            // Long enough for the other askers to arrive: a second draw would start meanwhile.
+            SpinWait.SpinUntil(() => Volatile.Read(ref draws) > 1, TimeSpan.FromMilliseconds(300));
+        }, 7));
+        Assert.True(pictures.Contains("hud/x"));
+        Assert.Equal(0, draws);
+        var askers = Enumerable.Range(0, 8).Select(_ => Task.Run(() => pictures.Texture("hud/x"))).ToArray();
+        var got = await Task.WhenAll(askers);
+        Assert.Equal(1, draws);
+        Assert.All(got, t => Assert.Same(got[0], t));
+        Assert.Equal(("hud/x", 7), (got[0].name, (int)got[0].GetPixel(0, 0).r));
+        Assert.Equal(0, pictures.PendingCount);
+    }
+
+    [Fact]
+    public void Make_all_draws_every_waiting_picture_and_what_was_drawn_already_is_kept()
+    {
+        var pictures = new PictureCatalog();
+        var draws = 0;
+        for (var i = 0; i < 20; i++)
+            pictures.Add($"skin/k/{i}", Counted(() => Interlocked.Increment(ref draws), (byte)i));
+        var early = pictures.Texture("skin/k/3");
+        Assert.Equal((1, 19), (draws, pictures.PendingCount));
+        pictures.MakeAll();
+        Assert.Equal((20, 0, 20), (draws, pictures.PendingCount, pictures.Keys.Count));
+        Assert.Same(early, pictures.Texture("skin/k/3"));
+        Assert.Equal(12, pictures.Texture("skin/k/12").GetPixel(1, 1).r);
+    }
+
+    [Fact]
+    public void A_picture_whose_code_fails_shows_the_placeholder_with_one_error_line()
+    {
+        var pictures = new PictureCatalog();
+        pictures.Add("case/broken", () => throw new InvalidOperationException("bad brush"));
+        pictures.Add("case/good", Counted(() => { }, 9));
+        using var log = Log.Capture();
+        pictures.MakeAll();
+        var a = pictures.Texture("case/broken");
+        Assert.Same(a, pictures.Texture("icon/NOPE"));
+        Assert.Equal(1, log.Count("Picture case/broken could not be drawn: InvalidOperationException: bad brush"));
+        Assert.Equal(0, log.Count("Picture case/broken is missing"));
+        Assert.Equal(9, pictures.Texture("case/good").GetPixel(0, 0).r);
+    }
+}

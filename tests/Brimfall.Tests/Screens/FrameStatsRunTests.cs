@@ -11,7 +11,9 @@ public class FrameStatsRunTests
     {
         var dir = GameProcess.TempDir();
         var file = Path.Combine(dir, "stats", "dunehold.json");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var r = GameProcess.Run(true, "--data-dir", dir, "--scene", "Dunehold", "--frames", "40", "--frame-stats", file);
+        var whole = watch.Elapsed.TotalMilliseconds;
         Assert.True(r.exitCode == 0, r.output);
         using var json = JsonDocument.Parse(File.ReadAllText(file));
         var root = json.RootElement;
@@ -24,6 +26,9 @@ public class FrameStatsRunTests
         Assert.InRange(Get("draw_calls"), 10, 500);
         Assert.InRange(Get("triangles"), 1_000, 200_000);
         Assert.True(Get("triangles_max") >= Get("triangles"));
+        // The first frame came after the runtime started and before the test saw the process end.
+        Assert.InRange(Get("startup_ms"), 1, whole);
+        Assert.Contains($"Start-up: 'Dunehold' shown {Get("startup_ms"):0} ms after the process started (runtime ready ", r.output);
     }
 
     [Theory]

@@ -25,17 +25,46 @@ public sealed class ContentLibrary
     public SoundCatalog Sounds { get; }
 
     /// <summary>Reads the maps and makes every picture and sound; logs how long it took.</summary>
-    public static ContentLibrary Build(string? mapDirectory = null)
+    public static ContentLibrary Build(string? mapDirectory = null) => Make(mapDirectory, drawPictures: true);
+
+    /// <summary>
+    /// Starts making the content on the thread pool, so the window can open and the stores be read
+    /// meanwhile: the maps and sounds, with the pictures added as the code that draws them. The first
+    /// screens draw the pictures they ask for; the rest are drawn on spare cores once the first frame
+    /// has been shown. Marks the start-up timeline when the library is ready.
+    /// </summary>
+    public static Task<ContentLibrary> BuildInBackground(string? mapDirectory = null) => Task.Run(() =>
+    {
+        var library = Make(mapDirectory, drawPictures: false);
+        StartupTimeline.Mark("content ready");
+        StartupTimeline.FirstFrameShown.ContinueWith(_ => library.DrawRemainingPictures(), TaskScheduler.Default);
+        return library;
+    });
+
+    private static ContentLibrary Make(string? mapDirectory, bool drawPictures)
     {
         var watch = Stopwatch.StartNew();
         var maps = MapLoader.LoadAll(mapDirectory);
-        ContentLibrary? library = null;
-        PictureCatalog? pictures = null;
+        var pictures = PictureFactory.Catalog(maps);
         SoundCatalog? sounds = null;
-        Parallel.Invoke(() => pictures = PictureFactory.BuildAll(maps), () => sounds = SoundFactory.BuildAll());
-        library = new ContentLibrary(maps, pictures!, sounds!);
-        Log.Info($"Content ready: {maps.Count} maps, {pictures!.Keys.Count} pictures, {sounds!.Names.Count} sounds in {watch.ElapsedMilliseconds} ms", "Content");
-        return library;
+        Parallel.Invoke(() =>
+        {
+            if (drawPictures)
+            {
+                pictures.MakeAll();
+            }
+        }, () => sounds = SoundFactory.BuildAll());
+        var later = pictures.PendingCount > 0 ? $" ({pictures.PendingCount} drawn when first needed)" : string.Empty;
+        Log.Info($"Content ready: {maps.Count} maps, {pictures.Keys.Count} pictures{later}, {sounds!.Names.Count} sounds in {watch.ElapsedMilliseconds} ms", "Content");
+        return new ContentLibrary(maps, pictures, sounds!);
+    }
+
+    private void DrawRemainingPictures()
+    {
+        var watch = Stopwatch.StartNew();
+        var count = Pictures.PendingCount;
+        Pictures.MakeAll();
+        Log.Info($"Pictures: the {count} not needed by the first screens drawn in {watch.ElapsedMilliseconds} ms", "Content");
     }
 
     /// <summary>The map of a scene name, or null.</summary>

@@ -9,14 +9,6 @@ namespace Brimfall.Content;
 /// </summary>
 public static class MapLoader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The folder the game's map files are copied to beside the binary.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "maps");
 
@@ -47,7 +39,7 @@ public static class MapLoader
         MapData? map;
         try
         {
-            map = JsonSerializer.Deserialize<MapData>(json, Options);
+            map = JsonSerializer.Deserialize(json, MapJsonContext.Default.MapData);
         }
         catch (JsonException e)
         {

@@ -11,84 +11,84 @@ public static class InterfacePictures
     private static readonly Color32 Plate = new(12, 14, 18, 170);
     private static readonly Color32 Rim = new(255, 255, 255, 120);
 
-    /// <summary>Adds every interface picture to the catalogue.</summary>
+    /// <summary>Adds every interface picture to the catalogue, each drawn when first asked for.</summary>
     public static void AddAll(PictureCatalog pictures)
     {
         var white = new Texture(4, 4);
         white.Fill(White);
-        pictures.Add("hud/whiteTexture", white);
+        pictures.Add("hud/whiteTexture", () => white);
         var bomb = new Texture(4, 4);
         bomb.Fill(White);
-        pictures.Add("hud/Bomb", bomb);
-        pictures.Add("hud/hpTexture", Symbol(64, (c, s) => SymbolPainter.Cross(c, 0, 0, s, White)));
-        pictures.Add("hud/buyTexture", Symbol(64, (c, s) => SymbolPainter.Cart(c, 0, 0, s, White)));
-        pictures.Add("hud/timeTexture", Symbol(64, (c, s) => SymbolPainter.Clock(c, 0, 0, s, White)));
-        pictures.Add("hud/shieldTexture", Symbol(64, (c, s) => SymbolPainter.Shield(c, 0, 0, s, White)));
-        pictures.Add("hud/hitDetectorTexture", HitDetector());
-        pictures.Add("hud/roundTexture", RoundPlate(false));
-        pictures.Add("hud/roundFFATexture", FfaPlate());
-        pictures.Add("hud/roundBombTexture", RoundPlate(true));
-        pictures.Add("hud/BombBorder", BombBorder());
+        pictures.Add("hud/Bomb", () => bomb);
+        pictures.Add("hud/hpTexture", () => Symbol(64, (c, s) => SymbolPainter.Cross(c, 0, 0, s, White)));
+        pictures.Add("hud/buyTexture", () => Symbol(64, (c, s) => SymbolPainter.Cart(c, 0, 0, s, White)));
+        pictures.Add("hud/timeTexture", () => Symbol(64, (c, s) => SymbolPainter.Clock(c, 0, 0, s, White)));
+        pictures.Add("hud/shieldTexture", () => Symbol(64, (c, s) => SymbolPainter.Shield(c, 0, 0, s, White)));
+        pictures.Add("hud/hitDetectorTexture", () => HitDetector());
+        pictures.Add("hud/roundTexture", () => RoundPlate(false));
+        pictures.Add("hud/roundFFATexture", () => FfaPlate());
+        pictures.Add("hud/roundBombTexture", () => RoundPlate(true));
+        pictures.Add("hud/BombBorder", () => BombBorder());
 
-        pictures.Add("touch/navigationCircle", JoystickRing());
-        pictures.Add("touch/navigationSke", JoystickKnob());
-        pictures.Add("touch/navigationButton", ButtonPlate(new Color32(14, 16, 20, 150)));
-        pictures.Add("touch/C4IconBack", ButtonPlate(new Color32(60, 40, 10, 170)));
-        pictures.Add("touch/gunFireIcon", Symbol(128, (c, s) => SymbolPainter.Bullet(c, s * 0.1f, s * 0.1f, s * 0.8f, White)));
-        pictures.Add("touch/gunReloadIcon", Symbol(128, (c, s) => SymbolPainter.Reload(c, s * 0.1f, s * 0.1f, s * 0.8f, White)));
-        pictures.Add("touch/gunAimIcon", Symbol(128, (c, s) => SymbolPainter.Reticle(c, s * 0.12f, s * 0.12f, s * 0.76f, White)));
-        pictures.Add("touch/jumpIcon", Symbol(128, (c, s) =>
+        pictures.Add("touch/navigationCircle", () => JoystickRing());
+        pictures.Add("touch/navigationSke", () => JoystickKnob());
+        pictures.Add("touch/navigationButton", () => ButtonPlate(new Color32(14, 16, 20, 150)));
+        pictures.Add("touch/C4IconBack", () => ButtonPlate(new Color32(60, 40, 10, 170)));
+        pictures.Add("touch/gunFireIcon", () => Symbol(128, (c, s) => SymbolPainter.Bullet(c, s * 0.1f, s * 0.1f, s * 0.8f, White)));
+        pictures.Add("touch/gunReloadIcon", () => Symbol(128, (c, s) => SymbolPainter.Reload(c, s * 0.1f, s * 0.1f, s * 0.8f, White)));
+        pictures.Add("touch/gunAimIcon", () => Symbol(128, (c, s) => SymbolPainter.Reticle(c, s * 0.12f, s * 0.12f, s * 0.76f, White)));
+        pictures.Add("touch/jumpIcon", () => Symbol(128, (c, s) =>
         {
             SymbolPainter.Chevron(c, s * 0.1f, s * 0.1f, s * 0.8f, true, White, 0.38f);
             SymbolPainter.Chevron(c, s * 0.1f, s * 0.1f, s * 0.8f, true, PixelCanvas.Alpha(White, 150), 0.66f);
         }));
-        pictures.Add("touch/crouchIcon", Symbol(128, (c, s) =>
+        pictures.Add("touch/crouchIcon", () => Symbol(128, (c, s) =>
         {
             SymbolPainter.Chevron(c, s * 0.1f, s * 0.1f, s * 0.8f, false, PixelCanvas.Alpha(White, 150), 0.34f);
             SymbolPainter.Chevron(c, s * 0.1f, s * 0.1f, s * 0.8f, false, White, 0.62f);
             c.FillRoundRect(s * 0.24f, s * 0.8f, s * 0.76f, s * 0.86f, 3, White);
         }));
-        pictures.Add("touch/switchWeaponIcon", Symbol(128, (c, s) => SymbolPainter.Swap(c, s * 0.1f, s * 0.1f, s * 0.8f, White)));
-        pictures.Add("touch/C4Icon", Symbol(128, (c, s) => SymbolPainter.Bomb(c, s * 0.08f, s * 0.08f, s * 0.84f, White, new Color32(40, 40, 40, 255))));
-        pictures.Add("touch/DiffuseIcon", Symbol(128, (c, s) => SymbolPainter.Pliers(c, s * 0.1f, s * 0.1f, s * 0.8f, White)));
-        pictures.Add("touch/GrenadeIcon", WeaponPictures.Silhouette(GunProfiles.For(WeaponModel.Grenade), 128, 128, ""));
-        pictures.Add("touch/FlashIcon", WeaponPictures.Silhouette(GunProfiles.For(WeaponModel.Flashbang), 128, 128, ""));
+        pictures.Add("touch/switchWeaponIcon", () => Symbol(128, (c, s) => SymbolPainter.Swap(c, s * 0.1f, s * 0.1f, s * 0.8f, White)));
+        pictures.Add("touch/C4Icon", () => Symbol(128, (c, s) => SymbolPainter.Bomb(c, s * 0.08f, s * 0.08f, s * 0.84f, White, new Color32(40, 40, 40, 255))));
+        pictures.Add("touch/DiffuseIcon", () => Symbol(128, (c, s) => SymbolPainter.Pliers(c, s * 0.1f, s * 0.1f, s * 0.8f, White)));
+        pictures.Add("touch/GrenadeIcon", () => WeaponPictures.Silhouette(GunProfiles.For(WeaponModel.Grenade), 128, 128, ""));
+        pictures.Add("touch/FlashIcon", () => WeaponPictures.Silhouette(GunProfiles.For(WeaponModel.Flashbang), 128, 128, ""));
 
-        pictures.Add("icon/HeadShot", Symbol(60, (c, s) =>
+        pictures.Add("icon/HeadShot", () => Symbol(60, (c, s) =>
         {
             SymbolPainter.Skull(c, s * 0.08f, s * 0.1f, s * 0.84f, WeaponPictures.IconFill, new Color32(20, 20, 24, 255));
             c.Line(s * 0.02f, s * 0.3f, s * 0.98f, s * 0.3f, 3, new Color32(230, 50, 40, 255));
         }));
-        pictures.Add("icon/SK", Symbol(60, (c, s) =>
+        pictures.Add("icon/SK", () => Symbol(60, (c, s) =>
         {
             SymbolPainter.Chevron(c, 0, 0, s, false, WeaponPictures.IconFill, 0.32f);
             SymbolPainter.Chevron(c, 0, 0, s, false, WeaponPictures.IconFill, 0.56f);
             c.FillRoundRect(s * 0.12f, s * 0.78f, s * 0.88f, s * 0.86f, 2, WeaponPictures.IconFill);
         }));
-        pictures.Add("icon/C4", KillFeedBomb());
-        pictures.Add("chat/Pause", Symbol(110, (c, s) =>
+        pictures.Add("icon/C4", () => KillFeedBomb());
+        pictures.Add("chat/Pause", () => Symbol(110, (c, s) =>
         {
             c.FillRoundRect(4, 4, s - 4, s - 4, 16, Plate);
             c.FillRoundRect(s * 0.34f, s * 0.28f, s * 0.45f, s * 0.72f, 3, White);
             c.FillRoundRect(s * 0.55f, s * 0.28f, s * 0.66f, s * 0.72f, 3, White);
         }));
-        pictures.Add("chat/Radar", RadarBackground(256, true));
+        pictures.Add("chat/Radar", () => RadarBackground(256, true));
 
-        pictures.Add("plate/CounterText", TeamPlate("COUNTER", Teams.AMark, false));
-        pictures.Add("plate/TerorText", TeamPlate("TERORIST", Teams.BMark, true));
+        pictures.Add("plate/CounterText", () => TeamPlate("COUNTER", Teams.AMark, false));
+        pictures.Add("plate/TerorText", () => TeamPlate("TERORIST", Teams.BMark, true));
 
-        pictures.Add("scope/Sniper", Scope(false));
-        pictures.Add("scope/Heavy", Scope(true));
+        pictures.Add("scope/Sniper", () => Scope(false));
+        pictures.Add("scope/Heavy", () => Scope(true));
 
-        pictures.Add("radar/Background", RadarBackground(256, false));
-        pictures.Add("radar/Compass", Compass(200));
-        pictures.Add("radar/Teammate", Dot(20, ColorText.FromRgb(0x5AA0F0)));
-        pictures.Add("radar/Enemy", Dot(20, ColorText.FromRgb(0xE8402E)));
-        pictures.Add("radar/Firing", Dot(26, ColorText.FromRgb(0xFF7A2E), ring: true));
-        pictures.Add("radar/Bomb", Symbol(26, (c, s) => SymbolPainter.Bomb(c, 0, 0, s, new Color32(250, 190, 40, 255), new Color32(60, 40, 10, 255))));
-        pictures.Add("radar/Planted", Dot(28, new Color32(255, 40, 30, 255), ring: true));
-        pictures.Add("weather/Bolt", Bolt());
-        pictures.Add("radar/Player", Symbol(24, (c, s) =>
+        pictures.Add("radar/Background", () => RadarBackground(256, false));
+        pictures.Add("radar/Compass", () => Compass(200));
+        pictures.Add("radar/Teammate", () => Dot(20, ColorText.FromRgb(0x5AA0F0)));
+        pictures.Add("radar/Enemy", () => Dot(20, ColorText.FromRgb(0xE8402E)));
+        pictures.Add("radar/Firing", () => Dot(26, ColorText.FromRgb(0xFF7A2E), ring: true));
+        pictures.Add("radar/Bomb", () => Symbol(26, (c, s) => SymbolPainter.Bomb(c, 0, 0, s, new Color32(250, 190, 40, 255), new Color32(60, 40, 10, 255))));
+        pictures.Add("radar/Planted", () => Dot(28, new Color32(255, 40, 30, 255), ring: true));
+        pictures.Add("weather/Bolt", () => Bolt());
+        pictures.Add("radar/Player", () => Symbol(24, (c, s) =>
         {
             Span<Vector2> arrow = [new(s * 0.5f, s * 0.06f), new(s * 0.9f, s * 0.92f), new(s * 0.5f, s * 0.72f), new(s * 0.1f, s * 0.92f)];
             c.FillPolygon(arrow, White);

@@ -6,10 +6,13 @@ namespace Brimfall.Content;
 /// Every picture the game draws in code, by key ("icon/AK47", "hud/hpTexture", "touch/gunFireIcon",
 /// "plate/CounterText", "scope/Sniper", "radar/Compass", "case/0", "skin/Ak47/1", "map/Dunehold" …).
 /// Unknown keys give a magenta placeholder and one log line, so a typo shows on screen, not as a crash.
+/// A picture may be added as the code that draws it, which runs once, when the picture is first asked
+/// for or by <see cref="MakeAll"/>, whichever comes first.
 /// </summary>
 public sealed class PictureCatalog
 {
     private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<Texture?>> pending = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = [];
     private readonly object gate = new();
@@ -22,7 +25,19 @@ public sealed class PictureCatalog
         {
             lock (gate)
             {
-                return textures.Keys.ToArray();
+                return [.. textures.Keys, .. pending.Keys];
+            }
+        }
+    }
+
+    /// <summary>Pictures added as code and not drawn yet.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return pending.Count;
             }
         }
     }
@@ -35,8 +50,33 @@ public sealed class PictureCatalog
         lock (gate)
         {
             textures[key] = texture;
+            pending.Remove(key);
             sprites.Remove(key);
         }
+    }
+
+    /// <summary>Adds a picture as the code that draws it (safe from several threads); see <see cref="MakeAll"/>.</summary>
+    public void Add(string key, Func<Texture> draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        var lazy = new Lazy<Texture?>(() => Draw(key, draw), LazyThreadSafetyMode.ExecutionAndPublication);
+        lock (gate)
+        {
+            pending[key] = lazy;
+            textures.Remove(key);
+            sprites.Remove(key);
+        }
+    }
+
+    /// <summary>Draws every picture not drawn yet, in parallel; returns once all are done.</summary>
+    public void MakeAll()
+    {
+        string[] keys;
+        lock (gate)
+        {
+            keys = [.. pending.Keys];
+        }
+        Parallel.ForEach(keys, key => Texture(key));
     }
 
     /// <summary>True when the key exists.</summary>
@@ -44,24 +84,45 @@ public sealed class PictureCatalog
     {
         lock (gate)
         {
-            return textures.ContainsKey(key);
+            return textures.ContainsKey(key) || pending.ContainsKey(key);
         }
     }
 
     /// <summary>The picture of a key, or the placeholder (logged once per key).</summary>
     public Texture Texture(string key)
     {
+        Lazy<Texture?>? lazy;
         lock (gate)
         {
             if (textures.TryGetValue(key, out var t))
             {
                 return t;
             }
-            if (reportedMissing.Add(key))
+            pending.TryGetValue(key, out lazy);
+        }
+        if (lazy == null)
+        {
+            lock (gate)
             {
-                Engine.Logging.Log.Warning($"Picture {key} is missing", "Pictures");
+                if (reportedMissing.Add(key))
+                {
+                    Engine.Logging.Log.Warning($"Picture {key} is missing", "Pictures");
+                }
+                return missing ??= Placeholder();
             }
-            return missing ??= Placeholder();
+        }
+        // Drawn outside the lock, so other pictures are drawn and handed out meanwhile; one whose code
+        // failed stays the placeholder.
+        var drawn = lazy.Value;
+        lock (gate)
+        {
+            drawn ??= missing ??= Placeholder();
+            if (pending.TryGetValue(key, out var current) && current == lazy)
+            {
+                pending.Remove(key);
+                textures[key] = drawn;
+            }
+            return drawn;
         }
     }
 
@@ -85,6 +146,23 @@ public sealed class PictureCatalog
 
     /// <summary>The buy-menu picture of a weapon object name ("AK47", "USP-45" …).</summary>
     public Texture GunPreview(string weaponName) => Texture("preview/" + weaponName);
+
+    // A picture whose code fails is reported once and shows as the placeholder.
+    private static Texture? Draw(string key, Func<Texture> draw)
+    {
+        try
+        {
+            var texture = draw();
+            texture.name = key;
+            texture.Apply();
+            return texture;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Engine.Logging.Log.Error($"Picture {key} could not be drawn: {e.GetType().Name}: {e.Message}", "Pictures");
+            return null;
+        }
+    }
 
     private static Texture Placeholder()
     {

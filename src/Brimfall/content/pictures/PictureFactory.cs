@@ -16,59 +16,55 @@ public static class PictureFactory
     /// <summary>Builds the whole catalogue; independent pictures are drawn in parallel.</summary>
     public static PictureCatalog BuildAll(IReadOnlyList<MapData> maps)
     {
+        var pictures = Catalog(maps);
+        pictures.MakeAll();
+        return pictures;
+    }
+
+    /// <summary>The whole catalogue with every picture added as the code that draws it, none drawn yet.</summary>
+    public static PictureCatalog Catalog(IReadOnlyList<MapData> maps)
+    {
         var pictures = new PictureCatalog();
-        var jobs = new List<Action>
-        {
-            () => InterfacePictures.AddAll(pictures),
-            () => pictures.Add("map/default", MapPreviewPainter.Default()),
-        };
+        InterfacePictures.AddAll(pictures);
+        pictures.Add("map/default", MapPreviewPainter.Default);
         foreach (var w in WeaponTable.All.Where(w => !w.placeholder))
         {
             var spec = w;
-            jobs.Add(() =>
+            if (spec.icon.Length > 0 && spec.icon != "C4")
             {
-                var profile = GunProfiles.For(spec.model);
-                if (spec.icon.Length > 0 && spec.icon != "C4")
-                {
-                    pictures.Add("icon/" + spec.icon, WeaponPictures.Silhouette(profile, IconWidth, IconHeight, ""));
-                }
-                pictures.Add("preview/" + spec.name, WeaponPictures.Coloured(profile, PreviewWidth, PreviewHeight, ColorText.FromRgb(spec.tint), ""));
-            });
+                pictures.Add("icon/" + spec.icon, () => WeaponPictures.Silhouette(GunProfiles.For(spec.model), IconWidth, IconHeight, ""));
+            }
+            pictures.Add("preview/" + spec.name, () => WeaponPictures.Coloured(GunProfiles.For(spec.model), PreviewWidth, PreviewHeight, ColorText.FromRgb(spec.tint), ""));
         }
         foreach (var key in SkinCatalog.WeaponKeys)
         {
-            var weaponKey = key;
-            jobs.Add(() => AddSkinSet(pictures, weaponKey));
+            AddSkinSet(pictures, key);
         }
         for (var i = 0; i < CaseCatalog.Cases.Count; i++)
         {
             var index = i;
             var entry = CaseCatalog.Cases[i];
-            jobs.Add(() =>
-            {
-                pictures.Add(entry.caseImage, CasePictures.Case(entry, index));
-                pictures.Add(entry.caseKeyImage, CasePictures.Key(entry, index));
-            });
+            pictures.Add(entry.caseImage, () => CasePictures.Case(entry, index));
+            pictures.Add(entry.caseKeyImage, () => CasePictures.Key(entry, index));
         }
         foreach (var (item, tier) in CaseCatalog.Cases.SelectMany(c => c.tiers.SelectMany((items, t) => items.Select(i => (i, t))))
                      .DistinctBy(x => x.i.itemName))
         {
             var it = item;
             var tr = tier;
-            jobs.Add(() => pictures.Add(it.picture, CasePictures.Item(it, tr)));
+            pictures.Add(it.picture, () => CasePictures.Item(it, tr));
         }
         foreach (var map in maps)
         {
             var m = map;
-            jobs.Add(() => pictures.Add("map/" + m.name, MapPreviewPainter.Draw(m)));
+            pictures.Add("map/" + m.name, () => MapPreviewPainter.Draw(m));
             foreach (var (name, material) in m.materials)
             {
                 var key = SurfaceKey(m, name);
                 var mat = material;
-                jobs.Add(() => pictures.Add(key, SurfacePainter.Draw(mat, key)));
+                pictures.Add(key, () => SurfacePainter.Draw(mat, key));
             }
         }
-        Parallel.ForEach(jobs, job => job());
         return pictures;
     }
 
@@ -85,7 +81,7 @@ public static class PictureFactory
         for (var v = 0; v < SkinCatalog.SetSize(weaponKey); v++)
         {
             var look = SkinCatalog.For(weaponKey, v)?.look ?? "";
-            pictures.Add(SkinKey(weaponKey, v), SkinPainter.Draw(look, tint, ""));
+            pictures.Add(SkinKey(weaponKey, v), () => SkinPainter.Draw(look, tint, ""));
         }
     }
 }
