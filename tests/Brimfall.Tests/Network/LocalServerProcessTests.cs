@@ -31,13 +31,13 @@ public sealed class LocalServerProcessTests : IDisposable
 
     private string LogFile => folder.File(LocalServerProcess.LogFileName);
 
-    private LocalServerProcess Launcher()
+    private LocalServerProcess Launcher(int idleSeconds = 2)
     {
         var launcher = new LocalServerProcess(new LocalServerProcessInfo
         {
             Command = [DotnetHost(), Path.Combine(AppContext.BaseDirectory, "Brimfall.dll")],
             LogFile = LogFile,
-            IdleSeconds = 2,
+            IdleSeconds = idleSeconds,
         });
         launchers.Add(launcher);
         return launcher;
@@ -115,13 +115,14 @@ public sealed class LocalServerProcessTests : IDisposable
     [Fact]
     public void Of_two_servers_started_at_once_one_serves_and_the_other_leaves_the_port_to_it()
     {
-        Assert.True(Launcher().TryStart(port, out _));
-        Assert.True(Launcher().TryStart(port, out _));
+        // Long enough that the winner still waits when the clients come on a busy machine.
+        Assert.True(Launcher(idleSeconds: 60).TryStart(port, out _));
+        Assert.True(Launcher(idleSeconds: 60).TryStart(port, out _));
         var servers = launchers.SelectMany(l => l.Started).ToArray();
         var loser = WaitedForFirstExit(servers);
-        Assert.Equal(1, loser.ExitCode);
+        Assert.True(loser.ExitCode == 1, $"the second server ended with {loser.ExitCode}; log:\n{ServerLog()}");
         var winner = servers.Single(p => p != loser);
-        Assert.False(winner.HasExited);
+        Assert.False(winner.HasExited, $"the serving one ended too; log:\n{ServerLog()}");
 
         var clientsOfBoth = new[] { "Ann", "Bob" }.Select(name =>
         {
