@@ -340,28 +340,17 @@ public sealed partial class GuiContext
         return true;
     }
 
+    // Backspace takes the last letter the player sees, with its accents or the whole emoji.
     private static void Backspace(System.Text.StringBuilder sb)
     {
         if (sb.Length == 0)
         {
             return;
         }
-        var cut = sb.Length >= 2 && char.IsLowSurrogate(sb[^1]) && char.IsHighSurrogate(sb[^2]) ? 2 : 1;
-        sb.Length -= cut;
+        sb.Length = Brimfall.Engine.Text.TextElements.DropLast(sb.ToString()).Length;
     }
 
-    /// <summary>Cuts a text to a maximum length (negative: no limit) without splitting a surrogate pair.</summary>
-    internal static string Limit(string s, int maxLength)
-    {
-        if (maxLength < 0 || s.Length <= maxLength)
-        {
-            return s;
-        }
-        var n = maxLength;
-        if (n > 0 && char.IsHighSurrogate(s[n - 1]))
-        {
-            n--;
-        }
-        return s[..n];
-    }
+    /// <summary>Cuts a text to a maximum number of letters as the player sees them (negative: no limit).</summary>
+    internal static string Limit(string s, int maxLength) =>
+        maxLength < 0 ? s : Brimfall.Engine.Text.TextElements.Limit(s, maxLength);
 }

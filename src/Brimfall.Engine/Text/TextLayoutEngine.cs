@@ -62,6 +62,8 @@ internal static class TextLayoutEngine
             lookOf = shapedLooks;
         }
 
+        UseFallbacks(ts, shaped, lookOf, looks);
+
         var lines = new List<TextLine>();
         var y = 0f;
         var minWidth = 0f;
@@ -209,6 +211,13 @@ internal static class TextLayoutEngine
                     current = look;
                 }
                 var c = para[idx];
+                if (char.IsLowSurrogate(c) && p + 1 < e - s && order != null && order[p + 1] == idx - 1 && char.IsHighSurrogate(para[idx - 1]))
+                {
+                    // A right-to-left run turned the pair around: put it back the way round it is read.
+                    sb.Append(para[idx - 1]).Append(c);
+                    p++;
+                    continue;
+                }
                 sb.Append(levels != null && (levels[idx] & 1) == 1 ? Bidi.Mirror(c) : c);
             }
             Close();
@@ -219,6 +228,48 @@ internal static class TextLayoutEngine
             var h = TextSystem.LineHeight(maxSize);
             lines.Add(new TextLine([.. segments], x, h, y, baseLevel == 1));
             y += h;
+        }
+    }
+
+    // Letters the game's typeface lacks take a look of their own drawn with an installed font that has them.
+    private static void UseFallbacks(TextSystem ts, string text, List<int> lookOf, List<Look> looks)
+    {
+        // Every missing letter first, so each font's atlas is made once with all of them.
+        var missing = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 0x20 && !GlyphSet.Contains(rune.Value) && !Rune.IsWhiteSpace(rune))
+            {
+                missing |= ts.Fallback(rune.Value) != null;
+            }
+        }
+        if (!missing)
+        {
+            return;
+        }
+        for (var i = 0; i < text.Length; i++)
+        {
+            var pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            var cp = pair ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
+            if (cp >= 0x20 && !GlyphSet.Contains(cp) && !char.IsWhiteSpace(text[i]) && ts.Fallback(cp) is { } font)
+            {
+                var own = looks[lookOf[i]] with { font = font };
+                var index = looks.IndexOf(own);
+                if (index < 0)
+                {
+                    index = looks.Count;
+                    looks.Add(own);
+                }
+                lookOf[i] = index;
+                if (pair)
+                {
+                    lookOf[i + 1] = index;
+                }
+            }
+            if (pair)
+            {
+                i++;
+            }
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class TextSystem
     private readonly Dictionary<TextRequest, TextLayout> layouts = [];
     private readonly Dictionary<(Font?, float, string), float> widths = [];
     private readonly Dictionary<Font, Font?> large = [];
+    private readonly Dictionary<string, (Font? font, SortedSet<int> codePoints)> fallbacks = [];
     private IPainter2D? fontsPainter;
     private Font? regular;
     private Font? bold;
@@ -147,6 +148,33 @@ public sealed class TextSystem
         return (font, false);
     }
 
+    /// <summary>
+    /// The font to draw a letter the game's typeface lacks with: an installed font that has it, its atlas
+    /// made with every such letter asked for so far (null when headless or none is installed).
+    /// </summary>
+    internal Font? Fallback(int codePoint)
+    {
+        EnsureFonts();
+        if (fontsPainter == null || GlyphSet.Contains(codePoint) || FallbackFonts.For(codePoint) is not { } file)
+        {
+            return null;
+        }
+        if (!fallbacks.TryGetValue(file, out var entry))
+        {
+            entry = (null, []);
+        }
+        if (entry.font == null || entry.codePoints.Add(codePoint))
+        {
+            entry.codePoints.Add(codePoint);
+            // A bigger atlas for the new letter: layouts made with the old one are made again.
+            entry.font = Load(fontsPainter, "Fallback " + Path.GetFileNameWithoutExtension(file), file, AtlasSize, [.. entry.codePoints]);
+            fallbacks[file] = entry;
+            layouts.Clear();
+            widths.Clear();
+        }
+        return entry.font;
+    }
+
     // The game's own faces have a twin made at the large atlas size, loaded when a large text first needs it.
     private Font Large(Font font)
     {
@@ -188,6 +216,7 @@ public sealed class TextSystem
         widths.Clear();
         regular = bold = italic = boldItalic = null;
         large.Clear();
+        fallbacks.Clear();
         boldTried = italicTried = boldItalicTried = false;
         if (p == null)
         {
@@ -230,11 +259,11 @@ public sealed class TextSystem
         return boldItalic;
     }
 
-    private static Font? Load(IPainter2D p, string name, string? path, int atlasSize = AtlasSize)
+    private static Font? Load(IPainter2D p, string name, string? path, int atlasSize = AtlasSize, IReadOnlyList<int>? codePoints = null)
     {
         try
         {
-            return p.LoadFont(name, path, atlasSize, GlyphSet.Game);
+            return p.LoadFont(name, path, atlasSize, codePoints ?? GlyphSet.Game);
         }
         catch (Exception e)
         {

@@ -1,5 +1,7 @@
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Text;
+using Brimfall.Net.Codec;
 using Brimfall.Engine.Logging;
 
 namespace Brimfall.Lobby;
@@ -105,9 +107,9 @@ public sealed partial class ConnectMenu
             return;
         Click();
         var name = tmpPlayerName!;
-        // The field holds at most 13 characters; a paste longer than that is cut to what the field shows.
-        if (name.Length > PlayerNameMaxLength)
-            name = name[..PlayerNameMaxLength];
+        // The field holds at most 13 letters; a paste longer than that is cut to what the field shows, and to
+        // what the match service takes of a name with a space on each side.
+        name = LimitName(name);
         playerName = name;
         tmpPlayerName = name;
         Plain.SetString(playerNamePrefsName, playerName);
@@ -339,8 +341,7 @@ public sealed partial class ConnectMenu
         if (!CanJoinByName)
             return;
         Click();
-        if (tmpRoomName.Length > JoinRoomNameMaxLength)
-            tmpRoomName = tmpRoomName[..JoinRoomNameMaxLength];
+        tmpRoomName = TextElements.Limit(tmpRoomName, JoinRoomNameMaxLength, NetLimits.MaxRoomNameChars);
         currentWindow = CurrentWindow.RoomNameCheck;
         StartRefreshRooms();
         Invoke(nameof(RoomNameCConnect), 3f);

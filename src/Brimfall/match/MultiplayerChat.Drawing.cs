@@ -1,5 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Text;
 
 namespace Brimfall.Match;
 
@@ -212,8 +213,7 @@ public sealed partial class MultiplayerChat
         GUI.Label(new Rect(10, 0.55f * h, 150, 25), chatLabel);
         GUI.SetNextControlName(ChatFieldName);
         chatInput = GUI.TextField(new Rect(chatLabelWidth + 10, 0.55f * h, 350, 32.5f), chatInput, MaxInputLength);
-        if (chatInput.Length > MaxInputLength)
-            chatInput = chatInput[..MaxInputLength];
+        chatInput = TextElements.Limit(chatInput, MaxInputLength);
         GUI.FocusControl(ChatFieldName);
         GUI.color = was;
     }

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Text;
 using Brimfall.Engine.Logging;
 using Brimfall.Platform;
 
@@ -186,8 +187,7 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
         text ??= "";
         if (text.Replace(" ", "", StringComparison.Ordinal).Length == 0)
             return;
-        if (text.Length > MaxInputLength)
-            text = text[..MaxInputLength];
+        text = TextElements.Limit(text, MaxInputLength);
         var view = sceneObject.GetComponent<NetworkView>();
         if (view == null || world.Network() == null)
         {
@@ -224,8 +224,7 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
         if (rc != null && rc.Moderation.IsMuted(info.SenderActor))
             return;
         var plain = PlainText(text ?? "");
-        if (plain.Length > MaxInputLength)
-            plain = plain[..MaxInputLength];
+        plain = TextElements.Limit(plain, MaxInputLength);
         messages.Insert(0, new Message
         {
             senderName = PlainText(senderName ?? ""),

@@ -136,7 +136,6 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
     public bool soldierMoving;
 
     private NetworkView? view;
-    private Font? labelFont;
 
     /// <summary>This entity's network view.</summary>
     public NetworkView? View => view ??= GetComponent<NetworkView>();
@@ -404,6 +403,9 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
         && (GameSettings.ourTeam == Teams.None
             || (playerTeam == GameSettings.ourTeam && GameSettings.currentGameMode != GameModes.Ffa));
 
+    private const float LabelWidth = 400f;
+    private GUIStyle? labelStyle;
+
     private void PlaceNameLabel()
     {
         labelShown = NameLabelVisible;
@@ -432,11 +434,13 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
     {
         if (!labelShown || IsMine || world.painter is not { } painter || screenPos.X < 0f)
             return;
-        labelFont ??= GameSettings.KillFont ?? painter.LoadFont("PlayerLabel", null, 20, [.. Enumerable.Range(32, 95)]);
-        var size = painter.MeasureText(labelFont, MeName, 18f);
-        var at = new Vector2(screenPos.X - size.X / 2f, screenPos.Y - size.Y);
-        painter.DrawText(labelFont, MeName, at + Vector2.One, 18f, 0f, GameSettings.textShadowColor);
-        painter.DrawText(labelFont, MeName, at, 18f, 0f, playerTeam == Teams.B ? GameSettings.teamBColor : GameSettings.teamAColor);
+        // A label as every other text: Arabic shaped, runs in reading order, letters the font lacks from a fallback.
+        labelStyle ??= new GUIStyle { font = GameSettings.KillFont, fontSize = 18, alignment = TextAnchor.LowerCenter };
+        var at = new Rect(screenPos.X - LabelWidth / 2f, screenPos.Y - 30f, LabelWidth, 30f);
+        labelStyle.normal.textColor = GameSettings.textShadowColor;
+        GUI.Label(new Rect(at.x + 1f, at.y + 1f, at.width, at.height), MeName, labelStyle);
+        labelStyle.normal.textColor = playerTeam == Teams.B ? GameSettings.teamBColor : GameSettings.teamAColor;
+        GUI.Label(at, MeName, labelStyle);
     }
 
     private void UpdateStepSound(int state)

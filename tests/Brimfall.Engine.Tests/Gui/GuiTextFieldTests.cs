@@ -92,6 +92,25 @@ public sealed class GuiTextFieldTests
         Assert.False(f.submitted);
     }
 
+    [Theory]
+    // What the player sees is counted: an emoji (a surrogate pair), a letter with an accent mark, a flag.
+    [InlineData("\U0001F600", 13)]
+    [InlineData("e\u0301", 13)]
+    [InlineData("\U0001F1F9\U0001F1F7", 13)]
+    // A letter under a pile of marks is cut to what one letter may carry, and still counts once.
+    [InlineData("a\u0301\u0302\u0303\u0304\u0305\u0306\u0307\u0308\u0309\u030A", 13)]
+    public void The_name_field_counts_letters_as_seen_and_backspace_takes_a_whole_one(string letter, int limit)
+    {
+        var h = new GuiHarness();
+        var f = new Form { focusOnce = "NameField" };
+        h.Frame(f.Gui);
+        h.Frame(f.Gui, i => i.AddText(string.Concat(Enumerable.Repeat(letter, 20))));
+        var one = letter.Length > Brimfall.Engine.Text.TextElements.MaxUnitsPerLetter ? letter[..Brimfall.Engine.Text.TextElements.MaxUnitsPerLetter] : letter;
+        Assert.Equal(string.Concat(Enumerable.Repeat(one, limit)), f.name);
+        h.Frame(f.Gui, i => i.SetKey(KeyCode.Backspace, true));
+        Assert.Equal(string.Concat(Enumerable.Repeat(one, limit - 1)), f.name);
+    }
+
     [Fact]
     public void DisabledFieldTakesNeitherFocusNorText()
     {
