@@ -1,7 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Text;
-using Brimfall.Net.Codec;
 using Brimfall.Engine.Logging;
 
 namespace Brimfall.Lobby;
@@ -341,7 +340,7 @@ public sealed partial class ConnectMenu
         if (!CanJoinByName)
             return;
         Click();
-        tmpRoomName = TextElements.Limit(tmpRoomName, JoinRoomNameMaxLength, NetLimits.MaxRoomNameChars);
+        tmpRoomName = TextElements.Limit(tmpRoomName, JoinRoomNameMaxLength, Platform.ServiceLimits.RoomNameUnits);
         currentWindow = CurrentWindow.RoomNameCheck;
         StartRefreshRooms();
         Invoke(nameof(RoomNameCConnect), 3f);

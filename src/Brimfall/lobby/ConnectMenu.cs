@@ -3,7 +3,6 @@ using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Text;
-using Brimfall.Net.Codec;
 using Brimfall.Engine.Logging;
 using Brimfall.Hud;
 using Brimfall.Platform;
@@ -419,7 +418,7 @@ public sealed partial class ConnectMenu : Behaviour
     /// A player name cut to the letters the profile field holds and to what the match service takes once
     /// a space is put on each side.
     /// </summary>
-    public static string LimitName(string name) => TextElements.Limit(name, PlayerNameMaxLength, NetLimits.MaxPlayerNameChars - 2);
+    public static string LimitName(string name) => TextElements.Limit(name, PlayerNameMaxLength, ServiceLimits.PlayerNameUnits - 2);
 
     // A stored name longer than the profile field allows, or with control characters, comes from outside
     // the game (an edited database); the match service would refuse it, so it is trimmed to what the field takes.
