@@ -49,6 +49,7 @@ public static class CaseScenes
         cases.store = store;
         cases.sounds = sounds;
         nav.busy = () => cases.caseOpen;
+        nav.closeScreenPanel = cases.CloseTopPanel;
         nav.balanceOffer = store != null ? new IAP_Rewarded(store, LiveAdHub.Instance) : null;
         Inventory? inventory = null;
         if (homePanel == Navigation.InventoryPanelNumber)

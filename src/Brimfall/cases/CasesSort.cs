@@ -254,6 +254,22 @@ public sealed class CasesSort : Behaviour
     /// <summary>Closes the sell panel.</summary>
     public void CloseSellPanel() => sellPanel = false;
 
+    /// <summary>The back key: closes the sell panel or the no-key message, whichever is open; true when one was.</summary>
+    public bool CloseTopPanel()
+    {
+        if (sellPanel)
+        {
+            CloseSellPanel();
+            return true;
+        }
+        if (KeyMessagePanel)
+        {
+            BuyMoreKeys();
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>The six weapons whose skins a pending timed reward resets.</summary>
     public static IReadOnlyList<string> TimedResetWeapons { get; } = ["Aug", "Ak47", "Famas", "M249", "Sg552", "Awp"];
 

@@ -63,6 +63,14 @@ public sealed class InventoryView(Inventory inventory, CasesSort cases, CaseScre
         GUI.Label(new Rect(r.x + 8, r.y + r.height - 62, r.width - 16, 40), item?.itemName ?? first.name, new GUIStyle(st.RefText) { fontSize = 20, alignment = TextAnchor.MiddleCenter });
         if (slot.Count > 1)
             GUI.Label(new Rect(r.x + r.width - 70, r.y + 6, 62, 34), "x" + slot.Count.ToString(CultureInfo.InvariantCulture), new GUIStyle(st.RefLabel) { fontSize = 26, alignment = TextAnchor.MiddleRight });
+        if (item != null && SkinCatalog.Find(item.itemName) is { } skin && inventory.store?.GetInt(skin.weaponKey) == skin.value)
+        {
+            // The skin this weapon wears now.
+            GUI.color = CaseScreenGui.TierColor(4);
+            GUI.DrawTexture(new Rect(r.x + 6, r.y + 8, 112, 28), CaseScreenGui.White);
+            GUI.color = Color.White;
+            GUI.Label(new Rect(r.x + 6, r.y + 8, 112, 28), "EQUIPPED", new GUIStyle(st.RefTextCentered) { fontSize = 18, fontStyle = FontStyle.Bold });
+        }
         if (GUI.Button(r, string.Empty, GUIStyle.none))
             first.SellingItem();
     }

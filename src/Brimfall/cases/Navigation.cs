@@ -73,6 +73,12 @@ public sealed class Navigation : Behaviour
     /// <summary>While true (a case is rolling), the back key waits: leaving would lose a drop whose key is spent.</summary>
     public Func<bool>? busy;
 
+    /// <summary>Closes the screen's own panel over it, if one is open (the sell panel, the no-key message); true when it did.</summary>
+    public Func<bool>? closeScreenPanel;
+
+    // The back key closed a panel and is still held.
+    private bool backKeyUsed;
+
     /// <summary>The protected store: balance, keys, counters and the profile id.</summary>
     public IErasableStore? store;
 
@@ -131,8 +137,19 @@ public sealed class Navigation : Behaviour
             checkBalance = false;
             IAP_Rewarded.checkBalance = false;
         }
-        if (world.input.GetKey(KeyCode.Escape) && !isExit && busy?.Invoke() != true)
-            AskExit();
+        if (!world.input.GetKey(KeyCode.Escape))
+        {
+            backKeyUsed = false;
+        }
+        else if (!backKeyUsed)
+        {
+            // A panel over the screen (the balance offer, the clear-saves question, the sell panel, the
+            // no-key message) is closed by the back key first; the key then has to be let go.
+            if (CloseTopPanel())
+                backKeyUsed = true;
+            else if (!isExit && busy?.Invoke() != true)
+                AskExit();
+        }
         if (panelNumber == curNumber || slide)
             return;
         switch (panelNumber)
@@ -156,6 +173,21 @@ public sealed class Navigation : Behaviour
                 break;
         }
         slide = true;
+    }
+
+    private bool CloseTopPanel()
+    {
+        if (balanceOffer is { panelShown: true } offer)
+        {
+            offer.CancelAd();
+            return true;
+        }
+        if (clearSavesPanel)
+        {
+            KeepSaves();
+            return true;
+        }
+        return closeScreenPanel?.Invoke() == true;
     }
 
     private void ShowOnly(int panel)

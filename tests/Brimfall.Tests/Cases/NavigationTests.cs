@@ -58,6 +58,44 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(CaseScenes.LobbySceneIndex, rig.ActiveScene);
     }
 
+    [Theory]
+    [InlineData("balance offer")]
+    [InlineData("clear saves")]
+    [InlineData("sell panel")]
+    [InlineData("no-key message")]
+    public void The_back_key_closes_an_open_panel_first_and_opens_the_exit_dialog_only_at_its_next_press(string panel)
+    {
+        rig.Open(panel == "sell panel" ? CaseScenes.InventorySceneIndex : CaseScenes.CaseSceneIndex);
+        var nav = rig.Nav;
+        Func<bool> open = panel switch
+        {
+            "balance offer" => () => nav.balanceOffer!.panelShown,
+            "clear saves" => () => nav.clearSavesPanel,
+            "sell panel" => () => rig.Cases.sellPanel,
+            _ => () => rig.Cases.KeyMessagePanel,
+        };
+        switch (panel)
+        {
+            case "balance offer": nav.balanceOffer!.GetMoney(); break;
+            case "clear saves": nav.AskClearSaves(); break;
+            case "sell panel": rig.Cases.SellItem(0, 0, 0, 0); break;
+            default:
+                rig.Store.SetInt(StoreKeys.CaseKeys(0), 0);
+                rig.Cases.caseOpenButton(0);
+                break;
+        }
+        Assert.True(open());
+        rig.World.input.SetKey(KeyCode.Escape, true);
+        rig.Host.Run(5);
+        Assert.False(open());
+        Assert.False(nav.exitDialogPanel);
+        rig.World.input.SetKey(KeyCode.Escape, false);
+        rig.Host.Run(1);
+        rig.World.input.SetKey(KeyCode.Escape, true);
+        rig.Host.Run(2);
+        Assert.True(nav.exitDialogPanel);
+    }
+
     [Fact]
     public void A_watched_ad_pays_into_the_balance_and_the_shown_balance_follows_in_the_next_frame()
     {
