@@ -12,6 +12,7 @@ namespace Brimfall.Engine;
 public sealed partial class World
 {
     private readonly List<SceneObject> objects = [];
+    private int destroyedInList;
     private readonly BehaviourList updates = new();
     private readonly BehaviourList fixedUpdates = new();
     private readonly BehaviourList lateUpdates = new();
@@ -70,7 +71,14 @@ public sealed partial class World
     public bool IsApplicationPaused => applicationPaused;
 
     /// <summary>Every living object, active or not.</summary>
-    public IReadOnlyList<SceneObject> Objects => objects;
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            CompactObjects(all: true);
+            return objects;
+        }
+    }
 
     internal RoutineScheduler Scheduler { get; }
 
@@ -233,7 +241,7 @@ public sealed partial class World
     {
         foreach (var o in objects)
         {
-            if (includeInactive || o.activeInHierarchy)
+            if ((includeInactive && !o.IsDestroyed) || o.activeInHierarchy)
             {
                 var c = o.GetComponent<T>();
                 if (c != null)
@@ -252,7 +260,7 @@ public sealed partial class World
         var list = new List<T>();
         foreach (var o in objects)
         {
-            if (includeInactive || o.activeInHierarchy)
+            if ((includeInactive && !o.IsDestroyed) || o.activeInHierarchy)
             {
                 list.AddRange(o.GetComponents<T>());
             }
@@ -325,6 +333,12 @@ public sealed partial class World
 
     internal static void Restore(World? previous) => current = previous;
 
+    /// <summary>
+    /// Whether behaviours' <c>OnGUI</c> runs each frame; a world nobody looks at (a computer player's)
+    /// turns it off.
+    /// </summary>
+    public bool DrawsGui { get; set; } = true;
+
     private void TickInner(float deltaSeconds)
     {
         time.BeginFrame(deltaSeconds);
@@ -395,7 +409,7 @@ public sealed partial class World
 
         SafeBackend(BackendStep.Render);
         SafeBackend(BackendStep.BeginGui);
-        foreach (var b in guis.Snapshot())
+        foreach (var b in DrawsGui ? guis.Snapshot() : [])
         {
             if (b.isActiveAndEnabled && b.started)
             {
@@ -750,6 +764,7 @@ public sealed partial class World
                 DestroyImmediate(t);
             }
         }
+        CompactObjects();
     }
 
     private void DestroyObjectNow(SceneObject o)
@@ -764,6 +779,19 @@ public sealed partial class World
         o.transform.DetachFromParentForDestroy();
     }
 
+    // Destroyed objects leave the list in one pass once they are a sixteenth of it, or before a scene
+    // loads (every search skips them until then): removing each one on its own walked the whole list once
+    // per object, and a player entity holds hundreds.
+    private void CompactObjects(bool all = false)
+    {
+        if (destroyedInList == 0 || (!all && destroyedInList * 16 < objects.Count))
+        {
+            return;
+        }
+        destroyedInList = 0;
+        objects.RemoveAll(static x => x.IsDestroyed);
+    }
+
     private void DestroyTree(SceneObject o)
     {
         foreach (var child in o.transform.Children.ToArray())
@@ -776,7 +804,7 @@ public sealed partial class World
             FinishComponent(c);
         }
         o.IsDestroyed = true;
-        objects.Remove(o);
+        destroyedInList++;
     }
 
     private void DestroyComponentNow(Component c)
@@ -831,6 +859,7 @@ public sealed partial class World
         }
         pendingDestroys.Clear();
         delayedDestroys.RemoveAll(d => d.target.IsDestroyed);
+        CompactObjects(all: true);
         activeScene = scene;
         activationDeferral++;
         try

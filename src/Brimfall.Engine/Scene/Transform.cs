@@ -411,7 +411,12 @@ public sealed class Transform
         }
         foreach (var c in children)
         {
-            c.MarkDirtyRecursive();
+            // A dirty child has dirty descendants (computing any of them computes its parents first) whose
+            // versions nobody has read since they were marked: the walk stops there.
+            if (!c.worldDirty)
+            {
+                c.MarkDirtyRecursive();
+            }
         }
     }
 

@@ -133,6 +133,9 @@ public sealed class BotBrain : Behaviour
     private void NewLife(PlayerNetwork me)
     {
         life = me;
+        // The radar is drawn for a person; the bot reads the room instead.
+        if (me.rs != null)
+            me.rs.enabled = false;
         legs.Reset();
         hands.Reset();
         senses.Reset();

@@ -66,7 +66,8 @@ public sealed class BotPlayer : IDisposable
         ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(link);
-        var world = new World(new HeadlessBackend(), setup.seed);
+        // Nobody looks at a bot's world: its screens are not drawn.
+        var world = new World(new HeadlessBackend(), setup.seed) { DrawsGui = false };
         using (world.Enter())
         {
             ContentScenes.Register(world, content);

@@ -47,9 +47,10 @@ public sealed class BotSenses
         PlayerNetwork? best = null;
         var bestDistance = float.MaxValue;
         Heard = null;
-        foreach (var other in world.FindObjectsOfType<PlayerNetwork>())
+        // The mirrors the controller keeps of the other players: the same ones a search of the world finds, without the search.
+        foreach (var entity in rc.otherPlayers)
         {
-            if (other.IsMine || other.playerKilled || !IsEnemy(me, other, rc.currentGameMode))
+            if (entity is not PlayerNetwork other || !other || other.IsMine || other.playerKilled || !IsEnemy(me, other, rc.currentGameMode))
                 continue;
             var at = other.transform.position;
             var distance = Vector3.Distance(at, me.transform.position);

@@ -70,6 +70,40 @@ public sealed class LifeCycleTests
     }
 
     [Fact]
+    public void A_destroyed_tree_is_gone_from_every_search_even_those_that_include_inactive_objects()
+    {
+        var world = new World();
+        var root = world.CreateObject("root");
+        var child = world.CreateObject("child", root.transform);
+        child.AddComponent<Recorder>().id = "dead";
+        var other = world.CreateObject("other");
+        other.SetActive(false);
+        other.AddComponent<Recorder>().id = "kept";
+        // A large world, where destroyed objects wait a while before they leave its list.
+        for (var i = 0; i < 100; i++)
+            world.CreateObject("filler");
+        world.Tick(0.01f);
+
+        world.Destroy(root);
+        world.Tick(0.01f);
+
+        Assert.Equal(["kept"], world.FindObjectsOfType<Recorder>(includeInactive: true).Select(r => r.id));
+        Assert.Equal("kept", world.FindObjectOfType<Recorder>(includeInactive: true)!.id);
+        Assert.Null(world.Find("child"));
+        Assert.DoesNotContain(world.Objects, o => o.name is "root" or "child");
+        Assert.Contains(world.Objects, o => o.name == "other");
+    }
+
+    [Fact]
+    public void A_world_that_draws_no_screens_skips_OnGUI_only()
+    {
+        var world = new World { DrawsGui = false };
+        var r = world.CreateObject("a").AddComponent<Recorder>();
+        world.Tick(0.02f);
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], r.log);
+    }
+
+    [Fact]
     public void InstantiatePlacesTheRootBeforeAwake()
     {
         var world = new World();

@@ -54,4 +54,34 @@ public sealed class TransformTests
         t.LookAt(new Vector3(4, 5, 1));
         Near(Vector3.Normalize(new Vector3(3, 4, 0)), t.forward);
     }
+
+    [Fact]
+    public void A_parent_moved_again_after_its_own_pose_was_read_still_moves_its_deep_children_and_their_colliders()
+    {
+        var world = new World();
+        var root = world.CreateObject("root").transform;
+        var middle = world.CreateObject("middle", root).transform;
+        var leaf = world.CreateObject("leaf", middle).transform;
+        var box = leaf.sceneObject.AddComponent<BoxCollider>();
+        box.size = Vector3.One;
+        leaf.localPosition = new Vector3(0, 0, 2);
+        Near(new Vector3(0, 0, 2), leaf.position);
+        Assert.True(world.physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _, 20f));
+
+        // Moved, its own pose read (which leaves the children to be worked out later), then turned.
+        root.position = new Vector3(10, 0, 0);
+        Near(new Vector3(10, 0, 0), root.position);
+        root.rotation = Mathx.Euler(0, 90, 0);
+
+        Near(new Vector3(12, 0, 0), leaf.position);
+        Assert.False(world.physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _, 20f));
+        Assert.True(world.physics.Raycast(new Vector3(12, 5, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(box, hit.collider);
+
+        // A middle node read in between, then the root moved once more.
+        Near(new Vector3(10, 0, 0), middle.position);
+        root.position = new Vector3(-10, 0, 0);
+        Near(new Vector3(-8, 0, 0), leaf.position);
+        Assert.True(world.physics.Raycast(new Vector3(-8, 5, 0), -Vector3.UnitY, out _, 20f));
+    }
 }
