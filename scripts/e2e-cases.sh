@@ -4,8 +4,11 @@
 # (screenshots mid-roll and of the result), keeps the drop (P288 | Volcan), opens the inventory, equips
 # the skin there (screenshot of the sell panel), goes back to the lobby, saves the first-run profile,
 # creates a "TDM" room on the embedded server, picks team A and, once spawned, buys the P-228 and shows
-# it in hand with the skin (screenshot). Screenshots, the input script and the log go to OUT_DIR.
-# Exit 0 only when the log shows the kept item, its equip and the skin on the player's weapon models.
+# it in hand with the skin (screenshot). A second run opens the profile card against a small profile
+# service on loopback (python3's http.server with a canned answer and a 184 x 184 JPEG avatar) and
+# shows the greeting with the avatar (screenshot). Screenshots, the input scripts and the logs go to
+# OUT_DIR. Exit 0 only when the logs show the kept item, its equip, the skin on the player's weapon
+# models and the downloaded avatar.
 #
 # Usage: scripts/e2e-cases.sh OUT_DIR
 set -euo pipefail
@@ -19,7 +22,7 @@ build_game
 
 # A port of this run's own for the embedded server, so other runs on the machine do not meet this one.
 PORT=$(free_udp_port)
-rm -rf "$OUT/data" "$OUT"/*.png
+rm -rf "$OUT/data" "$OUT/profile-data" "$OUT/www" "$OUT"/*.png
 mkdir -p "$OUT/data"
 printf '{ "serverPort": %s }\n' "$PORT" >"$OUT/data/settings.json"
 
@@ -83,3 +86,45 @@ need(r"Weapon skin P228 = 1 on \d+ weapon models", "skin on the player's weapons
 need(r"Bought P-228 for", "P-228 bought in the match")
 sys.exit(0 if ok else 1)
 CHECK
+
+# The profile card: a profile service on loopback with a canned answer whose avatar is the decoder
+# tests' 184 x 184 fixture.
+ID=76561197960287930
+mkdir -p "$OUT/www/ISteamUser/GetPlayerSummaries/v0002" "$OUT/profile-data"
+cp "$ROOT/tests/Brimfall.Engine.Tests/Imaging/Fixtures/avatar184.jpg" "$OUT/www/avatar.jpg"
+python3 - "$OUT/www" "$OUT/http.port" >"$OUT/http.log" 2>&1 <<'SERVE' &
+import functools, http.server, sys
+handler = functools.partial(http.server.SimpleHTTPRequestHandler, directory=sys.argv[1])
+server = http.server.ThreadingHTTPServer(("127.0.0.1", 0), handler)
+open(sys.argv[2], "w").write(str(server.server_port))
+server.serve_forever()
+SERVE
+HTTP_PID=$!
+trap 'kill $HTTP_PID 2>/dev/null || true' EXIT
+for _ in $(seq 50); do [ -s "$OUT/http.port" ] && break; sleep 0.1; done
+HTTP_PORT=$(cat "$OUT/http.port")
+printf '{"response":{"players":[{"steamid":"%s","personaname":"Ann the Bold","avatarfull":"http://127.0.0.1:%s/avatar.jpg"}]}}' "$ID" "$HTTP_PORT" \
+  >"$OUT/www/ISteamUser/GetPlayerSummaries/v0002/index.html"
+printf '{ "serverPort": %s, "profileService": "http://127.0.0.1:%s", "webApiKey": "0123456789ABCDEF0123456789ABCDEF" }\n' "$PORT" "$HTTP_PORT" \
+  >"$OUT/profile-data/settings.json"
+# The bar's PROFILE, the id field and SHOW.
+PROFILE="760 32"; ID_FIELD="385 213"; SHOW="620 213"
+cat >"$OUT/profile.script" <<SCRIPT
+1.0 click $PROFILE
+1.8 click $ID_FIELD
+2.1 text $ID
+2.6 click $SHOW
+5.0 screenshot $OUT/profile.png
+5.5 quit
+SCRIPT
+RC=0
+xvfb-run -a dotnet "$GAME" --data-dir "$OUT/profile-data" --scene 24 --input-script "$OUT/profile.script" >"$OUT/profile.out" 2>&1 || RC=$?
+cp "$OUT/profile-data/brimfall.log" "$OUT/profile.log" 2>/dev/null || true
+echo "profile run exit code: $RC"
+[ "$RC" -eq 0 ] || exit 1
+if grep -q "Avatar 184 x 184 downloaded" "$OUT/profile.log" && ! grep -q "0123456789ABCDEF" "$OUT/profile.log"; then
+  echo "seen: Avatar 184 x 184 downloaded (and the key is not in the log)"
+else
+  echo "FAIL: no downloaded avatar in the profile run's log (or the key is in it)"
+  exit 1
+fi
