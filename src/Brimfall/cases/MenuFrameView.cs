@@ -138,6 +138,8 @@ public sealed class MenuFrameView(Navigation nav, CaseScreenGui gui)
             GUI.Label(new Rect(card.x + 60, card.y + 400, 1080, 40), "RANK", new GUIStyle(st.RefLabel) { fontSize = 30 });
             GUI.Label(new Rect(card.x + 60, card.y + 445, 1080, 120), RankNote(nav.currentRank, opened), new GUIStyle(st.RefStatus) { wordWrap = true, alignment = TextAnchor.UpperLeft });
         }
+        if (nav.cardNotice.Length > 0)
+            GUI.Label(new Rect(card.x + 60, card.y + 645, 1080, 40), nav.cardNotice, new GUIStyle(st.RefStatus) { alignment = TextAnchor.MiddleLeft });
         GUI.DrawTexture(new Rect(card.x + 60, card.y + 690, 1080, 3), LobbyArt.Bar);
         if (GUI.Button(new Rect(card.x + 60, card.y + 715, 330, 76), "PRIVACY POLICY", st.RefButton))
             nav.OnUserClickPrivacyPolicy();

@@ -49,6 +49,9 @@ public sealed class Navigation : Behaviour
     /// <summary>Why the last profile request failed, shown under the id entry; empty when it did not.</summary>
     public string profileMessage = "";
 
+    /// <summary>What the profile card's last link button did (a missing or refused link), shown above its buttons.</summary>
+    public string cardNotice = "";
+
     /// <summary>A profile request is on its way.</summary>
     public bool profileLoading;
 
@@ -237,6 +240,7 @@ public sealed class Navigation : Behaviour
     {
         panelNumber = panel;
         slide = false;
+        cardNotice = "";
     }
 
     /// <summary>A store button passes its price first…</summary>
@@ -407,9 +411,18 @@ public sealed class Navigation : Behaviour
     public void OnUserClickPrivacyPolicy()
     {
         if (string.IsNullOrEmpty(privacyPolicyLink))
-            Log.Info("No privacy policy link is set up (\"links\" → \"privacyPolicy\" in settings.json)", nameof(Navigation));
+        {
+            cardNotice = "No privacy policy link is set up (\"links\" → \"privacyPolicy\" in settings.json).";
+            Log.Info(cardNotice, nameof(Navigation));
+        }
+        else if (shell?.OpenUrl(privacyPolicyLink) == true)
+        {
+            cardNotice = "The privacy policy opens in your browser.";
+        }
         else
-            shell?.OpenUrl(privacyPolicyLink);
+        {
+            cardNotice = "The privacy policy link cannot be opened (see the log).";
+        }
     }
 
     /// <summary>Opens the control layout editor.</summary>

@@ -96,6 +96,20 @@ public sealed class NavigationTests : IDisposable
         Assert.True(nav.exitDialogPanel);
     }
 
+    [Theory]
+    [InlineData("", "No privacy policy link is set up")]
+    [InlineData("file:///etc/passwd", "cannot be opened")]
+    public void The_privacy_button_says_on_the_card_when_it_has_no_link_to_open(string link, string notice)
+    {
+        rig.Open(CaseScenes.CaseSceneIndex);
+        rig.Nav.privacyPolicyLink = link;
+        rig.Nav.ProfilePanel();
+        rig.Nav.OnUserClickPrivacyPolicy();
+        Assert.Contains(notice, rig.Nav.cardNotice, StringComparison.Ordinal);
+        rig.Nav.StorePanel();
+        Assert.Empty(rig.Nav.cardNotice);
+    }
+
     [Fact]
     public void A_watched_ad_pays_into_the_balance_and_the_shown_balance_follows_in_the_next_frame()
     {
