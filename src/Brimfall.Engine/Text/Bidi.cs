@@ -67,6 +67,14 @@ public static class Bidi
                 return BidiClass.R;
             case '\u2028' or '\u2029':
                 return BidiClass.B;
+            case '\u2066':
+                return BidiClass.LRI;
+            case '\u2067':
+                return BidiClass.RLI;
+            case '\u2068':
+                return BidiClass.FSI;
+            case '\u2069':
+                return BidiClass.PDI;
         }
         if (c is >= '\u2000' and <= '\u200A')
         {
@@ -88,16 +96,25 @@ public static class Bidi
         return false;
     }
 
-    /// <summary>The paragraph's direction from its first strong letter: 1 (right to left) or 0.</summary>
+    /// <summary>
+    /// The paragraph's direction from its first strong letter outside isolates: 1 (right to left) or 0.
+    /// </summary>
     public static int ParagraphLevel(ReadOnlySpan<char> text)
     {
+        var depth = 0;
         foreach (var c in text)
         {
             switch (ClassOf(c))
             {
-                case BidiClass.L:
+                case BidiClass.LRI or BidiClass.RLI or BidiClass.FSI:
+                    depth++;
+                    break;
+                case BidiClass.PDI when depth > 0:
+                    depth--;
+                    break;
+                case BidiClass.L when depth == 0:
                     return 0;
-                case BidiClass.R or BidiClass.AL:
+                case BidiClass.R or BidiClass.AL when depth == 0:
                     return 1;
             }
         }
@@ -105,19 +122,128 @@ public static class Bidi
     }
 
     /// <summary>
+    /// A text (a player's name) put inside a sentence so that it is ordered on its own and does not turn
+    /// the sentence around: a first-strong isolate, which draws as nothing.
+    /// </summary>
+    public static string Isolate(string text) => "\u2068" + text + "\u2069";
+
+    /// <summary>
+    /// True for the invisible direction marks (left-to-right and right-to-left marks, isolates), which
+    /// order the text but are not drawn.
+    /// </summary>
+    public static bool IsIsolateMark(char c) => c is (>= '\u2066' and <= '\u2069') or '\u200E' or '\u200F';
+
+    /// <summary>A line of the game's own sentences, read left to right whatever the names in it are.</summary>
+    public static string LeftToRight(string line) => "\u200E" + line;
+
+    /// <summary>
     /// Resolves the embedding level of every character of one paragraph (no line breaks inside).
     /// <paramref name="paragraphLevel"/> -1 picks the direction from the first strong letter.
     /// </summary>
     public static byte[] ResolveLevels(ReadOnlySpan<char> text, int paragraphLevel, out BidiClass[] classes)
     {
-        var n = text.Length;
-        classes = new BidiClass[n];
-        for (var i = 0; i < n; i++)
+        var length = text.Length;
+        classes = new BidiClass[length];
+        for (var i = 0; i < length; i++)
         {
             classes[i] = ClassOf(text[i]);
         }
-        var baseLevel = paragraphLevel < 0 ? ParagraphLevel(text) : paragraphLevel & 1;
-        var sos = baseLevel == 1 ? BidiClass.R : BidiClass.L;
+        var levels = new byte[length];
+        var all = new List<int>(length);
+        for (var i = 0; i < length; i++)
+        {
+            all.Add(i);
+        }
+        ResolveSequence(classes, all, paragraphLevel < 0 ? ParagraphLevel(text) : paragraphLevel & 1, levels);
+        return levels;
+    }
+
+    // Resolves the characters at these positions at the base level: isolates inside are taken out,
+    // stand in the sequence as one neutral, and are resolved on their own one or two levels up.
+    private static void ResolveSequence(BidiClass[] all, List<int> positions, int baseLevel, byte[] resolved)
+    {
+        var outer = new List<int>(positions.Count);
+        var isolates = new List<(int mark, List<int> inside)>();
+        for (var k = 0; k < positions.Count; k++)
+        {
+            var c = all[positions[k]];
+            outer.Add(positions[k]);
+            if (c is not (BidiClass.LRI or BidiClass.RLI or BidiClass.FSI))
+            {
+                continue;
+            }
+            var mark = positions[k];
+            var inside = new List<int>();
+            var depth = 1;
+            for (k++; k < positions.Count; k++)
+            {
+                var d = all[positions[k]];
+                depth += d is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI ? 1 : d == BidiClass.PDI ? -1 : 0;
+                if (depth == 0)
+                {
+                    outer.Add(positions[k]);
+                    break;
+                }
+                inside.Add(positions[k]);
+            }
+            isolates.Add((mark, inside));
+        }
+        var n = outer.Count;
+        var classes = new BidiClass[n];
+        for (var k = 0; k < n; k++)
+        {
+            var c = all[outer[k]];
+            classes[k] = c is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI ? BidiClass.ON : c;
+        }
+        var levels = ResolveRun(classes, baseLevel);
+        for (var k = 0; k < n; k++)
+        {
+            resolved[outer[k]] = levels[k];
+        }
+        foreach (var (mark, inside) in isolates)
+        {
+            var rightToLeft = all[mark] switch
+            {
+                BidiClass.RLI => true,
+                BidiClass.LRI => false,
+                _ => FirstStrongIsRight(all, inside),
+            };
+            var level = baseLevel + 1;
+            if (((level & 1) == 1) != rightToLeft)
+            {
+                level++;
+            }
+            ResolveSequence(all, inside, level, resolved);
+        }
+    }
+
+    private static bool FirstStrongIsRight(BidiClass[] all, List<int> positions)
+    {
+        var depth = 0;
+        foreach (var p in positions)
+        {
+            switch (all[p])
+            {
+                case BidiClass.LRI or BidiClass.RLI or BidiClass.FSI:
+                    depth++;
+                    break;
+                case BidiClass.PDI when depth > 0:
+                    depth--;
+                    break;
+                case BidiClass.L when depth == 0:
+                    return false;
+                case BidiClass.R or BidiClass.AL when depth == 0:
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    // The weak, neutral and implicit rules over one sequence of classes without isolates.
+    private static byte[] ResolveRun(BidiClass[] classes, int baseLevel)
+    {
+        var n = classes.Length;
+        var sos = (baseLevel & 1) == 1 ? BidiClass.R : BidiClass.L;
         var t = (BidiClass[])classes.Clone();
 
         // W1: marks take the class of what they sit on.
@@ -205,7 +331,7 @@ public static class Bidi
             }
         }
         // N1 and N2: neutrals between two runs of one direction take it, others the paragraph's.
-        var embedding = baseLevel == 1 ? BidiClass.R : BidiClass.L;
+        var embedding = (baseLevel & 1) == 1 ? BidiClass.R : BidiClass.L;
         for (var i = 0; i < n; i++)
         {
             if (!IsNeutral(t[i]))
@@ -231,7 +357,7 @@ public static class Bidi
         for (var i = 0; i < n; i++)
         {
             var level = baseLevel;
-            if (baseLevel == 0)
+            if ((baseLevel & 1) == 0)
             {
                 level += t[i] switch
                 {
@@ -259,7 +385,7 @@ public static class Bidi
         var lv = new byte[n];
         Array.Copy(levels, start, lv, 0, n);
         // L1: whitespace at the end of the line goes back to the paragraph's level.
-        for (var i = n - 1; i >= 0 && classes[start + i] is BidiClass.WS or BidiClass.S or BidiClass.B; i--)
+        for (var i = n - 1; i >= 0 && classes[start + i] is BidiClass.WS or BidiClass.S or BidiClass.B or BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI; i--)
         {
             lv[i] = (byte)paragraphLevel;
         }
@@ -336,19 +462,27 @@ public static class Bidi
         var shaped = ArabicShaper.Shape(logical);
         if (!HasRightToLeft(shaped))
         {
-            return shaped;
+            return shaped.AsSpan().IndexOfAny(Marks) < 0 ? shaped : string.Concat(shaped.Where(c => !IsIsolateMark(c)));
         }
         var baseLevel = ParagraphLevel(shaped);
         var levels = ResolveLevels(shaped, baseLevel, out var classes);
         var order = VisualOrder(levels, classes, 0, shaped.Length, baseLevel);
-        var chars = new char[order.Length];
+        var chars = new System.Text.StringBuilder(order.Length);
         for (var i = 0; i < order.Length; i++)
         {
             var c = shaped[order[i]];
-            chars[i] = (levels[order[i]] & 1) == 1 ? Mirror(c) : c;
+            if (!IsIsolateMark(c))
+            {
+                chars.Append((levels[order[i]] & 1) == 1 ? Mirror(c) : c);
+            }
         }
-        return new string(chars);
+        return chars.ToString();
     }
+
+    private static readonly System.Buffers.SearchValues<char> Marks = System.Buffers.SearchValues.Create("\u200E\u200F\u2066\u2067\u2068\u2069");
+
+    /// <summary>True when the text holds a direction mark.</summary>
+    public static bool HasMarks(ReadOnlySpan<char> text) => text.IndexOfAny(Marks) >= 0;
 
     private static bool IsNeutral(BidiClass c) => c is BidiClass.B or BidiClass.S or BidiClass.WS or BidiClass.ON;
 

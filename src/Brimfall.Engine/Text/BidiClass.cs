@@ -41,4 +41,16 @@ public enum BidiClass : byte
 
     /// <summary>Other neutral.</summary>
     ON,
+
+    /// <summary>Left-to-right isolate: what follows up to the matching pop is ordered on its own, left to right.</summary>
+    LRI,
+
+    /// <summary>Right-to-left isolate.</summary>
+    RLI,
+
+    /// <summary>First-strong isolate: what follows takes the direction of its own first letter (a name in a sentence).</summary>
+    FSI,
+
+    /// <summary>Pop directional isolate: the end of an isolate.</summary>
+    PDI,
 }

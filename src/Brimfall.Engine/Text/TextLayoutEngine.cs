@@ -211,6 +211,11 @@ internal static class TextLayoutEngine
                     current = look;
                 }
                 var c = para[idx];
+                if (Bidi.IsIsolateMark(c))
+                {
+                    // Direction marks order the text around them and are not drawn.
+                    continue;
+                }
                 if (char.IsLowSurrogate(c) && p + 1 < e - s && order != null && order[p + 1] == idx - 1 && char.IsHighSurrogate(para[idx - 1]))
                 {
                     // A right-to-left run turned the pair around: put it back the way round it is read.
@@ -238,7 +243,7 @@ internal static class TextLayoutEngine
         var missing = false;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (rune.Value >= 0x20 && !GlyphSet.Contains(rune.Value) && !Rune.IsWhiteSpace(rune))
+            if (rune.Value >= 0x20 && !GlyphSet.Contains(rune.Value) && !Rune.IsWhiteSpace(rune) && !(rune.IsBmp && Bidi.IsIsolateMark((char)rune.Value)))
             {
                 missing |= ts.Fallback(rune.Value) != null;
             }
@@ -251,7 +256,7 @@ internal static class TextLayoutEngine
         {
             var pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
             var cp = pair ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
-            if (cp >= 0x20 && !GlyphSet.Contains(cp) && !char.IsWhiteSpace(text[i]) && ts.Fallback(cp) is { } font)
+            if (cp >= 0x20 && !GlyphSet.Contains(cp) && !char.IsWhiteSpace(text[i]) && !Bidi.IsIsolateMark(text[i]) && ts.Fallback(cp) is { } font)
             {
                 var own = looks[lookOf[i]] with { font = font };
                 var index = looks.IndexOf(own);

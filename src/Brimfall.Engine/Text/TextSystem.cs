@@ -67,6 +67,11 @@ public sealed class TextSystem
     /// <summary>Width of an already shaped, visual-order string.</summary>
     public float Width(Font? font, string s, float size)
     {
+        if (Bidi.HasMarks(s))
+        {
+            // Direction marks take no room.
+            s = string.Concat(s.Where(c => !Bidi.IsIsolateMark(c)));
+        }
         if (s.Length == 0)
         {
             return 0f;

@@ -132,11 +132,14 @@ public sealed partial class MultiplayerChat
         var right = PlainText(r.rightText);
         characters = left.Length + middle.Length + right.Length;
         var line = "";
+        // The game's sentences read left to right, and names are isolated: an Arabic name at the head of
+        // "... joined the game" does not turn the sentence around.
+        line = Bidi.LeftToRight(line);
         if (left.Length > 0)
-            line += Colored(r.leftTextColor, left) + " ";
+            line += Colored(r.leftTextColor, Bidi.Isolate(left)) + " ";
         line += Colored(GameSettings.whitetColor, middle) + " ";
         if (right.Length > 0)
-            line += Colored(r.rightTextColor, right);
+            line += Colored(r.rightTextColor, Bidi.Isolate(right));
         return line;
     }
 
@@ -181,7 +184,7 @@ public sealed partial class MultiplayerChat
     {
         characters = m.senderName.Length + m.isTeamChat.Length + m.text.Length;
         var line = m.isTeamChat.Length > 0 ? Colored(GameSettings.whitetColor, m.isTeamChat) + " " : "";
-        return line + Colored(m.senderTeamColor, m.senderName + ": ") + Colored(GameSettings.whitetColor, m.text);
+        return line + Colored(m.senderTeamColor, Bidi.Isolate(m.senderName) + ": ") + Colored(GameSettings.whitetColor, m.text);
     }
 
     private void DrawMessages()

@@ -24,6 +24,12 @@ public sealed class BidiOrderTests
     // Spaces before the first strong letter do not decide the direction; a name of digits only stays left to right.
     [InlineData("  " + Ali, 1, "4 3 2 1 0")]
     [InlineData("42", 0, "0 1")]
+    // An Arabic name at the head of an English sentence turns the whole line right to left ...
+    [InlineData(Ali + " joined", 1, "4 5 6 7 8 9 3 2 1 0")]
+    // ... unless it is isolated: then the sentence reads left to right and only the name is turned round.
+    [InlineData("\u2068" + Ali + "\u2069 joined", 0, "0 3 2 1 4 5 6 7 8 9 10 11")]
+    // An isolated Latin name inside an Arabic line keeps its own order and does not split the line.
+    [InlineData(Ali + " \u2068Bo 7\u2069 " + Ali, 1, "13 12 11 10 9 5 6 7 8 4 3 2 1 0")]
     public void Runs_are_put_in_reading_order(string logical, int paragraph, string visual)
     {
         var level = Bidi.ParagraphLevel(logical);

@@ -10,6 +10,20 @@ public sealed class FeedTests
 {
     private static MultiplayerChat Chat(MatchPlayer p) => p.Rc.sceneObject.GetComponent<MultiplayerChat>()!;
 
+    [Fact]
+    public void A_feed_line_with_an_arabic_name_first_still_reads_left_to_right_with_the_name_in_its_own_order()
+    {
+        const string name = "\u0639\u0644\u064A Ali";
+        var line = MultiplayerChat.ActivityLine(new ActionReport { middleText = name + " joined the game", rightText = name }, out _);
+        var text = new Brimfall.Engine.Text.TextSystem(() => null);
+        var laid = string.Concat(text.Layout(new Brimfall.Engine.Text.TextRequest(line, null, 15, richText: true)).lines[0].segments.Select(s => s.text));
+        // The shaped Arabic word drawn right to left comes first, then the rest of the sentence as written; the
+        // name on the right is isolated, so it reads as a name of its own, right to left. No mark is drawn.
+        var arabic = Brimfall.Engine.Text.Bidi.ToVisual("\u0639\u0644\u064A");
+        Assert.Equal(arabic + " Ali joined the game Ali " + arabic, laid);
+        Assert.Equal(1, Brimfall.Engine.Text.Bidi.ParagraphLevel(name + " joined the game"));
+    }
+
     [Theory]
     [InlineData("               [AK47]Hd", "AK47", true)]
     [InlineData("               [AK47]", "AK47", false)]
