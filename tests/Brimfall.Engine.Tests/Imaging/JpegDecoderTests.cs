@@ -10,6 +10,7 @@ public sealed class JpegDecoderTests
         { "ycc444.jpg", 21, 13, false },
         { "ycc422.jpg", 21, 13, false },
         { "ycc420.jpg", 21, 13, false },
+        { "ycc440.jpg", 21, 13, false },
         { "grey.jpg", 21, 13, true },
         { "restart.jpg", 40, 24, false },
         { "progressive.jpg", 40, 24, false },
@@ -34,6 +35,8 @@ public sealed class JpegDecoderTests
     [InlineData("ycc444")]
     [InlineData("ycc422")]
     [InlineData("ycc420")]
+    [InlineData("ycc440")]
+    [InlineData("ycc411")] // a quarter of the chroma across: too coarse for the formula's tolerance, but decoded as the reference does
     [InlineData("grey")]
     [InlineData("restart")]
     [InlineData("progressive")]
