@@ -13,6 +13,7 @@ public sealed class JpegDecoderTests
         { "ycc440.jpg", 21, 13, false },
         { "grey.jpg", 21, 13, true },
         { "restart.jpg", 40, 24, false },
+        { "separate-scans.jpg", 40, 24, false },
         { "progressive.jpg", 40, 24, false },
         { "progressive-restart.jpg", 40, 24, false },
         { "rgb.jpg", 21, 13, false },
@@ -39,6 +40,7 @@ public sealed class JpegDecoderTests
     [InlineData("ycc411")] // a quarter of the chroma across: too coarse for the formula's tolerance, but decoded as the reference does
     [InlineData("grey")]
     [InlineData("restart")]
+    [InlineData("separate-scans")]
     [InlineData("progressive")]
     [InlineData("progressive-restart")]
     [InlineData("rgb")]

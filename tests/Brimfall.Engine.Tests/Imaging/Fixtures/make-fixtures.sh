@@ -34,12 +34,15 @@ cjpeg -quality 95 -sample 1x2 "$tmp/small.ppm" >ycc440.jpg
 cjpeg -quality 95 -sample 4x1 "$tmp/small.ppm" >ycc411.jpg
 cjpeg -quality 95 -grayscale "$tmp/grey.pgm" >grey.jpg
 cjpeg -quality 95 -sample 2x2 -restart 1B "$tmp/wide.ppm" >restart.jpg
+# Sequential, but each component in a scan of its own (the chroma scans code fewer blocks than an MCU row holds).
+printf '0;\n1;\n2;\n' >"$tmp/separate.scans"
+cjpeg -quality 95 -sample 2x2 -scans "$tmp/separate.scans" "$tmp/wide.ppm" >separate-scans.jpg
 cjpeg -quality 95 -sample 2x2 -progressive "$tmp/wide.ppm" >progressive.jpg
 cjpeg -quality 95 -sample 1x1 -progressive -restart 1B "$tmp/wide.ppm" >progressive-restart.jpg
 cjpeg -quality 95 -rgb -sample 1x1 "$tmp/small.ppm" >rgb.jpg
 cjpeg -quality 90 -sample 2x2 "$tmp/avatar.ppm" >avatar184.jpg
 cjpeg -quality 90 -sample 2x2 -progressive "$tmp/avatar.ppm" >avatar184-progressive.jpg
 # The reference decoder's pictures of the small fixtures (PPM, PGM for grey), which the tests compare with.
-for f in ycc444 ycc422 ycc420 ycc440 ycc411 grey restart progressive progressive-restart rgb; do
+for f in ycc444 ycc422 ycc420 ycc440 ycc411 grey restart separate-scans progressive progressive-restart rgb; do
     djpeg -pnm "$f.jpg" >"$f.pnm"
 done
