@@ -12,7 +12,9 @@ public static class LobbyArt
     public static readonly Color32 AccentLight = new(255, 196, 110, 255);
     public static readonly Color32 Ink = new(12, 15, 20, 255);
 
-    private static readonly Lazy<Texture> BackdropPicture = new(() => MakeBackdrop(640, 360));
+    private const int BackdropWidth = 640, BackdropHeight = 360;
+    private static readonly Lazy<(float[] roof, List<int> masts)> SkylinePlan = new(() => Skyline(BackdropWidth, BackdropHeight));
+    private static readonly Lazy<Texture> BackdropPicture = new(() => MakeBackdrop(BackdropWidth, BackdropHeight));
     private static readonly Lazy<Texture> PanelPicture = new(() => Framed("menu panel", 16, new Color32(14, 18, 24, 222), new Color32(10, 13, 18, 232), new Color32(64, 72, 86, 255), 3));
     private static readonly Lazy<Texture> StripPicture = new(() => Framed("menu strip", 16, new Color32(20, 25, 33, 200), new Color32(14, 18, 24, 200), new Color32(50, 57, 69, 220), 2));
     private static readonly Lazy<Texture> AccentPicture = new(() => Framed("accent", 16, new Color32(252, 170, 58, 255), new Color32(222, 128, 20, 255), new Color32(255, 214, 150, 255), 2));
@@ -22,6 +24,10 @@ public static class LobbyArt
     private static readonly Lazy<Texture> GhostHoverPicture = new(() => Framed("ghost hover", 16, new Color32(46, 54, 68, 235), new Color32(34, 40, 51, 235), Accent, 2));
     private static readonly Lazy<Texture> BarPicture = new(() => Solid("accent bar", Accent));
     private static readonly Lazy<Texture> ShadePicture = new(() => Solid("shade", new Color32(0, 0, 0, 255)));
+
+    /// <summary>The tops of the skyline's masts, as shares of the backdrop's width and height (where its lights go).</summary>
+    public static IReadOnlyList<System.Numerics.Vector2> MastTops =>
+        [.. SkylinePlan.Value.masts.Select(x => new System.Numerics.Vector2((x + 0.5f) / BackdropWidth, SkylinePlan.Value.roof[x] / BackdropHeight))];
 
     /// <summary>The full-screen picture behind the menus.</summary>
     public static Texture Backdrop => BackdropPicture.Value;
@@ -79,23 +85,7 @@ public static class LobbyArt
         var ember = new Color32(242, 120, 36, 255);
         var ground = new Color32(7, 9, 12, 255);
         var horizon = h * 0.68f;
-        // A skyline of blocks and a few masts, fixed so every run draws the same picture.
-        var random = new Random(20261222);
-        var roof = new float[w];
-        var x0 = 0;
-        while (x0 < w)
-        {
-            var width = random.Next(18, 70);
-            var height = horizon - random.Next(8, 70);
-            for (var x = x0; x < Math.Min(w, x0 + width); x++)
-                roof[x] = height;
-            if (random.Next(4) == 0)
-            {
-                var mast = Math.Min(w - 1, x0 + random.Next(2, Math.Max(3, width - 2)));
-                roof[mast] = Math.Min(roof[mast], height - random.Next(20, 60));
-            }
-            x0 += width;
-        }
+        var roof = SkylinePlan.Value.roof;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -127,6 +117,31 @@ public static class LobbyArt
         }
         t.Apply();
         return t;
+    }
+
+    // A skyline of blocks and a few masts, fixed so every run draws the same picture.
+    private static (float[] roof, List<int> masts) Skyline(int w, int h)
+    {
+        var horizon = h * 0.68f;
+        var random = new Random(20261222);
+        var roof = new float[w];
+        var masts = new List<int>();
+        var x0 = 0;
+        while (x0 < w)
+        {
+            var width = random.Next(18, 70);
+            var height = horizon - random.Next(8, 70);
+            for (var x = x0; x < Math.Min(w, x0 + width); x++)
+                roof[x] = height;
+            if (random.Next(4) == 0)
+            {
+                var mast = Math.Min(w - 1, x0 + random.Next(2, Math.Max(3, width - 2)));
+                roof[mast] = Math.Min(roof[mast], height - random.Next(20, 60));
+                masts.Add(mast);
+            }
+            x0 += width;
+        }
+        return (roof, masts);
     }
 
     private static Color32 Mix(Color32 a, Color32 b, float k)

@@ -39,6 +39,7 @@ public static class LobbyScene
             menu.grenadeSpotTemplate = spot;
         var canvas = world.CreateObject(ConnectMenu.MenuRootName).AddComponent<MainMenuCanvas>();
         canvas.lobby = menu;
+        canvas.ambience = canvas.sceneObject.AddComponent<MenuAmbience>();
         canvas.feature = menu.availableMaps.Length > 0 ? menu.availableMaps[0].mapPreview : menu.defaultMapPreview;
         menu.menutasarim = canvas.sceneObject;
         // The back key quits the game from the main menu itself (in a window it closes the window).

@@ -31,6 +31,9 @@ public sealed class MainMenuCanvas : Behaviour
     /// <summary>The lobby whose handlers the buttons call; set by whoever builds the scene.</summary>
     public ConnectMenu? lobby;
 
+    /// <summary>The moving decorations drawn over the backdrop, when the scene has them.</summary>
+    public MenuAmbience? ambience;
+
     /// <summary>A picture shown on the right of the menu (a map preview), when one is set.</summary>
     public Texture? feature;
 
@@ -66,6 +69,7 @@ public sealed class MainMenuCanvas : Behaviour
         GUI.depth = MenuDepth;
 
         GUI.DrawTexture(new Rect(0, 0, w, h), LobbyArt.Backdrop, ScaleMode.ScaleAndCrop);
+        ambience?.Draw(w, h);
         var picture = lobby.SelectedMapEntry?.mapPreview ?? feature;
         if (picture != null)
         {
