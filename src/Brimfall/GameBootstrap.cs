@@ -46,6 +46,7 @@ public static class GameBootstrap
             settings.OverrideServer($"{host}:{options.serverPort}");
         }
         var session = world.Network() ?? NetworkSession.Create(world, settings, localServer);
+        session.Client.Identity = PlayerIdentity.Load(stores.Plain);
         StartupTimeline.Mark("stores and network");
         var services = new LobbyServices(stores.Plain, session.Match)
         {

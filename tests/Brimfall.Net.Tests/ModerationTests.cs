@@ -91,6 +91,43 @@ public sealed class ModerationTests
         Assert.Contains(net.ServerLog, l => l.Contains("Join refused", StringComparison.Ordinal) && l.Contains("Kicked", StringComparison.Ordinal));
     }
 
+    private static string Id(char c) => new(c, 32);
+
+    // Who comes to the room after Bob (identity b, address 10.0.0.2) was kicked: name, address, identity; let in?
+    public static TheoryData<string, string, string, string, bool> Newcomers => new()
+    {
+        { "Bob again from another address", "10.0.0.9", Id('b'), "Bob", false },
+        { "a fresh identity from Bob's address", "10.0.0.2", Id('f'), "Fred", false },
+        { "no identity from Bob's address", "10.0.0.2", "", "Nil", false },
+        { "Bob's name under a fresh identity from elsewhere", "10.0.0.7", Id('g'), "Bob", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Newcomers))]
+    public void A_kick_keeps_the_identity_out_and_lets_address_mates_who_were_in_the_room_come_back(string what, string address, string identity, string name, bool letIn)
+    {
+        using var net = new NetHarness(false);
+        var host = net.Join("Host", address: "10.0.0.1", identity: Id('h'));
+        var bob = net.Join("Bob", address: "10.0.0.2", identity: Id('b'));
+        var mate = net.Join("Mate", address: "10.0.0.2", identity: Id('m'));
+        Assert.True(host.Kick(bob.LocalPlayer.ActorNumber, "griefing"));
+        net.PumpUntil(() => !bob.InRoom && host.CurrentRoom!.PlayerCount == 2);
+
+        // Bob's house-mate, in the room before the kick, leaves and comes back.
+        mate.LeaveRoom();
+        net.PumpUntil(() => !mate.InRoom && mate.State == ConnectionState.Connected);
+        mate.JoinOrCreateRoom("Room", NetHarness.Options());
+        net.PumpUntil(() => mate.InRoom);
+
+        var newcomer = net.Connect(name, address: address, identity: identity);
+        var seen = new Recorder(newcomer);
+        newcomer.JoinOrCreateRoom("Room", NetHarness.Options());
+        net.PumpUntil(() => newcomer.InRoom || seen.JoinFailures.Count > 0);
+        Assert.True(letIn == newcomer.InRoom, what);
+        if (!letIn)
+            Assert.Equal(JoinResult.Kicked, Assert.Single(seen.JoinFailures));
+    }
+
     [Fact]
     public void Two_of_three_vote_the_third_out_and_the_master_falls_only_to_a_majority()
     {

@@ -78,17 +78,18 @@ public sealed class NetHarness : IDisposable
     }
 
     /// <summary>A client, connected and in the lobby (over the in-memory network, from <paramref name="address"/> when given).</summary>
-    public MatchClient Connect(string name, string version = Version, string? address = null)
+    public MatchClient Connect(string name, string version = Version, string? address = null, string identity = "")
     {
-        var client = Start(name, version, address);
+        var client = Start(name, version, address, identity);
         PumpUntil(() => client.State == ConnectionState.Connected);
         return client;
     }
 
     /// <summary>A client that has started to connect; nothing is pumped yet.</summary>
-    public MatchClient Start(string name, string version = Version, string? address = null)
+    public MatchClient Start(string name, string version = Version, string? address = null, string identity = "")
     {
         var client = NewClient();
+        client.Identity = identity;
         if (Udp)
             client.Connect(new MatchEndpoint("127.0.0.1", ClientPort ?? Port, false), version, name);
         else
@@ -111,9 +112,9 @@ public sealed class NetHarness : IDisposable
     }
 
     /// <summary>A client that joined (or created) the room.</summary>
-    public MatchClient Join(string name, string room = "Room", RoomOptions? options = null, string? address = null)
+    public MatchClient Join(string name, string room = "Room", RoomOptions? options = null, string? address = null, string identity = "")
     {
-        var client = Connect(name, address: address);
+        var client = Connect(name, address: address, identity: identity);
         client.JoinOrCreateRoom(room, options ?? Options());
         PumpUntil(() => client.InRoom);
         return client;

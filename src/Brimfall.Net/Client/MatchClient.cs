@@ -50,6 +50,18 @@ public sealed partial class MatchClient : IDisposable
     /// <summary>The game version given when connecting; rooms are only shared between equal versions.</summary>
     public string GameVersion { get; private set; } = string.Empty;
 
+    private string identity = string.Empty;
+
+    /// <summary>
+    /// This player's identity, sent with the hello: a token the game made once and keeps, by which a
+    /// room keeps a removed player out (and lets others from the same address back in); "" sends none.
+    /// </summary>
+    public string Identity
+    {
+        get => identity;
+        set => identity = Codec.NetLimits.IsIdentity(value ?? "") ? value ?? "" : throw new ArgumentException("an identity is 16 to 64 ASCII letters, digits and dashes", nameof(value));
+    }
+
     /// <summary>The preferred region's code.</summary>
     public string PreferredRegion { get; set; } = "eu";
 
@@ -305,6 +317,7 @@ public sealed partial class MatchClient : IDisposable
                     writer.WriteByte(MatchServer.ProtocolRevision);
                     writer.WriteString(GameVersion);
                     writer.WriteString(LocalPlayer.NickName);
+                    writer.WriteString(Identity);
                     transport.Send(writer.WrittenSpan, Delivery.ReliableOrdered);
                     break;
                 case TransportEventKind.Disconnected:

@@ -36,6 +36,17 @@ public static class NetLimits
     /// <summary>Longest game version string in characters.</summary>
     public const int MaxVersionChars = 32;
 
+    /// <summary>Longest player identity in characters (ASCII, so also in bytes).</summary>
+    public const int MaxIdentityChars = 64;
+
+    /// <summary>Shortest player identity that is not empty.</summary>
+    public const int MinIdentityChars = 16;
+
+    /// <summary>Whether a player identity is well formed: empty (none), or 16 to 64 ASCII letters, digits and dashes.</summary>
+    public static bool IsIdentity(string identity) =>
+        identity.Length == 0
+        || (identity.Length is >= MinIdentityChars and <= MaxIdentityChars && identity.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'));
+
     /// <summary>Longest RPC method or resource name in characters.</summary>
     public const int MaxIdentifierChars = 64;
 

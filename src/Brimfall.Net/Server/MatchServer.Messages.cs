@@ -49,9 +49,14 @@ public sealed partial class MatchServer
     {
         if (!reader.TryReadByte(out var revision)
             || !reader.TryReadString(NetLimits.MaxVersionChars * 4, out var version)
-            || !reader.TryReadString(NetLimits.MaxPlayerNameChars * 4, out var name)
-            || reader.Remaining != 0)
+            || !reader.TryReadString(NetLimits.MaxPlayerNameChars * 4, out var name))
             return "malformed hello";
+        // The identity is optional: a hello without one keys the player's kicks on its address alone.
+        var identity = "";
+        if ((reader.Remaining != 0 && !reader.TryReadString(NetLimits.MaxIdentityChars, out identity)) || reader.Remaining != 0)
+            return "malformed hello";
+        if (!NetLimits.IsIdentity(identity))
+            return "hello with a malformed identity";
         var refusal = RefusalReason.None;
         if (revision != ProtocolRevision || !IsValidName(version, NetLimits.MaxVersionChars))
             refusal = RefusalReason.BadVersion;
@@ -68,6 +73,7 @@ public sealed partial class MatchServer
         connection.Greeted = true;
         connection.Version = version;
         connection.Name = name;
+        connection.Identity = identity;
         writer.Reset();
         writer.WriteByte((byte)MessageType.Welcome);
         writer.WriteInt(ServerTimeMs);

@@ -91,8 +91,7 @@ public sealed partial class MatchServer
 
     private void Kick(ServerRoom room, ServerConnection target, string reason, int by)
     {
-        room.KickedAddresses.Add(target.Address.Address);
-        room.KickedNames.Add(target.Name.Trim());
+        room.KeepOut(target);
         if (room.Vote?.Target == target.ActorNumber)
             room.Vote = null;
         log.Write($"Kicked '{Clean(target.Name)}' (actor {target.ActorNumber}) from room '{Clean(room.Name)}': {reason}");

@@ -116,6 +116,7 @@ public sealed partial class MatchServer
         if (room.Members.Count == 0)
             room.MasterActor = connection.ActorNumber;
         room.Members.Add(connection);
+        room.Remember(connection);
         lobbyDirty = true;
 
         writer.Reset();

@@ -15,6 +15,9 @@ internal sealed class ServerConnection(int id, double nowMs, MatchServerOptions 
 
     public string Name { get; set; } = string.Empty;
 
+    /// <summary>The player's identity from the hello (a token its game made once and keeps), or "" when it sent none.</summary>
+    public string Identity { get; set; } = string.Empty;
+
     public ServerRoom? Room { get; set; }
 
     public int ActorNumber { get; set; }

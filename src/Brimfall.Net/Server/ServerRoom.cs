@@ -39,10 +39,41 @@ internal sealed class ServerRoom(string name, string version, byte maxPlayers, R
 
     public Dictionary<int, ServerInstantiation> ViewOwners { get; } = [];
 
-    /// <summary>Addresses and names of players removed from the room; they stay out while the room lasts.</summary>
-    public HashSet<string> KickedAddresses { get; } = new(StringComparer.Ordinal);
+    /// <summary>Identities of players removed from the room; they stay out while the room lasts.</summary>
+    public HashSet<string> KickedIdentities { get; } = new(StringComparer.Ordinal);
 
-    public HashSet<string> KickedNames { get; } = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>
+    /// Addresses a removed player played from, each with the identities from there that had been in the
+    /// room before: only those come back in from that address (a fresh identity there may be the removed
+    /// player under a new one, and a connection without one cannot be told apart).
+    /// </summary>
+    public Dictionary<string, HashSet<string>> KickedAddresses { get; } = new(StringComparer.Ordinal);
+
+    // Every identity that has been in the room, by the address it came from.
+    private readonly Dictionary<string, HashSet<string>> seen = new(StringComparer.Ordinal);
+
+    /// <summary>Remembers a member's identity under its address.</summary>
+    public void Remember(ServerConnection connection)
+    {
+        if (connection.Identity.Length == 0)
+            return;
+        if (!seen.TryGetValue(connection.Address.Address, out var ids))
+            seen[connection.Address.Address] = ids = new HashSet<string>(StringComparer.Ordinal);
+        ids.Add(connection.Identity);
+    }
+
+    /// <summary>Keeps a removed member out: its identity anywhere, and its address but for the identities seen there before.</summary>
+    public void KeepOut(ServerConnection connection)
+    {
+        if (connection.Identity.Length > 0)
+            KickedIdentities.Add(connection.Identity);
+        var address = connection.Address.Address;
+        if (!KickedAddresses.TryGetValue(address, out var letIn))
+            KickedAddresses[address] = letIn = new HashSet<string>(StringComparer.Ordinal);
+        if (seen.TryGetValue(address, out var ids))
+            letIn.UnionWith(ids);
+        letIn.ExceptWith(KickedIdentities);
+    }
 
     /// <summary>Places kept for players whose connection dropped, oldest first.</summary>
     public List<RejoinSeat> Seats { get; } = [];
@@ -50,9 +81,10 @@ internal sealed class ServerRoom(string name, string version, byte maxPlayers, R
     /// <summary>The vote to remove a player under way, if any.</summary>
     public KickVote? Vote { get; set; }
 
-    /// <summary>True when this connection's address or name was removed from the room.</summary>
+    /// <summary>True when this connection's identity was removed from the room, or it comes from a removed player's address under an identity not seen there before.</summary>
     public bool Keeps(ServerConnection connection) =>
-        KickedAddresses.Contains(connection.Address.Address) || KickedNames.Contains(connection.Name.Trim());
+        (connection.Identity.Length > 0 && KickedIdentities.Contains(connection.Identity))
+        || (KickedAddresses.TryGetValue(connection.Address.Address, out var letIn) && !letIn.Contains(connection.Identity));
 
     public ServerConnection? FindMember(int actor)
     {

@@ -52,6 +52,9 @@ public static class StoreKeys
     /// <summary>Plain, float: look sensitivity.</summary>
     public const string MouseSensitivity = "MouseSensitivity";
 
+    /// <summary>Plain, string: this install's player identity for the match service (made once, see <see cref="Platform.PlayerIdentity"/>).</summary>
+    public const string PlayerIdentity = "PlayerIdentity";
+
     // ---- Plain store: touch-control layout (floats; only the x key of a pair is tested for presence) ----
 
     /// <summary>The eleven controls of the touch layout, by the suffix of their "posx"/"posy" keys ("" is the joystick).</summary>
