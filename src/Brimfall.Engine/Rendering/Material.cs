@@ -53,6 +53,9 @@ public sealed class Material
     /// </summary>
     public float fillLight;
 
+    /// <summary>A material of its own with every setting of this one.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+
     /// <summary>True when the surface carries a rim or fill light.</summary>
     public bool HasRimLight => fillLight > 0f || rimLight.r > 0f || rimLight.g > 0f || rimLight.b > 0f;
 }

@@ -101,24 +101,12 @@ public static class Bidi
     /// </summary>
     public static int ParagraphLevel(ReadOnlySpan<char> text)
     {
-        var depth = 0;
-        foreach (var c in text)
+        var classes = new BidiClass[text.Length];
+        for (var i = 0; i < text.Length; i++)
         {
-            switch (ClassOf(c))
-            {
-                case BidiClass.LRI or BidiClass.RLI or BidiClass.FSI:
-                    depth++;
-                    break;
-                case BidiClass.PDI when depth > 0:
-                    depth--;
-                    break;
-                case BidiClass.L when depth == 0:
-                    return 0;
-                case BidiClass.R or BidiClass.AL when depth == 0:
-                    return 1;
-            }
+            classes[i] = ClassOf(text[i]);
         }
-        return 0;
+        return FirstStrongIsRight(classes, Enumerable.Range(0, classes.Length)) ? 1 : 0;
     }
 
     /// <summary>
@@ -217,7 +205,8 @@ public static class Bidi
         }
     }
 
-    private static bool FirstStrongIsRight(BidiClass[] all, List<int> positions)
+    // True when the first strong letter at these positions, outside isolates, reads right to left.
+    private static bool FirstStrongIsRight(BidiClass[] all, IEnumerable<int> positions)
     {
         var depth = 0;
         foreach (var p in positions)

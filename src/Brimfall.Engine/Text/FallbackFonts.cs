@@ -180,7 +180,12 @@ public static class FallbackFonts
         return output;
     }
 
-    private static string? Run(string program, string[] args)
+    /// <summary>
+    /// Runs a fontconfig tool and returns what it printed, or null when it cannot be run, fails or takes
+    /// more than 3 s. The engine's own edge to the system's font configuration; the game starts programs
+    /// only through its platform layer.
+    /// </summary>
+    internal static string? Run(string program, string[] args)
     {
         try
         {
@@ -190,7 +195,6 @@ public static class FallbackFonts
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            // The engine's own edge to the system's font configuration, as in FontDiscovery.
 #pragma warning disable RS0030
             using var p = Process.Start(info);
 #pragma warning restore RS0030

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Brimfall.Engine.Text;
 
 /// <summary>
@@ -54,37 +52,10 @@ public static class FontDiscovery
     // fontconfig answers with its best substitute when the face is missing, so the file name is checked.
     private static string? FontConfig(string pattern, string expectedFile)
     {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            // The engine's own edge to the system's font configuration; the game starts programs only
-            // through its platform layer.
-#pragma warning disable RS0030
-            using var p = Process.Start(info);
-#pragma warning restore RS0030
-            if (p == null)
-            {
-                return null;
-            }
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000))
-            {
-                p.Kill();
-                return null;
-            }
-            return output.Length > 0 && Path.GetFileName(output).Equals(expectedFile, StringComparison.OrdinalIgnoreCase) && File.Exists(output)
-                ? output
-                : null;
-        }
-        catch (Exception)
-        {
-            // No fontconfig on this machine: the folders were all we had.
-            return null;
-        }
+        // Without fontconfig on this machine the folders were all we had.
+        var output = FallbackFonts.Run("fc-match", ["-f", "%{file}", pattern])?.Trim();
+        return !string.IsNullOrEmpty(output) && Path.GetFileName(output).Equals(expectedFile, StringComparison.OrdinalIgnoreCase) && File.Exists(output)
+            ? output
+            : null;
     }
 }

@@ -36,15 +36,7 @@ public sealed class skindeneme1 : Behaviour
             if (renderer.material is not { } m || !m.name.StartsWith("skin/", StringComparison.Ordinal) || !m.name.EndsWith("/0", StringComparison.Ordinal))
                 continue;
             var key = m.name["skin/".Length..^"/0".Length];
-            var own = new Material(m.color, m.name)
-            {
-                mainTexture = m.mainTexture,
-                mainTextureScale = m.mainTextureScale,
-                mainTextureOffset = m.mainTextureOffset,
-                unlit = m.unlit,
-                emission = m.emission,
-                transparent = m.transparent,
-            };
+            var own = m.Clone();
             renderer.material = own;
             renderers.Add((key, own));
         }

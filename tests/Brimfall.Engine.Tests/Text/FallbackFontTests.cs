@@ -5,36 +5,12 @@ namespace Brimfall.Engine.Tests.Text;
 
 public sealed class FallbackFontTests
 {
-    private sealed class LoadingPainter : IPainter2D
-    {
-        private readonly HeadlessPainter inner = new();
-        public readonly List<(Font font, IReadOnlyList<int> glyphs)> loads = [];
-
-        public Font LoadFont(string name, string? path, int baseSize, IReadOnlyList<int> codepoints)
-        {
-            var f = inner.LoadFont(name, path, baseSize, codepoints);
-            loads.Add((f, [.. codepoints]));
-            return f;
-        }
-
-        public System.Numerics.Vector2 MeasureText(Font font, string text, float size, float spacing = 0) => inner.MeasureText(font, text, size, spacing);
-        public void DrawText(Font font, string text, System.Numerics.Vector2 position, float size, float spacing, Color color) { }
-        public void FillRect(Rect rect, Color color) { }
-        public void DrawRectLines(Rect rect, float thickness, Color color) { }
-        public void DrawTexture(Texture texture, Rect source, Rect dest, System.Numerics.Vector2 origin, float rotationDegrees, Color tint) { }
-        public void DrawNineSlice(Texture texture, Rect dest, int left, int right, int top, int bottom, Color tint) { }
-        public void PushClip(Rect rect) { }
-        public void PopClip() { }
-        public void PushTransform(System.Numerics.Matrix3x2 transform) { }
-        public void PopTransform() { }
-    }
-
     [Fact]
     public void A_letter_the_game_font_lacks_is_drawn_from_an_installed_font_that_has_it()
     {
         // Greek is not among the game's letters, and DejaVu Sans (which the tests' machines carry) has it.
         Assert.False(GlyphSet.Contains('Ω'));
-        var painter = new LoadingPainter();
+        var painter = new FontLoadingPainter();
         var ts = new TextSystem(() => painter);
         var layout = ts.Layout(new TextRequest("aΩb\U0010FFFD", null, 20));
         var segments = layout.lines[0].segments;

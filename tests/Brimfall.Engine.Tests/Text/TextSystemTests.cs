@@ -5,33 +5,10 @@ namespace Brimfall.Engine.Tests.Text;
 
 public sealed class TextSystemTests
 {
-    private sealed class CountingPainter : IPainter2D
-    {
-        private readonly HeadlessPainter inner = new();
-        public readonly List<(string name, string? path, int glyphs)> loads = [];
-
-        public Font LoadFont(string name, string? path, int baseSize, IReadOnlyList<int> codepoints)
-        {
-            loads.Add((name, path, codepoints.Count));
-            return inner.LoadFont(name, path, baseSize, codepoints);
-        }
-
-        public System.Numerics.Vector2 MeasureText(Font font, string text, float size, float spacing = 0) => inner.MeasureText(font, text, size, spacing);
-        public void DrawText(Font font, string text, System.Numerics.Vector2 position, float size, float spacing, Color color) { }
-        public void FillRect(Rect rect, Color color) { }
-        public void DrawRectLines(Rect rect, float thickness, Color color) { }
-        public void DrawTexture(Texture texture, Rect source, Rect dest, System.Numerics.Vector2 origin, float rotationDegrees, Color tint) { }
-        public void DrawNineSlice(Texture texture, Rect dest, int left, int right, int top, int bottom, Color tint) { }
-        public void PushClip(Rect rect) { }
-        public void PopClip() { }
-        public void PushTransform(System.Numerics.Matrix3x2 transform) { }
-        public void PopTransform() { }
-    }
-
     [Fact]
     public void WithoutTheFontOneLineIsLoggedAndTheBuiltInFontServes()
     {
-        var painter = new CountingPainter();
+        var painter = new FontLoadingPainter();
         using var log = Log.Capture();
         var ts = new TextSystem(() => painter, new FontFiles(null, null, null, null));
         var layout = ts.Layout(new TextRequest("<b>Привет</b> مرحبا", null, 20, richText: true));
@@ -46,14 +23,14 @@ public sealed class TextSystemTests
     [Fact]
     public void FontsAreLoadedOnceWithTheGameGlyphsAndBoldOnlyWhenUsed()
     {
-        var painter = new CountingPainter();
+        var painter = new FontLoadingPainter();
         var ts = new TextSystem(() => painter, new FontFiles("/fonts/r.ttf", "/fonts/b.ttf", null, null));
         ts.Layout(new TextRequest("plain", null, 15));
         ts.Layout(new TextRequest("plain again", null, 15));
         Assert.Single(painter.loads);
         ts.Layout(new TextRequest("<b>bold</b>", null, 15, richText: true));
         Assert.Equal(["/fonts/r.ttf", "/fonts/b.ttf"], painter.loads.Select(l => l.path));
-        Assert.All(painter.loads, l => Assert.Equal(GlyphSet.Game.Count, l.glyphs));
+        Assert.All(painter.loads, l => Assert.Equal(GlyphSet.Game.Count, l.glyphs.Count));
         // A title loads the large twin once; its segments use it.
         var title = ts.Layout(new TextRequest("BRIMFALL", null, 64));
         ts.Layout(new TextRequest("SECOND", null, 50));

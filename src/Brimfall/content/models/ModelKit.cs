@@ -27,17 +27,13 @@ public sealed class ModelKit
     /// <summary>A shared copy of a material with a soldier's rim and fill light on it.</summary>
     public Material WithLight(Material m, SoldierLightInfo light)
     {
-        Material Make() => new(m.color, m.name)
+        Material Make()
         {
-            mainTexture = m.mainTexture,
-            mainTextureScale = m.mainTextureScale,
-            mainTextureOffset = m.mainTextureOffset,
-            unlit = m.unlit,
-            emission = m.emission,
-            transparent = m.transparent,
-            rimLight = light.rim,
-            fillLight = light.fill,
-        };
+            var lit = m.Clone();
+            lit.rimLight = light.rim;
+            lit.fillLight = light.fill;
+            return lit;
+        }
         return content != null && m.name.Length > 0 ? content.SharedMaterial($"{m.name}/lit {light.rim} {light.fill}", Make) : Make();
     }
 
