@@ -10,12 +10,16 @@ namespace Brimfall.LoadTest;
 /// other cores); room n goes to server n mod N, as the region's least-loaded choice spreads them, and
 /// its 16 clients connect there directly. A size is sustained when every client got into its room, the
 /// clients sent at ≥ 95 % of the stream rate (else the run measured the clients' machine, not the
-/// servers), ≥ 99 % of the messages arrived and the busiest server used &lt; 95 % of its core. Prints one table and the ratio of the most full rooms
-/// sustained by N servers to the most sustained by one.
+/// servers), ≥ 99 % of the messages arrived and the busiest server used &lt; 95 % of its core.
+/// Prints one table, the ratio of the most full rooms sustained by N servers to the most sustained by
+/// one, and, for each size, the ratio of the full rooms each region would hold at 95 % of its busiest
+/// core: N × 0.95 × (messages delivered per second and server ÷ busiest core share) ÷ (16 × 15 × rate,
+/// what one full room delivers per second). On a machine whose other cores cannot drive N saturated
+/// servers (the clients then send below the rate), that ratio is what the servers themselves allow.
 /// </summary>
 public static class ClusterRun
 {
-    private sealed record Point(int Servers, int Rooms, double SendRate, double Delivered, double BusiestCore, double P50, double P99, bool Sustained);
+    private sealed record Point(int Servers, int Rooms, double SendRate, double Delivered, double BusiestCore, double P50, double P99, bool Sustained, double Capacity, bool Clean);
 
     public static int Run(int servers, int[] sweep, double seconds, double rate, int threads)
     {
@@ -42,15 +46,17 @@ public static class ClusterRun
         for (var i = 0; i + 1 < points.Count; i += 2)
         {
             var (single, region) = (points[i], points[i + 1]);
-            var clean = single.Sustained && region.Sustained;
-            Console.WriteLine($"at {single.Rooms} rooms a server: rooms at 95 % of the busiest core {Capacity(single):F0} on one server, {Capacity(region):F0} on {servers}: "
-                + $"{Capacity(region) / Capacity(single):F2}x{(clean ? string.Empty : " (not both sustained: not a figure)")}");
+            var clean = single.Clean && region.Clean;
+            Console.WriteLine($"at {single.Rooms} rooms a server: full rooms at 95 % of the busiest core {single.Capacity:F0} on one server, {region.Capacity:F0} on {servers}: "
+                + $"{region.Capacity / single.Capacity:F2}x{(clean ? string.Empty : " (messages lost or clients left out: not a figure)")}");
         }
+        var ratios = Enumerable.Range(0, points.Count / 2).Select(i => (points[2 * i], points[2 * i + 1]))
+            .Where(p => p.Item1.Clean && p.Item2.Clean).Select(p => p.Item2.Capacity / p.Item1.Capacity).Order().ToList();
+        if (ratios.Count > 0)
+            Console.WriteLine($"median of {ratios.Count} clean pairs: {ratios[ratios.Count / 2]:F2}x (lowest {ratios[0]:F2}x, highest {ratios[^1]:F2}x)");
         Console.WriteLine($"load average after the run {LoadAverage()}");
         return 0;
     }
-
-    private static double Capacity(Point p) => p.Rooms * 0.95 / Math.Max(1e-6, p.BusiestCore);
 
     private static Point RunRegion(int servers, int rooms, double seconds, double rate, int threads)
     {
@@ -73,8 +79,11 @@ public static class ClusterRun
             Console.WriteLine($"{servers} server(s), {rooms} rooms: {result.Ready}/{rooms * 16} clients ready, received {result.Received} of {result.ExpectedDeliveries}, busiest core {busiest:P0}");
             foreach (var h in hosts)
                 Console.WriteLine($"  {h.LastStatus}");
+            var perServer = result.Received / result.Seconds / servers;
+            var capacity = servers * 0.95 * perServer / Math.Max(1e-6, busiest) / (16 * 15 * rate);
+            var clean = result.Ready == rooms * 16 && delivered >= 0.99;
             return new Point(servers, rooms, sendRate, delivered, busiest, driver.Latency.Percentile(0.5), driver.Latency.Percentile(0.99),
-                result.Ready == rooms * 16 && sendRate >= 0.95 && delivered >= 0.99 && busiest < 0.95);
+                clean && sendRate >= 0.95 && busiest < 0.95, capacity, clean);
         }
         finally
         {

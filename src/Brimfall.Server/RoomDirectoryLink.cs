@@ -260,7 +260,7 @@ public sealed class RoomDirectoryLink : IRoomNameClaims, IDisposable
         }
     }
 
-    /// <summary>Stops refreshing and takes this server's record out of the directory.</summary>
+    /// <summary>Stops refreshing and takes this server's record and room names out of the directory.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -271,6 +271,12 @@ public sealed class RoomDirectoryLink : IRoomNameClaims, IDisposable
         try
         {
             var db = redis.GetDatabase();
+            // Its names too: a server that stops frees them for the others at once.
+            List<DirectoryRoom> held;
+            lock (host.Lock)
+                held = host.Server.OwnRooms();
+            foreach (var room in held)
+                db.ScriptEvaluate(ReleaseScript, [NameKey(room.Version, room.Name)], [publicAddress]);
             db.KeyDelete(RecordKey(publicAddress));
             db.SetRemove(ServersKey, publicAddress);
         }

@@ -154,10 +154,13 @@ public sealed class RoomDirectoryTests : IDisposable
         // Its name is free again: a player on the live server makes the room there.
         onB.CreateRoom("Plaza", NetHarness.Options());
         Until(() => onB.InRoom, onB);
-        // A server stopped by SIGTERM takes its own record out at once and exits cleanly.
+        // A server stopped by SIGTERM takes its own record and its rooms' names out at once and exits cleanly.
         Assert.Equal(0, b.Terminate());
         using (var mux = ConnectionMultiplexer.Connect($"127.0.0.1:{redis.Port}"))
+        {
             Assert.False(mux.GetDatabase().KeyExists(RoomDirectoryLink.RecordKey($"127.0.0.1:{b.Port}")));
+            Assert.False(mux.GetDatabase().KeyExists(RoomDirectoryLink.NameKey(NetHarness.Version, "Plaza")));
+        }
         Assert.Contains(b.Output, l => l.EndsWith("Match server stopped", StringComparison.Ordinal));
     }
 
@@ -226,16 +229,23 @@ public sealed class RoomDirectoryTests : IDisposable
         var db = Redis();
         var onA = Player(a, "Ada");
         var onB = Player(b, "Bo");
+        var alsoOnA = Player(a, "Al");
         var failedA = new Recorder(onA);
         var failedB = new Recorder(onB);
 
-        // Both ask at once, long before either directory view could show the other's room.
+        // Both ask at once, long before either directory view could show the other's room; a second
+        // player on A asks to join or make it while A waits for the answer.
         onA.CreateRoom("Harbour", NetHarness.Options(max: 8));
         onB.CreateRoom("Harbour", NetHarness.Options(max: 8));
-        Until(() => (onA.InRoom ? 1 : 0) + (onB.InRoom ? 1 : 0) + failedA.JoinFailures.Count + failedB.JoinFailures.Count == 2, onA, onB);
+        alsoOnA.JoinOrCreateRoom("Harbour", NetHarness.Options(max: 8));
+        Until(() => (onA.InRoom ? 1 : 0) + (onB.InRoom ? 1 : 0) + failedA.JoinFailures.Count + failedB.JoinFailures.Count == 2
+            && alsoOnA.InRoom, onA, onB, alsoOnA);
         var (owner, other, refused) = onA.InRoom ? (onA, onB, failedB) : (onB, onA, failedA);
         var ownerServer = owner == onA ? a : b;
         Assert.Equal([JoinResult.AlreadyExists], refused.JoinFailures);
+        Assert.Equal(("Harbour", ownerServer.Port), (alsoOnA.CurrentRoom!.Name, alsoOnA.Endpoint!.Port));
+        alsoOnA.LeaveRoom();
+        Until(() => !alsoOnA.InRoom, onA, onB, alsoOnA);
         var key = RoomDirectoryLink.NameKey(NetHarness.Version, "Harbour");
         Assert.Equal($"127.0.0.1:{ownerServer.Port}", (string?)db.StringGet(key));
 
