@@ -232,6 +232,9 @@ public sealed class RoomDirectoryTests : IDisposable
         var alsoOnA = Player(a, "Al");
         var failedA = new Recorder(onA);
         var failedB = new Recorder(onB);
+        // Once A has seen B's player, A (2) and B (1) are even enough that every room stays where it is asked for.
+        Until(() => Record(db, b)?.Connections == 1, onA, onB, alsoOnA);
+        ReadAfterNow(db, a, onA, onB, alsoOnA);
 
         // Both ask at once, long before either directory view could show the other's room; a second
         // player on A asks to join or make it while A waits for the answer.
@@ -241,7 +244,7 @@ public sealed class RoomDirectoryTests : IDisposable
         Until(() => (onA.InRoom ? 1 : 0) + (onB.InRoom ? 1 : 0) + failedA.JoinFailures.Count + failedB.JoinFailures.Count == 2
             && alsoOnA.InRoom, onA, onB, alsoOnA);
         var (owner, other, refused) = onA.InRoom ? (onA, onB, failedB) : (onB, onA, failedA);
-        var ownerServer = owner == onA ? a : b;
+        var ownerServer = owner.Endpoint!.Port == a.Port ? a : b;
         Assert.Equal([JoinResult.AlreadyExists], refused.JoinFailures);
         Assert.Equal(("Harbour", ownerServer.Port), (alsoOnA.CurrentRoom!.Name, alsoOnA.Endpoint!.Port));
         alsoOnA.LeaveRoom();

@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Brimfall.Net.Client;
 
 namespace Brimfall.Net.Tests;
@@ -14,14 +12,9 @@ public sealed class ServerProcess : IDisposable
 
     public ServerProcess(params string[] args)
     {
-        using (var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp))
-        {
-            probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            Port = ((IPEndPoint)probe.LocalEndPoint!).Port;
-        }
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimfall.Server.dll"));
-        foreach (var a in new[] { "--port", Port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--status-seconds", "0" }.Concat(args))
+        foreach (var a in new[] { "--port", "0", "--bind", "127.0.0.1", "--status-seconds", "0" }.Concat(args))
             info.ArgumentList.Add(a);
         process = Process.Start(info)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) Output.Enqueue(e.Data); };
@@ -30,7 +23,30 @@ public sealed class ServerProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    public int Port { get; }
+    /// <summary>
+    /// The port the server bound: it picks a free one itself, so no other process can take the port
+    /// between a probe and the bind; read from its listening line (waits for it).
+    /// </summary>
+    public int Port
+    {
+        get
+        {
+            const string prefix = "Match server listening on 127.0.0.1:";
+            var watch = Stopwatch.StartNew();
+            while (port == 0)
+            {
+                if (Output.FirstOrDefault(l => l.Contains(prefix, StringComparison.Ordinal)) is { } line)
+                    port = int.Parse(line[(line.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..], CultureInfo.InvariantCulture);
+                else if (process.HasExited || watch.Elapsed > TimeSpan.FromSeconds(30))
+                    throw new InvalidOperationException("the server did not start:\n" + string.Join("\n", Output));
+                else
+                    Thread.Sleep(5);
+            }
+            return port;
+        }
+    }
+
+    private int port;
 
     public MatchEndpoint Endpoint => new("127.0.0.1", Port, false);
 

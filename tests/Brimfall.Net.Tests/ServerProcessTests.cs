@@ -22,11 +22,14 @@ public sealed class ServerProcessTests : IDisposable
         Directory.Delete(folder, true);
     }
 
-    private static int FreeUdpPort()
+    // The server picks a free port itself (port 0), so no other process can take it between a probe and
+    // the server's bind; the port is read from its listening line.
+    private int ListeningPort()
     {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
+        const string prefix = "Match server listening on 127.0.0.1:";
+        Until(() => output.Any(l => l.Contains(prefix, StringComparison.Ordinal)));
+        var line = output.First(l => l.Contains(prefix, StringComparison.Ordinal));
+        return int.Parse(line[(line.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void Start(params string[] args)
@@ -61,11 +64,10 @@ public sealed class ServerProcessTests : IDisposable
     [Fact]
     public void The_config_file_sets_the_flags_and_SIGTERM_tells_the_players_and_stops()
     {
-        var port = FreeUdpPort();
         var config = Path.Combine(folder, "server.json");
-        File.WriteAllText(config, $$"""{ "port": {{port}}, "bind": "127.0.0.1", "max-per-address": 1, "status-seconds": 0 }""");
+        File.WriteAllText(config, """{ "port": 0, "bind": "127.0.0.1", "max-per-address": 1, "status-seconds": 0 }""");
         Start("--config", config);
-        Until(() => Said($"Match server listening on 127.0.0.1:{port}"));
+        var port = ListeningPort();
 
         using var player = Client();
         var recorder = new Recorder(player);
@@ -92,7 +94,6 @@ public sealed class ServerProcessTests : IDisposable
     [Fact]
     public async Task The_metrics_endpoint_counts_connections_messages_and_refusals()
     {
-        var port = FreeUdpPort();
         int metricsPort;
         using (var probe = new TcpListener(IPAddress.Loopback, 0))
         {
@@ -100,8 +101,9 @@ public sealed class ServerProcessTests : IDisposable
             metricsPort = ((IPEndPoint)probe.LocalEndpoint).Port;
             probe.Stop();
         }
-        Start("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--status-seconds", "0",
+        Start("--port", "0", "--bind", "127.0.0.1", "--status-seconds", "0",
             "--metrics-port", metricsPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var port = ListeningPort();
         Until(() => Said($"Metrics on port {metricsPort}, path /metrics"));
         using var player = Client();
         player.Connect(new MatchEndpoint("127.0.0.1", port, false), NetHarness.Version, "Player");
