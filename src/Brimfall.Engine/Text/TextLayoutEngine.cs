@@ -240,18 +240,19 @@ internal static class TextLayoutEngine
     private static void UseFallbacks(TextSystem ts, string text, List<int> lookOf, List<Look> looks)
     {
         // Every missing letter first, so each font's atlas is made once with all of them.
-        var missing = false;
+        var missing = new List<int>();
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value >= 0x20 && !GlyphSet.Contains(rune.Value) && !Rune.IsWhiteSpace(rune) && !(rune.IsBmp && Bidi.IsIsolateMark((char)rune.Value)))
             {
-                missing |= ts.Fallback(rune.Value) != null;
+                missing.Add(rune.Value);
             }
         }
-        if (!missing)
+        if (missing.Count == 0)
         {
             return;
         }
+        ts.PrepareFallbacks(missing);
         for (var i = 0; i < text.Length; i++)
         {
             var pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);

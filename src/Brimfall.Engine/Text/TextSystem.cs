@@ -164,20 +164,53 @@ public sealed class TextSystem
         {
             return null;
         }
-        if (!fallbacks.TryGetValue(file, out var entry))
+        if (!fallbacks.TryGetValue(file, out var entry) || !entry.codePoints.Contains(codePoint))
         {
-            entry = (null, []);
+            PrepareFallbacks([codePoint]);
+            entry = fallbacks[file];
         }
-        if (entry.font == null || entry.codePoints.Add(codePoint))
+        return entry.font;
+    }
+
+    /// <summary>
+    /// Makes sure every fallback font carries these letters: each font file that gains letters is loaded
+    /// again once, with all of them, and layouts made with the old atlas are made again.
+    /// </summary>
+    internal void PrepareFallbacks(IEnumerable<int> codePoints)
+    {
+        EnsureFonts();
+        if (fontsPainter == null)
         {
-            entry.codePoints.Add(codePoint);
-            // A bigger atlas for the new letter: layouts made with the old one are made again.
+            return;
+        }
+        var grown = new HashSet<string>();
+        foreach (var cp in codePoints)
+        {
+            if (GlyphSet.Contains(cp) || FallbackFonts.For(cp) is not { } file)
+            {
+                continue;
+            }
+            if (!fallbacks.TryGetValue(file, out var entry))
+            {
+                entry = (null, []);
+                fallbacks[file] = entry;
+            }
+            if (entry.codePoints.Add(cp) || entry.font == null)
+            {
+                grown.Add(file);
+            }
+        }
+        foreach (var file in grown)
+        {
+            var entry = fallbacks[file];
             entry.font = Load(fontsPainter, "Fallback " + Path.GetFileNameWithoutExtension(file), file, AtlasSize, [.. entry.codePoints]);
             fallbacks[file] = entry;
+        }
+        if (grown.Count > 0)
+        {
             layouts.Clear();
             widths.Clear();
         }
-        return entry.font;
     }
 
     // The game's own faces have a twin made at the large atlas size, loaded when a large text first needs it.

@@ -22,6 +22,11 @@ public sealed class FallbackFontTests
         // A letter nobody has stays with the game's font.
         Assert.Same(ts.DefaultFont, segments[2].font);
 
+        // Letters met together are loaded together: one atlas for the whole text.
+        var before = painter.loads.Count;
+        ts.Layout(new TextRequest("αβγδε", null, 20));
+        Assert.Equal(before + 1, painter.loads.Count);
+
         // A second missing letter from the same file grows that font's atlas; the layout is made again.
         var again = ts.Layout(new TextRequest("ΩΣ", null, 20));
         var grown = Assert.Single(again.lines[0].segments);
