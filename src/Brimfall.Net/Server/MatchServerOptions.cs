@@ -82,7 +82,7 @@ public sealed class MatchServerOptions
     /// a vanished master's role on within a few seconds, while a live client's pings and acks arrive
     /// several times a second even at a fifth of them lost.
     /// </summary>
-    public int LinkTimeoutMs { get; init; } = 4_000;
+    public int LinkTimeoutMs { get; init; } = 3_000;
 
     /// <summary>How long a room keeps the place of a player whose connection dropped, in milliseconds (0: not at all).</summary>
     public double RejoinWindowMs { get; init; } = 60_000;

@@ -71,7 +71,9 @@ public static class HeadlessMatchRunner
         double clock = 100_000;
         // With --server the bots play on that server over UDP in real time, where people can join them.
         var realTime = options.serverHost != null;
-        using BotLink link = realTime ? new UdpBotLink(options.serverHost!, options.serverPort) : new InMemoryBotLink(() => clock);
+        using BotLink link = realTime
+            ? new UdpBotLink(options.serverHost!, options.serverPort, options.serverHost == "local" ? LocalServerProcess.ForThisGame(options.dataDir) : null)
+            : new InMemoryBotLink(() => clock);
         var pace = System.Diagnostics.Stopwatch.StartNew();
         var room = RoomFor(map.name, mode);
         var players = new List<BotPlayer>();
@@ -89,6 +91,7 @@ public static class HeadlessMatchRunner
             }, content, link));
         }
         var watch = new RoundWatch(mode);
+        var probe = realTime ? new MatchProbe(players, Path.GetFileName(Path.TrimEndingDirectorySeparator(options.dataDir)), options.chatEvery) : null;
         var limit = rounds * ((mode == GameModes.Normal ? NormalRoundSeconds : TimedMatchSeconds) + 20f) + 60f;
         var played = 0.0;
         var afterLast = -1.0;
@@ -103,6 +106,7 @@ public static class HeadlessMatchRunner
                 played += FrameTime;
                 if (realTime && pace.Elapsed.TotalSeconds < played)
                     Task.Delay(TimeSpan.FromSeconds(played - pace.Elapsed.TotalSeconds)).Wait();
+                probe?.Frame(played);
                 var observer = players[0];
                 if (observer.Controller is { doneSetup: true } rc)
                 {

@@ -54,6 +54,9 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
         public float timer = MessageLifetime;
     }
 
+    /// <summary>A line was received and taken for this screen: its plain text and the sender's actor number.</summary>
+    public event Action<string, int>? LineHeard;
+
     /// <summary>Received lines, newest first.</summary>
     public readonly List<Message> messages = [];
 
@@ -225,6 +228,7 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
             return;
         var plain = PlainText(text ?? "");
         plain = TextElements.Limit(plain, MaxInputLength);
+        LineHeard?.Invoke(plain, info.SenderActor);
         messages.Insert(0, new Message
         {
             senderName = PlainText(senderName ?? ""),

@@ -358,10 +358,12 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         Roster.Refresh();
         C4WHO = ChooseBombCarrier();
         GameSettings.C4Who = C4WHO;
+        // The round's clock starts now: left at the result's time it would run the result's wait short.
         var next = new Dictionary<string, object?>
         {
             [RoomProps.C4Who] = C4WHO,
             [RoomProps.GameStatus] = GameStatus.InProgress,
+            [RoomProps.ReferenceTime] = ServiceTime,
         };
         // A won match starts the next one from zero in the same write: were the zeros written after the
         // respawn, they could reach the master before the fresh players' health and end the new round at once.

@@ -66,6 +66,7 @@ public sealed class MasterHandOverTests
             Leave(rig, ann, rest);
         }
         AllSee(rest, rig, RoomProps.GameStatus, GameStatus.TeamAWon);
+        var resultAt = Convert.ToSingle(bob.RoomProp(RoomProps.ReferenceTime), System.Globalization.CultureInfo.InvariantCulture);
         if (phase == BombPhase.Result)
         {
             rig.Seconds(2);
@@ -73,6 +74,9 @@ public sealed class MasterHandOverTests
         }
 
         AllSee(rest, rig, RoomProps.GameStatus, GameStatus.InProgress);
+        // The new round's clock starts when the round does, not when the result was published.
+        var startAt = Convert.ToSingle(bob.RoomProp(RoomProps.ReferenceTime), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(startAt - resultAt >= new Brimfall.Match.RoundRulesInfo().NextRoundDelay - 0.05f, $"the round's clock started {startAt - resultAt:F2} s after the result");
         rig.Step(6);
         Assert.All(rest, p => Assert.NotNull(p.Entity));
         Assert.All(rest, p => Assert.Equal(2, p.RoomProp(RoomProps.TeamANormalScore)));

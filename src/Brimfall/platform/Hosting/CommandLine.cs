@@ -40,6 +40,8 @@ public static class CommandLine
           --rounds R            with --headless: rounds of the bot match, 1-12 (a TDM/FFA round is
                                 one timed match)
           --difficulty LEVEL    the bots' skill: Easy, Normal or Hard (default Normal)
+          --chat-every S        with --headless --bots and --server: the first bot says a numbered
+                                chat line every S seconds (0.5-60), for runs that check delivery
           --help                show this text
 
         Input script: one step a line, '#' starts a comment. Each line starts with a time in seconds
@@ -219,6 +221,16 @@ public static class CommandLine
                     o = o with { map = v };
                     break;
                 }
+                case "--chat-every":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var every) || every < 0.5f || every > 60f)
+                    {
+                        return Fail($"--chat-every needs seconds from 0.5 to 60, not '{v ?? string.Empty}'");
+                    }
+                    o = o with { chatEvery = every };
+                    break;
+                }
                 case "--difficulty":
                 {
                     var v = Value();
@@ -254,6 +266,10 @@ public static class CommandLine
         if (o.bots == null && (o.mode != null || o.map != null || o.rounds != null || o.difficulty != null))
         {
             return Fail("--mode, --map, --rounds and --difficulty belong to a room of bots: add --bots N");
+        }
+        if (o.chatEvery != null && (o.bots == null || !o.headless || o.serverHost == null))
+        {
+            return Fail("--chat-every belongs to a headless bot match on a server: add --headless --bots N --server HOST:PORT");
         }
         if (o.rounds != null && !o.headless)
         {

@@ -50,6 +50,9 @@ public sealed record GameOptions
     /// <summary>Difficulty of the headless match's bots.</summary>
     public Bots.BotDifficulty? difficulty { get; init; }
 
+    /// <summary>Seconds between the numbered chat lines of a headless bot match on a server, or null for none.</summary>
+    public float? chatEvery { get; init; }
+
     /// <summary>What the engine's host needs of these options.</summary>
     public HostOptions Host => new() { headless = headless, scene = scene, frames = frames, screenshot = screenshot, frameStats = frameStats, inputScript = inputScript, seed = seed };
 }
