@@ -93,8 +93,8 @@ while [ "$(date +%s)" -lt "$END" ]; do
     case "$last" in *"Master held here: yes"*) holder=$name ;; esac
   done
   if [ -z "$holder" ]; then echo "no process holds the master now" >>"$OUT/events.txt"; continue; fi
-  [ "$holder" = first ] && FIRST_KILLED=1
   echo "master $holder $(now)" >>"$OUT/faults.txt"
+  if [ "$holder" = first ]; then FIRST_KILLED=1; echo "first-window $(now)" >>"$OUT/faults.txt"; fi
   stop "$holder"
   start "p$NEXT" "127.0.0.1:$PPORT"; NEXT=$((NEXT + 1))
 done

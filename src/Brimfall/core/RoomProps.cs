@@ -57,6 +57,9 @@ public static class RoomProps
     public const int NormalRoundsToWin = 12;
 
     /// <summary>The keys a room shows in the lobby's room list, in the order the creator lists them ("KillLimit" only when set).</summary>
+    /// <summary>The master's copy of this round's plant record ("x;y;z;time"), kept after the planter leaves.</summary>
+    public const string BombPlant = "BombPlant";
+
     public static IReadOnlyList<string> LobbyVisible { get; } = [MapName, GameMode, SpecMode, RoundDuration, KillLimit];
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
@@ -14,7 +15,9 @@ namespace Brimfall.Match;
 /// when it planted into its own "BombPlant"; a client in a live bomb round without a copy of the bomb
 /// (it joined after the plant, or the plant reached it before its copy of the planter held the bomb)
 /// puts one down from that record with the fuse already run down by the time since the plant, so
-/// whoever is master sends the explosion on time.
+/// whoever is master sends the explosion on time. The master copies a record that passed the checks
+/// into the room's own "BombPlant", so the plant outlives a planter who leaves (its player key goes
+/// with it).
 /// </summary>
 public static class BombRecovery
 {
@@ -40,30 +43,76 @@ public static class BombRecovery
     /// </summary>
     public static void Rebuild(World world, IMatchSession? session, float roundStart)
     {
-        if (session?.CurrentRoom is not { } room || GameSettings.C4on || GameSettings.TimeOff
-            || GameSettings.WinTeam.Length > 0 || C4.Planted(world) != null)
+        if (session?.CurrentRoom is not { } room || GameSettings.TimeOff || GameSettings.WinTeam.Length > 0)
             return;
         var now = (float)session.ServerTime;
-        foreach (var p in room.Players)
+        if (session.IsMasterClient)
+            KeepForRoom(world, session, room, roundStart, now);
+        if (GameSettings.C4on || C4.Planted(world) != null)
+            return;
+        if (PropertyValues.GetString(room.CustomProperties, RoomProps.BombPlant) is { Length: > 0 } kept
+            && TryParse(kept, out var keptAt, out var keptPlantedAt) && keptPlantedAt >= roundStart
+            && keptPlantedAt <= now + FutureSlack && FPSWeapon.InBombSite(world, keptAt, FPSWeapon.SiteSlack))
         {
-            if (PropertyValues.GetString(p.CustomProperties, PlayerProps.BombPlant) is not { Length: > 0 } raw)
-                continue;
-            if (!TryParse(raw, out var at, out var plantedAt) || plantedAt < roundStart)
-                continue;
-            if (PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team, -1) != Teams.B
-                || plantedAt > now + FutureSlack || !FPSWeapon.InBombSite(world, at, FPSWeapon.SiteSlack))
-            {
-                Refuse(p.NickName, raw);
-                continue;
-            }
-            var bomb = world.Instantiate(ItemTemplates.PlantedBomb, at, Quaternion.Identity)?.GetComponent<C4>();
-            if (bomb == null)
-                return;
-            bomb.bombTime = 1f - Math.Max(0f, now - plantedAt) / BombBeeps.FuseSeconds;
-            GameSettings.C4on = true;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{RebuiltLog} of '{p.NickName}': {bomb.bombTime * BombBeeps.FuseSeconds:0.0} s of the fuse left"), nameof(BombRecovery));
+            PutDown(world, keptAt, keptPlantedAt, now, "the room's copy");
             return;
         }
+        foreach (var p in room.Players)
+        {
+            if (Checked(world, p, roundStart, now) is not var (at, plantedAt))
+                continue;
+            PutDown(world, at, plantedAt, now, $"of '{p.NickName}'");
+            return;
+        }
+    }
+
+    // The master's copy: written once per plant, when the room does not hold that record yet.
+    private static void KeepForRoom(World world, IMatchSession session, IMatchRoom room, float roundStart, float now)
+    {
+        foreach (var p in room.Players)
+        {
+            if (Checked(world, p, roundStart, now) is null)
+                continue;
+            var raw = PropertyValues.GetString(p.CustomProperties, PlayerProps.BombPlant);
+            if (raw == PropertyValues.GetString(room.CustomProperties, RoomProps.BombPlant))
+                return;
+            lock (Sent)
+            {
+                if (Sent.TryGetValue(session, out var last) && last.Value == raw)
+                    return;
+                Sent.AddOrUpdate(session, new StrongBox<string>(raw));
+            }
+            session.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.BombPlant] = raw });
+            return;
+        }
+    }
+
+    // A player's record of a plant of this round that passes the checks, or null (a bad one is reported once).
+    private static (Vector3 At, float PlantedAt)? Checked(World world, IMatchPlayer p, float roundStart, float now)
+    {
+        if (PropertyValues.GetString(p.CustomProperties, PlayerProps.BombPlant) is not { Length: > 0 } raw)
+            return null;
+        if (!TryParse(raw, out var at, out var plantedAt) || plantedAt < roundStart)
+            return null;
+        if (PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team, -1) != Teams.B
+            || plantedAt > now + FutureSlack || !FPSWeapon.InBombSite(world, at, FPSWeapon.SiteSlack))
+        {
+            Refuse(p.NickName, raw);
+            return null;
+        }
+        return (at, plantedAt);
+    }
+
+    private static readonly ConditionalWeakTable<IMatchSession, StrongBox<string>> Sent = new();
+
+    private static void PutDown(World world, Vector3 at, float plantedAt, float now, string from)
+    {
+        var bomb = world.Instantiate(ItemTemplates.PlantedBomb, at, Quaternion.Identity)?.GetComponent<C4>();
+        if (bomb == null)
+            return;
+        bomb.bombTime = 1f - Math.Max(0f, now - plantedAt) / BombBeeps.FuseSeconds;
+        GameSettings.C4on = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{RebuiltLog} ({from}): {bomb.bombTime * BombBeeps.FuseSeconds:0.0} s of the fuse left"), nameof(BombRecovery));
     }
 
     // Records already refused, so a bad one is reported once rather than every frame; kept small.

@@ -162,7 +162,8 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         if (currentGameMode == GameModes.Normal)
         {
             C4WHO = GetString(p, RoomProps.C4Who);
-            GameSettings.C4Who = C4WHO;
+            // With the bomb down nobody carries one, whatever room key changed meanwhile.
+            GameSettings.C4Who = GameSettings.C4on ? "" : C4WHO;
             howPlayer = GetInt(p, RoomProps.HowPlayer, howPlayer);
         }
         if (TryGetInt(p, RoomProps.KillLimit, out var limit))

@@ -334,6 +334,25 @@ public sealed class BombRoundTests : IDisposable
             Assert.Equal(1, c.Net.CurrentRoom!.CustomProperties.GetValueOrDefault(RoomProps.TeamBNormalScore));
     }
 
+    [Fact]
+    public void A_player_who_joins_after_the_planter_left_still_puts_the_bomb_down()
+    {
+        StartRound(InSite);
+        Play(cid, Teams.A, AnnStart + new Vector3(0f, 0f, 5f));
+        Key(bob, UseKey, true);
+        rig.StepUntil(() => Planted(bob));
+        Key(bob, UseKey, false);
+        rig.StepUntil(() => ann.Net.CurrentRoom!.CustomProperties.GetValueOrDefault(RoomProps.BombPlant) is string);
+        // The planter goes, and its own record with it: only the room's copy is left to build from.
+        bob.Do(() => bob.Net.LeaveRoom());
+        rig.StepUntil(() => ann.Net.CurrentRoom!.PlayerCount == 2);
+        var dan = rig.Join("Dan");
+        dan.Do(() => AddSite(dan.World));
+        rig.StepUntil(() => Planted(dan));
+        static float FuseLeft(PlayerMatchRig.Client c) => c.Read(() => C4.Planted(c.World)!.bombTime * BombBeeps.FuseSeconds);
+        Assert.InRange(FuseLeft(dan) - FuseLeft(cid), -0.1f, 0.1f);
+    }
+
     [Theory]
     [InlineData("Cid", 20f)]   // a defender's record
     [InlineData("Bob", -20f)]  // outside every site
