@@ -80,11 +80,19 @@ public sealed partial class MatchServer
     }
 
     // Why a player may not enter an existing room, or Ok.
-    private static JoinResult RefusalInto(ServerRoom room, ServerConnection connection) =>
+    private JoinResult RefusalInto(ServerRoom room, ServerConnection connection) =>
         room.Keeps(connection) ? JoinResult.Kicked
         : !room.IsOpen ? JoinResult.Closed
-        : room.Members.Count >= room.MaxPlayers || room.NextActor >= int.MaxValue / NetLimits.ViewsPerActor ? JoinResult.Full
+        : (room.Members.Count >= room.MaxPlayers && !TakesStandInSeat(room, connection)) || room.NextActor >= int.MaxValue / NetLimits.ViewsPerActor ? JoinResult.Full
         : JoinResult.Ok;
+
+    // A person may come into a room at its limit while a stand-in holds a seat there: one over the limit
+    // at most, until the stand-in's host takes one out.
+    private bool TakesStandInSeat(ServerRoom room, ServerConnection connection) =>
+        room.Members.Count == room.MaxPlayers && !IsStandIn(connection) && room.Members.Any(IsStandIn);
+
+    private bool IsStandIn(ServerConnection connection) =>
+        options.StandInNamePrefix is { Length: > 0 } prefix && connection.Name.Trim().StartsWith(prefix, StringComparison.Ordinal);
 
     private string? RefuseJoin(ServerConnection connection, string name, JoinResult result)
     {

@@ -52,6 +52,16 @@ public sealed class MatchServerOptions
     /// </summary>
     public PropertyWritePolicy? WritePolicy { get; init; }
 
+    /// <summary>What the names of computer players start with, so every game shows who is one.</summary>
+    public const string DefaultStandInNamePrefix = "BOT ";
+
+    /// <summary>
+    /// Players whose name starts with this are stand-ins that give their seat up to a person: a room at
+    /// its limit still lets a person in while it holds one (one over the limit at most; the stand-ins'
+    /// host then takes one out). Null or empty: every room is full at its limit.
+    /// </summary>
+    public string? StandInNamePrefix { get; init; } = DefaultStandInNamePrefix;
+
     /// <summary>Most connections open at once from one network address; more are refused.</summary>
     public int MaxConnectionsPerAddress { get; init; } = 8;
 

@@ -28,6 +28,7 @@ public sealed class BotHost : Behaviour
     private double nextJoin;
     private int wanted;
     private int started;
+    private double nextCountWrite;
 
     /// <summary>How many, how good, which room.</summary>
     public BotRoomInfo info = new();
@@ -123,7 +124,10 @@ public sealed class BotHost : Behaviour
             b.player.Dispose();
             bots.RemoveAt(i);
         }
-        var people = room.Players.Count(p => !IsBot(p.NickName));
+        // People are everyone in the room but this host's own bots (a person who took a bot's name counts as one).
+        var mine = bots.Select(b => b.player.Name).ToHashSet(StringComparer.Ordinal);
+        var inRoom = room.Players.Count(p => mine.Contains(p.NickName.Trim()));
+        var people = room.PlayerCount - inRoom;
         var seats = Math.Clamp(room.MaxPlayers - people, 0, BotRoomInfo.MaxBots);
         var target = Math.Min(wanted, seats);
         if (bots.Count > target)
@@ -137,6 +141,13 @@ public sealed class BotHost : Behaviour
         {
             nextJoin = clock + info.joinInterval;
             Join(room);
+        }
+        // The lobby shows the room's bots, so people know a seat is theirs for the taking.
+        var match = world.Network()!.Match;
+        if (match.IsMasterClient && Match.PropertyValues.GetInt(room.CustomProperties, RoomProps.Bots) != inRoom && clock >= nextCountWrite)
+        {
+            nextCountWrite = clock + 1.0;
+            match.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.Bots] = inRoom });
         }
     }
 
@@ -188,9 +199,6 @@ public sealed class BotHost : Behaviour
         }
         link?.Tick();
     }
-
-    /// <summary>Whether a player's name (as the room shows it) is a bot's.</summary>
-    public static bool IsBot(string nickName) => nickName.Trim().StartsWith(BotPlayer.NameMarker, StringComparison.Ordinal);
 
     protected override void OnDestroy()
     {

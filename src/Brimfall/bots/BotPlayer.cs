@@ -18,7 +18,7 @@ namespace Brimfall.Bots;
 public sealed class BotPlayer : IDisposable
 {
     /// <summary>What every bot's name starts with, so people see who is a computer player.</summary>
-    public const string NameMarker = "BOT ";
+    public const string NameMarker = Net.Server.MatchServerOptions.DefaultStandInNamePrefix;
 
     private readonly BotSetup setup;
     private readonly ContentLibrary content;

@@ -53,7 +53,8 @@ public sealed partial class ConnectMenu
 
     /// <summary>Joins the named room, or creates it with these settings when it does not exist.</summary>
     /// <param name="newKillLimit">Kills that end the match; 0 or less means none (the room then carries no "KillLimit").</param>
-    public IEnumerator JoinCreateRoom(string newRoomName, string newMapName, int newMaxPlayers, string newGameMode, string newSpecMode, float roundDuration, int newKillLimit)
+    /// <param name="bots">Bots this process hosts in the room when it makes it.</param>
+    public IEnumerator JoinCreateRoom(string newRoomName, string newMapName, int newMaxPlayers, string newGameMode, string newSpecMode, float roundDuration, int newKillLimit, int bots = 0)
     {
         loadingMap = true;
         // An error left over from a failed refresh must not cover the join that starts now.
@@ -77,7 +78,7 @@ public sealed partial class ConnectMenu
             yield break;
         }
 
-        var options = RoomSettings(newMapName, newMaxPlayers, newGameMode, newSpecMode, roundDuration, newKillLimit);
+        var options = RoomSettings(newMapName, newMaxPlayers, newGameMode, newSpecMode, roundDuration, newKillLimit, bots);
         Log.Info($"Joining or creating room \"{newRoomName}\" (map {newMapName}, {newGameMode}, {newSpecMode}, up to {newMaxPlayers} players)", nameof(ConnectMenu));
         if (!Client.JoinOrCreateRoom(newRoomName, options))
         {
@@ -87,7 +88,8 @@ public sealed partial class ConnectMenu
     }
 
     /// <summary>The settings a room is made with: its size, listing and the properties the lobby shows.</summary>
-    public static NewRoomSettings RoomSettings(string mapName, int maxPlayers, string gameMode, string specMode, float roundDuration, int killLimit)
+    /// <param name="bots">Bots the creator hosts: with any, the room shows their number in the lobby.</param>
+    public static NewRoomSettings RoomSettings(string mapName, int maxPlayers, string gameMode, string specMode, float roundDuration, int killLimit, int bots = 0)
     {
         var properties = new Dictionary<string, object?>(StringComparer.Ordinal)
         {
@@ -98,6 +100,8 @@ public sealed partial class ConnectMenu
         };
         if (killLimit > 0)
             properties[RoomProps.KillLimit] = killLimit;
+        if (bots > 0)
+            properties[RoomProps.Bots] = 0;
         return new NewRoomSettings
         {
             IsVisible = true,
@@ -120,10 +124,10 @@ public sealed partial class ConnectMenu
     }
 
     /// <summary>Starts a join or creation with these settings.</summary>
-    public void StartJoinCreateRoom(string newRoomName, string newMapName, int newMaxPlayers, string newGameMode, string newSpecMode, float roundDuration, int newKillLimit)
+    public void StartJoinCreateRoom(string newRoomName, string newMapName, int newMaxPlayers, string newGameMode, string newSpecMode, float roundDuration, int newKillLimit, int bots = 0)
     {
         StopLobbyRoutines();
-        StartRoutine(JoinCreateRoom(newRoomName, newMapName, newMaxPlayers, newGameMode, newSpecMode, roundDuration, newKillLimit));
+        StartRoutine(JoinCreateRoom(newRoomName, newMapName, newMaxPlayers, newGameMode, newSpecMode, roundDuration, newKillLimit, bots));
     }
 
     /// <summary>Starts a join of a room of the list with the settings it shows in the lobby.</summary>

@@ -279,14 +279,14 @@ public sealed partial class ConnectMenu
         var mode = gameModes[selectedGameMode];
         var limit = playerLimits[selectedPlayerLimit];
         var killLimit = mode == GameModes.Ffa ? killLimits[selectedKillLimit] : RoomProps.NoKillLimit;
-        StartJoinCreateRoom(roomName, map.mapName, limit, mode, specRoom[selectedSpecRoom], roundDurations[selectedGameMode], killLimit);
-        var bots = Math.Min(selectedBots, MaxBotsForLimit);
+        var bots = Services.hostBots != null ? Math.Min(selectedBots, MaxBotsForLimit) : 0;
+        StartJoinCreateRoom(roomName, map.mapName, limit, mode, specRoom[selectedSpecRoom], roundDurations[selectedGameMode], killLimit, bots);
         if (bots > 0 && Services.hostBots is { } host)
         {
             host(world, new Bots.BotRoomInfo
             {
                 roomName = roomName,
-                room = RoomSettings(map.mapName, limit, mode, specRoom[selectedSpecRoom], roundDurations[selectedGameMode], killLimit),
+                room = RoomSettings(map.mapName, limit, mode, specRoom[selectedSpecRoom], roundDurations[selectedGameMode], killLimit, bots),
                 bots = bots,
                 difficulty = (Bots.BotDifficulty)selectedDifficulty,
                 seed = world.random.Range(0, int.MaxValue),
@@ -361,8 +361,9 @@ public sealed partial class ConnectMenu
             {
                 message = Texts.button24;
             }
-            else if (room.PlayerCount < room.MaxPlayers)
+            else if (room.PlayerCount < room.MaxPlayers || Match.PropertyValues.GetInt(room.CustomProperties, RoomProps.Bots) > 0)
             {
+                // A bot gives its seat up to a person, so a room of bots is never too full to join.
                 StartJoinListedRoom(room);
                 return;
             }

@@ -87,6 +87,38 @@ public sealed class RoomFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_form_asks_for_bots_within_the_seats_the_limit_leaves_and_its_creator_hosts_them_at_the_chosen_difficulty()
+    {
+        var host = net.AddProfiledPlayer("Host");
+        var asked = new List<Brimfall.Bots.BotRoomInfo>();
+        host.Services.hostBots = (_, info) => asked.Add(info);
+        OpenBrowser(net, host);
+        host.Lobby.Press(l => l.BrowseCreate());
+        for (var i = 0; i < 3; i++)
+            host.Lobby.Press(l => l.StepPlayerLimit(-1));
+        Assert.Equal(4, host.Lobby.playerLimits[host.Lobby.selectedPlayerLimit]);
+        for (var i = 0; i < 5; i++)
+            host.Lobby.Press(l => l.StepBots(+1));
+        // Four seats: three bots beside the room's creator, no more.
+        Assert.Equal(3, host.Lobby.selectedBots);
+        Assert.False(host.Lobby.CanStepBots(+1));
+        host.Lobby.Press(l => l.StepPlayerLimit(-1));
+        Assert.Equal(1, host.Lobby.selectedBots);
+        host.Lobby.Press(l => l.StepPlayerLimit(+1));
+        host.Lobby.Press(l => l.StepBots(+1));
+        host.Lobby.Press(l => l.StepDifficulty(+1));
+        Assert.False(host.Lobby.CanStepDifficulty(+1));
+        var name = host.Lobby.roomName;
+        host.Lobby.Press(l => l.CreateRoomPressed());
+        net.RunUntil(() => host.Menu == null, what: "the host's map preparation");
+
+        var info = Assert.Single(asked);
+        Assert.Equal((name, 2, Brimfall.Bots.BotDifficulty.Hard, (byte)4), (info.roomName, info.bots, info.difficulty, info.room.MaxPlayers));
+        Assert.Equal(0, host.Client.CurrentRoom!.CustomProperties[RoomProps.Bots]);
+        Assert.Equal((2, 2), (host.Stores.Plain.GetInt(StoreKeys.SelectedBots), host.Stores.Plain.GetInt(StoreKeys.SelectedDifficulty)));
+    }
+
+    [Fact]
     public void An_FFA_room_carries_the_kill_limit_and_switching_back_to_TDM_drops_it_but_keeps_the_index()
     {
         var host = net.AddProfiledPlayer("Host");
