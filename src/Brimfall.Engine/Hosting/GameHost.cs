@@ -152,8 +152,10 @@ public static class GameHost
                 world.screen.targetFrameRate = 0;
             }
             var started = watch.Elapsed.TotalMilliseconds;
+            // The scene the frame shows: a load asked for during the frame takes effect at its end.
+            var shown = world.activeScene?.name ?? string.Empty;
             world.Tick(dt);
-            stats?.Add(watch.Elapsed.TotalMilliseconds - started, world.rendering.DrawCalls, world.rendering.Triangles);
+            stats?.Add(watch.Elapsed.TotalMilliseconds - started, world.rendering.DrawCalls, world.rendering.Triangles, shown);
             if (frame == 0)
             {
                 ReportStartup(world, stats);

@@ -45,4 +45,36 @@ public class FrameStatsRunTests
         var sorted = Enumerable.Range(1, 100).Select(i => (double)i).ToList();
         Assert.Equal((50.0, 95.0, 99.0), (FrameStats.Percentile(sorted, 0.5), FrameStats.Percentile(sorted, 0.95), FrameStats.Percentile(sorted, 0.99)));
     }
+
+    [Fact]
+    public void A_run_through_two_scenes_gets_each_scenes_figures_without_its_own_first_frames()
+    {
+        var stats = new FrameStats();
+        // The lobby: a slow first frame, then 1 ms frames; the map: 3 slow loading frames, then 10 to 59 ms.
+        stats.Add(500, 1, 0, "Lobby");
+        for (var i = 0; i < 29; i++)
+            stats.Add(1, 2, 0, "Lobby");
+        for (var i = 0; i < 3; i++)
+            stats.Add(400, 40, 9_000, "Dunehold");
+        for (var i = 0; i < 50; i++)
+            stats.Add(10 + i, 40, 3_000, "Dunehold");
+        var file = Path.Combine(GameProcess.TempDir(), "two.json");
+        stats.Write(file, "Lobby");
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        var root = json.RootElement;
+        double Get(JsonElement e, string key) => e.GetProperty(key).GetDouble();
+        var lobby = root.GetProperty("scenes").GetProperty("Lobby");
+        var map = root.GetProperty("scenes").GetProperty("Dunehold");
+        Assert.Equal((3.0, 27.0, 1.0, 1.0, 2.0), (Get(lobby, "warmup_frames"), Get(lobby, "frames"), Get(lobby, "p50_ms"), Get(lobby, "worst_ms"), Get(lobby, "draw_calls")));
+        // 53 frames: the first 5 (the 3 loading ones and 10, 11 ms) left out, 12 … 59 ms kept.
+        Assert.Equal((5.0, 48.0, 35.0, 57.0, 59.0, 3_000.0), (Get(map, "warmup_frames"), Get(map, "frames"), Get(map, "p50_ms"), Get(map, "p95_ms"), Get(map, "worst_ms"), Get(map, "triangles")));
+        // The whole run's own figures stay as they were: its first 8 frames left out.
+        Assert.Equal((8.0, 75.0, 400.0), (Get(root, "warmup_frames"), Get(root, "frames"), Get(root, "worst_ms")));
+
+        var single = new FrameStats();
+        single.Add(5, 1, 1, "Dunehold");
+        single.Write(file, "Dunehold");
+        using var one = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.False(one.RootElement.TryGetProperty("scenes", out _));
+    }
 }
