@@ -289,6 +289,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         CollectLights(world, camera, quality, fog, cameraPosition);
 
         var planes = FrustumPlanes(viewProjection);
+        // Pixels a unit covers one unit in front of the camera (at any depth when orthographic).
+        var pixelsPerUnit = projection.M22 * h / 2f;
         var mask = camera.cullingMask;
         foreach (var g in groups.Values)
         {
@@ -316,10 +318,12 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 transparent.Add((r, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
                 continue;
             }
-            var key = (r.mesh, r.material);
+            // Round shapes a few pixels across (far soldiers' limbs and heads) are drawn with fewer triangles.
+            var mesh = Primitives.ForScreenRadius(r.mesh, PixelRadius(bounds, cameraPosition, pixelsPerUnit, camera.orthographic));
+            var key = (mesh, r.material);
             if (!groups.TryGetValue(key, out var group))
             {
-                group = new DrawGroup(r.mesh, r.material);
+                group = new DrawGroup(mesh, r.material);
                 groups[key] = group;
             }
             group.Add(r.transform.localToWorldMatrix, FarReach(bounds, cameraPosition));
@@ -699,6 +703,18 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             }
         }
         return true;
+    }
+
+    // The most pixels the bounds' sphere can reach from its centre on screen (no limit when the camera is in it).
+    private static float PixelRadius(RenderBounds box, Vector3 cameraPosition, float pixelsPerUnit, bool orthographic)
+    {
+        var radius = box.Extents.Length();
+        if (orthographic)
+        {
+            return radius * pixelsPerUnit;
+        }
+        var nearest = Vector3.Distance(box.Center, cameraPosition) - radius;
+        return nearest > 1e-3f ? radius * pixelsPerUnit / nearest : float.PositiveInfinity;
     }
 
     // How far from the camera the far side of a bounding box can reach.

@@ -12,6 +12,25 @@ public static class Primitives
     private static readonly Lazy<Mesh> PlaneMesh = new(() => BuildPlane(10));
     private static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
 
+    // Coarser sphere and capsule meshes for shapes that cover few pixels, each up to the on-screen radius
+    // of the shape's bounding sphere at which no edge of it comes more than a quarter pixel inside the
+    // round surface (a capsule's bounds reach its ends, so its curves are half as large on screen).
+    private static readonly (float maxPixels, Lazy<Mesh> mesh)[] SphereLevels =
+    [
+        (2.4f, new(() => BuildSphere(8, 6))),
+        (4.8f, new(() => BuildSphere(12, 8))),
+        (9.1f, new(() => BuildSphere(16, 12))),
+        (13.6f, new(() => BuildSphere(20, 14))),
+    ];
+
+    private static readonly (float maxPixels, Lazy<Mesh> mesh)[] CapsuleLevels =
+    [
+        (5.9f, new(() => BuildCapsule(8, 6))),
+        (11.2f, new(() => BuildCapsule(12, 8))),
+        (18f, new(() => BuildCapsule(16, 11))),
+        (29f, new(() => BuildCapsule(20, 14))),
+    ];
+
     /// <summary>The shared mesh of a primitive shape.</summary>
     public static Mesh GetMesh(PrimitiveType type) => type switch
     {
@@ -23,6 +42,31 @@ public static class Primitives
         PrimitiveType.Quad => QuadMesh.Value,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive"),
     };
+
+    /// <summary>
+    /// The mesh to draw for <paramref name="mesh"/> when its bounds reach <paramref name="pixelRadius"/>
+    /// pixels from their centre on screen: the built-in sphere and capsule that small are drawn with
+    /// fewer segments and rings (the same shape, normals and texture coordinates); any other mesh, or
+    /// one larger on screen, is drawn as it is.
+    /// </summary>
+    public static Mesh ForScreenRadius(Mesh mesh, float pixelRadius)
+    {
+        var levels = ReferenceEquals(mesh, SphereMesh.IsValueCreated ? SphereMesh.Value : null) ? SphereLevels
+            : ReferenceEquals(mesh, CapsuleMesh.IsValueCreated ? CapsuleMesh.Value : null) ? CapsuleLevels
+            : null;
+        if (levels == null)
+        {
+            return mesh;
+        }
+        foreach (var (maxPixels, coarse) in levels)
+        {
+            if (pixelRadius < maxPixels)
+            {
+                return coarse.Value;
+            }
+        }
+        return mesh;
+    }
 
     /// <summary>Creates an object showing a primitive shape in a material (white when none is given).</summary>
     public static SceneObject Create(World world, PrimitiveType type, Material? material = null, string? name = null, Transform? parent = null)
