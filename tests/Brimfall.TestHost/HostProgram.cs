@@ -17,6 +17,7 @@ public static class HostProgram
         [StoreChild.Background] = a => StoreChild.BackgroundWriter(a[0]),
         [StoreChild.Concurrent] = a => StoreChild.ConcurrentWriter(a[0], a[1], int.Parse(a[2], CultureInfo.InvariantCulture)),
         [HiddenValueChild.Mode] = _ => HiddenValueChild.Run(),
+        [SharedLogChild.Mode] = a => SharedLogChild.Run(a[0], a[1], int.Parse(a[2], CultureInfo.InvariantCulture)),
         [WalkPreviewChild.Mode] = WalkPreviewChild.Run,
         [RadarPreviewChild.Mode] = RadarPreviewChild.Run,
         [ChatPreviewChild.Mode] = ChatPreviewChild.Run,

@@ -21,7 +21,7 @@ public static class LocalServerMain
         try
         {
             // Two windows starting at once start two servers for a moment; both append to the one file.
-            log = new StreamWriter(new EndOfFileStream(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))) { AutoFlush = true };
+            log = new StreamWriter(SharedLogStream.Open(path)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -34,42 +34,6 @@ public static class LocalServerMain
             Console.SetOut(writer);
             Console.SetError(writer);
             return Brimfall.Server.Program.Main(args);
-        }
-    }
-
-    // Each write goes to the file's end as it is then, so two servers' lines follow each other instead of overwriting.
-    private sealed class EndOfFileStream(FileStream file) : Stream
-    {
-        public override bool CanRead => false;
-
-        public override bool CanSeek => false;
-
-        public override bool CanWrite => true;
-
-        public override long Length => file.Length;
-
-        public override long Position { get => file.Position; set => throw new NotSupportedException(); }
-
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            file.Seek(0, SeekOrigin.End);
-            file.Write(buffer, offset, count);
-            file.Flush();
-        }
-
-        public override void Flush() => file.Flush();
-
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-                file.Dispose();
-            base.Dispose(disposing);
         }
     }
 }
