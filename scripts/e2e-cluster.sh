@@ -79,11 +79,7 @@ FIRST_PID=$!
 PIDS+=($FIRST_PID)
 
 # The second window starts once the first one is in its room.
-for _ in $(seq 1 60); do
-  grep -q "prepared:" "$OUT/first-data/brimfall.log" 2>/dev/null && break
-  sleep 0.5
-done
-ROOM=$(grep -o 'Joined room "[^"]*" as actor 1' "$OUT/first-data/brimfall.log" 2>/dev/null | head -1 | sed 's/Joined room "\(.*\)" as actor 1/\1/' || true)
+ROOM=$(own_room "$OUT/first-data/brimfall.log")
 [ -n "$ROOM" ] || echo "the first window never joined a room of its own (see $OUT/first.log)"
 
 SECOND_RC=0

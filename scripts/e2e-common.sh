@@ -10,3 +10,13 @@ build_game() {
   dotnet build "$ROOT/src/Brimfall" -v q -nologo >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
   GAME="$ROOT/src/Brimfall/bin/Debug/net10.0/Brimfall.dll"
 }
+
+# Waits (up to 30 s) until the game whose log is $1 has prepared the map of a room it made itself, and
+# prints that room's name (nothing when it never got there).
+own_room() {
+  for _ in $(seq 1 60); do
+    grep -q "prepared:" "$1" 2>/dev/null && break
+    sleep 0.5
+  done
+  grep -o 'Joined room "[^"]*" as actor 1' "$1" 2>/dev/null | head -1 | sed 's/Joined room "\(.*\)" as actor 1/\1/' || true
+}

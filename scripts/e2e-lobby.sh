@@ -56,11 +56,7 @@ FIRST_PID=$!
 trap 'kill "$FIRST_PID" 2>/dev/null || true' EXIT
 
 # The second process starts once the first one is in its room.
-for _ in $(seq 1 60); do
-  grep -q "prepared:" "$OUT/first-data/brimfall.log" 2>/dev/null && break
-  sleep 0.5
-done
-ROOM=$(grep -o 'Joined room "[^"]*" as actor 1' "$OUT/first-data/brimfall.log" 2>/dev/null | head -1 | sed 's/Joined room "\(.*\)" as actor 1/\1/' || true)
+ROOM=$(own_room "$OUT/first-data/brimfall.log")
 if [ -z "$ROOM" ]; then
   echo "the first process never joined a room of its own (see $OUT/first.log)"
 fi
