@@ -236,41 +236,46 @@ public sealed class RoomDirectoryTests : IDisposable
         Until(() => Record(db, b)?.Connections == 1, onA, onB, alsoOnA);
         ReadAfterNow(db, a, onA, onB, alsoOnA);
 
-        // Both ask at once, long before either directory view could show the other's room; a second
-        // player on A asks to join or make it while A waits for the answer.
+        // Two creators ask at once, long before either directory view could show the other's room, and a
+        // third player on A asks to join or make it while A waits for its answer. Whoever A or B heard
+        // first holds the name; the third ends in that one room wherever it is.
         onA.CreateRoom("Harbour", NetHarness.Options(max: 8));
         onB.CreateRoom("Harbour", NetHarness.Options(max: 8));
         alsoOnA.JoinOrCreateRoom("Harbour", NetHarness.Options(max: 8));
+        MatchClient[] everyone = [onA, onB, alsoOnA];
         Until(() => (onA.InRoom ? 1 : 0) + (onB.InRoom ? 1 : 0) + failedA.JoinFailures.Count + failedB.JoinFailures.Count == 2
-            && alsoOnA.InRoom, onA, onB, alsoOnA);
-        var (owner, other, refused) = onA.InRoom ? (onA, onB, failedB) : (onB, onA, failedA);
-        var ownerServer = owner.Endpoint!.Port == a.Port ? a : b;
-        Assert.Equal([JoinResult.AlreadyExists], refused.JoinFailures);
-        Assert.Equal(("Harbour", ownerServer.Port), (alsoOnA.CurrentRoom!.Name, alsoOnA.Endpoint!.Port));
-        alsoOnA.LeaveRoom();
-        Until(() => !alsoOnA.InRoom, onA, onB, alsoOnA);
+            && alsoOnA.InRoom, everyone);
+        var ownerServer = alsoOnA.Endpoint!.Port == a.Port ? a : b;
+        var elsewhere = ownerServer == a ? b : a;
+        foreach (var (creator, failures) in new[] { (onA, failedA), (onB, failedB) })
+        {
+            if (creator.InRoom)
+                Assert.Equal(("Harbour", ownerServer.Port), (creator.CurrentRoom!.Name, creator.Endpoint!.Port));
+            else
+                Assert.Equal([JoinResult.AlreadyExists], failures.JoinFailures);
+        }
+        Assert.Equal("Harbour", alsoOnA.CurrentRoom!.Name);
         var key = RoomDirectoryLink.NameKey(NetHarness.Version, "Harbour");
         Assert.Equal($"127.0.0.1:{ownerServer.Port}", (string?)db.StringGet(key));
 
         // The owner's refreshes keep the name past its time-to-live.
         var made = Record(db, ownerServer)!.WrittenUnixMs;
-        Until(() => Record(db, ownerServer)?.WrittenUnixMs > made + (long)(RoomDirectoryLink.TimeToLive.TotalMilliseconds * 1.5), onA, onB);
+        Until(() => Record(db, ownerServer)?.WrittenUnixMs > made + (long)(RoomDirectoryLink.TimeToLive.TotalMilliseconds * 1.5), everyone);
         Assert.Equal($"127.0.0.1:{ownerServer.Port}", (string?)db.StringGet(key));
 
-        // Join-or-create of the held name on the other server leads to the owner's room.
+        // Join-or-create of the held name by the refused creator on the other server leads to the owner's room.
+        var other = new[] { onA, onB }.Single(c => !c.InRoom && c.Endpoint!.Port == elsewhere.Port);
         other.JoinOrCreateRoom("Harbour", NetHarness.Options(max: 8));
-        Until(() => other.InRoom, onA, onB);
+        Until(() => other.InRoom && everyone.Where(c => c.InRoom).All(c => c.CurrentRoom!.PlayerCount == everyone.Count(m => m.InRoom)), everyone);
         Assert.Equal(ownerServer.Port, other.Endpoint!.Port);
-        Assert.Equal(2, other.CurrentRoom!.PlayerCount);
 
         // Closed: the name is given back at once (by the owner's next refresh it is gone, well inside its
         // time-to-live), and either server may make it again.
-        owner.LeaveRoom();
-        other.LeaveRoom();
-        Until(() => ownerServer.Said("Room closed: 'Harbour'") == 1, onA, onB);
-        ReadAfterNow(db, ownerServer, onA, onB);
+        foreach (var member in everyone.Where(c => c.InRoom))
+            member.LeaveRoom();
+        Until(() => ownerServer.Said("Room closed: 'Harbour'") == 1, everyone);
+        ReadAfterNow(db, ownerServer, everyone);
         Assert.False(db.KeyExists(key));
-        var elsewhere = ownerServer == a ? b : a;
         var fresh = Player(elsewhere, "Cy");
         fresh.CreateRoom("Harbour", NetHarness.Options(max: 8));
         Until(() => fresh.InRoom, onA, onB, fresh);
