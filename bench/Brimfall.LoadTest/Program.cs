@@ -13,6 +13,7 @@ namespace Brimfall.LoadTest;
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- [--rooms 10] [--seconds 10] [--rate 20]
 ///       [--threads 8] [--pin] [--sweep 25,50,100] [--bare-sequenced] [--loss 0.05] [--delay 80[,20]] [--seed 1]
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- fragments [--peers 400]   (see FragmentMemory)
+///   dotnet run -c Release --project bench/Brimfall.LoadTest -- loss-latency [--loss 0.2] [--delay 80,20]   (see LossLatency)
 ///   dotnet run --project bench/Brimfall.LoadTest -- proxy --to PORT [--loss 0.1] [--delay 80,20]   (see ProxyMode)
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- --servers 3 --sweep 50,100,150 [--seconds 6]   (see ClusterRun)
 ///
@@ -30,6 +31,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "relay")
             return Brimfall.Server.Program.Main(args[1..]);
+        if (args.Length > 0 && args[0] == "loss-latency")
+            return LossLatency.Run(args[1..]);
         if (args.Length > 0 && args[0] == "proxy")
             return ProxyMode.Run(args[1..]);
         if (args.Length > 0 && args[0] == "fragments")
