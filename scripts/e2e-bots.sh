@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Bots end to end: (1) a headless match of 8 bots, "NORMAL", 3 rounds, whose summary must show a kill
 # in every round, at least one plant and team scores equal to the round wins it lists; (2) a game window
-# under xvfb-run that joins a "TDM" room of 7 bots on a match server and watches them fight.
+# under xvfb-run that creates a "TDM" room with 7 bots from its create-room form and watches them fight.
 set -euo pipefail
 OUT=${1:?usage: scripts/e2e-bots.sh OUT_DIR}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
@@ -38,27 +38,28 @@ sys.exit(1 if bad else 0)
 PY
 [ "$HEADLESS_RC" -eq 0 ] || { echo "headless run exited $HEADLESS_RC"; ok=1; }
 
-# (2) A window watching 7 bots in a "TDM" room on a match server.
+# (2) A window that creates a "TDM" room with 7 bots from the create-room form and watches them fight.
+# A match server of this run's own on a free port (the window hosts its bots there, all from this machine).
 PORT=$(free_udp_port)
-rm -rf "$OUT/bots-data" "$OUT/watcher-data"
-dotnet "$SERVER" --port "$PORT" --bind 127.0.0.1 >"$OUT/server.log" 2>&1 &
+rm -rf "$OUT/watcher-data"
+dotnet "$SERVER" --port "$PORT" --bind 127.0.0.1 --max-per-address 32 >"$OUT/server.log" 2>&1 &
 SERVER_PID=$!
-BOTS_PID=
-trap 'kill "$SERVER_PID" 2>/dev/null || true; [ -n "$BOTS_PID" ] && kill "$BOTS_PID" 2>/dev/null || true' EXIT
+trap 'kill "$SERVER_PID" 2>/dev/null || true' EXIT
 sleep 1
-dotnet "$GAME" --headless --bots 7 --mode TDM --map Dunehold --rounds 1 --server "127.0.0.1:$PORT" --data-dir "$OUT/bots-data" >"$OUT/bots.out" 2>&1 &
-BOTS_PID=$!
 {
   echo "1.0 key press Space"
   echo "5.2 click 505 193"
   for i in $(seq 0 13); do printf '%s key press Backspace\n' "$(python3 -c "print(round(5.4 + $i * 0.05, 2))")"; done
   echo "6.3 text Watcher"
   echo "6.6 click 505 476"
-  echo "14.0 click 200 219"                # PLAY: the room browser lists the bots' room
-  echo "17.0 screenshot $OUT/watcher-browser.png"
-  echo "17.5 click 856 81"                 # Join Room on the first row
-  echo "22.5 screenshot $OUT/watcher-selection.png"
-  echo "23.0 click 320 255"                # team A
+  echo "9.0 click 200 219"                 # PLAY: the room browser
+  echo "13.0 click 838 505"                # Create Room (once the list has refreshed): the form
+  echo "13.5 click 256 225"                # game mode NORMAL -> TDM
+  for i in $(seq 0 6); do printf '%s click 751 215\n' "$(python3 -c "print(round(14.0 + $i * 0.2, 2))")"; done   # Bots 0 -> 7
+  echo "16.0 screenshot $OUT/watcher-form.png"
+  echo "16.5 click 579 484"                # Create
+  echo "22.0 screenshot $OUT/watcher-selection.png"
+  echo "22.5 click 320 255"                # team A
   echo "34.0 screenshot $OUT/watcher-fight-1.png"
   echo "44.0 screenshot $OUT/watcher-fight-2.png"
   echo "44.5 key press Tab"
@@ -69,10 +70,11 @@ WATCH_RC=0
 xvfb-run -a dotnet "$GAME" --data-dir "$OUT/watcher-data" --server "127.0.0.1:$PORT" --input-script "$OUT/watcher.script" >"$OUT/watcher.out" 2>&1 || WATCH_RC=$?
 cp "$OUT/watcher-data/brimfall.log" "$OUT/watcher.log" 2>/dev/null || true
 [ "$WATCH_RC" -eq 0 ] || { echo "the watching window exited $WATCH_RC"; ok=1; }
-if grep -q "BOT " "$OUT/watcher.log" 2>/dev/null && grep -q "Spawned in team" "$OUT/watcher.log"; then
-  echo "watcher: $(grep -o 'Teams: .*' "$OUT/watcher.log" | tail -1)"
+BOTS_PLAYING=$(grep -c "BotPlayer: Bot BOT .* plays in room" "$OUT/watcher.log" 2>/dev/null || true)
+if grep -q "Hosting 7 bots" "$OUT/watcher.log" 2>/dev/null && [ "${BOTS_PLAYING:-0}" -ge 7 ] && grep -q "Spawned in team" "$OUT/watcher.log" && grep -q "GameMode.*TDM\|TDM, CLOSE" "$OUT/watcher.log"; then
+  echo "watcher: $BOTS_PLAYING bots played; $(grep -o 'Teams: .*' "$OUT/watcher.log" | tail -1)"
 else
-  echo "watcher: never played beside the bots"; ok=1
+  echo "watcher: the window's room did not play with its 7 bots (bots playing: ${BOTS_PLAYING:-0})"; ok=1
 fi
 echo "screenshots and logs in $OUT"
 exit $ok

@@ -236,7 +236,7 @@ public sealed class CharacterController : Collider
                 {
                     continue;
                 }
-                var push = Response(c, pass, ref flags, report, ref stop);
+                var push = obstacles[i] is CharacterController other ? Apart(c, pos, other, ref flags) : Response(c, pass, ref flags, report, ref stop);
                 pos += push;
                 capsule = capsule.Translated(push);
                 any = true;
@@ -246,6 +246,26 @@ public sealed class CharacterController : Collider
                 return;
             }
         }
+    }
+
+    // Another player's capsule only ever pushes sideways: resolved up or down like a floor or a ceiling,
+    // two players made at one spot pushed one of them into the floor, and below its top face it fell
+    // for good. Capsules on one axis part along the line between their feet, or along x when that is
+    // none either.
+    private static Vector3 Apart(in Contact c, Vector3 pos, CharacterController other, ref CollisionFlags flags)
+    {
+        flags |= CollisionFlags.Sides;
+        var away = new Vector3(c.normal.X, 0f, c.normal.Z);
+        if (away.LengthSquared() < 0.01f)
+        {
+            var between = pos - other.transform.position;
+            away = new Vector3(between.X, 0f, between.Z);
+        }
+        if (away.LengthSquared() < 1e-6f)
+        {
+            away = Vector3.UnitX;
+        }
+        return Vector3.Normalize(away) * MathF.Max(c.depth, 0.02f);
     }
 
     private Vector3 Response(in Contact c, Pass pass, ref CollisionFlags flags, bool report, ref bool stop)

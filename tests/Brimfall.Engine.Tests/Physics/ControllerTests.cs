@@ -24,6 +24,31 @@ public sealed class ControllerTests
         Assert.Equal(0f, c.transform.position.X, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 0.3f)]
+    [InlineData(0.05f, 0.6f)]
+    public void Two_players_made_at_one_spot_step_apart_and_neither_falls_through_the_floor(float apart, float higher)
+    {
+        var w = new World();
+        PhysicsScene.Floor(w);
+        var first = PhysicsScene.Controller(w, new Vector3(0f, Skin, 0f), "first");
+        var second = PhysicsScene.Controller(w, new Vector3(apart, Skin + higher, 0f), "second");
+        // Frame by frame in turn (each frame of a walk starts its fall afresh: a slow fall).
+        for (var frame = 0; frame < 400; frame++)
+        {
+            PhysicsScene.Walk(first, Vector3.Zero, 1);
+            PhysicsScene.Walk(second, Vector3.Zero, 1);
+        }
+        foreach (var c in new[] { first, second })
+        {
+            Assert.True(c.transform.position.Y > -0.01f, $"{c.sceneObject.name} at {c.transform.position}");
+            Assert.True(c.isGrounded, $"{c.sceneObject.name} at {c.transform.position} is not on the floor; {first.transform.position} {second.transform.position}");
+        }
+        var gap = first.transform.position - second.transform.position;
+        Assert.True(new Vector2(gap.X, gap.Z).Length() > 0.9f, $"still overlapping: {first.transform.position} and {second.transform.position}");
+    }
+
     [Fact]
     public void AWallStopsTheControllerAndItSlidesAlongIt()
     {
