@@ -17,7 +17,27 @@ public static class FallbackFonts
     private static readonly object Gate = new();
     private static readonly Dictionary<int, string?> ByCodePoint = [];
     private static readonly List<(string file, List<(int lo, int hi)> ranges)> Known = [];
+    private static readonly HashSet<int> BlocksWithout = [];
     private static bool noFontConfig;
+    private static int questions;
+
+    /// <summary>
+    /// Most fontconfig questions one process asks: letters come from other players' names and chat, and
+    /// each question starts a program, so a stream of unusual letters cannot keep the game asking.
+    /// </summary>
+    public const int MaxQuestions = 160;
+
+    /// <summary>The fontconfig questions asked so far.</summary>
+    internal static int QuestionsAsked
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return questions;
+            }
+        }
+    }
 
     /// <summary>A font file carrying <paramref name="codePoint"/>, or null when none is installed.</summary>
     public static string? For(int codePoint)
@@ -45,8 +65,17 @@ public static class FallbackFonts
 
     private static string? Look(int codePoint)
     {
-        if (noFontConfig)
+        // A block of 256 letters where one had no font is not asked about again.
+        if (noFontConfig || BlocksWithout.Contains(codePoint >> 8))
         {
+            return null;
+        }
+        if (++questions > MaxQuestions)
+        {
+            if (questions == MaxQuestions + 1)
+            {
+                Logging.Log.Warning($"Fallback fonts: no more fontconfig questions after {MaxQuestions}; other missing letters are drawn as '?'", "Text");
+            }
             return null;
         }
         var listed = Run("fc-list", ["-f", "%{file}|%{color}\n", ":charset=" + codePoint.ToString("x", CultureInfo.InvariantCulture)]);
@@ -77,6 +106,7 @@ public static class FallbackFonts
             Known.Add((usable, ranges));
             return usable;
         }
+        BlocksWithout.Add(codePoint >> 8);
         return null;
     }
 

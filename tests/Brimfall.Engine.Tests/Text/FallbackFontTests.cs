@@ -34,6 +34,19 @@ public sealed class FallbackFontTests
         Assert.Superset(new HashSet<int> { 'Ω', 'Σ' }, painter.loads.Single(l => ReferenceEquals(l.font, grown.font)).glyphs.ToHashSet());
     }
 
+    [Fact]
+    public void Letters_of_a_block_no_font_has_are_asked_about_once()
+    {
+        // Private-use letters of the last plane, as a hostile name or chat line might carry by the dozen.
+        Assert.Null(FallbackFonts.For(0x10FE41));
+        var asked = FallbackFonts.QuestionsAsked;
+        foreach (var cp in Enumerable.Range(0x10FE42, 60))
+        {
+            Assert.Null(FallbackFonts.For(cp));
+        }
+        Assert.Equal(asked, FallbackFonts.QuestionsAsked);
+    }
+
     [Theory]
     [InlineData("20-7e a0-ff 3a9", new[] { 0x20, 0x7e, 0xa0, 0xff, 0x3a9, 0x3a9 })]
     [InlineData("zz 41", new[] { 0x41, 0x41 })]
