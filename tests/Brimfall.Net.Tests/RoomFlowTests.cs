@@ -138,6 +138,8 @@ public class RoomFlowTests
         var b = net.Join("B");
         var c = net.Join("C");
         var rc = new Recorder(c);
+        // Over UDP the others may not have heard of C's arrival yet when C's own join completes.
+        net.PumpUntil(() => a.CurrentRoom!.PlayerCount == 3 && b.CurrentRoom!.PlayerCount == 3);
 
         // Only the master may hand the role over: B's client does not even ask (the server's own refusal
         // of a forged request is among the safety tests).
