@@ -111,6 +111,7 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer connected)
     {
+        UdpLimits.FixResendDelay(connected);
         everConnected = true;
         inbox.Enqueue(new TransportEvent(TransportEventKind.Connected, null, -1, TransportCloseReason.None));
     }

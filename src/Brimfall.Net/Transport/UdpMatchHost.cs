@@ -450,6 +450,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
         manager.Remember(peer);
+        UdpLimits.FixResendDelay(peer);
         peers[peer.Id] = new PeerBatcher(peer, manager);
         fragments.Add(peer);
         reliableMoved = true;
