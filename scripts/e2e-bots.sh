@@ -53,18 +53,20 @@ sleep 1
   echo "6.3 text Watcher"
   echo "6.6 click 505 476"
   echo "9.0 click 200 219"                 # PLAY: the room browser
-  echo "13.0 click 838 505"                # Create Room (once the list has refreshed): the form
-  echo "13.5 click 256 225"                # game mode NORMAL -> TDM
-  for i in $(seq 0 6); do printf '%s click 751 215\n' "$(python3 -c "print(round(14.0 + $i * 0.2, 2))")"; done   # Bots 0 -> 7
-  echo "16.0 screenshot $OUT/watcher-form.png"
-  echo "16.5 click 579 484"                # Create
-  echo "22.0 screenshot $OUT/watcher-selection.png"
-  echo "22.5 click 320 255"                # team A
-  echo "34.0 screenshot $OUT/watcher-fight-1.png"
-  echo "44.0 screenshot $OUT/watcher-fight-2.png"
-  echo "44.5 key press Tab"
-  echo "45.0 screenshot $OUT/watcher-board.png"
-  echo "46.0 quit"
+  # Create Room, pressed again until the list's refresh (a reconnection) has let it work; the same spot
+  # on the form is empty.
+  for t in 13.0 16.0 19.0; do echo "$t click 838 505"; done
+  echo "20.0 click 256 225"                # game mode NORMAL -> TDM
+  for i in $(seq 0 6); do printf '%s click 751 215\n' "$(python3 -c "print(round(20.5 + $i * 0.2, 2))")"; done   # Bots 0 -> 7
+  echo "22.0 screenshot $OUT/watcher-form.png"
+  echo "22.5 click 579 484"                # Create
+  echo "29.0 screenshot $OUT/watcher-selection.png"
+  echo "29.5 click 320 255"                # team A
+  echo "42.0 screenshot $OUT/watcher-fight-1.png"
+  echo "52.0 screenshot $OUT/watcher-fight-2.png"
+  echo "52.5 key press Tab"
+  echo "53.0 screenshot $OUT/watcher-board.png"
+  echo "54.0 quit"
 } >"$OUT/watcher.script"
 WATCH_RC=0
 xvfb-run -a dotnet "$GAME" --data-dir "$OUT/watcher-data" --server "127.0.0.1:$PORT" --input-script "$OUT/watcher.script" >"$OUT/watcher.out" 2>&1 || WATCH_RC=$?
