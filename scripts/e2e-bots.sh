@@ -38,7 +38,7 @@ sys.exit(1 if bad else 0)
 PY
 [ "$HEADLESS_RC" -eq 0 ] || { echo "headless run exited $HEADLESS_RC"; ok=1; }
 
-# (2) A window that creates a "TDM" room with 7 bots from the create-room form and watches them fight.
+# (2) A window that creates a "TDM" room with 7 bots through its create-room form and watches them fight.
 # A match server of this run's own on a free port (the window hosts its bots there, all from this machine).
 PORT=$(free_udp_port)
 rm -rf "$OUT/watcher-data"
@@ -47,29 +47,15 @@ SERVER_PID=$!
 trap 'kill "$SERVER_PID" 2>/dev/null || true' EXIT
 sleep 1
 {
-  echo "1.0 key press Space"
-  echo "5.2 click 505 193"
-  for i in $(seq 0 13); do printf '%s key press Backspace\n' "$(python3 -c "print(round(5.4 + $i * 0.05, 2))")"; done
-  echo "6.3 text Watcher"
-  echo "6.6 click 505 476"
-  echo "9.0 click 200 219"                 # PLAY: the room browser
-  # Create Room, pressed again until the list's refresh (a reconnection) has let it work; the same spot
-  # on the form is empty.
-  for t in 13.0 16.0 19.0; do echo "$t click 838 505"; done
-  echo "20.0 click 256 225"                # game mode NORMAL -> TDM
-  for i in $(seq 0 6); do printf '%s click 751 215\n' "$(python3 -c "print(round(20.5 + $i * 0.2, 2))")"; done   # Bots 0 -> 7
-  echo "22.0 screenshot $OUT/watcher-form.png"
-  echo "22.5 click 579 484"                # Create
-  echo "29.0 screenshot $OUT/watcher-selection.png"
-  echo "29.5 click 320 255"                # team A
-  echo "42.0 screenshot $OUT/watcher-fight-1.png"
-  echo "52.0 screenshot $OUT/watcher-fight-2.png"
-  echo "52.5 key press Tab"
-  echo "53.0 screenshot $OUT/watcher-board.png"
-  echo "54.0 quit"
+  echo "20.0 screenshot $OUT/watcher-fight-1.png"
+  echo "30.0 screenshot $OUT/watcher-fight-2.png"
+  echo "30.5 key press Tab"
+  echo "31.0 screenshot $OUT/watcher-board.png"
+  echo "32.0 quit"
 } >"$OUT/watcher.script"
 WATCH_RC=0
-xvfb-run -a dotnet "$GAME" --data-dir "$OUT/watcher-data" --server "127.0.0.1:$PORT" --input-script "$OUT/watcher.script" >"$OUT/watcher.out" 2>&1 || WATCH_RC=$?
+# --bots fills the create-room form (mode, map, 7 bots) and presses create, then takes the smaller side.
+xvfb-run -a dotnet "$GAME" --data-dir "$OUT/watcher-data" --server "127.0.0.1:$PORT" --bots 7 --mode TDM --map Dunehold --input-script "$OUT/watcher.script" >"$OUT/watcher.out" 2>&1 || WATCH_RC=$?
 cp "$OUT/watcher-data/brimfall.log" "$OUT/watcher.log" 2>/dev/null || true
 [ "$WATCH_RC" -eq 0 ] || { echo "the watching window exited $WATCH_RC"; ok=1; }
 BOTS_PLAYING=$(grep -c "BotPlayer: Bot BOT .* plays in room" "$OUT/watcher.log" 2>/dev/null || true)
