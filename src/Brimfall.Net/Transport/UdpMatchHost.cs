@@ -57,6 +57,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     private double flushWindowMs;
     private double busy;
     private TimeSpan cpuAtLastTick = Environment.CpuUsage.TotalTime;
+    private long waitedTicks;
 
     private UdpMatchHost(MatchServerOptions options)
     {
@@ -152,7 +153,9 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         var wait = IdleWaitMicroseconds;
         while (running)
         {
+            var sleeping = Stopwatch.GetTimestamp();
             manager.WaitForData(wait);
+            waitedTicks += Stopwatch.GetTimestamp() - sleeping;
             if (!running)
                 break;
             lock (gate)
@@ -197,7 +200,9 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     /// datagrams leave at its end (window 0: nothing waits). When the core gets busy, most of its time
     /// goes into sending datagrams (a loopback send costs about the same for 60 bytes as for 1,400),
     /// so each peer's stream batch is held a little longer to take more messages, until the load falls
-    /// back; reliable batches never wait.
+    /// back; reliable batches never wait. The load is the larger of the process's processor time and
+    /// the loop's time awake, both as shares of the time passed: on a core shared with other programs
+    /// the loop may be awake (behind) while the process gets little processor time.
     /// </summary>
     private void AdjustWindow(long elapsedTicks)
     {
@@ -205,6 +210,8 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         var cpu = Environment.CpuUsage.TotalTime;
         var share = (cpu - cpuAtLastTick).TotalSeconds / Math.Max(1e-6, (double)elapsedTicks / Stopwatch.Frequency);
         cpuAtLastTick = cpu;
+        share = Math.Max(share, 1 - ((double)waitedTicks / Math.Max(1, elapsedTicks)));
+        waitedTicks = 0;
         // Smoothed over a few ticks, so one slow tick (a collection, a join) does not open the window.
         busy += (share - busy) * 0.25;
         if (busy > BusyHigh)
