@@ -28,26 +28,21 @@ public static class LossLatency
 
     public static int Run(string[] args)
     {
-        double loss = 0, delay = 0, jitter = 0;
-        int calls = 200, spawns = 40, seed = 1;
+        int calls = 200, spawns = 40;
+        var flags = new FaultFlags();
         for (var i = 0; i < args.Length; i++)
         {
-            switch (args[i])
+            if (args[i] == "--calls")
+                calls = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--spawns")
+                spawns = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (!flags.TryRead(args, ref i))
             {
-                case "--loss": loss = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--calls": calls = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--spawns": spawns = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--delay":
-                    var parts = args[++i].Split(',');
-                    delay = double.Parse(parts[0], CultureInfo.InvariantCulture);
-                    jitter = parts.Length > 1 ? double.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
-                    break;
-                default:
-                    Console.Error.WriteLine($"loss-latency: unknown argument '{args[i]}'");
-                    return 2;
+                Console.Error.WriteLine($"loss-latency: unknown argument '{args[i]}'");
+                return 2;
             }
         }
+        var (loss, delay, jitter, seed) = (flags.Loss, flags.DelayMs, flags.JitterMs, flags.Seed);
         var quiet = new ActionNetLog(_ => { });
         using var host = UdpMatchHost.TryStart(IPAddress.Loopback, 0, new MatchServerOptions { Log = quiet }) ?? throw new InvalidOperationException("no loopback port");
         var faults = new LinkFaults { Loss = loss, DelayMs = delay, JitterMs = jitter }.Checked();

@@ -16,25 +16,17 @@ public static class ProxyMode
     public static int Run(string[] args)
     {
         int? to = null;
-        double loss = 0, delay = 0, jitter = 0;
-        var seed = 1;
+        var flags = new FaultFlags();
         try
         {
             for (var i = 0; i < args.Length; i++)
             {
-                switch (args[i])
+                if (args[i] == "--to")
+                    to = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                else if (!flags.TryRead(args, ref i))
                 {
-                    case "--to": to = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                    case "--loss": loss = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                    case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                    case "--delay":
-                        var parts = args[++i].Split(',');
-                        delay = double.Parse(parts[0], CultureInfo.InvariantCulture);
-                        jitter = parts.Length > 1 ? double.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
-                        break;
-                    default:
-                        Console.Error.WriteLine($"proxy: unknown argument '{args[i]}'");
-                        return 2;
+                    Console.Error.WriteLine($"proxy: unknown argument '{args[i]}'");
+                    return 2;
                 }
             }
         }
@@ -48,6 +40,7 @@ public static class ProxyMode
             Console.Error.WriteLine("proxy: --to PORT is needed");
             return 2;
         }
+        var (loss, delay, jitter, seed) = (flags.Loss, flags.DelayMs, flags.JitterMs, flags.Seed);
         var faults = new LinkFaults { Loss = loss, DelayMs = delay, JitterMs = jitter }.Checked();
         using var proxy = new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, to.Value), faults, faults, seed);
         using var stop = new ManualResetEventSlim();
