@@ -205,7 +205,7 @@ public sealed partial class MultiplayerChat
     {
         var was = GUI.color;
         GUI.color = new Color(1, 1, 1, ControlsOpacity);
-        if (GUI.Button(new Rect(chatLabelWidth + 390, 0.55f * h + 0.5f, 75, 33), "Send"))
+        if (GUI.Button(SendRect(h), "Send"))
         {
             GUI.FocusControl("");
             SendInput();
@@ -225,13 +225,19 @@ public sealed partial class MultiplayerChat
     {
         var was = GUI.color;
         GUI.color = new Color(1, 1, 1, ControlsOpacity);
-        if (GUI.Button(new Rect(1.54f * w / 2, 7, 110, 32.5f), "Chat"))
+        if (GUI.Button(ChatRect(w), "Chat"))
             OpenInput(ChatState.Public);
         var pause = Pause != null ? GUI.Button(PauseRect(w), Pause) : GUI.Button(PauseRect(w), "II");
         if (pause)
             rc.ShowScoreboard();
         GUI.color = was;
     }
+
+    /// <summary>The chat button, which opens the public chat, on a screen <paramref name="w"/> wide.</summary>
+    public static Rect ChatRect(float w) => new(1.54f * w / 2, 7, 110, 32.5f);
+
+    /// <summary>The open input's send button on a screen <paramref name="h"/> high.</summary>
+    public Rect SendRect(float h) => new(chatLabelWidth + 390, 0.55f * h + 0.5f, 75, 33);
 
     /// <summary>The pause button, which opens the scoreboard, on a screen <paramref name="w"/> wide.</summary>
     public static Rect PauseRect(float w) => new(1.825f * w / 2, 7, 55, 32.5f);

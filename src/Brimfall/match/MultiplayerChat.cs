@@ -130,7 +130,7 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
         var input = world.input;
         if (chatState != ChatState.None)
         {
-            if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))
+            if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || Tapped(input, SendRect(world.screen.height)))
                 SendInput();
             else if (input.GetKeyDown(KeyCode.Escape))
                 CloseInput();
@@ -139,15 +139,16 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
         // The keys open the chat only over the match itself, not over a window.
         if (GameSettings.menuOpened)
             return;
-        // The pause button hears the mouse in the GUI; a finger's tap on it opens the board too.
-        foreach (var t in input.Touches)
+        // The chat and pause buttons hear the mouse in the GUI; a finger's tap works them too.
+        if (rc != null && Tapped(input, PauseRect(world.screen.width)))
         {
-            if (t.phase == TouchPhase.Began && !(input.mouseIsFinger && t.fingerId == 0) && rc != null
-                && PauseRect(world.screen.width).Contains(new System.Numerics.Vector2(t.position.X, world.screen.height - t.position.Y)))
-            {
-                rc.ShowScoreboard();
-                return;
-            }
+            rc.ShowScoreboard();
+            return;
+        }
+        if (rc != null && Tapped(input, ChatRect(world.screen.width)))
+        {
+            OpenInput(ChatState.Public);
+            return;
         }
         var keys = GameSettings.playerKeys;
         if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)
@@ -156,6 +157,10 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
         else if (keys.Length > TeamChatKeyIndex && input.GetKeyDown(keys[TeamChatKeyIndex]))
             OpenInput(ChatState.Team);
     }
+
+    // A real finger (not the mouse standing in for one, which the GUI hears) began a touch inside the box.
+    private bool Tapped(Input input, Rect box) => input.Touches.Any(t => t.phase == TouchPhase.Began && !(input.mouseIsFinger && t.fingerId == 0)
+        && box.Contains(new System.Numerics.Vector2(t.position.X, world.screen.height - t.position.Y)));
 
     /// <summary>Opens the input for public or team chat; the key that opened it is cleared off the field next frame.</summary>
     public void OpenInput(ChatState state)

@@ -119,6 +119,34 @@ public sealed class ChatTests
     }
 
     [Fact]
+    public void A_finger_taps_the_chat_button_open_and_sends_with_the_send_button_while_the_mouse_alone_does_not_count_as_a_finger()
+    {
+        var (rig, ann, bob, _) = ThreeInTeams();
+        using var __ = rig;
+        var chat = Chat(bob);
+        var button = MultiplayerChat.ChatRect(MatchRig.ScreenWidth);
+
+        // The mouse standing in for finger 0 is the GUI's click, not a tap.
+        bob.PendingInput = i =>
+        {
+            i.mouseIsFinger = true;
+            i.AddTouch(new Touch(0, new System.Numerics.Vector2(button.x + 5, MatchRig.ScreenHeight - button.y - 5), System.Numerics.Vector2.Zero, TouchPhase.Began));
+        };
+        rig.Step(2);
+        Assert.Equal(MultiplayerChat.ChatState.None, chat.chatState);
+
+        rig.Tap(bob, button.x + button.width / 2, button.y + button.height / 2);
+        Assert.Equal(MultiplayerChat.ChatState.Public, chat.chatState);
+        bob.PendingInput = i => i.AddText("rush B");
+        rig.Step(2);
+        var send = chat.SendRect(MatchRig.ScreenHeight);
+        rig.Tap(bob, send.x + send.width / 2, send.y + send.height / 2);
+        Assert.Equal(MultiplayerChat.ChatState.None, chat.chatState);
+        rig.Step(4);
+        Assert.Equal("rush B", Assert.Single(Chat(ann).messages).text);
+    }
+
+    [Fact]
     public void A_fourth_line_pushes_out_the_oldest_and_lines_run_out_after_25_seconds()
     {
         using var rig = new MatchRig(GameModes.Tdm);
