@@ -43,9 +43,20 @@ public static class Program
             context.Cancel = true;
             stop.Set();
         });
-        using var metrics = settings.MetricsPort > 0
-            ? new ServerMetrics(host, bind.Equals(IPAddress.Any) ? "+" : bind.ToString(), settings.MetricsPort)
-            : null;
+        ServerMetrics? metricsEndpoint;
+        try
+        {
+            metricsEndpoint = settings.MetricsPort > 0
+                ? new ServerMetrics(host, bind.Equals(IPAddress.Any) ? "+" : bind.ToString(), settings.MetricsPort)
+                : null;
+        }
+        catch (HttpListenerException e)
+        {
+            log.Write($"Cannot serve metrics on port {settings.MetricsPort} ({e.Message}): is another program using the port?");
+            host.Dispose();
+            return 1;
+        }
+        using var metrics = metricsEndpoint;
         log.Write($"Match server listening on {bind}:{host.Port}");
         var publicAddress = settings.PublicAddress ?? DefaultPublicAddress(bind, host.Port);
         if (settings.Directory != null && settings.TicketSecret != null)

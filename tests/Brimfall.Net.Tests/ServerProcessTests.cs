@@ -32,6 +32,24 @@ public sealed class ServerProcessTests : IDisposable
         return int.Parse(line[(line.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    private static int FreeTcpPort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    // Forgets a server that ended, to start another.
+    private void Restart()
+    {
+        server!.WaitForExit();
+        server.Dispose();
+        server = null;
+        output.Clear();
+    }
+
     private void Start(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -94,17 +112,21 @@ public sealed class ServerProcessTests : IDisposable
     [Fact]
     public async Task The_metrics_endpoint_counts_connections_messages_and_refusals()
     {
-        int metricsPort;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        // The metrics port is probed, so another program may take it before the server binds it: the
+        // server then says so and stops, and the test asks again with another port.
+        var metricsPort = 0;
+        for (var attempt = 1; metricsPort == 0; attempt++)
         {
-            probe.Start();
-            metricsPort = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
+            var probed = FreeTcpPort();
+            Start("--port", "0", "--bind", "127.0.0.1", "--status-seconds", "0",
+                "--metrics-port", probed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Until(() => Said($"Metrics on port {probed}, path /metrics") || (server!.HasExited && attempt < 3));
+            if (Said($"Metrics on port {probed}, path /metrics"))
+                metricsPort = probed;
+            else
+                Restart();
         }
-        Start("--port", "0", "--bind", "127.0.0.1", "--status-seconds", "0",
-            "--metrics-port", metricsPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var port = ListeningPort();
-        Until(() => Said($"Metrics on port {metricsPort}, path /metrics"));
         using var player = Client();
         player.Connect(new MatchEndpoint("127.0.0.1", port, false), NetHarness.Version, "Player");
         Until(() => player.State == ConnectionState.Connected, player);
@@ -120,6 +142,21 @@ public sealed class ServerProcessTests : IDisposable
         Assert.Contains("brimfall_process_cpu_seconds_total", text, StringComparison.Ordinal);
         var messagesIn = text.Split('\n').Single(l => l.StartsWith("brimfall_messages_in_total ", StringComparison.Ordinal));
         Assert.True(double.Parse(messagesIn.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture) >= 2, messagesIn);
+    }
+
+    [Fact]
+    public void A_metrics_port_another_program_holds_stops_the_server_with_a_clear_line()
+    {
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        var taken = ((IPEndPoint)holder.LocalEndpoint).Port;
+        Start("--port", "0", "--bind", "127.0.0.1", "--status-seconds", "0",
+            "--metrics-port", taken.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(server!.WaitForExit(30_000));
+        server.WaitForExit();
+        Assert.True(server.ExitCode == 1, $"exit {server.ExitCode}; server said:\n" + string.Join("\n", output));
+        Assert.Contains(output, l => l.Contains($"Cannot serve metrics on port {taken}", StringComparison.Ordinal));
+        Assert.DoesNotContain(output, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
     }
 
     [Theory]
