@@ -241,14 +241,16 @@ public sealed partial class ConnectMenu
     {
         Log.Info($"Could not connect to the match server ({Client.Endpoint ?? "in memory"}, region {Client.PreferredRegion}): {cause}", nameof(ConnectMenu));
         StopLobbyRoutines();
+        // The local server's own troubles say what to do about them; the rest is "could not connect".
+        var text = cause is DisconnectReason.LocalPortTaken or DisconnectReason.LocalServerOutdated ? DisconnectNotice.For(cause)! : Texts.button47;
         if (loadingMap)
         {
-            GameSettings.errorText = Texts.button47;
+            GameSettings.errorText = text;
             return;
         }
         // Outside a join the overlay is not up: the browser shows the failure and gets its buttons back,
         // instead of keeping them disabled with no word of what happened.
         refreshingRooms = false;
-        browserMessage = Texts.button47;
+        browserMessage = text;
     }
 }
