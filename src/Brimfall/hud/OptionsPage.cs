@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
@@ -8,12 +9,20 @@ namespace Brimfall.Hud;
 /// <summary>
 /// The further options page of the options window: every key binding (actions sharing a key in red,
 /// reset to defaults) on the left, look, sound, crosshair and display on the right. Each change is
-/// applied at once. The mouse clicks a row's arrows or its value; the keyboard moves with the arrows up
-/// and down, steps with left and right, and Enter rebinds a key row (the next key pressed, Escape keeps it).
+/// applied at once. The mouse clicks a row's arrows or its value and drags a slider; the keyboard moves
+/// with the arrows up and down, steps with left and right, and Enter rebinds a key row (the next key
+/// pressed, Escape keeps it). A finger taps the same arrows and values and drags the sliders; a tap while
+/// a key row waits for its key keeps the old key.
 /// </summary>
 public sealed class OptionsPage
 {
     public const int RowHeight = 19;
+
+    /// <summary>The rows' top in the window.</summary>
+    public const float Top = 40;
+
+    /// <summary>No row (no slider held).</summary>
+    public const int NoRow = -1;
 
     private readonly World world;
 
@@ -54,13 +63,13 @@ public sealed class OptionsPage
         rows.Add(new OptionRow("Reset keys to defaults", () => "Reset", _ => ResetKeys(), ResetKeys));
         leftRows = rows.Count;
 
-        rows.Add(new OptionRow("Scoped sensitivity", () => options.scopeSensitivity.ToString("f1", CultureInfo.InvariantCulture),
-            d => Change(() => options.scopeSensitivity = Math.Clamp(MathF.Round(options.scopeSensitivity + 0.1f * d, 1), PlayerOptions.MinScopeSensitivity, PlayerOptions.MaxScopeSensitivity))));
+        rows.Add(Slider("Scoped sensitivity", () => options.scopeSensitivity.ToString("f1", CultureInfo.InvariantCulture),
+            () => options.scopeSensitivity, v => options.scopeSensitivity = v, PlayerOptions.MinScopeSensitivity, PlayerOptions.MaxScopeSensitivity, 0.1f, 1));
         rows.Add(new OptionRow("Invert mouse", () => options.invertMouse ? "On" : "Off", _ => Change(() => options.invertMouse = !options.invertMouse)));
-        rows.Add(new OptionRow("Field of view", () => options.fieldOfView.ToString("f0", CultureInfo.InvariantCulture),
-            d => Change(() => options.fieldOfView = Math.Clamp(options.fieldOfView + 5f * d, PlayerOptions.MinFov, PlayerOptions.MaxFov))));
-        rows.Add(new OptionRow("Master volume", () => Percent(options.masterVolume), d => Change(() => options.masterVolume = Volume(options.masterVolume, d))));
-        rows.Add(new OptionRow("Effects volume", () => Percent(options.effectsVolume), d => Change(() => options.effectsVolume = Volume(options.effectsVolume, d))));
+        rows.Add(Slider("Field of view", () => options.fieldOfView.ToString("f0", CultureInfo.InvariantCulture),
+            () => options.fieldOfView, v => options.fieldOfView = v, PlayerOptions.MinFov, PlayerOptions.MaxFov, 5f, 0));
+        rows.Add(Slider("Master volume", () => Percent(options.masterVolume), () => options.masterVolume, v => options.masterVolume = v, 0f, 1f, 0.1f, 2));
+        rows.Add(Slider("Effects volume", () => Percent(options.effectsVolume), () => options.effectsVolume, v => options.effectsVolume = v, 0f, 1f, 0.1f, 2));
         rows.Add(new OptionRow("Crosshair", () => PlayerOptions.CrosshairStyles[options.crosshairStyle],
             d => Change(() => options.crosshairStyle = Wrap(options.crosshairStyle + d, PlayerOptions.CrosshairStyles.Count))));
         rows.Add(new OptionRow("Crosshair colour", () => PlayerOptions.CrosshairColours[options.crosshairColour].name,
@@ -82,7 +91,12 @@ public sealed class OptionsPage
 
     private static string Percent(float v) => (v * 100f).ToString("f0", CultureInfo.InvariantCulture) + "%";
 
-    private static float Volume(float v, int d) => Math.Clamp(MathF.Round(v + 0.1f * d, 1), 0f, 1f);
+    // A row of a value between two bounds: the arrows step it, a slider (mouse or finger) sets it anywhere between.
+    private OptionRow Slider(string label, Func<string> value, Func<float> get, Action<float> set, float min, float max, float step, int decimals) =>
+        new(label, value,
+            d => Change(() => set(Math.Clamp(MathF.Round(get() + step * d, decimals), min, max))),
+            Fraction: () => (get() - min) / (max - min),
+            SlideTo: f => Change(() => set(Math.Clamp(MathF.Round(min + Math.Clamp(f, 0f, 1f) * (max - min), decimals), min, max))));
 
     private static int Wrap(int v, int count) => ((v % count) + count) % count;
 
@@ -153,8 +167,92 @@ public sealed class OptionsPage
         return false;
     }
 
-    /// <summary>Draws the two columns inside the window, from <paramref name="top"/>.</summary>
-    public void Draw(float top)
+    /// <summary>The whole line of row <paramref name="i"/> in the window.</summary>
+    public Rect RowRect(int i)
+    {
+        var left = i < leftRows;
+        return new Rect(left ? 15f : 395f, Top + (left ? i : i - leftRows) * RowHeight, 360, RowHeight);
+    }
+
+    /// <summary>A key row's value button (or the reset button).</summary>
+    public Rect ValueButton(int i) => new(RowRect(i).x + 175, RowRect(i).y + 1, 175, RowHeight - 2);
+
+    /// <summary>A row's "&lt;".</summary>
+    public Rect StepBack(int i) => new(RowRect(i).x + 175, RowRect(i).y + 1, 22, RowHeight - 2);
+
+    /// <summary>A row's "&gt;".</summary>
+    public Rect StepOn(int i) => new(RowRect(i).x + 335, RowRect(i).y + 1, 22, RowHeight - 2);
+
+    /// <summary>A value row's slider.</summary>
+    public Rect SliderRect(int i) => new(RowRect(i).x + 202, RowRect(i).y + 5, 80, RowHeight - 10);
+
+    // Between the arrows: the value, or the slider and its value; a finger may come down anywhere in it.
+    private Rect Middle(int i) => new(RowRect(i).x + 198, RowRect(i).y, 136, RowHeight);
+
+    private bool IsButtonRow(int i) => rows[i].Activate != null && i < leftRows;
+
+    /// <summary>
+    /// A finger comes down at <paramref name="p"/> (window pixels): a key row waiting for its key keeps the
+    /// old one; otherwise the tapped row is marked and its button or arrow taken. <paramref name="slider"/>
+    /// is the row whose slider the finger now holds, or <see cref="NoRow"/>. False when nothing was there.
+    /// </summary>
+    public bool Tap(Vector2 p, out int slider)
+    {
+        slider = NoRow;
+        if (capturing >= 0)
+        {
+            Log.Info("Key change cancelled by a tap", nameof(OptionsPage));
+            capturing = -1;
+            return true;
+        }
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (!RowRect(i).Contains(p))
+                continue;
+            selected = i;
+            var row = rows[i];
+            if (IsButtonRow(i))
+            {
+                if (ValueButton(i).Contains(p))
+                    row.Activate!();
+            }
+            else if (StepBack(i).Contains(p))
+            {
+                row.Step(-1);
+            }
+            else if (StepOn(i).Contains(p))
+            {
+                row.Step(+1);
+            }
+            else if (Middle(i).Contains(p))
+            {
+                if (row.SlideTo != null)
+                {
+                    slider = i;
+                    Slide(i, p.X);
+                }
+                else
+                {
+                    // A toggle or a list: the value itself steps on.
+                    row.Step(+1);
+                }
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Row <paramref name="i"/>'s slider set from a finger at <paramref name="x"/> (window pixels).</summary>
+    public void Slide(int i, float x)
+    {
+        if (i < 0 || i >= rows.Count || rows[i].SlideTo is not { } slide)
+            return;
+        var box = SliderRect(i);
+        slide((x - box.x) / box.width);
+    }
+
+    /// <summary>Draws the two columns inside the window.</summary>
+    public void Draw()
     {
         var label = new GUIStyle(GUI.skin.label) { fontSize = 13, alignment = TextAnchor.MiddleLeft };
         var warn = new GUIStyle(label);
@@ -164,8 +262,8 @@ public sealed class OptionsPage
         for (var i = 0; i < rows.Count; i++)
         {
             var left = i < leftRows;
-            var x = left ? 15f : 395f;
-            var y = top + (left ? i : i - leftRows) * RowHeight;
+            var x = RowRect(i).x;
+            var y = RowRect(i).y;
             var row = rows[i];
             var style = row.Warn?.Invoke() == true ? warn : i == selected ? mark : label;
             GUI.Label(new Rect(x, y, 170, RowHeight), (i == selected ? "> " : "  ") + row.Label, style);
@@ -183,7 +281,21 @@ public sealed class OptionsPage
                 selected = i;
                 row.Step(-1);
             }
-            GUI.Label(new Rect(x + 200, y, 130, RowHeight), row.Value(), style);
+            if (row.SlideTo != null && row.Fraction != null)
+            {
+                var at = row.Fraction();
+                var moved = GUI.HorizontalSlider(SliderRect(i), at, 0f, 1f);
+                if (moved != at)
+                {
+                    selected = i;
+                    row.SlideTo(moved);
+                }
+                GUI.Label(new Rect(x + 287, y, 46, RowHeight), row.Value(), style);
+            }
+            else
+            {
+                GUI.Label(new Rect(x + 200, y, 130, RowHeight), row.Value(), style);
+            }
             if (GUI.Button(new Rect(x + 335, y + 1, 22, RowHeight - 2), ">"))
             {
                 selected = i;

@@ -18,9 +18,9 @@ public sealed partial class OptionsSettings
         var w = world.screen.width;
         var h = world.screen.height;
         if (morePage != null)
-            GUI.Window(OptionsWindowId, new Rect(w / 2f - 385, h / 2f - 250, 770, 500), MoreWindow, string.Empty);
+            GUI.Window(OptionsWindowId, OptionsLayout.MoreWindow(w, h), MoreWindow, string.Empty);
         else
-            GUI.Window(OptionsWindowId, new Rect(w / 2f - 175, h / 2f - 150, 350, 300), OptionsWindow, string.Empty);
+            GUI.Window(OptionsWindowId, OptionsLayout.Window(w, h), OptionsWindow, string.Empty);
     }
 
     /// <summary>The window's content.</summary>
@@ -33,7 +33,8 @@ public sealed partial class OptionsSettings
         var title = new GUIStyle(GUI.skin.label) { fontSize = 18, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleLeft };
         title.normal.textColor = new Color(1f, 0.82f, 0.55f);
         GUI.Label(new Rect(15, 0, 300, 35), Text(t => t.button2), title);
-        if (GUI.Button(new Rect(322, 1, 28, 29), string.Empty, GameSettings.closeButtonStyle))
+        GUI.Box(OptionsLayout.Focus(Keyboard.focused), string.Empty);
+        if (GUI.Button(OptionsLayout.Close, string.Empty, GameSettings.closeButtonStyle))
         {
             CloseWindow();
             return;
@@ -42,41 +43,41 @@ public sealed partial class OptionsSettings
         var value = GameSettings.createRoomOptionsStyle;
         GUI.Label(new Rect(15, 40, 300, 30), Text(t => t.button83));
         GUI.enabled = CanStepResolution(-1);
-        if (GUI.Button(new Rect(15, 70, 25, 25), "<"))
+        if (GUI.Button(OptionsLayout.StepBack(OptionsControl.Resolution), "<"))
             StepResolution(-1);
         GUI.enabled = true;
         GUI.Label(new Rect(45, 70, 175, 25), ResolutionText, value);
         GUI.enabled = CanStepResolution(+1);
-        if (GUI.Button(new Rect(225, 70, 25, 25), ">"))
+        if (GUI.Button(OptionsLayout.StepOn(OptionsControl.Resolution), ">"))
             StepResolution(+1);
         GUI.enabled = true;
 
         GUI.Label(new Rect(15, 100, 300, 30), Text(t => t.button84));
         GUI.enabled = CanStepQuality(-1);
-        if (GUI.Button(new Rect(15, 130, 25, 25), "<"))
+        if (GUI.Button(OptionsLayout.StepBack(OptionsControl.Quality), "<"))
             StepQuality(-1);
         GUI.enabled = true;
         GUI.Label(new Rect(45, 130, 175, 25), QualityText, value);
         GUI.enabled = CanStepQuality(+1);
-        if (GUI.Button(new Rect(225, 130, 25, 25), ">"))
+        if (GUI.Button(OptionsLayout.StepOn(OptionsControl.Quality), ">"))
             StepQuality(+1);
         GUI.enabled = true;
 
         GUI.Label(new Rect(15, 160, 300, 30), Text(t => t.button85));
-        var moved = GUI.HorizontalSlider(new Rect(15, 195, 175, 25), mouseSensitivity, MinSensitivity, MaxSensitivity);
+        var moved = GUI.HorizontalSlider(OptionsLayout.SensitivitySlider, mouseSensitivity, MinSensitivity, MaxSensitivity);
         if (moved != mouseSensitivity)
             SetSensitivity(moved);
         GUI.Label(new Rect(210, 187, 300, 25), SensitivityText);
 
-        if (GUI.Button(new Rect(15, 230, 25, 25), "<"))
+        if (GUI.Button(OptionsLayout.StepBack(OptionsControl.Touch), "<"))
             StepTouchMode(-1);
         GUI.Label(new Rect(45, 230, 175, 25), TouchModeText, value);
-        if (GUI.Button(new Rect(225, 230, 25, 25), ">"))
+        if (GUI.Button(OptionsLayout.StepOn(OptionsControl.Touch), ">"))
             StepTouchMode(+1);
 
-        if (GUI.Button(new Rect(15, 262, 125, 25), "More options"))
+        if (GUI.Button(OptionsLayout.More, "More options"))
             OpenMore();
-        if (GUI.Button(new Rect(210, 262, 125, 25), Text(t => t.button19)))
+        if (GUI.Button(OptionsLayout.Save, Text(t => t.button19)))
             Save();
     }
 
@@ -89,17 +90,17 @@ public sealed partial class OptionsSettings
         var title = new GUIStyle(GUI.skin.label) { fontSize = 18, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleLeft };
         title.normal.textColor = new Color(1f, 0.82f, 0.55f);
         GUI.Label(new Rect(15, 0, 400, 35), "More options", title);
-        if (GUI.Button(new Rect(742, 1, 28, 29), string.Empty, GameSettings.closeButtonStyle))
+        if (GUI.Button(OptionsLayout.MoreClose, string.Empty, GameSettings.closeButtonStyle))
         {
             CloseWindow();
             return;
         }
-        page.Draw(40);
+        page.Draw();
         var hint = new GUIStyle(GUI.skin.label) { fontSize = 11, alignment = TextAnchor.MiddleLeft };
-        GUI.Label(new Rect(395, 260, 360, 60), "Arrows move and change, Enter picks a new key, Escape goes back. Keys in red share a key.", hint);
-        if (GUI.Button(new Rect(395, 460, 125, 25), "Back"))
+        GUI.Label(new Rect(395, 260, 360, 60), "Arrows move and change, Enter picks a new key, Escape goes back. Tap a row to change it, drag a slider; a tap while a key is awaited keeps the old key. Keys in red share a key.", hint);
+        if (GUI.Button(OptionsLayout.Back, "Back"))
             morePage = null;
-        if (GUI.Button(new Rect(630, 460, 125, 25), (cm != null || rc != null) && texts != null ? texts.button19 : "Save"))
+        if (GUI.Button(OptionsLayout.MoreSave, (cm != null || rc != null) && texts != null ? texts.button19 : "Save"))
             Save();
     }
 }

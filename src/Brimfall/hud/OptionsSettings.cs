@@ -61,11 +61,12 @@ public sealed partial class OptionsSettings : Behaviour
     /// <summary>Opens the further options page.</summary>
     public void OpenMore() => morePage = new OptionsPage(world, more);
 
-    protected override void Update()
-    {
-        if (morePage != null && morePage.Keys(world.input))
-            morePage = null;
-    }
+    private OptionsWindowInput? keyboard;
+
+    /// <summary>The window's keyboard and fingers (the first page's marked control).</summary>
+    public OptionsWindowInput Keyboard => keyboard ??= new OptionsWindowInput(this);
+
+    protected override void Update() => Keyboard.Frame(world.input, world.screen.width, world.screen.height);
 
     protected override void OnDisable()
     {
