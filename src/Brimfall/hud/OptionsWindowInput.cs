@@ -53,9 +53,11 @@ public sealed class OptionsWindowInput(OptionsSettings window)
                 window.morePage = null;
             return;
         }
+        // The lobby's own Escape closes its windows (this one too); in a match the window closes itself.
         if (input.GetKeyDown(KeyCode.Escape))
         {
-            window.CloseWindow();
+            if (window.cm == null)
+                window.CloseWindow();
             return;
         }
         var count = Enum.GetValues<OptionsControl>().Length;

@@ -19,8 +19,8 @@ public sealed partial class ConnectMenu
             case CurrentWindow.Profile:
                 ProfileClose();
                 break;
-            case CurrentWindow.Options when os != null:
-                // The options window takes its own Escape (close, back, or keep the key being picked).
+            case CurrentWindow.Options when os is { morePage: not null }:
+                // The further options page takes its own Escape (back, or keep the key being picked).
                 break;
             case CurrentWindow.Options:
                 currentWindow = CurrentWindow.Main;
