@@ -96,8 +96,14 @@ public sealed partial class ConnectMenu
         Plain.SetInt(selectedFromPrefsName, selectedFrom);
     }
 
-    /// <summary>Whether the name being edited can be saved: not empty once spaces are removed.</summary>
-    public bool CanSaveProfile => !IsBlank(tmpPlayerName);
+    /// <summary>Whether the name being edited can be saved: not empty once spaces are removed, and not a bot's.</summary>
+    public bool CanSaveProfile => !IsBlank(tmpPlayerName) && ProfileNameProblem == null;
+
+    /// <summary>What the profile window says under a name it will not save, or null when the name is fine.</summary>
+    public string? ProfileNameProblem => LooksLikeBot(tmpPlayerName) ? BotNameRefusal : null;
+
+    /// <summary>The profile window's line for a name that starts with the bot marker.</summary>
+    public const string BotNameRefusal = "Names starting with \"" + Bots.BotPlayer.NameMarker + "\" are kept for bots";
 
     /// <summary>Save button: stores the name as typed, applies the stored region and reconnects.</summary>
     public void ProfileSave()

@@ -426,12 +426,18 @@ public sealed partial class ConnectMenu : Behaviour
     {
         var cleaned = new string(stored.Where(c => !char.IsControl(c)).ToArray());
         cleaned = LimitName(cleaned);
-        if (IsBlank(cleaned))
+        if (IsBlank(cleaned) || LooksLikeBot(cleaned))
             cleaned = playerName;
         if (cleaned != stored)
             Log.Warning($"Stored player name was not usable as it stood; using \"{cleaned}\"", nameof(ConnectMenu));
         return cleaned;
     }
+
+    /// <summary>
+    /// True for a name the rooms would take for one of the bots (it starts with their marker once the spaces
+    /// round it are gone): a person may not wear it, or the room would give that person's seat away to a bot.
+    /// </summary>
+    public static bool LooksLikeBot(string? name) => name != null && name.Trim().StartsWith(Bots.BotPlayer.NameMarker, StringComparison.Ordinal);
 
     /// <summary>True for a name that is empty once lower-cased and stripped of spaces: such a name cannot be saved or joined.</summary>
     public static bool IsBlank(string? text) => string.IsNullOrEmpty(text?.ToLowerInvariant().Replace(" ", string.Empty, StringComparison.Ordinal));

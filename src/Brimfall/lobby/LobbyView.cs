@@ -133,6 +133,9 @@ public sealed class LobbyView
 
         GUI.Label(new Rect(15, 250, 280, 40), "Region " + LobbyRegions.Codes[Math.Clamp(menu.selectedFrom, 0, LobbyRegions.Codes.Count - 1)] + " · server " + menu.ServerAddress, St.Hint);
 
+        if (menu.ProfileNameProblem is { } problem)
+            GUI.Label(new Rect(15, 296, 280, 40), problem, St.Hint);
+
         GUI.enabled = menu.CanSaveProfile;
         var save = GUI.Button(new Rect(15, 340, 280, 40), Texts.button19, St.AccentButton);
         GUI.enabled = true;

@@ -365,11 +365,13 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
     private Vector3 lastReported;
     private double lastReportTime = double.NegativeInfinity;
 
-    // One line a second at most while a mirror moves, so a run's log shows where others were seen.
+    // One line a second at most while a mirror moves, so a run's log shows where others were seen. Only the
+    // window's own player reports: a bot's world draws nothing, and a window hosting many bots would
+    // otherwise write a line a second for every other player in each of them.
     private void ReportSighting()
     {
         var now = Time.timeAsDouble;
-        if (now - lastReportTime < 1.0 || m_TimestampCount == 0 || Vector3.Distance(lastReported, transform.position) < 0.25f)
+        if (!world.DrawsGui || now - lastReportTime < 1.0 || m_TimestampCount == 0 || Vector3.Distance(lastReported, transform.position) < 0.25f)
             return;
         lastReportTime = now;
         lastReported = transform.position;

@@ -3,6 +3,7 @@ using Brimfall.Bots;
 using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Logging;
 using Brimfall.Player;
 using Brimfall.Platform;
 using Brimfall.Tests.Content;
@@ -74,14 +75,18 @@ public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<Conten
     }
 
     [Fact]
-    public void Two_bots_on_opposite_sides_find_and_shoot_each_other()
+    public void Two_bots_on_opposite_sides_find_and_shoot_each_other_without_logging_where_they_saw_each_other()
     {
+        // A window may host many bots: their worlds keep the once-a-second sighting line out of its log.
+        using var log = Log.Capture();
         var a = Add("Ada", GameModes.Tdm, Teams.A);
         Add("Brann", GameModes.Tdm, Teams.B);
         RunUntil(() => a.Session.Match.CurrentRoom?.Players.Any(p => PropertyValues(p, PlayerProps.Deaths) > 0) == true, 120f, "a kill");
         var room = a.Session.Match.CurrentRoom!;
         Assert.Equal(room.Players.Sum(p => PropertyValues(p, PlayerProps.Kills)), room.Players.Sum(p => PropertyValues(p, PlayerProps.Deaths)));
         Assert.All(room.Players, p => Assert.StartsWith(BotPlayer.NameMarker, p.NickName.Trim(), StringComparison.Ordinal));
+        Assert.True(log.Contains("plays in room"), "the capture saw none of the bots' lines");
+        Assert.False(log.Contains(" seen at ("), "a bot logged where it saw another player");
     }
 
     private static string Describe(BotPlayer b)

@@ -59,15 +59,20 @@ public sealed partial class ProfileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("   ", false, null)]
-    [InlineData("", false, null)]
-    [InlineData(" a b ", true, " a b ")]
-    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQR", true, "ABCDEFGHIJKLM")]
-    public void Save_takes_the_name_as_typed_refuses_blank_names_and_cuts_a_long_paste_to_the_field(string typed, bool saved, string? stored)
+    [InlineData("   ", false, null, false)]
+    [InlineData("", false, null, false)]
+    [InlineData(" a b ", true, " a b ", false)]
+    [InlineData("BOT Ada", false, null, true)]
+    [InlineData("  BOT Ada", false, null, true)]
+    [InlineData("BOTAda", true, "BOTAda", false)]
+    [InlineData("Bot Ada", true, "Bot Ada", false)]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQR", true, "ABCDEFGHIJKLM", false)]
+    public void Save_takes_the_name_as_typed_refuses_blank_and_bot_names_and_cuts_a_long_paste_to_the_field(string typed, bool saved, string? stored, bool botName)
     {
         var p = net.AddPlayer();
         p.Lobby.tmpPlayerName = typed;
         Assert.Equal(saved, p.Lobby.CanSaveProfile);
+        Assert.Equal(botName ? ConnectMenu.BotNameRefusal : null, p.Lobby.ProfileNameProblem);
 
         p.Lobby.Press(l => l.ProfileSave());
 
@@ -158,6 +163,7 @@ public sealed partial class ProfileTests : IDisposable
     [Theory]
     [InlineData("Long name pasted into the database by hand", "Long name pas")]
     [InlineData("   ", null)]
+    [InlineData("BOT Ada", null)]
     [InlineData("Tab\there", "Tabhere")]
     public void A_stored_name_the_field_could_not_hold_is_trimmed_to_what_it_takes(string stored, string? used)
     {
