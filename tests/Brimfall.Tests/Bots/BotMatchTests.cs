@@ -23,6 +23,7 @@ public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<Conten
         foreach (var b in bots)
             b.Dispose();
         link?.Dispose();
+        log.Dispose();
     }
 
     private BotPlayer Add(string name, string mode, int team, string map = "Dunehold")
@@ -41,14 +42,19 @@ public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<Conten
         return bot;
     }
 
-    private void RunUntil(Func<bool> done, float seconds, string what, Func<string>? state = null)
+    private readonly LogCapture log = Log.Capture();
+
+    private void RunUntil(Func<bool> done, float seconds, string what, Func<string>? state = null, BotPlayer? only = null)
     {
         for (var f = 0; f < seconds / Frame; f++)
         {
             if (done())
                 return;
             foreach (var b in bots)
-                b.Step();
+            {
+                if (only == null || b == only)
+                    b.Step();
+            }
             link!.Tick();
             clock += Frame * 1000.0;
         }
@@ -75,10 +81,28 @@ public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<Conten
     }
 
     [Fact]
+    public void With_the_bomb_planted_a_defender_walks_to_it_and_defuses()
+    {
+        var carrier = Add("Ada", GameModes.Normal, Teams.B);
+        var defender = Add("Brann", GameModes.Normal, Teams.A);
+        // Once both are in, the defender only looks on until the bomb is down; then the two meet at the site.
+        RunUntil(() => bots.All(b => b.Stage == BotStage.Playing && b.Position != null), 20f, "the spawns");
+        RunUntil(() => carrier.World.Find(C4.PlantedName) != null, 90f, "the plant", () => Describe(carrier), only: carrier);
+        var bomb = carrier.World.Find(C4.PlantedName)!.transform.position;
+        RunUntil(() => defender.World.Find(C4.PlantedName) != null, 5f, "word of the plant");
+        var start = defender.Position;
+        RunUntil(() => log.Contains("Bomb defused"), 60f, "the defuse", () => Describe(defender));
+        var at = defender.Position!.Value;
+        Assert.True(Vector3.Distance(bomb, at) < 3f, $"the bomb at {bomb}, the defender at {at} (from {start})");
+        Assert.True(Vector3.Distance(bomb, start!.Value) > 20f, $"the defender began by the bomb at {start}");
+        var planter = defender.Session.Match.CurrentRoom!.Players.Single(p => p.NickName.Trim() == carrier.Name);
+        Assert.True(PropertyValues(planter, PlayerProps.Deaths) > 0, "the bomb was defused with its planter alive");
+    }
+
+    [Fact]
     public void Two_bots_on_opposite_sides_find_and_shoot_each_other_without_logging_where_they_saw_each_other()
     {
         // A window may host many bots: their worlds keep the once-a-second sighting line out of its log.
-        using var log = Log.Capture();
         var a = Add("Ada", GameModes.Tdm, Teams.A);
         Add("Brann", GameModes.Tdm, Teams.B);
         RunUntil(() => a.Session.Match.CurrentRoom?.Players.Any(p => PropertyValues(p, PlayerProps.Deaths) > 0) == true, 120f, "a kill");
