@@ -211,7 +211,9 @@ public sealed class TouchControls : Behaviour
         var half = (int)W / 2;
         if (x > half && !fpsLookTouch.isActive
             && !In(TouchLayout.Control.Crouch, p) && !In(TouchLayout.Control.Reload, p) && !In(TouchLayout.Control.Aim, p)
-            && !In(TouchLayout.Control.Jump, p) && !In(TouchLayout.Control.SwitchWeapon, p))
+            && !In(TouchLayout.Control.Jump, p) && !In(TouchLayout.Control.SwitchWeapon, p)
+            // The chat and pause buttons at the top right take their own taps.
+            && !MultiplayerChat.ChatRect(W).Contains(p) && !MultiplayerChat.PauseRect(W).Contains(p))
         {
             fpsLookTouch.isActive = true;
             fpsLookTouch.touchID = touchID;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Hud;
+using Brimfall.Match;
 using Brimfall.Tests.Match;
 
 namespace Brimfall.Tests.Hud;
@@ -93,6 +94,25 @@ public class TouchControlsTests
             touch.Touch(4, at, TouchPhase.Began);
             Assert.True(GameSettings.mobileReloading);
             Assert.False(touch.fpsLookTouch.isActive);
+        }
+    }
+
+    public static TheoryData<string> TopButtons => new() { "chat", "pause" };
+
+    [Theory]
+    [MemberData(nameof(TopButtons))]
+    public void A_tap_on_the_chat_or_pause_button_does_not_start_looking(string which)
+    {
+        var (world, touch) = Controls();
+        using (world.Enter())
+        {
+            var box = which == "chat" ? MultiplayerChat.ChatRect(W) : MultiplayerChat.PauseRect(W);
+            // The button's middle, in bottom-left pixels.
+            touch.Touch(5, new Vector2(box.x + box.width / 2, H - (box.y + box.height / 2)), TouchPhase.Began);
+            Assert.False(touch.fpsLookTouch.isActive);
+            // Just below the button the look area still takes the finger.
+            touch.Touch(6, new Vector2(box.x + box.width / 2, H - (box.y + box.height + 4)), TouchPhase.Began);
+            Assert.Equal(6, touch.fpsLookTouch.touchID);
         }
     }
 
