@@ -76,7 +76,7 @@ public sealed class OptionsPage
             d => Change(() => options.crosshairColour = Wrap(options.crosshairColour + d, PlayerOptions.CrosshairColours.Count))));
         rows.Add(new OptionRow("Display", () => options.fullScreen ? "Full screen" : "Window", _ => Change(() => options.fullScreen = !options.fullScreen)));
         rows.Add(new OptionRow("Window size", () => options.WindowSizeText,
-            d => Change(() => options.windowSize = Math.Clamp(options.windowSize + d, 0, PlayerOptions.WindowSizes.Count - 1))));
+            d => Change(() => options.StepWindowSize(d))));
         rows.Add(new OptionRow("Frame cap", () => options.FrameCapText,
             d => Change(() => options.frameCap = Wrap(options.frameCap + d, PlayerOptions.FrameCaps.Count))));
     }

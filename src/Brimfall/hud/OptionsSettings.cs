@@ -18,12 +18,8 @@ public sealed partial class OptionsSettings : Behaviour
     public const float MaxSensitivity = 7f;
     public const float DefaultSensitivity = 1.7f;
 
-    /// <summary>Resolutions the arrows would step through; nothing fills it, so the current screen is shown.</summary>
-    public List<(int width, int height)> screenReolsutions = [];
-
     public List<string> availableQualities = [];
     public float mouseSensitivity = DefaultSensitivity;
-    public int selectedResolution;
     public int selectedQuality;
     public string qualityPrefsName = StoreKeys.Quality;
     public string mouseSensitivityPrefsName = StoreKeys.MouseSensitivity;
@@ -96,26 +92,20 @@ public sealed partial class OptionsSettings : Behaviour
         rc?.CloseOptions();
     }
 
-    public bool CanStepResolution(int direction) =>
-        direction < 0 ? selectedResolution > 0 : selectedResolution < screenReolsutions.Count - 1;
+    /// <summary>The resolution arrows step the window size of the further options page: one setting shown in both places.</summary>
+    public bool CanStepResolution(int direction) => more.CanStepWindowSize(direction);
 
+    /// <summary>One window size down or up, applied at once; Save stores it with the further options.</summary>
     public void StepResolution(int direction)
     {
-        if (CanStepResolution(direction))
-            selectedResolution += Math.Sign(direction);
+        if (!CanStepResolution(direction))
+            return;
+        more.StepWindowSize(direction);
+        more.Apply(world);
     }
 
-    /// <summary>The resolution shown: the selected entry, or the current screen while the list is empty.</summary>
-    public string ResolutionText
-    {
-        get
-        {
-            var (w, h) = selectedResolution >= 0 && selectedResolution < screenReolsutions.Count
-                ? screenReolsutions[selectedResolution]
-                : (world.screen.width, world.screen.height);
-            return string.Create(CultureInfo.InvariantCulture, $"{w} x {h}");
-        }
-    }
+    /// <summary>The window size shown.</summary>
+    public string ResolutionText => more.WindowSizeText;
 
     public bool CanStepQuality(int direction) =>
         direction < 0 ? selectedQuality > 0 : selectedQuality < availableQualities.Count - 1;

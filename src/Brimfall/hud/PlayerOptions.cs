@@ -120,6 +120,12 @@ public sealed class PlayerOptions
     /// <summary>The frame cap's label.</summary>
     public string FrameCapText => FrameCaps[frameCap] == 0 ? "Uncapped" : FrameCaps[frameCap].ToString(CultureInfo.InvariantCulture) + " fps";
 
+    /// <summary>There is a smaller (negative) or larger window size to step to.</summary>
+    public bool CanStepWindowSize(int direction) => direction < 0 ? windowSize > 0 : direction > 0 && windowSize < WindowSizes.Count - 1;
+
+    /// <summary>One window size down or up, held inside the list.</summary>
+    public void StepWindowSize(int direction) => windowSize = Math.Clamp(windowSize + Math.Sign(direction), 0, WindowSizes.Count - 1);
+
     /// <summary>The window size's label.</summary>
     public string WindowSizeText => string.Create(CultureInfo.InvariantCulture, $"{WindowSizes[windowSize].width} x {WindowSizes[windowSize].height}");
 

@@ -129,9 +129,10 @@ public sealed class SceneListTests : IDisposable
         Assert.Equal(3, p.World.quality.GetQualityLevel());
         Assert.Equal(1.7f, os.mouseSensitivity);
         Assert.Equal(1.7f, p.Hub(() => GameSettings.mouseSensitivity));
-        Assert.Equal("1000 x 562", os.ResolutionText);
+        // The resolution arrows step the further page's window sizes, from the smallest.
+        Assert.Equal("1000 x 563", os.ResolutionText);
         Assert.False(os.CanStepResolution(-1));
-        Assert.False(os.CanStepResolution(+1));
+        Assert.True(os.CanStepResolution(+1));
 
         p.Lobby.Press(l => l.GameOptions());
         net.Step();
@@ -145,6 +146,15 @@ public sealed class SceneListTests : IDisposable
         Assert.Equal("0.10", os.SensitivityText);
         p.Hub(() => os.SetSensitivity(2.345f));
         Assert.Equal("2.35", os.SensitivityText);
+        p.Hub(() => os.StepResolution(+1));
+        Assert.Equal("1280 x 720", os.ResolutionText);
+        Assert.Equal((1280, 720), p.World.screen.WindowSizeRequest);
+        // One setting: the further page shows the step and its own arrows move the first page's value.
+        p.Hub(os.OpenMore);
+        var sizeRow = os.morePage!.rows.Single(r => r.Label == "Window size");
+        Assert.Equal("1280 x 720", sizeRow.Value());
+        p.Hub(() => sizeRow.Step(+1));
+        Assert.Equal("1600 x 900", os.ResolutionText);
         p.Hub(os.Save);
         net.Step();
 
@@ -153,6 +163,7 @@ public sealed class SceneListTests : IDisposable
         Assert.Equal(5, p.Stores.Plain.GetInt(StoreKeys.Quality));
         Assert.Equal("Fantastic", p.World.quality.Current.name);
         Assert.Equal(2.345f, p.Stores.Plain.GetFloat(StoreKeys.MouseSensitivity));
+        Assert.Equal(2, p.Stores.Plain.GetInt(PlayerOptions.WindowSizeKey));
     }
 
     [Theory]
