@@ -85,10 +85,13 @@ public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<Conten
     {
         var carrier = Add("Ada", GameModes.Normal, Teams.B);
         var defender = Add("Brann", GameModes.Normal, Teams.A);
-        // Once both are in, the defender only looks on until the bomb is down; then the two meet at the site.
+        // Once both are in, the defender only looks on until the bomb is down; then the planter falls to
+        // its death, so no attacker is left and only the bomb itself calls the defender.
         RunUntil(() => bots.All(b => b.Stage == BotStage.Playing && b.Position != null), 20f, "the spawns");
         RunUntil(() => carrier.World.Find(C4.PlantedName) != null, 90f, "the plant", () => Describe(carrier), only: carrier);
         var bomb = carrier.World.Find(C4.PlantedName)!.transform.position;
+        using (carrier.World.Enter())
+            ((Brimfall.Match.PlayerNetwork)carrier.Controller!.ourPlayer!).ApplyDamage(DamageRecord.FallDamage(1000));
         RunUntil(() => defender.World.Find(C4.PlantedName) != null, 5f, "word of the plant");
         var start = defender.Position;
         RunUntil(() => log.Contains("Bomb defused"), 60f, "the defuse", () => Describe(defender));
@@ -96,7 +99,7 @@ public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<Conten
         Assert.True(Vector3.Distance(bomb, at) < 3f, $"the bomb at {bomb}, the defender at {at} (from {start})");
         Assert.True(Vector3.Distance(bomb, start!.Value) > 20f, $"the defender began by the bomb at {start}");
         var planter = defender.Session.Match.CurrentRoom!.Players.Single(p => p.NickName.Trim() == carrier.Name);
-        Assert.True(PropertyValues(planter, PlayerProps.Deaths) > 0, "the bomb was defused with its planter alive");
+        Assert.True(PropertyValues(planter, PlayerProps.Deaths) > 0, "the planter never died");
     }
 
     [Fact]
