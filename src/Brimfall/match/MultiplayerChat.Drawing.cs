@@ -182,9 +182,11 @@ public sealed partial class MultiplayerChat
     /// <summary>The composed label of a chat line, with its plain character count.</summary>
     public static string MessageLine(Message m, out int characters)
     {
-        characters = m.senderName.Length + m.isTeamChat.Length + m.text.Length;
+        // Player names travel and are stored with a space on each side; the line shows the name alone.
+        var name = m.senderName.Trim();
+        characters = name.Length + m.isTeamChat.Length + m.text.Length;
         var line = m.isTeamChat.Length > 0 ? Colored(GameSettings.whitetColor, m.isTeamChat) + " " : "";
-        return line + Colored(m.senderTeamColor, Bidi.Isolate(m.senderName) + ": ") + Colored(GameSettings.whitetColor, m.text);
+        return line + Colored(m.senderTeamColor, Bidi.Isolate(name) + ": ") + Colored(GameSettings.whitetColor, m.text);
     }
 
     private void DrawMessages()

@@ -1,5 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Text;
 using Brimfall.Match;
 using Brimfall.Tests.Match;
 
@@ -52,6 +53,20 @@ public sealed class ChatTests
         rig.Step(4);
         Assert.Equal("[T]Cid: we are A", Lines(bob)[0]);
         Assert.DoesNotContain(Lines(ann), l => l.Contains("we are A", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(" Host ", "", "Host: hi")]
+    [InlineData("Host", "", "Host: hi")]
+    [InlineData(" Ann Lee ", "[T]", "[T] Ann Lee: hi")]
+    public void A_line_shows_the_name_without_its_padding(string sender, string team, string shown)
+    {
+        var m = new MultiplayerChat.Message { senderName = sender, text = "hi", isTeamChat = team };
+        var line = MultiplayerChat.MessageLine(m, out var characters);
+        Assert.Equal(shown, new string([.. MultiplayerChat.PlainText(line).Where(c => !Bidi.IsIsolateMark(c))]));
+        // The backing box is sized by the shown characters (the ": " and the tag's space aside).
+        Assert.Equal(shown.Length - 2 - (team.Length > 0 ? 1 : 0), characters);
+        Assert.Equal(sender, m.senderName);
     }
 
     [Theory]
