@@ -31,7 +31,6 @@ public sealed class BotBrain : Behaviour
     private int siteChoice;
     private float holdUntil;
     private Vector3? goal;
-    private Vector3? coverSpot;
     private int buyStep;
 
     /// <summary>Sets the bot up for a prepared map.</summary>
@@ -108,12 +107,6 @@ public sealed class BotBrain : Behaviour
             GameSettings.lookDirection = Vector2.Zero;
             legs.Stop();
         }
-        else if (CoverToReload(me) is { } cover)
-        {
-            // A low magazine with an enemy about: out of its sight first, then the reload.
-            hands.Idle(me, legs.LookAhead(me) ?? senses.LastKnown, dt, mayReload: false);
-            legs.Walk(me, graph, cover, now);
-        }
         else
         {
             hands.Idle(me, legs.LookAhead(me) ?? senses.Heard, dt);
@@ -145,7 +138,6 @@ public sealed class BotBrain : Behaviour
             me.rs.enabled = false;
         legs.Reset();
         hands.Reset();
-        coverSpot = null;
         senses.Reset();
         buyStep = 0;
         holdUntil = 0f;
@@ -251,24 +243,6 @@ public sealed class BotBrain : Behaviour
         Guard(me, senses.LastKnown ?? sites[(siteChoice + me.playerID) % Math.Max(1, sites.Length)], now);
         return false;
     }
-
-    // The spot to walk to before reloading, or null to reload here: no enemy known, a full enough
-    // magazine, already out of the enemy's sight, or no hidden spot within reach.
-    private Vector3? CoverToReload(PlayerNetwork me)
-    {
-        if (!BotHands.WantsReload(me) || senses.LastKnown is not { } enemy || BotCover.Hidden(world, me.transform.position, enemy))
-        {
-            coverSpot = null;
-            return null;
-        }
-        if (coverSpot is { } c && (legs.Arrived(me, c) || legs.GaveUp))
-            return null;
-        coverSpot ??= BotCover.Find(world, graph, me.transform.position, enemy);
-        return coverSpot;
-    }
-
-    /// <summary>Where the bot last chose to reload out of sight, if it is on its way there.</summary>
-    public Vector3? CoverSpot => coverSpot;
 
     private Vector3 NearestSite(PlayerNetwork me) =>
         sites.Length == 0 ? me.transform.position : sites.MinBy(s => Vector3.Distance(s, me.transform.position));

@@ -84,22 +84,16 @@ public sealed class BotHands
     public bool Reacted(BotSenses senses, float now) => now - senses.TargetSince >= skill.reactionSeconds;
 
     /// <summary>No enemy in sight: look where the feet go or toward a sound, reload a half-empty magazine.</summary>
-    public void Idle(PlayerNetwork me, Vector3? lookAt, float dt, bool mayReload = true)
+    public void Idle(PlayerNetwork me, Vector3? lookAt, float dt)
     {
         StopFiring();
-        if (mayReload && WantsReload(me))
+        var w = me.playerWeapons?.currentSelectedWeapon;
+        if (w != null && w.MagazineSize > 0 && w.MagazineCount * 2 < w.MagazineSize && w.ReserveCount > 0)
             GameSettings.mobileReloading = true;
         if (lookAt is { } p)
             Turn(me, p, dt);
         else
             GameSettings.lookDirection = Vector2.Zero;
-    }
-
-    /// <summary>Whether the magazine in hand is under half full with rounds in reserve to fill it.</summary>
-    public static bool WantsReload(PlayerNetwork me)
-    {
-        var w = me.playerWeapons?.currentSelectedWeapon;
-        return w != null && w.MagazineSize > 0 && w.MagazineCount * 2 < w.MagazineSize && w.ReserveCount > 0;
     }
 
     private void StopFiring()
