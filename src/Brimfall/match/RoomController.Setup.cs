@@ -1,6 +1,7 @@
 using System.Collections;
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Engine.Logging;
 using Brimfall.Platform;
 
 namespace Brimfall.Match;
@@ -9,6 +10,9 @@ namespace Brimfall.Match;
 // room messages that resuming the queue releases arrive between them.
 public sealed partial class RoomController
 {
+    // The side the server kept for this player across a lost connection, or null after a plain join.
+    private int? keptTeam;
+
     private IEnumerator StartRoutineSteps()
     {
         SetupLocal();
@@ -19,6 +23,8 @@ public sealed partial class RoomController
         yield return WaitEndOfFrame.Instance;
         ReadMatch();
         yield return WaitEndOfFrame.Instance;
+        if (keptTeam is { } team)
+            TakeBackSide(team);
         doneSetup = true;
     }
 
@@ -82,14 +88,18 @@ public sealed partial class RoomController
     {
         if (Client is { } client)
         {
+            // A place the server kept after a lost connection comes back with the player's properties:
+            // its side, kills and deaths stay as they were.
+            keptTeam = PropertyValues.TryGetInt(client.LocalPlayer.CustomProperties, PlayerProps.Team, out var kept) ? kept : null;
             var fresh = new Dictionary<string, object?>
             {
                 [PlayerProps.Ping] = client.Ping,
-                [PlayerProps.Team] = Teams.None,
                 [PlayerProps.PlayerHP] = PlayerProps.NotSpawnedHP,
             };
+            if (keptTeam == null)
+                fresh[PlayerProps.Team] = Teams.None;
             // Kills and deaths are the master's to write; a player who joins has none yet.
-            if (client.IsMasterClient)
+            if (client.IsMasterClient && keptTeam == null)
             {
                 fresh[PlayerProps.Kills] = 0;
                 fresh[PlayerProps.Deaths] = 0;
@@ -103,8 +113,19 @@ public sealed partial class RoomController
         frames = 0;
     }
 
-    // Step 3: the master writes fresh room properties; everyone else reads them.
-    private void SetupRoom() => Rounds.SetupRoom();
+    // A player back in its kept place goes straight to its side as if it had just chosen it: no team
+    // choice, and it spawns or waits for the next round by the mode's rules.
+    private void TakeBackSide(int team)
+    {
+        Log.Info($"Back in the room on team {team}", nameof(RoomController));
+        if (sb != null)
+            sb.ShowFirst = 1;
+        Spawning.PrepareRespawn(team, wasSwitched: true);
+    }
+
+    // Step 3: the master writes fresh room properties; everyone else reads them. A player back alone in
+    // its kept room is its master, and its match carries on where it was.
+    private void SetupRoom() => Rounds.SetupRoom(freshMatch: keptTeam == null);
 
     // Step 4: the mode, the clock, the scores, the limits, the greeting line and the ping.
     private void ReadMatch()

@@ -71,13 +71,14 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
         Roster.teamBPlayers.Count == 0 ? "" : Roster.teamBPlayers[World.random.Range(0, Roster.teamBPlayers.Count)].NickName;
 
     /// <summary>At match start the master writes fresh match properties; everyone else reads them.</summary>
-    public void SetupRoom()
+    /// <param name="freshMatch">False for a master back in its kept place: the room's match carries on and is read as everyone else reads it.</param>
+    public void SetupRoom(bool freshMatch = true)
     {
         var client = Client;
         if (client?.CurrentRoom is not { } room)
             return;
         wasMaster = client.IsMasterClient;
-        if (client.IsMasterClient)
+        if (client.IsMasterClient && freshMatch)
         {
             GameSettings.TimeOff = false;
             GameSettings.C4on = false;

@@ -25,6 +25,7 @@ public sealed class PlayerMatchRig : IDisposable
     public const string Rifle = "Rifle";
 
     private readonly List<Client> clients = [];
+    private readonly Dictionary<Client, InMemoryClientTransport> links = [];
     private double now = 100_000;
 
     private readonly string gameMode;
@@ -135,22 +136,53 @@ public sealed class PlayerMatchRig : IDisposable
             input?.Invoke(world.input);
         };
         clients.Add(client);
-        if (Udp != null)
-            net.Connect(new MatchEndpoint("127.0.0.1", Udp.Port, false), "v1.0.0", name);
-        else
-            net.Connect(Network!.CreateTransport(), "v1.0.0", name);
-        StepUntil(() => net.State == ConnectionState.Connected);
+        Connect(client);
         var options = new RoomOptions { MaxPlayers = 16, CleanupOnLeave = true, WritePolicy = MatchWritePolicy.Policy };
         options.CustomRoomProperties[RoomProps.MapName] = "Dunehold";
         options.CustomRoomProperties[RoomProps.GameMode] = gameMode;
         options.CustomRoomProperties[RoomProps.RoundDuration] = 600f;
         net.JoinOrCreateRoom("Room", options);
-        StepUntil(() => net.InRoom);
-        session.IsMessageQueueRunning = false;
-        client.Do(() => client.Rc = world.Instantiate(RoomController.TemplateName, new Vector3(0, 20, -30), Quaternion.Identity)!.GetComponent<RoomController>()!);
+        EnterMatch(client);
+        return client;
+    }
+
+    private void Connect(Client client)
+    {
+        if (Udp != null)
+            client.Net.Connect(new MatchEndpoint("127.0.0.1", Udp.Port, false), "v1.0.0", client.Name);
+        else
+            client.Net.Connect(links[client] = Network!.CreateTransport(), "v1.0.0", client.Name);
+        StepUntil(() => client.Net.State == ConnectionState.Connected);
+    }
+
+    // Once in the room the map's controller starts, as the lobby does after a join.
+    private void EnterMatch(Client client)
+    {
+        StepUntil(() => client.Net.InRoom);
+        client.Session.IsMessageQueueRunning = false;
+        client.Do(() => client.Rc = client.World.Instantiate(RoomController.TemplateName, new Vector3(0, 20, -30), Quaternion.Identity)!.GetComponent<RoomController>()!);
         StepUntil(() => client.Rc.doneSetup);
         Step(4);
-        return client;
+    }
+
+    /// <summary>
+    /// The client's link goes without a leave, as when a cable is pulled (in-memory rig only): the server
+    /// drops the player, the client loses its connection and its world goes back to the lobby.
+    /// </summary>
+    public void Drop(Client client)
+    {
+        Network!.Server.OnDisconnected(links[client].ConnectionId);
+        client.Net.Disconnect();
+        StepUntil(() => client.Net.State == ConnectionState.Disconnected);
+        client.Own = null;
+    }
+
+    /// <summary>Connects the dropped client again, takes its kept place back and starts the map as after a join.</summary>
+    public void Rejoin(Client client)
+    {
+        Connect(client);
+        Assert.True(client.Net.RejoinRoom());
+        EnterMatch(client);
     }
 
     /// <summary>Puts the client in a team and makes its player at <paramref name="at"/>, then waits until every client has a copy.</summary>
