@@ -164,18 +164,15 @@ public sealed partial class MultiplayerChat
             var r = list[i];
             if (!TryReadKillToken(r.middleText, out var icon, out var hd))
                 continue;
-            var killer = PlainText(r.leftText);
-            var victim = PlainText(r.rightText);
-            float l = killer.Length, rr = victim.Length, y = 25 * i;
-            var shift = hd ? 30f : 0f;
-            Box(new Rect(w - 90 - shift - 10 * (l + rr), y + 47.5f, 600, 25));
+            var row = KillFeedRow.Lay(PlainText(r.leftText), PlainText(r.rightText), hd, w, i);
+            Box(row.Box);
             var picture = IconOf(icon);
             if (picture != null)
-                GUI.DrawTexture(new Rect(w - 10.5f * rr - (hd ? 107 : 75), y + 45.5f, 56, 28), picture);
+                GUI.DrawTexture(row.Icon, picture);
             if (hd && HeadShot != null)
-                GUI.DrawTexture(new Rect(w - 10.5f * rr - 54, y + 45.5f, 30, 28), HeadShot);
-            GUI.Label(new Rect(w - 88 - shift - 10 * (l + rr), y + 47.5f, 10 * l, 25), Colored(r.leftTextColor, killer), centred);
-            GUI.Label(new Rect(w - 10 * rr - 20, y + 47.5f, 10 * rr, 25), Colored(r.rightTextColor, victim), centred);
+                GUI.DrawTexture(row.Head, HeadShot);
+            GUI.Label(row.Killer, Colored(r.leftTextColor, row.KillerText), centred);
+            GUI.Label(row.Victim, Colored(r.rightTextColor, row.VictimText), centred);
         }
     }
 
