@@ -78,4 +78,24 @@ public sealed class RejoinMatchTests
         Assert.Equal(5, GetInt(ann.Net.CurrentRoom!.CustomProperties, RoomProps.TeamAScore));
         Assert.Equal(5, ann.Rc.Rounds.teamAScore);
     }
+
+    [Fact]
+    public void In_a_bomb_round_a_player_back_mid_round_waits_on_its_side_for_the_next_round()
+    {
+        using var rig = new PlayerMatchRig(GameModes.Normal);
+        var ann = rig.Join("Ann");
+        var bob = rig.Join("Bob");
+        var cid = rig.Join("Cid");
+        rig.Spawn(ann, Teams.A, new Vector3(0, 1, 0));
+        rig.Spawn(bob, Teams.B, new Vector3(6, 1, 0));
+        rig.Spawn(cid, Teams.B, new Vector3(-6, 1, 0));
+
+        rig.Drop(bob);
+        rig.Rejoin(bob);
+        Assert.False(bob.Rc.showScoreBoard, "the board with the team choice is open after the rejoin");
+        Assert.Equal(Teams.B, bob.PropOf(bob, PlayerProps.Team));
+        Assert.Equal(PlayerProps.NotSpawnedHP, bob.PropOf(bob, PlayerProps.PlayerHP));
+        Assert.Equal(-1, bob.Rc.Spawning.currentRespawnTime);
+        Assert.Null(bob.Rc.Roster.ourPlayer);
+    }
 }
