@@ -124,6 +124,18 @@ public sealed partial class MultiplayerChat
     /// <summary>A rich-text run of a text in a colour; the text must already be plain.</summary>
     private static string Colored(Color c, string text) => "<color=#" + GameSettings.ColorToHex((Color32)c) + ">" + text + "</color>";
 
+    /// <summary>Height of an activity-feed or chat line, pixels.</summary>
+    public const float LineHeight = 24f;
+
+    /// <summary>Top of the <paramref name="i"/>-th activity-feed line: the feed starts just below the radar.</summary>
+    public static float FeedLineTop(int i) => Content.PlayerRadar.Bottom + 4.5f + LineHeight * i;
+
+    /// <summary>Top of the <paramref name="i"/>-th chat line, below the activity feed's three.</summary>
+    public static float ChatLineTop(int i) => FeedLineTop(3) + LineHeight * i;
+
+    /// <summary>Top of the chat input on a screen <paramref name="h"/> high: a little over halfway down, below the three chat lines.</summary>
+    public static float InputTop(float h) => MathF.Max(0.55f * h, ChatLineTop(3) + 4f);
+
     /// <summary>The composed label of an activity-feed line, with its plain character count.</summary>
     public static string ActivityLine(ActionReport r, out int characters)
     {
@@ -149,7 +161,7 @@ public sealed partial class MultiplayerChat
         for (var i = 0; i < 3 && i < list.Count; i++)
         {
             var line = ActivityLine(list[i], out var n);
-            var y = 173 + 24 * i;
+            var y = FeedLineTop(i);
             Box(new Rect(0, y, 10 * n, 24));
             GUI.Label(new Rect(15, y, 10 * n + 200, 24), line, guiStyle);
         }
@@ -194,7 +206,7 @@ public sealed partial class MultiplayerChat
             if (m.timer <= 0f && chatState == ChatState.None)
                 continue;
             var line = MessageLine(m, out var n);
-            var y = 245 + 24 * i;
+            var y = ChatLineTop(i);
             Box(new Rect(0, y, 9 * n + 32, 24));
             GUI.Label(new Rect(15, y, 9 * n + 232, 24), line, guiStyle);
         }
@@ -212,9 +224,9 @@ public sealed partial class MultiplayerChat
             return;
         }
         GUI.color = GameSettings.HUDColor;
-        GUI.Label(new Rect(10, 0.55f * h, 150, 25), chatLabel);
+        GUI.Label(new Rect(10, InputTop(h), 150, 25), chatLabel);
         GUI.SetNextControlName(ChatFieldName);
-        chatInput = GUI.TextField(new Rect(chatLabelWidth + 10, 0.55f * h, 350, 32.5f), chatInput, MaxInputLength);
+        chatInput = GUI.TextField(new Rect(chatLabelWidth + 10, InputTop(h), 350, 32.5f), chatInput, MaxInputLength);
         chatInput = TextElements.Limit(chatInput, MaxInputLength);
         GUI.FocusControl(ChatFieldName);
         GUI.color = was;
@@ -236,7 +248,7 @@ public sealed partial class MultiplayerChat
     public static Rect ChatRect(float w) => new(1.54f * w / 2, 7, 110, 32.5f);
 
     /// <summary>The open input's send button on a screen <paramref name="h"/> high.</summary>
-    public Rect SendRect(float h) => new(chatLabelWidth + 390, 0.55f * h + 0.5f, 75, 33);
+    public Rect SendRect(float h) => new(chatLabelWidth + 390, InputTop(h) + 0.5f, 75, 33);
 
     /// <summary>The pause button, which opens the scoreboard, on a screen <paramref name="w"/> wide.</summary>
     public static Rect PauseRect(float w) => new(1.825f * w / 2, 7, 55, 32.5f);

@@ -56,6 +56,23 @@ public sealed class ChatTests
     }
 
     [Theory]
+    [InlineData(563f)]
+    [InlineData(720f)]
+    [InlineData(1080f)]
+    public void The_left_stack_runs_radar_then_feed_then_chat_lines_then_input_without_overlap(float h)
+    {
+        // Each band's bottom, top to bottom: the radar, the three feed lines, the three chat lines.
+        var bottom = Brimfall.Content.PlayerRadar.Bottom;
+        foreach (var top in new[] { 0, 1, 2 }.Select(MultiplayerChat.FeedLineTop).Concat(new[] { 0, 1, 2 }.Select(MultiplayerChat.ChatLineTop)))
+        {
+            Assert.True(top >= bottom, $"a line at {top} overlaps what ends at {bottom}");
+            bottom = top + MultiplayerChat.LineHeight;
+        }
+        Assert.True(MultiplayerChat.InputTop(h) >= bottom, $"the input at {MultiplayerChat.InputTop(h)} overlaps the chat lines ending at {bottom}");
+        Assert.True(MultiplayerChat.InputTop(h) + 33f <= h);
+    }
+
+    [Theory]
     [InlineData(" Host ", "", "Host: hi")]
     [InlineData("Host", "", "Host: hi")]
     [InlineData(" Ann Lee ", "[T]", "[T] Ann Lee: hi")]

@@ -18,15 +18,21 @@ public static class PlayerRadar
     /// <summary>A tag nobody carries (slot 5 for team A, and the unused slots).</summary>
     public const string NoTag = "C4Null";
 
+    /// <summary>The radar's side and its inset from the screen's top-left corner, pixels.</summary>
+    public const float Size = 175f, Inset = 12.5f;
+
+    /// <summary>The radar's lower edge, pixels from the top.</summary>
+    public const float Bottom = Inset + Size;
+
     /// <summary>Adds the radar, switched off until the player entity turns it on for the owner.</summary>
     public static RadarSystem Add(SceneObject root, ContentLibrary? content)
     {
         ArgumentNullException.ThrowIfNull(root);
         var radar = root.AddComponent<RadarSystem>();
         radar.enabled = false;
-        radar.Size = 175f;
+        radar.Size = Size;
         radar.PositionAlignment = RadarSystem.Alignment.LeftTop;
-        radar.PositionOffset = new Vector2(12.5f, 12.5f);
+        radar.PositionOffset = new Vector2(Inset, Inset);
         radar.Scale = 0.4f;
         radar.Distance = 100f;
         radar.ScaleIndicator = 0.6f;
