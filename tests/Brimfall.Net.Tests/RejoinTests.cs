@@ -144,4 +144,77 @@ public sealed class RejoinTests
         Assert.Equal(3, back.CustomProperties["Kills"]);
         Assert.Equal(1, back.CustomProperties["Deaths"]);
     }
+
+    [Fact]
+    public void A_player_back_before_its_old_link_is_noticed_gone_takes_its_place_and_a_wrong_secret_disturbs_nobody()
+    {
+        var (net, ann, bob) = Room();
+        using var _ = net;
+        // Ann's side sees the link die; the server still holds it and keeps Ann seated.
+        net.LinkOf(ann).GoSilent();
+        net.PumpUntil(() => ann.State == ConnectionState.Disconnected);
+        Assert.Equal("Room", ann.RejoinableRoom);
+
+        // A made-up secret while Ann is still seated is refused and leaves her be: the sentinel is a plain
+        // join whose room still lists Ann with her standing.
+        var forger = net.Connect("Eve");
+        var failures = new List<JoinResult>();
+        forger.JoinRoomFailed += failures.Add;
+        var w = new NetWriter(64);
+        w.WriteByte((byte)MessageType.RejoinRoom);
+        w.WriteString("Room");
+        w.WriteBytes(new byte[MatchServer.RejoinSecretBytes]);
+        net.Memory!.Inject(net.LinkOf(forger).ConnectionId, w.WrittenSpan);
+        forger.JoinRoom("Room");
+        net.PumpUntil(() => forger.InRoom || failures.Count > 1);
+        Assert.Equal([JoinResult.NoSeat], failures);
+        Assert.Equal(3, forger.CurrentRoom!.PlayerCount);
+        Assert.Equal(3, forger.CurrentRoom.Players.Single(p => p.NickName == "Ann").CustomProperties["Kills"]);
+
+        var left = new List<NetPlayer>();
+        var entered = new List<NetPlayer>();
+        bob.PlayerLeft += left.Add;
+        bob.PlayerEntered += entered.Add;
+        Reconnect(net, ann);
+        Assert.True(ann.RejoinRoom());
+        net.PumpUntil(() => ann.InRoom && entered.Count == 1);
+        Assert.Equal(["Ann"], left.Select(p => p.NickName));
+        Assert.Equal(3, bob.CurrentRoom!.PlayerCount);
+        var back = bob.CurrentRoom.Players.Single(p => p.NickName == "Ann");
+        Assert.Equal(entered[0].ActorNumber, back.ActorNumber);
+        foreach (var (key, value) in Standing)
+        {
+            Assert.Equal(value, ann.LocalPlayer.CustomProperties[key]);
+            Assert.Equal(value, back.CustomProperties[key]);
+        }
+    }
+
+    [Fact]
+    public void Over_udp_a_player_reconnecting_before_the_server_times_out_its_old_link_goes_straight_back()
+    {
+        // The server would wait half a minute to notice the old link: the rejoin must not wait for that.
+        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 30_000 });
+        var bob = net.Join("Bob");
+        var proxy = new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, net.Port), LinkFaults.None, LinkFaults.None, seed: 7);
+        net.ClientPort = proxy.Port;
+        var ann = net.Join("Ann");
+        ann.SetLocalPlayerProperties(Standing);
+        net.PumpUntil(() => bob.CurrentRoom!.Players.Any(p => p.CustomProperties.ContainsKey("Deaths")));
+        var oldActor = ann.LocalPlayer.ActorNumber;
+
+        // The path goes dead and Ann gives up on it; her goodbye never reaches the server.
+        proxy.Dispose();
+        ann.Disconnect();
+        net.PumpUntil(() => ann.State == ConnectionState.Disconnected);
+
+        ann.Connect(new MatchEndpoint("127.0.0.1", net.Port, false), NetHarness.Version, "Ann");
+        net.PumpUntil(() => ann.State == ConnectionState.Connected);
+        Assert.True(ann.RejoinRoom());
+        net.PumpUntil(() => ann.InRoom && bob.CurrentRoom!.Players.Any(p => p.NickName == "Ann" && p.ActorNumber != oldActor));
+        var back = bob.CurrentRoom!.Players.Single(p => p.NickName == "Ann");
+        Assert.Equal(2, bob.CurrentRoom.PlayerCount);
+        Assert.Equal(2, back.CustomProperties["Team"]);
+        Assert.Equal(3, back.CustomProperties["Kills"]);
+        Assert.Equal(1, back.CustomProperties["Deaths"]);
+    }
 }

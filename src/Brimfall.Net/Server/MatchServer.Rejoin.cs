@@ -29,22 +29,55 @@ public sealed partial class MatchServer
             return RefuseJoin(connection, name, JoinResult.AlreadyInRoom);
         if (!rooms.TryGetValue((connection.Version, name), out var room))
             return RefuseJoin(connection, name, JoinResult.NoSeat);
-        RejoinSeat? seat = null;
-        foreach (var kept in room.Seats)
-        {
-            if (CryptographicOperations.FixedTimeEquals(kept.Secret, secret))
-                seat = kept;
-        }
-        if (seat == null)
+        var seat = FindSeat(room, secret);
+        var stale = seat == null ? FindSeatedHolder(room, secret) : null;
+        if (seat == null && stale == null)
             return RefuseJoin(connection, name, JoinResult.NoSeat);
         if (room.Keeps(connection))
             return RefuseJoin(connection, name, JoinResult.Kicked);
+        if (stale != null)
+        {
+            // The player is back before its old link was noticed gone: that link ends as a drop, which
+            // keeps the place, and the new connection takes it at once.
+            log.Write($"Room '{room.Name}': '{stale.Name.Trim()}' (actor {stale.ActorNumber}) is back on a new connection; closing the old one");
+            transport.Disconnect(stale.Id);
+            OnDisconnected(stale.Id);
+            seat = FindSeat(room, secret);
+        }
+        if (seat == null)
+            return RefuseJoin(connection, name, JoinResult.NoSeat);
         if (room.Members.Count >= room.MaxPlayers)
             return RefuseJoin(connection, name, JoinResult.Full);
         room.Seats.Remove(seat);
         log.Write($"Player '{connection.Name.Trim()}' takes back the place of '{seat.Name.Trim()}' in room '{room.Name}'");
         AddToRoom(connection, room, false, seat.Properties);
         return null;
+    }
+
+    private static RejoinSeat? FindSeat(ServerRoom room, ReadOnlySpan<byte> secret)
+    {
+        RejoinSeat? seat = null;
+        foreach (var kept in room.Seats)
+        {
+            if (CryptographicOperations.FixedTimeEquals(kept.Secret, secret))
+                seat = kept;
+        }
+        return seat;
+    }
+
+    // A member still seated under this secret, when places are kept at all (otherwise ending its link would
+    // only throw the player out).
+    private ServerConnection? FindSeatedHolder(ServerRoom room, ReadOnlySpan<byte> secret)
+    {
+        if (options.RejoinWindowMs <= 0)
+            return null;
+        ServerConnection? holder = null;
+        foreach (var member in room.Members)
+        {
+            if (member.RejoinSecret != null && CryptographicOperations.FixedTimeEquals(member.RejoinSecret, secret))
+                holder = member;
+        }
+        return holder;
     }
 
     // Each entry into a room gets a fresh secret, sent to that player alone and never logged.

@@ -65,6 +65,14 @@ public sealed class InMemoryClientTransport : IClientTransport
 
     internal void Deliver(byte[] message) => inbox.Enqueue(new TransportEvent(TransportEventKind.Data, message, -1, TransportCloseReason.None));
 
+    /// <summary>The client sees its link time out while the server still holds it open (a silent link).</summary>
+    internal void GoSilent()
+    {
+        id = 0;
+        outbox.Clear();
+        inbox.Enqueue(new TransportEvent(TransportEventKind.Disconnected, null, -1, TransportCloseReason.Timeout));
+    }
+
     internal void ClosedByServer()
     {
         id = 0;
