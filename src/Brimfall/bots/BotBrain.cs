@@ -22,6 +22,7 @@ public sealed class BotBrain : Behaviour
     private readonly BotSenses senses = new();
     private readonly BotLegs legs = new();
     private readonly BotHands hands = new();
+    private readonly BotGrenades grenades = new();
     // The plant and defuse control a person holds on the use key or the touch bomb button.
     private readonly BombButtons bombButtons = new();
     private Vector3[] sites = [];
@@ -46,7 +47,11 @@ public sealed class BotBrain : Behaviour
         roamSpots = [.. r.spawnA.Concat(r.spawnB).Concat(r.grenades).Select(p => new Vector3(p[0], p[1], p[2])).Concat(sites)];
         senses.skill = skill;
         hands.skill = skill;
+        grenades.skill = skill;
     }
+
+    /// <summary>The bot's grenade throws (for tests and the runner's notes).</summary>
+    public BotGrenades Grenades => grenades;
 
     /// <summary>What the bot perceives now (for tests and the runner's notes).</summary>
     public BotSenses Senses => senses;
@@ -94,7 +99,15 @@ public sealed class BotBrain : Behaviour
             use = BombPlan(me, now);
         else
             HuntPlan(me, now);
-        if (target != null)
+        var aimOff = grenades.AimPoint is { } lob ? hands.Aim(me, lob, dt) : float.MaxValue;
+        // Planting or defusing comes before starting a throw; a throw under way is finished.
+        if ((grenades.AimPoint != null || !use) && grenades.Frame(world, me, senses, rc, now, aimOff))
+        {
+            // A throw under way: the hands aim the arc, the feet stop for it.
+            use = false;
+            legs.Stop();
+        }
+        else if (target != null)
         {
             // A visible enemy comes first: aim, fire in bursts, keep moving a little across its line.
             use = false;
@@ -138,6 +151,7 @@ public sealed class BotBrain : Behaviour
             me.rs.enabled = false;
         legs.Reset();
         hands.Reset();
+        grenades.Reset();
         senses.Reset();
         buyStep = 0;
         holdUntil = 0f;

@@ -105,6 +105,13 @@ public sealed class BotHands
     private static bool IsAutomatic(PlayerNetwork me) =>
         me.playerWeapons?.currentSelectedWeapon?.wSettings?.fireType is Player.PlayerWeapons.FireType.MachineGun or Player.PlayerWeapons.FireType.Pistol or Player.PlayerWeapons.FireType.Shotgun;
 
+    /// <summary>Out of a fight, turns the view toward a point (a throw's aim); returns the angle still off, in degrees.</summary>
+    public float Aim(PlayerNetwork me, Vector3 point, float dt)
+    {
+        StopFiring();
+        return Turn(me, point, dt);
+    }
+
     // Turns the view toward a point through the look input; returns the angle still off, in degrees.
     private float Turn(PlayerNetwork me, Vector3 point, float dt)
     {

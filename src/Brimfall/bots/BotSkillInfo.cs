@@ -30,11 +30,14 @@ public sealed record BotSkillInfo
     /// <summary>How far steps are heard.</summary>
     public float stepHearingRange { get; init; } = 12f;
 
+    /// <summary>Chance each second, with a grenade in hand and an enemy just gone out of sight, that the bot throws it.</summary>
+    public float grenadesPerSecond { get; init; } = 0.15f;
+
     /// <summary>The tuning of a difficulty.</summary>
     public static BotSkillInfo For(BotDifficulty difficulty) => difficulty switch
     {
-        BotDifficulty.Easy => new BotSkillInfo { reactionSeconds = 0.9f, aimErrorDegrees = 6f, turnDegreesPerSecond = 160f, burstShots = 8, burstPauseSeconds = 0.7f, viewHalfAngle = 50f },
-        BotDifficulty.Hard => new BotSkillInfo { reactionSeconds = 0.25f, aimErrorDegrees = 1.2f, turnDegreesPerSecond = 480f, burstShots = 4, burstPauseSeconds = 0.25f, viewHalfAngle = 65f },
+        BotDifficulty.Easy => new BotSkillInfo { reactionSeconds = 0.9f, aimErrorDegrees = 6f, turnDegreesPerSecond = 160f, burstShots = 8, burstPauseSeconds = 0.7f, viewHalfAngle = 50f, grenadesPerSecond = 0.04f },
+        BotDifficulty.Hard => new BotSkillInfo { reactionSeconds = 0.25f, aimErrorDegrees = 1.2f, turnDegreesPerSecond = 480f, burstShots = 4, burstPauseSeconds = 0.25f, viewHalfAngle = 65f, grenadesPerSecond = 0.35f },
         _ => new BotSkillInfo { reactionSeconds = 0.5f, aimErrorDegrees = 3f, turnDegreesPerSecond = 300f, burstShots = 5, burstPauseSeconds = 0.4f },
     };
 }
