@@ -8,10 +8,7 @@ ROOT=$(cd "$(dirname "$0")/.." && pwd)
 source "$ROOT/scripts/e2e-common.sh"
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
-dotnet build -c Release "$ROOT/src/Brimfall" -v q -nologo >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
-dotnet build -c Release "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 || { echo "server build failed, see $OUT/build.log"; exit 1; }
-GAME="$ROOT/src/Brimfall/bin/Release/net10.0/Brimfall.dll"
-SERVER="$ROOT/src/Brimfall.Server/bin/Release/net10.0/Brimfall.Server.dll"
+build_release_game_and_server
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg), LP_NUM_THREADS=${LP_NUM_THREADS:-unset}, $(nproc) cores"
 
 rm -rf "$OUT/empty-data" "$OUT/bots-data" "$OUT/watcher-data"
