@@ -39,7 +39,7 @@ public sealed partial class Scoreboard
         }
         var inRoom = rc.Client?.InRoom ?? false;
         if (ShowsSelectionWindow)
-            GUI.Window(SelectionWindowId, new Rect(w / 2f - 355, h / 2f - 150, 710, 300), DrawSelection, "");
+            GUI.Window(SelectionWindowId, SelectionRect(w, h), DrawSelection, "");
         else if (inRoom)
             GUI.Window(BoardWindowId, BoardRect(w, h), DrawBoard, "", guiSKin?.window ?? GUI.skin.window);
     }
@@ -49,6 +49,23 @@ public sealed partial class Scoreboard
 
     /// <summary>The board's close button inside its window.</summary>
     public static readonly Rect CloseRect = new(822, 1, 28, 29);
+
+    /// <summary>The selection window on a screen of that size.</summary>
+    public static Rect SelectionRect(float w, float h) => new(w / 2f - 355, h / 2f - 150, 710, 300);
+
+    /// <summary>A side's picture inside the selection window.</summary>
+    public static Rect PictureRect(int team) => team == Teams.A ? new Rect(0, 0, 350, 247) : new Rect(360, 0, 350, 247);
+
+    /// <summary>A side's button on the board (in "FFA" one wide join button), or spectate for <see cref="Teams.None"/>.</summary>
+    public static Rect SideRect(int team, bool ffa) => team switch
+    {
+        Teams.None => new Rect(335, 50, 150, 30),
+        Teams.A => ffa ? new Rect(15, 50, 310, 30) : new Rect(15, 50, 150, 30),
+        _ => new Rect(175, 50, 150, 30),
+    };
+
+    /// <summary>The board's options and leave buttons.</summary>
+    public static readonly Rect OptionsRect = new(495, 50, 150, 30), LeaveRect = new(655, 50, 150, 30);
 
     private void DrawLeaving(int id)
     {
@@ -63,8 +80,8 @@ public sealed partial class Scoreboard
     {
         GUI.Box(new Rect(0, 246, 350, 55), CounterCaption, guiStyle);
         GUI.Box(new Rect(360, 246, 350, 55), TerorCaption, guiStyle);
-        TeamPicture(new Rect(0, 0, 350, 247), CounterText, Teams.A);
-        TeamPicture(new Rect(360, 0, 350, 247), TerorText, Teams.B);
+        TeamPicture(PictureRect(Teams.A), CounterText, Teams.A);
+        TeamPicture(PictureRect(Teams.B), TerorText, Teams.B);
     }
 
     private void TeamPicture(Rect at, Texture? picture, int team)
@@ -95,17 +112,17 @@ public sealed partial class Scoreboard
         var ffa = rc.currentGameMode == GameModes.Ffa;
         if (ffa)
         {
-            RuleButton(new Rect(15, 50, 310, 30), texts?.button58 ?? "", Teams.A);
+            RuleButton(SideRect(Teams.A, true), texts?.button58 ?? "", Teams.A);
         }
         else
         {
-            RuleButton(new Rect(15, 50, 150, 30), "<color=#348BE1>" + GameSettings.teamAName + "</color>", Teams.A);
-            RuleButton(new Rect(175, 50, 150, 30), "<color=#DF0101>" + GameSettings.teamBName + "</color>", Teams.B);
+            RuleButton(SideRect(Teams.A, false), "<color=#348BE1>" + GameSettings.teamAName + "</color>", Teams.A);
+            RuleButton(SideRect(Teams.B, false), "<color=#DF0101>" + GameSettings.teamBName + "</color>", Teams.B);
         }
-        RuleButton(new Rect(335, 50, 150, 30), texts?.button59 ?? "", Teams.None);
-        if (GUI.Button(new Rect(495, 50, 150, 30), texts?.button60 ?? ""))
+        RuleButton(SideRect(Teams.None, ffa), texts?.button59 ?? "", Teams.None);
+        if (GUI.Button(OptionsRect, texts?.button60 ?? ""))
             OpenOptions();
-        if (GUI.Button(new Rect(655, 50, 150, 30), texts?.button61 ?? ""))
+        if (GUI.Button(LeaveRect, texts?.button61 ?? ""))
             Leave();
 
         var white = Color.White;

@@ -87,8 +87,8 @@ public sealed partial class Scoreboard : Behaviour
             Close();
             return;
         }
-        // The window's GUI hears the mouse only; a finger's tap works the rows, actions and entry too.
-        if (!ShowsBoard)
+        // The windows' GUI hears the mouse only; a finger's tap works their buttons, rows, actions and entry too.
+        if (!ShowsBoard && !(rc != null && !rc.leavingRoom && ShowsSelectionWindow))
             return;
         foreach (var t in input.Touches)
         {
@@ -97,13 +97,42 @@ public sealed partial class Scoreboard : Behaviour
         }
     }
 
-    /// <summary>A finger's tap at a point in top-left screen pixels: the close button, or the picker's rows, actions and entry.</summary>
+    /// <summary>
+    /// A finger's tap at a point in top-left screen pixels: a side's picture in the selection window; on
+    /// the board the picker's rows, actions and entry, the side, spectate, options and leave buttons and
+    /// the close button.
+    /// </summary>
     public void Tap(Vector2 at)
     {
-        var p = at - BoardRect(world.screen.width, world.screen.height).position;
+        var w = world.screen.width;
+        var h = world.screen.height;
+        if (ShowsSelectionWindow)
+        {
+            var s = at - SelectionRect(w, h).position;
+            foreach (var team in new[] { Teams.A, Teams.B })
+            {
+                if (PictureRect(team).Contains(s))
+                    ChooseTeam(team);
+            }
+            return;
+        }
+        var p = at - BoardRect(w, h).position;
         if (Picker.Tap(p, scoreBoardScroll))
             return;
-        if (CloseRect.Contains(p))
+        var ffa = rc?.currentGameMode == GameModes.Ffa;
+        foreach (var team in ffa ? new[] { Teams.A, Teams.None } : new[] { Teams.A, Teams.B, Teams.None })
+        {
+            if (SideRect(team, ffa).Contains(p))
+            {
+                ChooseTeam(team);
+                return;
+            }
+        }
+        if (OptionsRect.Contains(p))
+            OpenOptions();
+        else if (LeaveRect.Contains(p))
+            Leave();
+        else if (CloseRect.Contains(p))
         {
             Click();
             Close();

@@ -131,4 +131,31 @@ public sealed class ScoreboardPickerTests
         Assert.True(bob.Client.InRoom);
         Assert.True(ann.Client.InRoom);
     }
+
+    [Fact]
+    public void A_finger_picks_a_side_in_the_selection_window_and_works_the_boards_match_buttons()
+    {
+        using var rig = new MatchRig(GameModes.Tdm);
+        var ann = rig.Join("Ann");
+        rig.Join("Bob");
+        var w = MatchRig.ScreenWidth;
+        var h = MatchRig.ScreenHeight;
+        Assert.True(ann.Board.ShowsSelectionWindow);
+
+        // Team B's picture.
+        var selection = Scoreboard.SelectionRect(w, h).position;
+        var picture = Scoreboard.PictureRect(Teams.B);
+        rig.Tap(ann, selection.X + picture.x + picture.width / 2, selection.Y + picture.y + picture.height / 2);
+        Assert.Equal(Teams.B, ann.Rc.meTeam);
+        Assert.False(BoardOpen(ann));
+
+        // On the board: the options button opens the options and closes the board; the pause button brings it back.
+        var pause = MultiplayerChat.PauseRect(w);
+        rig.Tap(ann, pause.x + pause.width / 2, pause.y + pause.height / 2);
+        Assert.True(BoardOpen(ann));
+        var board = Scoreboard.BoardRect(w, h).position;
+        rig.Tap(ann, board.X + Scoreboard.OptionsRect.x + 20, board.Y + Scoreboard.OptionsRect.y + 10);
+        Assert.True(ann.Read(() => ann.Rc.showOptions));
+        Assert.False(BoardOpen(ann));
+    }
 }
