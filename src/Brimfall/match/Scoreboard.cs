@@ -88,7 +88,8 @@ public sealed partial class Scoreboard : Behaviour
             return;
         }
         // The windows' GUI hears the mouse only; a finger's tap works their buttons, rows, actions and entry too.
-        if (!ShowsBoard && !(rc != null && !rc.leavingRoom && ShowsSelectionWindow))
+        // The options window over the board takes its own taps.
+        if (rc == null || rc.showOptions || (!ShowsBoard && !(!rc.leavingRoom && ShowsSelectionWindow)))
             return;
         foreach (var t in input.Touches)
         {
