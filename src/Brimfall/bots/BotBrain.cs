@@ -33,6 +33,14 @@ public sealed class BotBrain : Behaviour
     private float holdUntil;
     private Vector3? goal;
     private int buyStep;
+    // A low magazine with an enemy about: the spot to reload out of its sight, how long the walk there may take,
+    // and whether this magazine already had its try (so the reload follows at once).
+    private Vector3? coverSpot;
+    private float coverUntil;
+    private bool coverTried;
+    // Set by the bomb plan while this bot carries the bomb, fetches it or plants or defuses: cover never takes over then.
+    private bool bombTask;
+    private const float CoverSeconds = 3f;
 
     /// <summary>Sets the bot up for a prepared map.</summary>
     public void Configure(RoomController controller, WalkGraph walkGraph, MapData map, BotSkillInfo skillInfo, int team)
@@ -85,6 +93,7 @@ public sealed class BotBrain : Behaviour
         senses.Look(world, me, rc, now);
         var mode = rc.currentGameMode;
         var target = senses.Target;
+        EndCover(me, now);
         if (legs.GaveUp && now >= retryAt)
         {
             // A goal given up is tried again a moment later, by another site for the bomb's way.
@@ -95,6 +104,7 @@ public sealed class BotBrain : Behaviour
             goal = null;
         }
         var use = false;
+        bombTask = false;
         if (mode == GameModes.Normal)
             use = BombPlan(me, now);
         else
@@ -119,6 +129,15 @@ public sealed class BotBrain : Behaviour
             // Planting or defusing: the bomb's own controls hold the trigger and the crouch; hands off.
             GameSettings.lookDirection = Vector2.Zero;
             legs.Stop();
+        }
+        else if (CoverToReload(me, now) is { } cover)
+        {
+            // A low magazine with an enemy about: out of its sight first, then the reload.
+            hands.Idle(me, legs.LookAhead(me) ?? senses.LastKnown, dt, mayReload: false);
+            if (legs.Arrived(me, cover))
+                GameSettings.moveDirection = BotLegs.Local(me, new Vector2(cover.X - me.transform.position.X, cover.Z - me.transform.position.Z));
+            else
+                legs.Walk(me, graph, cover, now);
         }
         else
         {
@@ -152,6 +171,8 @@ public sealed class BotBrain : Behaviour
         legs.Reset();
         hands.Reset();
         grenades.Reset();
+        coverSpot = null;
+        coverTried = false;
         senses.Reset();
         buyStep = 0;
         holdUntil = 0f;
@@ -224,10 +245,12 @@ public sealed class BotBrain : Behaviour
             {
                 goal = dropped.transform.position;
                 holdUntil = 0f;
+                bombTask = true;
                 return rc.C4XTag;
             }
             if (me.MeName == GameSettings.C4Who)
             {
+                bombTask = true;
                 goal = site;
                 holdUntil = 0f;
                 if (rc.C4Tag)
@@ -249,6 +272,7 @@ public sealed class BotBrain : Behaviour
             holdUntil = 0f;
             if (rc.DiffuseTag)
             {
+                bombTask = true;
                 goal = null;
                 return true;
             }
@@ -257,6 +281,44 @@ public sealed class BotBrain : Behaviour
         Guard(me, senses.LastKnown ?? sites[(siteChoice + me.playerID) % Math.Max(1, sites.Length)], now);
         return false;
     }
+
+    // The spot to walk to before reloading, or null to reload here (or not at all): the magazine a quarter
+    // full or less, an enemy known, not the bomb's errand, this magazine's try not spent, not already out of
+    // sight, and a hidden spot within reach.
+    private Vector3? CoverToReload(PlayerNetwork me, float now)
+    {
+        if (coverSpot != null)
+            return coverSpot;
+        if (coverTried || bombTask || !BotHands.LowMagazine(me) || senses.LastKnown is not { } enemy)
+            return null;
+        coverTried = true;
+        if (BotCover.Hidden(world, me.transform.position, enemy) || BotCover.Find(world, graph, me.transform.position, enemy) is not { } spot)
+            return null;
+        coverSpot = spot;
+        coverUntil = now + CoverSeconds;
+        legs.Reset();
+        return coverSpot;
+    }
+
+    // The walk to cover ends once out of sight (the feet step onto the spot itself, as a spot at a wall's
+    // end hides only its own few centimetres), when the way is given up, when its time is up or when the reason
+    // went away; the legs then plan the way to the previous goal afresh.
+    private void EndCover(PlayerNetwork me, float now)
+    {
+        if (!BotHands.LowMagazine(me))
+            coverTried = false;
+        if (coverSpot == null)
+            return;
+        if (legs.GaveUp || now >= coverUntil || bombTask || senses.LastKnown is not { } enemy || !BotHands.LowMagazine(me)
+            || BotCover.Hidden(world, me.transform.position, enemy))
+        {
+            coverSpot = null;
+            legs.Reset();
+        }
+    }
+
+    /// <summary>Where the bot chose to reload out of sight, while it is on its way there.</summary>
+    public Vector3? CoverSpot => coverSpot;
 
     private Vector3 NearestSite(PlayerNetwork me) =>
         sites.Length == 0 ? me.transform.position : sites.MinBy(s => Vector3.Distance(s, me.transform.position));

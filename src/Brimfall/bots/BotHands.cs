@@ -84,16 +84,23 @@ public sealed class BotHands
     public bool Reacted(BotSenses senses, float now) => now - senses.TargetSince >= skill.reactionSeconds;
 
     /// <summary>No enemy in sight: look where the feet go or toward a sound, reload a half-empty magazine.</summary>
-    public void Idle(PlayerNetwork me, Vector3? lookAt, float dt)
+    public void Idle(PlayerNetwork me, Vector3? lookAt, float dt, bool mayReload = true)
     {
         StopFiring();
         var w = me.playerWeapons?.currentSelectedWeapon;
-        if (w != null && w.MagazineSize > 0 && w.MagazineCount * 2 < w.MagazineSize && w.ReserveCount > 0)
+        if (mayReload && w != null && w.MagazineSize > 0 && w.MagazineCount * 2 < w.MagazineSize && w.ReserveCount > 0)
             GameSettings.mobileReloading = true;
         if (lookAt is { } p)
             Turn(me, p, dt);
         else
             GameSettings.lookDirection = Vector2.Zero;
+    }
+
+    /// <summary>Whether the magazine in hand is a quarter full or less with rounds in reserve to fill it.</summary>
+    public static bool LowMagazine(PlayerNetwork me)
+    {
+        var w = me.playerWeapons?.currentSelectedWeapon;
+        return w != null && w.MagazineSize > 0 && w.MagazineCount * 4 <= w.MagazineSize && w.ReserveCount > 0;
     }
 
     private void StopFiring()
