@@ -9,7 +9,7 @@ source "$ROOT/scripts/e2e-common.sh"
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
 
-build_release_game_and_server
+build_game_and_server Release
 
 # (1) The headless bomb match.
 rm -rf "$OUT/headless"

@@ -11,13 +11,14 @@ build_game() {
   GAME="$ROOT/src/Brimfall/bin/Debug/net10.0/Brimfall.dll"
 }
 
-# Builds the game and the dedicated server in Release into OUT/build.log and sets GAME and SERVER to
-# their entry assemblies.
-build_release_game_and_server() {
-  dotnet build -c Release "$ROOT/src/Brimfall" -v q -nologo >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
-  dotnet build -c Release "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 || { echo "server build failed, see $OUT/build.log"; exit 1; }
-  GAME="$ROOT/src/Brimfall/bin/Release/net10.0/Brimfall.dll"
-  SERVER="$ROOT/src/Brimfall.Server/bin/Release/net10.0/Brimfall.Server.dll"
+# Builds the game and the dedicated server quietly into OUT/build.log, in configuration $1 (Debug when
+# left out), and sets GAME and SERVER to their entry assemblies.
+build_game_and_server() {
+  local config=${1:-Debug}
+  dotnet build -c "$config" "$ROOT/src/Brimfall" -v q -nologo >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
+  dotnet build -c "$config" "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 || { echo "server build failed, see $OUT/build.log"; exit 1; }
+  GAME="$ROOT/src/Brimfall/bin/$config/net10.0/Brimfall.dll"
+  SERVER="$ROOT/src/Brimfall.Server/bin/$config/net10.0/Brimfall.Server.dll"
 }
 
 # Waits (up to 30 s) until the game whose log is $1 has prepared the map of a room it made itself, and

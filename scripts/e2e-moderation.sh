@@ -16,10 +16,7 @@ source "$ROOT/scripts/e2e-common.sh"
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
 
-dotnet build "$ROOT/src/Brimfall" -v q -nologo >"$OUT/build.log" 2>&1 || { echo "build failed, see $OUT/build.log"; exit 1; }
-dotnet build "$ROOT/src/Brimfall.Server" -v q -nologo >>"$OUT/build.log" 2>&1 || { echo "server build failed, see $OUT/build.log"; exit 1; }
-GAME="$ROOT/src/Brimfall/bin/Debug/net10.0/Brimfall.dll"
-SERVER="$ROOT/src/Brimfall.Server/bin/Debug/net10.0/Brimfall.Server.dll"
+build_game_and_server
 
 PORT=$(free_udp_port)
 for who in host bob cid dan; do rm -rf "$OUT/$who-data"; mkdir -p "$OUT/$who-data"; done

@@ -8,7 +8,7 @@ ROOT=$(cd "$(dirname "$0")/.." && pwd)
 source "$ROOT/scripts/e2e-common.sh"
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
-build_release_game_and_server
+build_game_and_server Release
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg), LP_NUM_THREADS=${LP_NUM_THREADS:-unset}, $(nproc) cores"
 
 rm -rf "$OUT/empty-data" "$OUT/bots-data" "$OUT/watcher-data"
