@@ -45,19 +45,39 @@ public class MapSceneTests : IClassFixture<ContentFixture>
     }
 
     // How far a fresh spawn must see ahead, at the chest and at the eyes, before a solid thing.
-    private const float ClearView = 4f;
+    private const float ClearView = 8f;
+
+    // How far a fresh spawn's heading may turn away from the line from its side's base to the other's.
+    private const float MostOffEnemySide = 70f;
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void Every_spawn_point_looks_into_the_map_not_into_a_wall(string name)
+    public void Every_spawn_point_looks_into_the_map_towards_the_other_side_not_into_a_wall(string name)
     {
         var world = Load(name);
         var refs = world.Find(MapNames.ReferencePoints)!.transform;
+        var normal = refs.Find(MapNames.SpawnPointsNormal)!.Children.ToList();
+        Vector3 Base(string prefix)
+        {
+            var points = normal.Where(t => t.sceneObject.name.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+            return points.Aggregate(Vector3.Zero, (sum, t) => sum + t.position) / points.Count;
+        }
+        var baseA = Base(MapNames.TeamANormal);
+        var baseB = Base(MapNames.TeamBNormal);
         var blocked = new List<string>();
         foreach (var list in new[] { MapNames.SpawnPoints, MapNames.SpawnPointsNormal })
         {
             foreach (var point in refs.Find(list)!.Children)
             {
+                var teamA = point.sceneObject.name.StartsWith(MapNames.TeamASpawn, StringComparison.Ordinal)
+                    || point.sceneObject.name.StartsWith(MapNames.TeamANormal, StringComparison.Ordinal);
+                var towards = teamA ? baseB - baseA : baseA - baseB;
+                towards.Y = 0;
+                var off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(towards), point.forward), -1f, 1f)) * 180f / MathF.PI;
+                if (off > MostOffEnemySide)
+                {
+                    blocked.Add($"{point.sceneObject.name} at {point.position} faces {off:0} degrees away from the other side");
+                }
                 foreach (var height in new[] { 1.0f, 1.6f })
                 {
                     if (world.physics.Raycast(point.position + new Vector3(0, height, 0), point.forward, out var hit, ClearView, queryTriggerInteraction: QueryTriggerInteraction.Ignore))

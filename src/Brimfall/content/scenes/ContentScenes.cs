@@ -6,7 +6,7 @@ namespace Brimfall.Content;
 /// Registers the content's scenes: every map by its name (an offline view from its welcome camera),
 /// "IconSheet" (every kill-feed, HUD, touch, radar and plate picture on one screen) and
 /// "SoldierPreview" (a soldier of each team with their weapons) and "MAP Lineup" for every map (soldiers
-/// of both teams at 10, 20 and 30 m in that map).
+/// of both teams at 10, 20 and 30 m in that map) and "MAP POINT" for every spawn point (its first view).
 /// </summary>
 public static class ContentScenes
 {
@@ -19,6 +19,7 @@ public static class ContentScenes
         PlayerTemplate.Register(world, content);
         MapBuilder.RegisterAll(world, content.Maps, content);
         SoldierLineupScene.Register(world, content.Maps, content);
+        SpawnViewScene.Register(world, content.Maps, content);
         world.Scenes.Register(-1, SoldierPreview, w => SoldierPreviewScene.Build(w, content));
         world.Scenes.Register(-1, SoldierPosesScene.Name, w => SoldierPosesScene.Build(w, content));
         world.Scenes.Register(-1, IconSheet, w =>
