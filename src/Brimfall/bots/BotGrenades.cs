@@ -62,7 +62,7 @@ public sealed class BotGrenades
             return false;
         if (AimPoint is { } aim)
         {
-            var inHand = weapons.currentSelectedWeapon?.wSettings?.fireType == PlayerWeapons.FireType.GRENADE_LAUNCHER;
+            var inHand = weapons.currentSelectedWeapon?.wSettings?.fireType == FireType.GRENADE_LAUNCHER;
             if (released || now - pressedAt > GiveUpSeconds)
             {
                 if (weapons.selectedGrenade != 1 || now - pressedAt > GiveUpSeconds)

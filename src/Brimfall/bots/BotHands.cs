@@ -110,7 +110,7 @@ public sealed class BotHands
     }
 
     private static bool IsAutomatic(PlayerNetwork me) =>
-        me.playerWeapons?.currentSelectedWeapon?.wSettings?.fireType is Player.PlayerWeapons.FireType.MachineGun or Player.PlayerWeapons.FireType.Pistol or Player.PlayerWeapons.FireType.Shotgun;
+        me.playerWeapons?.currentSelectedWeapon?.wSettings?.fireType is Player.FireType.MachineGun or Player.FireType.Pistol or Player.FireType.Shotgun;
 
     /// <summary>Out of a fight, turns the view toward a point (a throw's aim); returns the angle still off, in degrees.</summary>
     public float Aim(PlayerNetwork me, Vector3 point, float dt)

@@ -5,7 +5,7 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Match;
 using Brimfall.Player;
-using FireType = Brimfall.Player.PlayerWeapons.FireType;
+using FireType = Brimfall.Player.FireType;
 
 namespace Brimfall.Hud;
 

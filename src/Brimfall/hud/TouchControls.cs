@@ -224,7 +224,7 @@ public sealed class TouchControls : Behaviour
         }
         var local = Local;
         var weapons = local?.playerWeapons;
-        if (In(TouchLayout.Control.Fire, p) && weapons != null && HeldType(weapons) != PlayerWeapons.FireType.C4)
+        if (In(TouchLayout.Control.Fire, p) && weapons != null && HeldType(weapons) != FireType.C4)
         {
             Hold(TouchLayout.Control.Fire, touchID);
             GameSettings.mobileFiring = true;
@@ -286,7 +286,7 @@ public sealed class TouchControls : Behaviour
         Button(c).touchID = finger;
     }
 
-    private static PlayerWeapons.FireType? HeldType(PlayerWeapons w) => w.currentSelectedWeapon?.wSettings?.fireType;
+    private static FireType? HeldType(PlayerWeapons w) => w.currentSelectedWeapon?.wSettings?.fireType;
 
     private bool CanPlant(PlayerNetwork p) =>
         !p.playerKilled && p.playerTeam == Teams.B && rc?.currentGameMode == GameModes.Normal && !GameSettings.C4on && !GameSettings.TimeOff
@@ -344,9 +344,9 @@ public sealed class TouchControls : Behaviour
             fire.isActive = false;
             var weapons = Local?.playerWeapons;
             var type = weapons != null ? HeldType(weapons) : null;
-            if (weapons != null && weapons.selectedGrenade == 1 && type == PlayerWeapons.FireType.GRENADE_LAUNCHER)
+            if (weapons != null && weapons.selectedGrenade == 1 && type == FireType.GRENADE_LAUNCHER)
                 GameSettings.grenadeShoot = true;
-            else if (weapons != null && weapons.selectedFlash == 2 && type == PlayerWeapons.FireType.FlashBang)
+            else if (weapons != null && weapons.selectedFlash == 2 && type == FireType.FlashBang)
                 GameSettings.flashShoot = true;
             else
                 GameSettings.mobileFiring = false;

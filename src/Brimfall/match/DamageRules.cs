@@ -23,7 +23,7 @@ public static class DamageRules
     /// part (per pellet for a shotgun); a negative index is a direct amount of |index|, and an index
     /// past the end of the list deals nothing (it names no weapon, so it has no table).
     /// </summary>
-    public static int Hit(IReadOnlyList<PlayerWeapons.WeaponSet>? weapons, int weaponIndex, int bodyPart)
+    public static int Hit(IReadOnlyList<WeaponSet>? weapons, int weaponIndex, int bodyPart)
     {
         if (weaponIndex < 0)
             return weaponIndex == int.MinValue ? int.MaxValue : -weaponIndex;
@@ -36,6 +36,6 @@ public static class DamageRules
             DamageRecord.Torso => w.torsoDamage,
             _ => w.limbsDamage,
         };
-        return w.fireType == PlayerWeapons.FireType.Shotgun ? damage / ShotgunDamageDivisor : damage;
+        return w.fireType == FireType.Shotgun ? damage / ShotgunDamageDivisor : damage;
     }
 }

@@ -5,7 +5,6 @@ using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Match;
 using Brimfall.Platform;
-using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Player;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Platform;
-using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Player;
 

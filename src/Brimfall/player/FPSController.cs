@@ -192,14 +192,14 @@ public partial class FPSController : Behaviour
             return;
         walkSpeed = fireType switch
         {
-            PlayerWeapons.FireType.Knife => KnifeWalkSpeed,
-            PlayerWeapons.FireType.m246 => HeavyWalkSpeed,
+            FireType.Knife => KnifeWalkSpeed,
+            FireType.m246 => HeavyWalkSpeed,
             _ => DefaultWalkSpeed,
         };
     }
 
     /// <summary>The fire type of the weapon in hand, or null without a weapon manager or a weapon in hand.</summary>
-    private PlayerWeapons.FireType? CurrentFireType()
+    private FireType? CurrentFireType()
     {
         var weapons = pn != null ? pn.playerWeapons : GetComponent<PlayerWeapons>();
         if (weapons == null)

@@ -1,6 +1,5 @@
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
-using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Player;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Brimfall.Core;
-using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Player;
 

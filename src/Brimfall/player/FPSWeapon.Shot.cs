@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brimfall.Core;
 using Brimfall.Engine;
-using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Player;
 

@@ -9,17 +9,6 @@ namespace Brimfall.Player;
 /// </summary>
 public partial class FPSWeapon : Behaviour
 {
-    /// <summary>Slot class of a weapon model; the firing logic does not read it.</summary>
-    public enum WeaponType
-    {
-        Primary = 0,
-        Secondary = 1,
-        Special = 2,
-        Grenade = 3,
-        Flash = 4,
-        C4 = 5,
-    }
-
     public WeaponType weaponType;
 
     /// <summary>Muzzle flash of the first muzzle and of the second gun of the dual pistols.</summary>

@@ -4,7 +4,6 @@ using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Match;
-using static Brimfall.Player.PlayerWeapons;
 using GrenadeBody = Brimfall.Player.Grenade;
 
 namespace Brimfall.Player;

@@ -21,7 +21,7 @@ public partial class SoldierAnimation
     /// <summary>The reload of the weapon in hand, stretched over <paramref name="duration"/> seconds.</summary>
     public void PlayReloadAnimation(float duration)
     {
-        var type = previousSelectedWeapon?.wSettings?.fireType ?? PlayerWeapons.FireType.MachineGun;
+        var type = previousSelectedWeapon?.wSettings?.fireType ?? FireType.MachineGun;
         if (ReloadFor(type) is { } clip)
             Restart(clip, clip.length / MathF.Max(duration, 0.01f));
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Match;
-using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Player;
 

@@ -118,7 +118,7 @@ public class PlayerTemplateTests : IClassFixture<ContentFixture>
             Assert.NotNull(r.gunPreview);
             Assert.NotNull(r.aimObject);
             Assert.Same(rig.CounterTag, r.firstPersonWeapon.CounterTag);
-            if (spec.aimType == PlayerWeapons.AimType.CameraOnly)
+            if (spec.aimType == AimType.CameraOnly)
             {
                 Assert.NotNull(r.scopeTexture);
             }
@@ -138,23 +138,23 @@ public class PlayerTemplateTests : IClassFixture<ContentFixture>
         var w = r.firstPersonWeapon!;
         switch (r.fireType)
         {
-            case PlayerWeapons.FireType.Dual:
+            case FireType.Dual:
                 Assert.NotNull(w.EliteDual);
                 Assert.NotNull(w.muzzleFlash2);
                 Assert.Equal(2, w.casingSpawnPoints.Length);
                 break;
-            case PlayerWeapons.FireType.GRENADE_LAUNCHER:
+            case FireType.GRENADE_LAUNCHER:
                 Assert.NotNull(w.ThrowPoint);
                 Assert.NotNull(w.GrenadeTop);
                 Assert.NotNull(w.Grenade);
                 Assert.True(w.ForwardThrowForce > 0);
                 break;
-            case PlayerWeapons.FireType.FlashBang:
+            case FireType.FlashBang:
                 Assert.NotNull(w.ThrowPoint);
                 Assert.NotNull(w.FlashTop);
                 Assert.NotNull(w.Flash);
                 break;
-            case PlayerWeapons.FireType.C4:
+            case FireType.C4:
                 Assert.NotNull(w.C4Throw);
                 Assert.NotNull(w.C4);
                 // The bomb goes down near the floor, below the camera.

@@ -1,7 +1,6 @@
 using Brimfall.Content;
 using Brimfall.Engine;
 using Brimfall.Player;
-using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Tests.Content;
 

@@ -18,7 +18,7 @@ public sealed class RoomUITests : IDisposable
     private static RoomUI Hud(PlayerMatchRig.Client c) => c.Read(() => c.Rc.GetComponent<RoomUI>()!);
 
     // Puts the rifle in hand with the given plain counts.
-    private static void HoldRifle(PlayerMatchRig.Client c, PlayerNetwork own, int clip, int reserve, PlayerWeapons.FireType type = PlayerWeapons.FireType.MachineGun)
+    private static void HoldRifle(PlayerMatchRig.Client c, PlayerNetwork own, int clip, int reserve, FireType type = FireType.MachineGun)
     {
         c.Do(() =>
         {
@@ -134,9 +134,9 @@ public sealed class RoomUITests : IDisposable
     }
 
     [Theory]
-    [InlineData(PlayerWeapons.FireType.SniperRifle, "", false)]
-    [InlineData(PlayerWeapons.FireType.SniperRifleAuto, "1650 $", true)]
-    public void A_scoped_bolt_rifle_hides_the_cash_and_the_team_header(PlayerWeapons.FireType type, string cash, bool teamHeader)
+    [InlineData(FireType.SniperRifle, "", false)]
+    [InlineData(FireType.SniperRifleAuto, "1650 $", true)]
+    public void A_scoped_bolt_rifle_hides_the_cash_and_the_team_header(FireType type, string cash, bool teamHeader)
     {
         var c = rig.Join("Ann");
         var own = rig.Spawn(c, Teams.A, new Vector3(0, 1, 0));

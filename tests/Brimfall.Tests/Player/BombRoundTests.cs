@@ -71,7 +71,7 @@ public sealed class BombRoundTests : IDisposable
         Assert.True(ann.Net.IsMasterClient);
         // The carrier has the bomb in hand half a second after the spawn.
         rig.Seconds(1.5f);
-        Assert.Equal(PlayerWeapons.FireType.C4, bob.Read(() => bob.Own!.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
+        Assert.Equal(FireType.C4, bob.Read(() => bob.Own!.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
     }
 
     private void Key(PlayerMatchRig.Client c, KeyCode key, bool down) => rig.Key(c, key, down);
@@ -114,7 +114,7 @@ public sealed class BombRoundTests : IDisposable
                 Assert.Equal("", c.Read(() => GameSettings.C4Who));
             // The last weapon is back in hand.
             rig.Seconds(0.5f);
-            Assert.NotEqual(PlayerWeapons.FireType.C4, bob.Read(() => bob.Own!.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
+            Assert.NotEqual(FireType.C4, bob.Read(() => bob.Own!.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
         }
     }
 
@@ -229,7 +229,7 @@ public sealed class BombRoundTests : IDisposable
         rig.Seconds(1.5f);
         Assert.True(cid.Read(() => cidOwn.fpsController!.C4XTG));
         Assert.Null(cid.Read(() => cid.World.Find(PlayerNetwork.DroppedBombName)));
-        Assert.Equal(PlayerWeapons.FireType.C4, cid.Read(() => cidOwn.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
+        Assert.Equal(FireType.C4, cid.Read(() => cidOwn.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
         // The others see it go and Cid carry it.
         Assert.Null(ann.Read(() => ann.World.Find(PlayerNetwork.DroppedBombName)));
         Assert.True(ann.Read(() => ann.CopyOf(cid).C4Box!.activeSelf));

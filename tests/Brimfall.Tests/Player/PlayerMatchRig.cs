@@ -90,10 +90,10 @@ public sealed class PlayerMatchRig : IDisposable
     {
         var root = PlayerNetwork.BuildTemplate(world);
         var weapons = root.GetComponent<PlayerWeapons>()!;
-        PlayerWeapons.WeaponSet Gun(string name, PlayerWeapons.FireType type, int head, int torso, int limbs)
+        WeaponSet Gun(string name, FireType type, int head, int torso, int limbs)
         {
             var model = world.CreateObject(name, weapons.firstPersonWeapons);
-            return new PlayerWeapons.WeaponSet
+            return new WeaponSet
             {
                 firstPersonWeapon = model.AddComponent<FPSWeapon>(),
                 fireType = type,
@@ -102,8 +102,8 @@ public sealed class PlayerMatchRig : IDisposable
                 limbsDamage = limbs,
             };
         }
-        weapons.totalWeapons.Add(Gun(Pellets, PlayerWeapons.FireType.Shotgun, 100, 60, 30));
-        weapons.totalWeapons.Add(Gun(Rifle, PlayerWeapons.FireType.MachineGun, 60, 30, 20));
+        weapons.totalWeapons.Add(Gun(Pellets, FireType.Shotgun, 100, 60, 30));
+        weapons.totalWeapons.Add(Gun(Rifle, FireType.MachineGun, 60, 30, 20));
         return root;
     }
 

@@ -74,7 +74,7 @@ public sealed class ThrowableTests
         var key = GameSettings.playerKeys[DesktopControls.GrenadeKey];
         rig.Key(bob, key, true);
         rig.Seconds(1.5f);
-        Assert.Equal(PlayerWeapons.FireType.GRENADE_LAUNCHER, bob.Read(() => own.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
+        Assert.Equal(FireType.GRENADE_LAUNCHER, bob.Read(() => own.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
         Assert.Null(bob.Read(() => bob.World.Find(Grenade.NameFor(Teams.B))));
         rig.Key(bob, key, false);
         rig.Seconds(0.5f);
@@ -85,7 +85,7 @@ public sealed class ThrowableTests
         var landed = new[] { ann, bob }.Select(c => c.Read(() => c.World.Find(Grenade.NameFor(Teams.B))!.transform.position)).ToArray();
         Assert.True(Vector3.Distance(landed[0], landed[1]) < 1f, $"{landed[0]} and {landed[1]}");
         Assert.Equal(0, bob.Read(() => own.playerWeapons!.selectedGrenade));
-        Assert.NotEqual(PlayerWeapons.FireType.GRENADE_LAUNCHER, bob.Read(() => own.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
+        Assert.NotEqual(FireType.GRENADE_LAUNCHER, bob.Read(() => own.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
         // It lands near Ann and goes off: the far blast reaches her.
         rig.StepUntil(() => ann.PropOf(ann, PlayerProps.PlayerHP) is int hp && hp < 100, maxFrames: 300);
     }

@@ -183,7 +183,7 @@ public sealed class HandlingTests
         {
             b.Weapons.selectedPrimary = 2;
             var r = b.Record("Rifle");
-            r.fireType = PlayerWeapons.FireType.Shotgun;
+            r.fireType = FireType.Shotgun;
             r.bulletsPerClip = 8;
             r.reserveBullets = 3;
             r.fireRate = 0.9f;
@@ -216,7 +216,7 @@ public sealed class HandlingTests
         b.Do(() =>
         {
             var r = b.Record("Pistol");
-            r.aimType = PlayerWeapons.AimType.CameraAndIronsights;
+            r.aimType = AimType.CameraAndIronsights;
             r.aimFOV = 40f;
             r.reserveBullets = 30;
         });

@@ -95,7 +95,7 @@ public sealed class ShootingTests
         using var w = new WeaponRig(bobDistance);
         var knife = w.Draw(Rifle, r =>
         {
-            r.fireType = PlayerWeapons.FireType.Knife;
+            r.fireType = FireType.Knife;
             r.bulletsPerClip = 0;
         });
         w.ShootAt(w.BobBox(DamageRecord.Torso));

@@ -32,20 +32,20 @@ public sealed class WeaponBench
             Weapons = root.AddComponent<PlayerWeapons>();
             Weapons.playerCamera = cam.transform;
             Weapons.firstPersonWeapons = hands.transform;
-            PlayerWeapons.WeaponSet Gun(string name, PlayerWeapons.FireType type) => new()
+            WeaponSet Gun(string name, FireType type) => new()
             {
                 firstPersonWeapon = World.CreateObject(name, hands.transform).AddComponent<FPSWeapon>(),
                 fireType = type,
             };
-            Weapons.primaryWeapons = [Gun("NoPrimary0", PlayerWeapons.FireType.MachineGun), Gun("NoPrimary1", PlayerWeapons.FireType.MachineGun), Gun("Rifle", PlayerWeapons.FireType.MachineGun)];
-            Weapons.secondaryWeapons = [Gun("Pistol", PlayerWeapons.FireType.Pistol)];
-            Weapons.specialWeapons = [Gun("Knife", PlayerWeapons.FireType.Knife)];
+            Weapons.primaryWeapons = [Gun("NoPrimary0", FireType.MachineGun), Gun("NoPrimary1", FireType.MachineGun), Gun("Rifle", FireType.MachineGun)];
+            Weapons.secondaryWeapons = [Gun("Pistol", FireType.Pistol)];
+            Weapons.specialWeapons = [Gun("Knife", FireType.Knife)];
             GameSettings.switchWeaponIndex = 0;
             Weapons.QuickSetup(true);
         }
     }
 
-    public PlayerWeapons.WeaponSet Record(string name) => Weapons.totalWeapons.Single(w => w.firstPersonWeapon!.name == name);
+    public WeaponSet Record(string name) => Weapons.totalWeapons.Single(w => w.firstPersonWeapon!.name == name);
 
     public void Do(Action act)
     {

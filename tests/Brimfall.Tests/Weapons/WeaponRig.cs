@@ -58,7 +58,7 @@ public sealed class WeaponRig : IDisposable
     public FPSWeapon Weapon(int index) => AnnWeapons.totalWeapons[index].firstPersonWeapon!;
 
     /// <summary>Ann draws weapon <paramref name="index"/> (after changing its record) and waits for the draw.</summary>
-    public FPSWeapon Draw(int index, Action<PlayerWeapons.WeaponSet>? record = null)
+    public FPSWeapon Draw(int index, Action<WeaponSet>? record = null)
     {
         Ann.Do(() =>
         {

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Brimfall.Engine;
 using Brimfall.Player;
-using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Content;
 

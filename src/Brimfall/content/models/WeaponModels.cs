@@ -21,12 +21,12 @@ public static class WeaponModels
         var weapon = root.AddComponent<FPSWeapon>();
         weapon.weaponType = spec.slot switch
         {
-            WeaponSlot.Primary => FPSWeapon.WeaponType.Primary,
-            WeaponSlot.Secondary => FPSWeapon.WeaponType.Secondary,
-            WeaponSlot.Special => FPSWeapon.WeaponType.Special,
-            WeaponSlot.Grenade => FPSWeapon.WeaponType.Grenade,
-            WeaponSlot.Flash => FPSWeapon.WeaponType.Flash,
-            _ => FPSWeapon.WeaponType.C4,
+            WeaponSlot.Primary => WeaponType.Primary,
+            WeaponSlot.Secondary => WeaponType.Secondary,
+            WeaponSlot.Special => WeaponType.Special,
+            WeaponSlot.Grenade => WeaponType.Grenade,
+            WeaponSlot.Flash => WeaponType.Flash,
+            _ => WeaponType.C4,
         };
         var profile = GunProfiles.For(spec.model);
         if (!spec.placeholder)
@@ -43,7 +43,7 @@ public static class WeaponModels
                 weapon.casingSpawnPoints = [kit.Node("CasingSpawn", pivot, Side(profile.ejection), Mathx.Euler(0, 90, 0)).transform];
             }
             kit.Node("AimPoint", root.transform, Side(profile.sight));
-            if (spec.fireType == PlayerWeapons.FireType.Dual)
+            if (spec.fireType == FireType.Dual)
             {
                 // The second pistol of the pair, held in the left hand.
                 var second = kit.Node(WeaponClips.SecondGun, pivot, firstPerson ? WeaponClips.SecondGunOffset : new Vector3(-0.3f, 0, 0));
@@ -53,11 +53,11 @@ public static class WeaponModels
                 weapon.EliteDual = second;
                 weapon.casingSpawnPoints = [weapon.casingSpawnPoints[0], kit.Node("CasingSpawn2", second.transform, Side(profile.ejection), Mathx.Euler(0, -90, 0)).transform];
             }
-            if (spec.fireType is PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang)
+            if (spec.fireType is FireType.GRENADE_LAUNCHER or FireType.FlashBang)
             {
                 weapon.ThrowPoint = kit.Node("ThrowPoint", root.transform, new Vector3(0, 0.15f, 0.5f)).transform;
                 var renderers = holder.GetComponentsInChildren<MeshRenderer>();
-                if (spec.fireType == PlayerWeapons.FireType.GRENADE_LAUNCHER)
+                if (spec.fireType == FireType.GRENADE_LAUNCHER)
                 {
                     weapon.GrenadeTop = renderers.FirstOrDefault();
                 }
@@ -70,7 +70,7 @@ public static class WeaponModels
                 weapon.ForwardThrowForce = 4.8f;
                 weapon.UpwardThrowForce = 1.6f;
             }
-            if (spec.fireType == PlayerWeapons.FireType.C4)
+            if (spec.fireType == FireType.C4)
             {
                 // Put down on the floor in front of the player's feet.
                 weapon.C4Throw = kit.Node("C4Throw", root.transform, firstPerson ? new Vector3(-0.2f, -1.45f, 0.55f) : new Vector3(0, -1.0f, 0.5f)).transform;

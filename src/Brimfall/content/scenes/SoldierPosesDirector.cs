@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brimfall.Engine;
 using Brimfall.Player;
-using static Brimfall.Player.PlayerWeapons;
 
 namespace Brimfall.Content;
 

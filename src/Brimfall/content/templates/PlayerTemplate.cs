@@ -134,7 +134,7 @@ public static class PlayerTemplate
 
     private static void Wire(World world, FPSWeapon w, WeaponSpec spec)
     {
-        w.casingTemplate = spec.fireType == PlayerWeapons.FireType.Shotgun ? world.Templates.Get(ItemTemplates.ShotgunShell) : world.Templates.Get(ItemTemplates.Shell);
+        w.casingTemplate = spec.fireType == FireType.Shotgun ? world.Templates.Get(ItemTemplates.ShotgunShell) : world.Templates.Get(ItemTemplates.Shell);
         w.Grenade = world.Templates.Get(ItemTemplates.Grenade);
         w.Flash = world.Templates.Get(ItemTemplates.Flashbang);
         w.C4 = world.Templates.Get(ItemTemplates.PlantedBomb);
@@ -148,7 +148,7 @@ public static class PlayerTemplate
         }
     }
 
-    private static void Attach(ContentLibrary content, WeaponSpec spec, PlayerWeapons.WeaponSet record)
+    private static void Attach(ContentLibrary content, WeaponSpec spec, WeaponSet record)
     {
         var (fire, clipOut, clipIn, clipPull, draw) = SoundFactory.WeaponSounds(spec.sound);
         AudioClip? Clip(string name) => name.Length > 0 ? content.Sounds.Clip(name) : null;
@@ -161,7 +161,7 @@ public static class PlayerTemplate
         {
             record.gunPreview = content.Pictures.GunPreview(spec.name);
         }
-        if (spec.aimType == PlayerWeapons.AimType.CameraOnly)
+        if (spec.aimType == AimType.CameraOnly)
         {
             record.scopeTexture = content.Pictures.Sprite(spec.name == "AWP" ? "scope/Heavy" : "scope/Sniper");
         }

@@ -6,7 +6,7 @@ namespace Brimfall.Content;
 public static class WeaponRecords
 {
     /// <summary>A new record with the row's values; models, sounds and pictures are attached by the caller.</summary>
-    public static PlayerWeapons.WeaponSet ToRecord(WeaponSpec spec) => new()
+    public static WeaponSet ToRecord(WeaponSpec spec) => new()
     {
         weaponCost = spec.cost,
         fireType = spec.fireType,
@@ -29,7 +29,7 @@ public static class WeaponRecords
     /// Fills the six slot lists of <paramref name="weapons"/> with one record per table row, made by
     /// <paramref name="make"/>, in table order; the lists are cleared first.
     /// </summary>
-    public static void FillSlots(PlayerWeapons weapons, Func<WeaponSpec, PlayerWeapons.WeaponSet> make)
+    public static void FillSlots(PlayerWeapons weapons, Func<WeaponSpec, WeaponSet> make)
     {
         foreach (var list in weapons.SlotLists())
         {
@@ -42,7 +42,7 @@ public static class WeaponRecords
     }
 
     /// <summary>The slot list of a weapons component for a slot.</summary>
-    public static List<PlayerWeapons.WeaponSet> SlotList(PlayerWeapons weapons, WeaponSlot slot) => slot switch
+    public static List<WeaponSet> SlotList(PlayerWeapons weapons, WeaponSlot slot) => slot switch
     {
         WeaponSlot.Primary => weapons.primaryWeapons,
         WeaponSlot.Secondary => weapons.secondaryWeapons,

@@ -15,8 +15,8 @@ public sealed record WeaponSpec
     /// <summary>Position in its slot list.</summary>
     public required int position { get; init; }
 
-    public PlayerWeapons.FireType fireType { get; init; }
-    public PlayerWeapons.AimType aimType { get; init; }
+    public FireType fireType { get; init; }
+    public AimType aimType { get; init; }
     public float aimFov { get; init; } = GameSettings.defaultFOV;
     public int cost { get; init; }
     public float deploy { get; init; } = 1f;

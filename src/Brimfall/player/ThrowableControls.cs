@@ -2,10 +2,12 @@ using Brimfall.Core;
 
 namespace Brimfall.Player;
 
-// The owner's grenade, flashbang and bomb in hand: the carrier is handed the bomb after spawning, the
-// fire button pulls a pin and its release throws, and the plant flags of the bomb control drive the
-// planting pose and, once the HUD's bar is full, the plant itself.
-public partial class PlayerWeapons
+/// <summary>
+/// The owner's grenade, flashbang and bomb in hand: the carrier is handed the bomb after spawning, the
+/// fire button pulls a pin and its release throws, and the plant flags of the bomb control drive the
+/// planting pose and, once the HUD's bar is full, the plant itself.
+/// </summary>
+public sealed class ThrowableControls(PlayerWeapons owner)
 {
     /// <summary>Seconds after spawning until the carrier holds the bomb.</summary>
     public const float BombInHandDelay = 0.5f;
@@ -16,20 +18,24 @@ public partial class PlayerWeapons
     /// <summary>Seconds after the plant until the last weapon is back in hand.</summary>
     public const float AfterPlant = 0.25f;
 
-    // Once a life, in a bomb round: the carrier (or whoever picked the dropped bomb up) gets it in hand.
-    private void GiveBombToCarrier()
+    /// <summary>The bomb has been put in this player's hands this life.</summary>
+    public bool BombGiven { get; set; }
+
+    /// <summary>Once a life, in a bomb round: the carrier (or whoever picked the dropped bomb up) gets it in hand.</summary>
+    public void GiveBombToCarrier()
     {
-        if (MeC4 || GameSettings.currentGameMode != GameModes.Normal || playerNetwork is not { } p || p.playerTeam != Teams.B)
+        if (BombGiven || GameSettings.currentGameMode != GameModes.Normal || owner.playerNetwork is not { } p || p.playerTeam != Teams.B)
             return;
-        if (p.MeName != GameSettings.C4Who && !(fpsController?.C4XTG ?? false))
+        if (p.MeName != GameSettings.C4Who && !(owner.fpsController?.C4XTG ?? false))
             return;
-        MeC4 = true;
-        Invoke(nameof(SwitchWeaponC4Show), BombInHandDelay);
+        BombGiven = true;
+        owner.Invoke(nameof(PlayerWeapons.SwitchWeaponC4Show), BombInHandDelay);
     }
 
-    private void ThrowableButton(FPSWeapon weapon, WeaponSet record)
+    /// <summary>The fire button on a grenade or flashbang: held it pulls the pin, released it throws.</summary>
+    public void ThrowableButton(FPSWeapon weapon, WeaponSet record)
     {
-        isFiring = false;
+        owner.isFiring = false;
         if (GameSettings.mobileFiring)
             weapon.Fire2();
         var grenade = record.fireType == FireType.GRENADE_LAUNCHER;
@@ -40,15 +46,16 @@ public partial class PlayerWeapons
         if (record.bulletsPerClip != 0)
             return;
         if (grenade)
-            selectedGrenade = 0;
+            owner.selectedGrenade = 0;
         else
-            selectedFlash = 0;
-        Invoke(nameof(BombAfter), AfterThrow);
+            owner.selectedFlash = 0;
+        owner.Invoke(nameof(PlayerWeapons.BombAfter), AfterThrow);
     }
 
-    private void BombButton(FPSWeapon weapon)
+    /// <summary>The bomb in hand: the planting pose inside a site, the plant once the bar is full.</summary>
+    public void BombButton(FPSWeapon weapon)
     {
-        isFiring = false;
+        owner.isFiring = false;
         if (GameSettings.C4Fire)
         {
             if (GameSettings.mobileFiring)
@@ -56,11 +63,11 @@ public partial class PlayerWeapons
                 weapon.Fire();
                 // One bomb per plant: the flag would fire it again in the frames before it is put down.
                 GameSettings.mobileFiring = false;
-                Invoke(nameof(BombAfter), AfterPlant);
+                owner.Invoke(nameof(PlayerWeapons.BombAfter), AfterPlant);
             }
             return;
         }
-        var inSite = fpsController?.C4tg ?? false;
+        var inSite = owner.fpsController?.C4tg ?? false;
         if (GameSettings.C4CreateUI && inSite && !GameSettings.AnimOn)
         {
             GameSettings.AnimOn = true;
