@@ -23,6 +23,9 @@ public sealed class BotBrain : Behaviour
     private readonly BotLegs legs = new();
     private readonly BotHands hands = new();
     private readonly BotGrenades grenades = new();
+    private readonly BotFlashbangs flashbangs = new();
+    private readonly BotThrow throwing = new();
+    private readonly BotDazzle dazzle = new();
     // The plant and defuse control a person holds on the use key or the touch bomb button.
     private readonly BombButtons bombButtons = new();
     private Vector3[] sites = [];
@@ -33,6 +36,9 @@ public sealed class BotBrain : Behaviour
     private float holdUntil;
     private Vector3? goal;
     private int buyStep;
+    private bool buyFlash;
+    // The site the bot goes to plant in or the bomb it goes to defuse, while that is its errand: worth a flashbang first.
+    private Vector3? objective;
     // A low magazine with an enemy about: the spot to reload out of its sight, how long the walk there may take,
     // and whether this magazine already had its try (so the reload follows at once).
     private Vector3? coverSpot;
@@ -56,10 +62,17 @@ public sealed class BotBrain : Behaviour
         senses.skill = skill;
         hands.skill = skill;
         grenades.skill = skill;
+        flashbangs.skill = skill;
     }
 
     /// <summary>The bot's grenade throws (for tests and the runner's notes).</summary>
     public BotGrenades Grenades => grenades;
+
+    /// <summary>The bot's flashbang throws (for tests and the runner's notes).</summary>
+    public BotFlashbangs Flashbangs => flashbangs;
+
+    /// <summary>How blinded the bot is by a flashbang.</summary>
+    public BotDazzle Dazzle => dazzle;
 
     /// <summary>What the bot perceives now (for tests and the runner's notes).</summary>
     public BotSenses Senses => senses;
@@ -90,7 +103,8 @@ public sealed class BotBrain : Behaviour
         if (!ReferenceEquals(me, life))
             NewLife(me);
         Buy(me);
-        senses.Look(world, me, rc, now);
+        dazzle.Frame(world, me);
+        senses.Look(world, me, rc, now, dazzle.Amount);
         var mode = rc.currentGameMode;
         var target = senses.Target;
         EndCover(me, now);
@@ -105,15 +119,22 @@ public sealed class BotBrain : Behaviour
         }
         var use = false;
         bombTask = false;
+        objective = null;
         if (mode == GameModes.Normal)
             use = BombPlan(me, now);
         else
             HuntPlan(me, now);
-        var aimOff = grenades.AimPoint is { } lob ? hands.Aim(me, lob, dt) : float.MaxValue;
+        var aimOff = throwing.AimPoint is { } lob ? hands.Aim(me, lob, dt) : float.MaxValue;
         // Planting or defusing comes before starting a throw; a throw under way is finished.
-        if ((grenades.AimPoint != null || !use) && grenades.Frame(world, me, senses, rc, now, aimOff))
+        if (throwing.AimPoint == null && !use)
+            StartThrow(me, now);
+        if (throwing.AimPoint != null && throwing.Frame(me, now, aimOff, () => CallOff(me), out var letGo))
         {
             // A throw under way: the hands aim the arc, the feet stop for it.
+            if (letGo && throwing.Kind == BotThrowable.Grenade)
+                grenades.Thrown();
+            else if (letGo)
+                flashbangs.Thrown(throwing.Spot!.Value, now);
             use = false;
             legs.Stop();
         }
@@ -128,6 +149,12 @@ public sealed class BotBrain : Behaviour
         {
             // Planting or defusing: the bomb's own controls hold the trigger and the crouch; hands off.
             GameSettings.lookDirection = Vector2.Zero;
+            legs.Stop();
+        }
+        else if (flashbangs.LookAway(me, now) is { } away)
+        {
+            // A flashbang of its own about to go off: back turned on it until the bang, then the push.
+            hands.Idle(me, away, dt, mayReload: false);
             legs.Stop();
         }
         else if (CoverToReload(me, now) is { } cover)
@@ -152,6 +179,19 @@ public sealed class BotBrain : Behaviour
 
     private float retryAt;
 
+    // A flashbang before a push or onto the bomb's errand comes first, else a grenade where an enemy went.
+    private void StartThrow(PlayerNetwork me, float now)
+    {
+        if (flashbangs.Choose(world, me, senses, rc, now, goal, objective) is { } flash)
+            throwing.Start(me, BotThrowable.Flashbang, flash, now);
+        else if (grenades.Choose(world, me, senses, rc, now) is { } spot)
+            throwing.Start(me, BotThrowable.Grenade, spot, now);
+    }
+
+    // A teammate who walked into the blast (or into the flash's view) before the release stops the throw.
+    private bool CallOff(PlayerNetwork me) => throwing.Spot is not { } spot
+        || (throwing.Kind == BotThrowable.Grenade ? BotGrenades.TeammateWithin(me, rc, spot) : BotFlashbangs.BlindsTeammate(world, me, rc, spot));
+
     private void ChooseSide(float now)
     {
         if (now < nextTeamTry || rc.sb == null)
@@ -171,16 +211,20 @@ public sealed class BotBrain : Behaviour
         legs.Reset();
         hands.Reset();
         grenades.Reset();
+        flashbangs.Reset();
+        throwing.Reset();
+        dazzle.Reset();
         coverSpot = null;
         coverTried = false;
         senses.Reset();
         buyStep = 0;
+        buyFlash = world.random.Range(0f, 1f) < skill.flashBuyChance;
         holdUntil = 0f;
         goal = null;
         siteChoice = world.random.Range(0, Math.Max(1, sites.Length));
     }
 
-    // Buys the best rifle the cash allows, then a grenade, one purchase a frame as a person clicks.
+    // Buys the best rifle the cash allows, then a grenade and now and then a flashbang, one purchase a frame as a person clicks.
     private void Buy(PlayerNetwork me)
     {
         if (buyStep >= BuyList.Length || rc.GetComponent<BuyMenu>() is not { } menu)
@@ -191,6 +235,11 @@ public sealed class BotBrain : Behaviour
             return;
         }
         var (type, position) = BuyList[buyStep];
+        if (type == BuyOffer.FlashType && !buyFlash)
+        {
+            buyStep++;
+            return;
+        }
         var answer = menu.TryBuy(type, position);
         if (answer == BuyRefusal.SameFrame)
             return;
@@ -206,7 +255,7 @@ public sealed class BotBrain : Behaviour
     private static readonly (int type, int position)[] BuyList =
     [
         (BuyOffer.PrimaryType, 6), (BuyOffer.PrimaryType, 5), (BuyOffer.PrimaryType, 7), (BuyOffer.PrimaryType, 4),
-        (BuyOffer.PrimaryType, 3), (BuyOffer.PrimaryType, 2), (BuyOffer.GrenadeType, 1),
+        (BuyOffer.PrimaryType, 3), (BuyOffer.PrimaryType, 2), (BuyOffer.GrenadeType, 1), (BuyOffer.FlashType, 2),
     ];
 
     // "TDM" and "FFA": go where an enemy was last seen or heard, else roam the map's spots and hold each a moment.
@@ -252,6 +301,7 @@ public sealed class BotBrain : Behaviour
             {
                 bombTask = true;
                 goal = site;
+                objective = site;
                 holdUntil = 0f;
                 if (rc.C4Tag)
                 {
@@ -269,6 +319,7 @@ public sealed class BotBrain : Behaviour
             var at = planted.transform.position;
             // The beeping gives the bomb away within hearing; farther off the defenders check the sites.
             goal = Vector3.Distance(at, me.transform.position) < skill.shotHearingRange * 1.5f ? at : NearestSite(me);
+            objective = goal == at ? at : null;
             holdUntil = 0f;
             if (rc.DiffuseTag)
             {

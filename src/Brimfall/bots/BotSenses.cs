@@ -8,7 +8,9 @@ namespace Brimfall.Bots;
 /// <summary>
 /// What a bot perceives: enemies inside its view cone with a clear line from its eyes (a physics cast
 /// through the world it plays in, so walls, crates and closed doors hide them), shots heard within
-/// range and steps heard close by. It never reads an enemy it could not see or hear.
+/// range and steps heard close by. A flashbang's white-out blinds it as it blinds a person (see
+/// <see cref="BotDazzle"/>): nothing is seen while it holds, and less far while it fades. It never reads an
+/// enemy it could not see or hear.
 /// </summary>
 public sealed class BotSenses
 {
@@ -39,9 +41,10 @@ public sealed class BotSenses
         lastSeenAt = float.NegativeInfinity;
     }
 
-    /// <summary>One look and listen around from the bot's own player.</summary>
-    public void Look(World world, PlayerNetwork me, RoomController rc, float now)
+    /// <summary>One look and listen around from the bot's own player, <paramref name="dazzle"/> blinded (0 clear to 1 white).</summary>
+    public void Look(World world, PlayerNetwork me, RoomController rc, float now, float dazzle = 0f)
     {
+        var range = dazzle > BotDazzle.BlindAmount ? 0f : skill.sightRange * (1f - dazzle);
         var eye = Eye(me);
         var forward = ViewForward(me);
         PlayerNetwork? best = null;
@@ -54,7 +57,7 @@ public sealed class BotSenses
                 continue;
             var at = other.transform.position;
             var distance = Vector3.Distance(at, me.transform.position);
-            if (CanSee(world, eye, forward, other.transform, skill))
+            if (range > 0f && CanSee(world, eye, forward, other.transform, skill, range))
             {
                 if (distance < bestDistance)
                 {
@@ -98,7 +101,11 @@ public sealed class BotSenses
     /// at <paramref name="body"/>: inside the view cone and range, and the first solid thing on the line
     /// from the eye (triggers such as hit boxes and sites do not count) is that body's own.
     /// </summary>
-    public static bool CanSee(World world, Vector3 eye, Vector3 forward, Transform body, BotSkillInfo skill)
+    public static bool CanSee(World world, Vector3 eye, Vector3 forward, Transform body, BotSkillInfo skill) =>
+        CanSee(world, eye, forward, body, skill, skill.sightRange);
+
+    /// <summary>The same within <paramref name="range"/> in place of the skill's sight range (a fading white-out).</summary>
+    public static bool CanSee(World world, Vector3 eye, Vector3 forward, Transform body, BotSkillInfo skill, float range)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(body);
@@ -108,7 +115,7 @@ public sealed class BotSenses
             var point = body.position + new Vector3(0, height, 0);
             var to = point - eye;
             var distance = to.Length();
-            if (distance > skill.sightRange || distance < 1e-3f)
+            if (distance > range || distance < 1e-3f)
                 continue;
             var cos = Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward));
             if (cos < MathF.Cos(skill.viewHalfAngle * MathF.PI / 180f))

@@ -44,8 +44,8 @@ public sealed class FlashBang : Behaviour
     /// <summary>Set once the flashbang has gone off.</summary>
     public bool exploded;
 
-    // Lines ignore the thrown objects themselves, players' capsules and every trigger zone.
-    private const int LineMask = ~((1 << 9) | (1 << 10) | (1 << 11) | (1 << PhysicsWorld.IgnoreRaycastLayer));
+    /// <summary>The layers the four lines test: not the thrown objects themselves, players' capsules or trigger zones.</summary>
+    public const int LineMask = ~((1 << 9) | (1 << 10) | (1 << 11) | (1 << PhysicsWorld.IgnoreRaycastLayer));
 
     protected override void Start()
     {
@@ -120,7 +120,7 @@ public sealed class FlashBang : Behaviour
         return seen;
     }
 
-    // The middle of the player's body: the root stands at the feet, where the floor would block every line.
-    private static Vector3 BodyPoint(PlayerNetwork p) =>
+    /// <summary>The middle of the player's body: the root stands at the feet, where the floor would block every line.</summary>
+    public static Vector3 BodyPoint(PlayerNetwork p) =>
         p.GetComponent<CharacterController>() is { } c ? p.transform.TransformPoint(c.center) : p.transform.position + Vector3.UnitY;
 }

@@ -1,0 +1,8 @@
+namespace Brimfall.Bots;
+
+/// <summary>The two things a bot throws.</summary>
+public enum BotThrowable
+{
+    Grenade,
+    Flashbang,
+}
