@@ -68,7 +68,7 @@ public static class GameBootstrap
             },
         };
         var content = pending?.GetAwaiter().GetResult() ?? ContentLibrary.Build();
-        services.hostBots = (w, info) => Bots.BotHost.Create(w, info, content);
+        services.hostBots = (w, info) => Bots.BotHost.Create(w, options.botThreads is { } threads ? info with { threads = threads } : info, content);
         if (options.bots is { } bots && !options.headless)
             CommandLineRoom.Create(world, bots, options.mode, options.map, options.difficulty);
         WeaponSkins.Register(world, stores.Protected, new SkinGameData(content.Pictures));

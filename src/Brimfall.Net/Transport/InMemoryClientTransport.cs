@@ -1,12 +1,17 @@
+using System.Collections.Concurrent;
+
 namespace Brimfall.Net.Transport;
 
-/// <summary>A client link of an <see cref="InMemoryNetwork"/>.</summary>
+/// <summary>
+/// A client link of an <see cref="InMemoryNetwork"/>. Its client may pump it on a thread of its own while
+/// the server, or another client, delivers to it: the inbox and outbox are safe between threads.
+/// </summary>
 public sealed class InMemoryClientTransport : IClientTransport
 {
     private readonly InMemoryNetwork network;
-    private readonly Queue<TransportEvent> inbox = new();
-    private readonly Queue<byte[]> outbox = new();
-    private int id;
+    private readonly ConcurrentQueue<TransportEvent> inbox = new();
+    private readonly ConcurrentQueue<byte[]> outbox = new();
+    private volatile int id;
 
     internal InMemoryClientTransport(InMemoryNetwork network, string? address)
     {
@@ -45,8 +50,15 @@ public sealed class InMemoryClientTransport : IClientTransport
     /// <inheritdoc />
     public void Flush()
     {
-        while (id != 0 && outbox.Count > 0)
-            network.FromClient(id, outbox.Dequeue());
+        if (!network.HoldClientMessages)
+            HandOver();
+    }
+
+    // Hands what the client sent to the server, in the order sent.
+    internal void HandOver()
+    {
+        while (id is var open and not 0 && outbox.TryDequeue(out var message))
+            network.FromClient(open, message);
     }
 
     /// <inheritdoc />
@@ -54,7 +66,7 @@ public sealed class InMemoryClientTransport : IClientTransport
     {
         if (id == 0)
             return;
-        Flush();
+        HandOver();
         network.Close(id);
         id = 0;
         inbox.Enqueue(new TransportEvent(TransportEventKind.Disconnected, null, -1, TransportCloseReason.ClosedByClient));

@@ -8,7 +8,8 @@ namespace Brimfall.Bots;
 
 /// <summary>
 /// The bots of the room this game process created, hosted beside its own player: each bot a world and a
-/// connection of its own, stepped on this world's frame time at the bots' own rate. The host keeps the room
+/// connection of its own, made and stepped in real time on <see cref="BotWorker"/> threads, never on this
+/// world's frames (which only post orders to them and read what they publish). The host keeps the room
 /// full: it brings in bots while seats are free, a bot gives its seat up to a person who joins, and one
 /// comes back when a person leaves. Its object outlives scene loads; it ends, and every bot with it, when
 /// this process's player leaves the room.
@@ -18,10 +19,8 @@ public sealed class BotHost : Behaviour
     /// <summary>Name of the host's object.</summary>
     public const string ObjectName = "_BotHost";
 
-    /// <summary>Most frames one bot catches up in one frame of this world; the rest of a long hitch is dropped.</summary>
-    private const int MaxCatchUpSteps = 2;
-
-    private readonly List<Hosted> bots = [];
+    private readonly List<BotSeat> bots = [];
+    private readonly List<BotWorker> workers = [];
     private BotLink? link;
     private bool hosting;
     private double clock;
@@ -29,6 +28,7 @@ public sealed class BotHost : Behaviour
     private int wanted;
     private int started;
     private double nextCountWrite;
+    private Task stopped = Task.CompletedTask;
 
     /// <summary>How many, how good, which room.</summary>
     public BotRoomInfo info = new();
@@ -40,7 +40,10 @@ public sealed class BotHost : Behaviour
     public Func<World, BotLink?> makeLink = DefaultLink;
 
     /// <summary>The bots hosted now (joining or playing).</summary>
-    public IReadOnlyList<BotPlayer> Bots => [.. bots.Select(b => b.player)];
+    public IReadOnlyList<BotSeat> Bots => bots;
+
+    /// <summary>The threads the bots step on (made as bots come in, up to <see cref="BotRoomInfo.threads"/>).</summary>
+    public IReadOnlyList<BotWorker> Workers => workers;
 
     /// <summary>Bots the host keeps in the room now: those asked for, less the ones that left at the room's wish.</summary>
     public int Wanted => wanted;
@@ -83,7 +86,7 @@ public sealed class BotHost : Behaviour
         }
         clock += Math.Min(world.time.unscaledDeltaTime, 0.25f);
         KeepSeats(room);
-        StepBots();
+        link?.Tick();
     }
 
     private void Begin(IMatchRoom room)
@@ -113,19 +116,19 @@ public sealed class BotHost : Behaviour
         for (var i = bots.Count - 1; i >= 0; i--)
         {
             var b = bots[i];
-            if (b.player.Stage != BotStage.Gone)
+            if (b.Stage != BotStage.Gone)
                 continue;
-            if (!b.sentAway && b.player.Removed)
+            if (!b.SentAway && b.Removed)
             {
                 // Kicked or voted out: the room did not want it, so it does not come back.
                 wanted = Math.Max(0, wanted - 1);
-                Log.Info($"Bot {b.player.Name} is out of room \"{room.Name}\"; {wanted} bots stay", nameof(BotHost));
+                Log.Info($"Bot {b.Name} is out of room \"{room.Name}\"; {wanted} bots stay", nameof(BotHost));
             }
-            b.player.Dispose();
+            WorkerOf(b).Drop(b);
             bots.RemoveAt(i);
         }
         // People are everyone in the room but this host's own bots (a person who took a bot's name counts as one).
-        var mine = bots.Select(b => b.player.Name).ToHashSet(StringComparer.Ordinal);
+        var mine = bots.Select(b => b.Name).ToHashSet(StringComparer.Ordinal);
         var inRoom = room.Players.Count(p => mine.Contains(p.NickName.Trim()));
         var people = room.PlayerCount - inRoom;
         var seats = Math.Clamp(room.MaxPlayers - people, 0, BotRoomInfo.MaxBots);
@@ -133,9 +136,9 @@ public sealed class BotHost : Behaviour
         if (bots.Count > target)
         {
             var leaving = ChooseLeaver(room);
-            leaving.sentAway = true;
-            Log.Info($"Bot {leaving.player.Name} gives its seat in room \"{room.Name}\" to a person", nameof(BotHost));
-            leaving.player.Leave();
+            leaving.SentAway = true;
+            Log.Info($"Bot {leaving.Name} gives its seat in room \"{room.Name}\" to a person", nameof(BotHost));
+            WorkerOf(leaving).SendAway(leaving);
         }
         else if (bots.Count < target && clock >= nextJoin)
         {
@@ -152,22 +155,22 @@ public sealed class BotHost : Behaviour
     }
 
     // The bot of the side with the most players leaves, so the sides stay even for the person who comes in.
-    private Hosted ChooseLeaver(IMatchRoom room)
+    private BotSeat ChooseLeaver(IMatchRoom room)
     {
-        int Side(Hosted b) => room.Players.FirstOrDefault(p => p.NickName.Trim() == b.player.Name) is { } p
+        int Side(BotSeat b) => room.Players.FirstOrDefault(p => p.NickName.Trim() == b.Name) is { } p
             ? Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) : 0;
         int OnSide(int team) => room.Players.Count(p => Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) == team);
-        return bots.Where(b => !b.sentAway).OrderByDescending(b => Side(b) == 0 ? int.MaxValue : OnSide(Side(b))).ThenByDescending(b => b.index).First();
+        return bots.Where(b => !b.SentAway).OrderByDescending(b => Side(b) == 0 ? int.MaxValue : OnSide(Side(b))).ThenByDescending(b => b.Index).First();
     }
 
     private void Join(IMatchRoom room)
     {
-        var inUse = bots.Select(b => b.player.Name).ToHashSet(StringComparer.Ordinal);
+        var inUse = bots.Select(b => b.Name).ToHashSet(StringComparer.Ordinal);
         var name = BotSetup.Names.Select(n => BotPlayer.NameMarker + n).FirstOrDefault(n => !inUse.Contains(n)) ?? BotPlayer.NameMarker + started;
-        var teamA = room.Players.Count(p => Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) == Teams.A) + bots.Count(b => b.team == Teams.A);
-        var teamB = room.Players.Count(p => Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) == Teams.B) + bots.Count(b => b.team == Teams.B);
+        var teamA = room.Players.Count(p => Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) == Teams.A) + bots.Count(b => b.Team == Teams.A);
+        var teamB = room.Players.Count(p => Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) == Teams.B) + bots.Count(b => b.Team == Teams.B);
         var team = teamB < teamA ? Teams.B : Teams.A;
-        var player = BotPlayer.Start(new BotSetup
+        var setup = new BotSetup
         {
             name = name,
             roomName = info.roomName,
@@ -176,48 +179,41 @@ public sealed class BotHost : Behaviour
             difficulty = info.difficulty,
             seed = BotSetup.SeedFor(info.seed, started),
             frameTime = info.frameTime,
-        }, content!, link!);
-        // Each bot steps at its own phase of the frame time, so their frames spread over this world's frames.
+        };
+        var seat = new BotSeat(name, started, team);
+        var (botContent, botLink) = (content!, link!);
+        // Each bot steps at its own phase of the frame time, so the frames of one thread's bots spread out.
         var phase = started * 0.37 % 1.0 * info.frameTime;
-        bots.Add(new Hosted(player, started, team) { next = clock + phase });
+        seat.Worker = LeastLoaded();
+        seat.Worker.Add(seat, () => BotPlayer.Start(setup, botContent, botLink), phase);
+        bots.Add(seat);
         started++;
     }
 
-    private void StepBots()
+    // A new thread while fewer than wanted run, else the one with the fewest bots.
+    private BotWorker LeastLoaded()
     {
-        foreach (var b in bots)
-        {
-            var steps = 0;
-            while (b.next <= clock && steps < MaxCatchUpSteps)
-            {
-                b.player.Step();
-                b.next += info.frameTime;
-                steps++;
-            }
-            if (b.next <= clock)
-                b.next = clock + info.frameTime;
-        }
-        link?.Tick();
+        if (workers.Count < Math.Max(1, info.threads) && workers.All(w => w.Load > 0))
+            workers.Add(new BotWorker($"Bots {workers.Count + 1} of room {info.roomName}", info.frameTime));
+        return workers.MinBy(w => w.Load)!;
     }
 
+    private static BotWorker WorkerOf(BotSeat seat) => seat.Worker!;
+
+    // Every bot leaves with this player: each worker ends its bots on its own thread, then the link closes.
     protected override void OnDestroy()
     {
-        foreach (var b in bots)
-        {
-            b.player.Leave();
-            b.player.Dispose();
-        }
         bots.Clear();
-        link?.Dispose();
+        var ending = link;
         link = null;
+        foreach (var w in workers)
+            w.Dispose();
+        stopped = Task.WhenAll(workers.Select(w => w.Finished));
+        if (ending != null)
+            stopped.ContinueWith(_ => ending.Dispose(), TaskScheduler.Default);
+        workers.Clear();
     }
 
-    private sealed class Hosted(BotPlayer player, int index, int team)
-    {
-        public readonly BotPlayer player = player;
-        public readonly int index = index;
-        public readonly int team = team;
-        public double next;
-        public bool sentAway;
-    }
+    /// <summary>Done once every bot thread of this host has ended its bots and the link is closed (after the host is destroyed).</summary>
+    public Task Stopped => stopped;
 }

@@ -26,6 +26,8 @@ public sealed class BotPlayer : IDisposable
     private readonly BotStore protectedStore = new();
     private string? mapName;
     private bool disposed;
+    private volatile BotStage stage = BotStage.Connecting;
+    private volatile bool removed;
 
     private BotPlayer(BotSetup setup, ContentLibrary content, NetworkSession session, World world)
     {
@@ -36,11 +38,11 @@ public sealed class BotPlayer : IDisposable
         Host = new HeadlessHost(world, setup.frameTime);
     }
 
-    /// <summary>Where the bot is on its way into the match.</summary>
-    public BotStage Stage { get; private set; } = BotStage.Connecting;
+    /// <summary>Where the bot is on its way into the match (read from any thread).</summary>
+    public BotStage Stage { get => stage; private set => stage = value; }
 
-    /// <summary>Whether the bot was put out of the room it played in (kicked, voted out, cut off) rather than sent away or refused at the door.</summary>
-    public bool Removed { get; private set; }
+    /// <summary>Whether the bot was put out of the room it played in (kicked, voted out, cut off) rather than sent away or refused at the door (read from any thread).</summary>
+    public bool Removed { get => removed; private set => removed = value; }
 
     /// <summary>The bot's own world.</summary>
     public World World { get; }

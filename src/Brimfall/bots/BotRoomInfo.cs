@@ -27,4 +27,10 @@ public sealed record BotRoomInfo
 
     /// <summary>Shortest time between two bots coming in, in seconds (each builds a world of its own).</summary>
     public float joinInterval { get; init; } = 0.2f;
+
+    /// <summary>Threads the bots' worlds step on, off the host's own frames (bots are spread over them).</summary>
+    public int threads { get; init; } = DefaultThreads;
+
+    /// <summary>A thread for every four bots of a full room, fewer on a machine with fewer cores.</summary>
+    public static int DefaultThreads => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 }

@@ -8,8 +8,11 @@ namespace Brimfall.Bots;
 /// <summary>
 /// A match of bots only, without a window: a room on a match server inside this process (reached in
 /// memory), N bots that join it as players, and the rounds played on a shared clock that runs as fast
-/// as the machine allows; or, with a server named, the same room on that server over UDP in real time. Each round's result is logged; at the end "match-summary.json" is written to
-/// the data folder.
+/// as the machine allows; or, with a server named, the same room on that server over UDP in real time.
+/// Each frame the bots' worlds step side by side on several threads (each world on one thread, the
+/// bots dealt out in turn), then the server takes what they sent, bot by bot in the order they
+/// connected, so a seeded match plays the same on any number of threads. Each round's result is
+/// logged; at the end "match-summary.json" is written to the data folder.
 /// </summary>
 public static class HeadlessMatchRunner
 {
@@ -66,7 +69,7 @@ public static class HeadlessMatchRunner
         var rounds = options.rounds ?? 1;
         var difficulty = options.difficulty ?? BotDifficulty.Normal;
         Directory.CreateDirectory(options.dataDir);
-        Log.Info($"Headless match: {bots} bots, {mode} on {map.name}, {rounds} rounds, {difficulty}", nameof(HeadlessMatchRunner));
+        Log.Info($"Headless match: {bots} bots, {mode} on {map.name}, {rounds} rounds, {difficulty}, {Math.Clamp(options.botThreads ?? BotRoomInfo.DefaultThreads, 1, bots)} threads", nameof(HeadlessMatchRunner));
 
         double clock = 100_000;
         // With --server the bots play on that server over UDP in real time, where people can join them.
@@ -90,6 +93,7 @@ public static class HeadlessMatchRunner
                 frameTime = FrameTime,
             }, content, link));
         }
+        var threads = Math.Clamp(options.botThreads ?? BotRoomInfo.DefaultThreads, 1, players.Count);
         var watch = new RoundWatch(mode);
         var probe = realTime ? new MatchProbe(players, Path.GetFileName(Path.TrimEndingDirectorySeparator(options.dataDir)), options.chatEvery) : null;
         var limit = rounds * ((mode == GameModes.Normal ? NormalRoundSeconds : TimedMatchSeconds) + 20f) + 60f;
@@ -99,8 +103,7 @@ public static class HeadlessMatchRunner
         {
             while (played < limit)
             {
-                foreach (var bot in players)
-                    bot.Step();
+                BotFrames.StepAll(players, threads);
                 link.Tick();
                 clock += FrameTime * 1000.0;
                 played += FrameTime;

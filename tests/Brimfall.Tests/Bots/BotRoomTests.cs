@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using Brimfall.Bots;
@@ -91,6 +92,19 @@ public sealed class BotRoomTests(ContentFixture fixture) : IClassFixture<Content
         }
     }
 
+    // The host's own frames stall (its thread busy elsewhere): only the people's connections are serviced.
+    private void WhileHostStalls(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"{what} did not happen while the host's frames stalled");
+            foreach (var p in people)
+                p.Service();
+            Thread.Sleep(1);
+        }
+    }
+
     private static int BotsIn(IMatchRoom room) => room.Players.Count(p => p.NickName.Trim().StartsWith(BotPlayer.NameMarker, StringComparison.Ordinal));
 
     [Fact]
@@ -116,6 +130,28 @@ public sealed class BotRoomTests(ContentFixture fixture) : IClassFixture<Content
 
         Assert.True(pat.LeaveRoom());
         RunUntil(frames, () => match.CurrentRoom is { PlayerCount: 4 } r && BotsIn(r) == 2 && r.Players.All(p => p.NickName.Trim() != "Pat"), "a bot taking Pat's seat back");
+    }
+
+    [Fact]
+    public void The_bots_keep_playing_while_the_hosts_frames_stall()
+    {
+        var (frames, match, host) = HostRoom(limit: 4, bots: 2);
+        RunUntil(frames, () => match.CurrentRoom is { PlayerCount: 3 } r && BotsIn(r) == 2 && host.Bots.All(b => b.Stage == BotStage.Playing), "two bots playing");
+        var pat = Person("Pat");
+        var streams = new ConcurrentDictionary<int, int>();
+        pat.StreamReceived += s => streams.AddOrUpdate(s.SenderActor, 1, (_, n) => n + 1);
+        RunUntil(frames, () => pat.State == ConnectionState.Connected, "Pat's connection");
+        Assert.True(pat.JoinRoom(RoomName));
+        int[] BotActors() => [.. pat.CurrentRoom?.Players.Where(p => p.NickName.Trim().StartsWith(BotPlayer.NameMarker, StringComparison.Ordinal)).Select(p => p.ActorNumber) ?? []];
+        RunUntil(frames, () => BotActors().Length == 2 && BotActors().All(a => streams.GetValueOrDefault(a) > 0), "Pat seeing both bots' players move");
+
+        // From here on the host's world takes no frame: each bot's own world still moves its player.
+        streams.Clear();
+        WhileHostStalls(() => BotActors().All(a => streams.GetValueOrDefault(a) >= 30), "both bots' players streaming");
+        Assert.Equal(2, host.Bots.Count(b => b.Stage == BotStage.Playing));
+
+        // Back from the stall, the host's frames go on with the room as the bots left it.
+        RunUntil(frames, () => match.CurrentRoom is { PlayerCount: 4 }, "the host seeing Pat");
     }
 
     [Fact]

@@ -57,6 +57,9 @@ public class CommandLineTests
     [InlineData("--headless", "--bots", "8", "--difficulty", "1")]
     [InlineData("--headless", "--bots", "8", "--map")]
     [InlineData("--headless", "--mode", "TDM")]
+    [InlineData("--headless", "--bots", "8", "--bot-threads", "0")]
+    [InlineData("--headless", "--bots", "8", "--bot-threads", "17")]
+    [InlineData("--bot-threads", "2")]
     public void Bad_command_lines_give_a_clear_message(params string[] args)
     {
         var r = CommandLine.Parse(args, NoEnvironment);
@@ -68,8 +71,8 @@ public class CommandLineTests
     [Fact]
     public void Reads_a_headless_bot_match()
     {
-        var o = CommandLine.Parse(["--headless", "--bots", "8", "--mode", "NORMAL", "--map", "Dunehold", "--rounds", "3", "--difficulty", "hard"], NoEnvironment).options!;
-        Assert.Equal(((int?)8, "NORMAL", "Dunehold", (int?)3, (Brimfall.Bots.BotDifficulty?)Brimfall.Bots.BotDifficulty.Hard), (o.bots, o.mode, o.map, o.rounds, o.difficulty));
+        var o = CommandLine.Parse(["--headless", "--bots", "8", "--mode", "NORMAL", "--map", "Dunehold", "--rounds", "3", "--difficulty", "hard", "--bot-threads", "3"], NoEnvironment).options!;
+        Assert.Equal(((int?)8, "NORMAL", "Dunehold", (int?)3, (Brimfall.Bots.BotDifficulty?)Brimfall.Bots.BotDifficulty.Hard, (int?)3), (o.bots, o.mode, o.map, o.rounds, o.difficulty, o.botThreads));
     }
 
     [Theory]
@@ -85,7 +88,7 @@ public class CommandLineTests
     public void Help_wins_and_documents_every_flag_and_the_script_format()
     {
         Assert.True(CommandLine.Parse(["--frames", "5", "--help"], NoEnvironment).help);
-        foreach (var flag in new[] { "--data-dir", "--headless", "--scene", "--frames", "--screenshot", "--frame-stats", "--input-script", "--server", "--seed", "--bots", "--mode", "--map", "--rounds", "--difficulty", "@frame", "touch 0 began" })
+        foreach (var flag in new[] { "--data-dir", "--headless", "--scene", "--frames", "--screenshot", "--frame-stats", "--input-script", "--server", "--seed", "--bots", "--mode", "--map", "--rounds", "--difficulty", "--bot-threads", "@frame", "touch 0 began" })
         {
             Assert.Contains(flag, CommandLine.HelpText, StringComparison.Ordinal);
         }

@@ -40,6 +40,8 @@ public static class CommandLine
           --rounds R            with --headless: rounds of the bot match, 1-12 (a TDM/FFA round is
                                 one timed match)
           --difficulty LEVEL    the bots' skill: Easy, Normal or Hard (default Normal)
+          --bot-threads T       the threads the bots' worlds step on, 1-16 (default: one a core
+                                beside the first, at most 4); never the window's own thread
           --chat-every S        with --headless --bots and --server: the first bot says a numbered
                                 chat line every S seconds (0.5-60), for runs that check delivery
           --help                show this text
@@ -189,16 +191,16 @@ public static class CommandLine
                     o = o with { serverHost = host, serverPort = port };
                     break;
                 }
-                case "--bots" or "--rounds":
+                case "--bots" or "--rounds" or "--bot-threads":
                 {
                     var v = Value();
                     // The window's and the headless match's ranges of bots are checked once all flags are read.
-                    var (lo, hi) = arg == "--bots" ? (0, 16) : (1, 12);
+                    var (lo, hi) = arg switch { "--bots" => (0, 16), "--rounds" => (1, 12), _ => (1, 16) };
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < lo || n > hi)
                     {
                         return Fail($"{arg} needs a whole number from {lo} to {hi}, not '{v ?? string.Empty}'");
                     }
-                    o = arg == "--bots" ? o with { bots = n } : o with { rounds = n };
+                    o = arg switch { "--bots" => o with { bots = n }, "--rounds" => o with { rounds = n }, _ => o with { botThreads = n } };
                     break;
                 }
                 case "--mode":
@@ -263,9 +265,9 @@ public static class CommandLine
                 ? $"--bots needs a whole number from 2 to 16 with --headless, not '{count}'"
                 : $"--bots needs a whole number from 0 to {Bots.BotRoomInfo.MaxBots} in a window (the room's 16th seat is yours), not '{count}'");
         }
-        if (o.bots == null && (o.mode != null || o.map != null || o.rounds != null || o.difficulty != null))
+        if (o.bots == null && (o.mode != null || o.map != null || o.rounds != null || o.difficulty != null || o.botThreads != null))
         {
-            return Fail("--mode, --map, --rounds and --difficulty belong to a room of bots: add --bots N");
+            return Fail("--mode, --map, --rounds, --difficulty and --bot-threads belong to a room of bots: add --bots N");
         }
         if (o.chatEvery != null && (o.bots == null || !o.headless || o.serverHost == null))
         {

@@ -50,6 +50,9 @@ public sealed record GameOptions
     /// <summary>Difficulty of the headless match's bots.</summary>
     public Bots.BotDifficulty? difficulty { get; init; }
 
+    /// <summary>Threads the bots' worlds step on (1–16), or null for the default.</summary>
+    public int? botThreads { get; init; }
+
     /// <summary>Seconds between the numbered chat lines of a headless bot match on a server, or null for none.</summary>
     public float? chatEvery { get; init; }
 

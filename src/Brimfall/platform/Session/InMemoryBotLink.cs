@@ -9,7 +9,9 @@ namespace Brimfall.Platform;
 
 /// <summary>
 /// A match server inside this process reached in memory, with the game's write policy; its clock and the
-/// bots' clocks are one given clock, so a headless match can run faster than real time.
+/// bots' clocks are one given clock, so a headless match can run faster than real time. What the bots
+/// send reaches the server at <see cref="Tick"/>, bot by bot, so bots stepped on several threads play
+/// the same match as on one.
 /// </summary>
 public sealed class InMemoryBotLink : BotLink
 {
@@ -25,7 +27,8 @@ public sealed class InMemoryBotLink : BotLink
             Log = new ActionNetLog(line => Log.Info(line, "server")),
             WritePolicy = MatchWritePolicy.Policy,
             ClockMs = clockMs,
-        });
+        })
+        { HoldClientMessages = true };
     }
 
     /// <inheritdoc />
