@@ -1,4 +1,5 @@
 using Brimfall.Core;
+using Brimfall.Engine;
 using Brimfall.Player;
 
 namespace Brimfall.Tests.Weapons;
@@ -118,6 +119,36 @@ public sealed class HandlingTests
         Assert.InRange(pistol.bulletSpread, 0.0001f, 0.01f);
         b.Seconds(3f);
         Assert.Equal(0f, pistol.bulletSpread);
+    }
+
+    [Fact]
+    public void The_dual_pistols_fire_their_two_guns_in_turn_each_flashing_for_a_moment()
+    {
+        var b = new WeaponBench();
+        MeshRenderer first = null!, second = null!;
+        b.Do(() =>
+        {
+            var record = b.Record("Pistol");
+            record.fireType = FireType.Dual;
+            record.fireRate = 0.5f;
+            var pistol = record.firstPersonWeapon!;
+            first = b.World.CreateObject("MuzzleFlash", pistol.transform).AddComponent<MeshRenderer>();
+            second = b.World.CreateObject("MuzzleFlash2", pistol.transform).AddComponent<MeshRenderer>();
+            pistol.muzzleFlash = first;
+            pistol.muzzleFlash2 = second;
+        });
+        b.Seconds(1.1f);
+        var pistol = b.Weapons.currentSelectedWeapon!;
+        Assert.Equal("Pistol", pistol.name);
+        Assert.False(first.enabled || second.enabled);
+        // The pair starts with the left gun, then the right, then the left again.
+        foreach (var secondGun in new[] { true, false, true })
+        {
+            b.Do(() => pistol.Fire());
+            Assert.Equal((!secondGun, secondGun), (first.enabled, second.enabled));
+            b.Seconds(0.6f);
+            Assert.False(first.enabled || second.enabled);
+        }
     }
 
     [Theory]

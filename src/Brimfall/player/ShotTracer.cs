@@ -4,9 +4,12 @@ using Brimfall.Engine;
 
 namespace Brimfall.Player;
 
-// One hit-scan ray: players ("Body") and "Metal" stop a bullet; anything else lets it through once at
-// half range. The knife reaches a few units and never goes through.
-public partial class FPSWeapon
+/// <summary>
+/// One hit-scan ray of a weapon model: players ("Body") and "Metal" stop a bullet; anything else lets
+/// it through once at half range. The knife reaches a few units and never goes through. Only the
+/// first-person model deals damage; every model spawns the impact effects.
+/// </summary>
+public sealed class ShotTracer(FPSWeapon weapon)
 {
     public const string BodyTag = "Body";
     public const string MetalTag = "Metal";
@@ -15,16 +18,17 @@ public partial class FPSWeapon
     private static readonly HashSet<string> NoImpactTags = ["Walo", "Sea", "C4", "C4Box", "A", "B"];
 
     /// <summary>Casts one shot from <paramref name="origin"/> along <paramref name="direction"/>, with its effects and damage.</summary>
-    public void ShootBullet(Vector3 origin, Vector3 direction)
+    public void Shoot(Vector3 origin, Vector3 direction)
     {
-        var knife = wSettings?.fireType == FireType.Knife;
-        var range = knife ? knifeRange : bulletRange;
-        if (!world.physics.Raycast(origin, direction, out var hit, range))
+        var knife = weapon.wSettings?.fireType == FireType.Knife;
+        var range = knife ? weapon.knifeRange : weapon.bulletRange;
+        var physics = weapon.world.physics;
+        if (!physics.Raycast(origin, direction, out var hit, range))
             return;
         if (HandleHit(hit, knife, out var stops) && !stops)
         {
             var dir = Vector3.Normalize(direction);
-            if (world.physics.Raycast(hit.point + dir * 0.001f, direction, out var second, range / 2))
+            if (physics.Raycast(hit.point + dir * 0.001f, direction, out var second, range / 2))
                 HandleHit(second, knife, out _);
         }
     }
@@ -34,22 +38,23 @@ public partial class FPSWeapon
     {
         var tag = hit.collider.sceneObject.tag;
         var look = Mathx.LookRotation(hit.normal);
+        var effects = weapon.playerWeapons;
         if (tag == BodyTag)
         {
-            Spawn(playerWeapons?.bloodParticles, hit.point, look);
-            if (!isThirdPerson)
+            Spawn(effects?.bloodParticles, hit.point, look);
+            if (!weapon.isThirdPerson)
                 DamageHitBox(hit);
             stops = true;
             return true;
         }
         if (tag == MetalTag && !knife)
         {
-            Spawn(playerWeapons?.metalParticles, hit.point, look);
+            Spawn(effects?.metalParticles, hit.point, look);
             stops = true;
             return true;
         }
         if (!knife && !NoImpactTags.Contains(tag))
-            Spawn(playerWeapons?.concreteParticles, hit.point, look);
+            Spawn(effects?.concreteParticles, hit.point, look);
         stops = knife;
         return true;
     }
@@ -67,12 +72,12 @@ public partial class FPSWeapon
             box = hit.collider.sceneObject.AddComponent<HitBox>();
             box.AssignVariables(pn, part);
         }
-        box.Damage(DamageRecord.Shot(weaponIndex, box.bodyPart, 0), hit.point);
+        box.Damage(DamageRecord.Shot(weapon.weaponIndex, box.bodyPart, 0), hit.point);
     }
 
     private void Spawn(Func<World, SceneObject>? template, Vector3 at, Quaternion rotation)
     {
         if (template != null)
-            world.Instantiate(template, at, rotation);
+            weapon.world.Instantiate(template, at, rotation);
     }
 }
