@@ -48,4 +48,7 @@ if not match:
     print("the window never reached the match"); sys.exit(1)
 print("16 players:", {k: match[k] for k in keys})
 print(f"16 players / empty map: p50 {match['p50_ms'] / empty['p50_ms']:.2f}x, p95 {match['p95_ms'] / empty['p95_ms']:.2f}x")
+for name, figures in (("empty map", empty), ("16 players", match)):
+    phases = figures.get("phases_ms", {})
+    print(f"{name} phases, mean / p95 ms:", ", ".join(f"{k} {v['mean']:.2f} / {v['p95']:.2f}" for k, v in phases.items()))
 PY

@@ -122,6 +122,7 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
         inSurface = true;
         Raylib.ClearBackground(RlColor.Black);
         scene.Draw(world, surface);
+        world.Phases?.Mark(FramePhase.Scene);
         painter.BeginFrame(surface.Texture.Height);
         r.DrawOverlays(painter);
     }

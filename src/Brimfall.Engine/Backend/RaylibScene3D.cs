@@ -24,7 +24,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
     private readonly Dictionary<Camera, RenderTexture2D> blurBuffers = [];
     private readonly Dictionary<(Mesh, Material), DrawGroup> groups = [];
     private readonly List<DrawGroup> opaque = [];
-    private readonly List<(MeshRenderer r, float distance)> transparent = [];
+    private readonly List<(MeshRenderer r, Mesh mesh, float distance)> transparent = [];
+    private readonly List<Matrix4x4> transparentRun = [];
     // Lit programs by variant bits and point light slots, compiled when first needed (null: did not compile).
     private readonly Dictionary<int, LitShader?> lit = [];
     private readonly Vector4[] pointPositions = new Vector4[RaylibShaderSource.MaxPointLights];
@@ -43,6 +44,9 @@ internal sealed unsafe class RaylibScene3D : IDisposable
 
     /// <summary>Triangles sent before the renderer hands them to the rasteriser and goes on with the next.</summary>
     internal const int FlushTriangles = 2048;
+
+    /// <summary>Renderers whose bounds reach fewer pixels than this from their centre on screen are not drawn.</summary>
+    internal const float MinPixelRadius = 0.4f;
     private Shader sky;
     private int skyResolution;
     private int skyForward;
@@ -312,14 +316,20 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             {
                 continue;
             }
-            pipeline.RenderersDrawn++;
-            if (r.material.transparent || r.material.color.a < 0.999f)
+            // Something under a pixel across (a far casing or spark) would only flicker in single pixels.
+            var pixelRadius = PixelRadius(bounds, cameraPosition, pixelsPerUnit, camera.orthographic);
+            if (pixelRadius < MinPixelRadius)
             {
-                transparent.Add((r, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
                 continue;
             }
-            // Round shapes a few pixels across (far soldiers' limbs and heads) are drawn with fewer triangles.
-            var mesh = Primitives.ForScreenRadius(r.mesh, PixelRadius(bounds, cameraPosition, pixelsPerUnit, camera.orthographic));
+            pipeline.RenderersDrawn++;
+            // Round shapes a few pixels across (far soldiers' limbs and heads, puffs of smoke) are drawn with fewer triangles.
+            var mesh = Primitives.ForScreenRadius(r.mesh, pixelRadius);
+            if (r.material.transparent || r.material.color.a < 0.999f)
+            {
+                transparent.Add((r, mesh, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
+                continue;
+            }
             var key = (mesh, r.material);
             if (!groups.TryGetValue(key, out var group))
             {
@@ -366,14 +376,30 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         {
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in transparent)
+            // Far to near; neighbours in that order sharing mesh and material (the puffs of one shot) are
+            // drawn as one instanced run: the same colour blended over itself comes out the same in any order.
+            for (var i = 0; i < transparent.Count;)
             {
-                var variant = shaderIndex | SurfaceVariant(r.material!);
-                if (Prepared(variant) is { } s)
+                var (r, mesh, _) = transparent[i];
+                var material = r.material!;
+                transparentRun.Clear();
+                for (; i < transparent.Count && ReferenceEquals(transparent[i].mesh, mesh) && ReferenceEquals(transparent[i].r.material, material); i++)
                 {
-                    pipeline.DrawCalls += DrawSingle(Upload(r.mesh!), r.material!, r.transform.localToWorldMatrix, s, cameraPosition);
-                    HandOver(r.mesh!.triangleCount);
+                    transparentRun.Add(transparent[i].r.transform.localToWorldMatrix);
                 }
+                var variant = shaderIndex | SurfaceVariant(material);
+                if (transparentRun.Count == 1)
+                {
+                    if (Prepared(variant) is { } single)
+                    {
+                        pipeline.DrawCalls += DrawSingle(Upload(mesh), material, transparentRun[0], single, cameraPosition);
+                    }
+                }
+                else if (Prepared(variant | RaylibShaderSource.Instanced) is { } instanced)
+                {
+                    pipeline.DrawCalls += DrawInstanced(Upload(mesh), material, transparentRun, instanced);
+                }
+                HandOver(mesh.triangleCount * transparentRun.Count);
             }
             Rlgl.EnableDepthMask();
         }

@@ -339,9 +339,14 @@ public sealed partial class World
     /// </summary>
     public bool DrawsGui { get; set; } = true;
 
+    /// <summary>Times each phase of the frame when set (a timed run); null leaves frames untimed.</summary>
+    public FramePhaseClock? Phases { get; set; }
+
     private void TickInner(float deltaSeconds)
     {
         time.BeginFrame(deltaSeconds);
+        var phases = Phases;
+        phases?.Begin();
         SafeBackend(BackendStep.BeginFrame);
         if (FrameStarting != null)
         {
@@ -356,6 +361,7 @@ public sealed partial class World
         }
 
         RunPendingStarts();
+        phases?.Mark(FramePhase.Input);
         var step = time.fixedDeltaTime;
         // The slack keeps float rounding from dropping a step at frame rates that divide 50 Hz exactly.
         while (time.PhysicsAccumulator + 1e-6 >= step)
@@ -389,6 +395,7 @@ public sealed partial class World
             }
         }
 
+        phases?.Mark(FramePhase.Physics);
         RunPendingStarts();
         foreach (var b in updates.Snapshot())
         {
@@ -398,7 +405,9 @@ public sealed partial class World
             }
         }
         Scheduler.RunFramePhase();
+        phases?.Mark(FramePhase.Update);
         animationField?.Evaluate(time.deltaTime);
+        phases?.Mark(FramePhase.Animation);
         foreach (var b in lateUpdates.Snapshot())
         {
             if (b.isActiveAndEnabled && b.started)
@@ -407,6 +416,8 @@ public sealed partial class World
             }
         }
 
+        phases?.Mark(FramePhase.LateUpdate);
+        // The backend marks the end of its 3D pass; its 2D overlays count with the GUI.
         SafeBackend(BackendStep.Render);
         SafeBackend(BackendStep.BeginGui);
         foreach (var b in DrawsGui ? guis.Snapshot() : [])
@@ -419,7 +430,9 @@ public sealed partial class World
         }
         SafeBackend(BackendStep.EndGui);
         Scheduler.RunEndOfFramePhase();
+        phases?.Mark(FramePhase.Gui);
         SafeBackend(BackendStep.EndFrame);
+        phases?.Mark(FramePhase.Present);
 
         ProcessDestroys();
         if (pendingScene != null)

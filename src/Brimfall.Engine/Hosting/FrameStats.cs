@@ -22,10 +22,13 @@ public sealed class FrameStats
     /// <summary>Frames at the start left out of the figures for a run of <paramref name="frames"/>.</summary>
     public static int WarmUpFrames(int frames) => Math.Min(60, frames / 10);
 
-    /// <summary>Records one frame, drawn in <paramref name="scene"/>.</summary>
-    public void Add(double frameMilliseconds, int frameDrawCalls, long frameTriangles, string scene = "")
+    /// <summary>
+    /// Records one frame, drawn in <paramref name="scene"/>, with its milliseconds per
+    /// <see cref="FramePhase"/> when the frame was timed by phase.
+    /// </summary>
+    public void Add(double frameMilliseconds, int frameDrawCalls, long frameTriangles, string scene = "", IReadOnlyList<double>? phaseMilliseconds = null)
     {
-        frames.Add(new Frame(frameMilliseconds, frameDrawCalls, frameTriangles, scene));
+        frames.Add(new Frame(frameMilliseconds, frameDrawCalls, frameTriangles, scene, phaseMilliseconds?.ToArray()));
     }
 
     /// <summary>The value below which the given share (0..1) of the sorted values lie (nearest rank).</summary>
@@ -90,9 +93,31 @@ public sealed class FrameStats
         json.WriteNumber("draw_calls_max", kept.Count > 0 ? kept.Max(f => f.DrawCalls) : 0);
         Number(json, "triangles", kept.Count > 0 ? kept.Average(f => f.Triangles) : 0);
         json.WriteNumber("triangles_max", kept.Count > 0 ? kept.Max(f => f.Triangles) : 0);
+        Phases(json, kept);
+    }
+
+    // Each phase's mean and 95th percentile over the frames timed by phase ("phases_ms"; left out when none were).
+    private static void Phases(Utf8JsonWriter json, List<Frame> kept)
+    {
+        var timed = kept.Where(f => f.Phases != null).Select(f => f.Phases!).ToList();
+        if (timed.Count == 0)
+        {
+            return;
+        }
+        json.WriteStartObject("phases_ms");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            var i = (int)phase;
+            var sorted = timed.Select(p => i < p.Length ? p[i] : 0).Order().ToList();
+            json.WriteStartObject(JsonNamingPolicy.SnakeCaseLower.ConvertName(phase.ToString()));
+            Number(json, "mean", sorted.Average());
+            Number(json, "p95", Percentile(sorted, 0.95));
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
     }
 
     private static void Number(Utf8JsonWriter json, string key, double value) => json.WriteNumber(key, Math.Round(value, 3));
 
-    private readonly record struct Frame(double Milliseconds, int DrawCalls, long Triangles, string Scene);
+    private readonly record struct Frame(double Milliseconds, int DrawCalls, long Triangles, string Scene, double[]? Phases);
 }

@@ -83,6 +83,10 @@ public static class GameHost
             world.LoadSceneNow(scene);
             StartupTimeline.Mark("scene built");
             var stats = options.frameStats != null ? new FrameStats() : null;
+            if (stats != null)
+            {
+                world.Phases = new FramePhaseClock();
+            }
             Loop(world, options, window, stats);
             if (stats != null && !WriteFrameStats(stats, options.frameStats!, scene.name, errors))
             {
@@ -155,7 +159,7 @@ public static class GameHost
             // The scene the frame shows: a load asked for during the frame takes effect at its end.
             var shown = world.activeScene?.name ?? string.Empty;
             world.Tick(dt);
-            stats?.Add(watch.Elapsed.TotalMilliseconds - started, world.rendering.DrawCalls, world.rendering.Triangles, shown);
+            stats?.Add(watch.Elapsed.TotalMilliseconds - started, world.rendering.DrawCalls, world.rendering.Triangles, shown, world.Phases?.Milliseconds);
             if (frame == 0)
             {
                 ReportStartup(world, stats);

@@ -12,11 +12,13 @@ public static class Primitives
     private static readonly Lazy<Mesh> PlaneMesh = new(() => BuildPlane(10));
     private static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
 
-    // Coarser sphere and capsule meshes for shapes that cover few pixels, each up to the on-screen radius
-    // of the shape's bounding sphere at which no edge of it comes more than a quarter pixel inside the
-    // round surface (a capsule's bounds reach its ends, so its curves are half as large on screen).
+    // Coarser sphere, capsule and cylinder meshes for shapes that cover few pixels, each up to the
+    // on-screen radius of the shape's bounding sphere at which no edge of it comes more than a quarter
+    // pixel inside the round surface (a capsule's or cylinder's bounds reach its ends, so its curves are
+    // smaller on screen than its bounds).
     private static readonly (float maxPixels, Lazy<Mesh> mesh)[] SphereLevels =
     [
+        (1.2f, new(() => BuildSphere(6, 4))),
         (2.4f, new(() => BuildSphere(8, 6))),
         (4.8f, new(() => BuildSphere(12, 8))),
         (9.1f, new(() => BuildSphere(16, 12))),
@@ -25,10 +27,19 @@ public static class Primitives
 
     private static readonly (float maxPixels, Lazy<Mesh> mesh)[] CapsuleLevels =
     [
+        (3f, new(() => BuildCapsule(6, 4))),
         (5.9f, new(() => BuildCapsule(8, 6))),
         (11.2f, new(() => BuildCapsule(12, 8))),
         (18f, new(() => BuildCapsule(16, 11))),
         (29f, new(() => BuildCapsule(20, 14))),
+    ];
+
+    private static readonly (float maxPixels, Lazy<Mesh> mesh)[] CylinderLevels =
+    [
+        (4f, new(() => BuildCylinder(6))),
+        (7f, new(() => BuildCylinder(8))),
+        (16f, new(() => BuildCylinder(12))),
+        (28f, new(() => BuildCylinder(16))),
     ];
 
     /// <summary>The shared mesh of a primitive shape.</summary>
@@ -45,7 +56,7 @@ public static class Primitives
 
     /// <summary>
     /// The mesh to draw for <paramref name="mesh"/> when its bounds reach <paramref name="pixelRadius"/>
-    /// pixels from their centre on screen: the built-in sphere and capsule that small are drawn with
+    /// pixels from their centre on screen: the built-in sphere, capsule and cylinder that small are drawn with
     /// fewer segments and rings (the same shape, normals and texture coordinates); any other mesh, or
     /// one larger on screen, is drawn as it is.
     /// </summary>
@@ -53,6 +64,7 @@ public static class Primitives
     {
         var levels = ReferenceEquals(mesh, SphereMesh.IsValueCreated ? SphereMesh.Value : null) ? SphereLevels
             : ReferenceEquals(mesh, CapsuleMesh.IsValueCreated ? CapsuleMesh.Value : null) ? CapsuleLevels
+            : ReferenceEquals(mesh, CylinderMesh.IsValueCreated ? CylinderMesh.Value : null) ? CylinderLevels
             : null;
         if (levels == null)
         {

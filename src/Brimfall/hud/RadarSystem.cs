@@ -99,7 +99,27 @@ public sealed class RadarSystem : Behaviour
     {
         if (slot >= EnemyTag.Count || EnemyTag[slot].Length == 0 || slot >= Navtexture.Count || Navtexture[slot] is not { } picture)
             return 0;
-        return world.FindObjectsWithTag(EnemyTag[slot]).Count(o => MarkerAt(o.transform.position, picture) != null);
+        return Tagged(EnemyTag[slot]).Count(o => MarkerAt(o.transform.position, picture) != null);
+    }
+
+    // The objects of each tag, looked up once a frame: finding them walks every object of the world, and
+    // the radar asks for its tags in its update and again in every GUI pass of the frame.
+    private readonly Dictionary<string, List<SceneObject>> tagged = new(StringComparer.Ordinal);
+    private int taggedFrame = -1;
+
+    private List<SceneObject> Tagged(string tag)
+    {
+        if (taggedFrame != world.time.frameCount)
+        {
+            taggedFrame = world.time.frameCount;
+            tagged.Clear();
+        }
+        if (!tagged.TryGetValue(tag, out var objects))
+        {
+            objects = world.FindObjectsWithTag(tag);
+            tagged[tag] = objects;
+        }
+        return objects;
     }
 
     /// <summary>One frame's set-up: the centre object, the tag slots, the scale and the placement.</summary>
@@ -185,7 +205,7 @@ public sealed class RadarSystem : Behaviour
         for (var i = 0; i < EnemyTag.Count; i++)
         {
             if (EnemyTag[i].Length > 0 && i < Navtexture.Count && Navtexture[i] is { } picture)
-                DrawNav(world.FindObjectsWithTag(EnemyTag[i]), picture);
+                DrawNav(Tagged(EnemyTag[i]), picture);
         }
         // The compass turns back by the yaw: upright over a turning map, turning over a fixed one.
         GUI.matrix = MapRotation ? matrix : Matrix3x2.CreateRotation(yaw * MathF.PI / 180f, centre) * matrix;

@@ -2,25 +2,36 @@ using System.Numerics;
 
 namespace Brimfall.Engine.Tests.Rendering;
 
-/// <summary>Spheres and capsules few pixels across are drawn with fewer triangles, their outline within a pixel's fraction of the full mesh.</summary>
+/// <summary>Spheres, capsules and cylinders few pixels across are drawn with fewer triangles, their outline within a pixel's fraction of the full mesh.</summary>
 public class RoundShapeDetailTests
 {
     // How far inside the round surface a mesh's edges come, in pixels when the shape's bounding
     // sphere reaches `pixels` on screen: an outline is made of edges, so its worst gap is at one.
     private static float DeepestEdgePixels(Mesh mesh, PrimitiveType type, float pixels)
     {
-        // The unit sphere's bounding sphere is 0.5 across its radius; the capsule's core runs from y -0.5 to 0.5.
-        var boundRadius = type == PrimitiveType.Sphere ? 0.5f : 1f;
-        var core = type == PrimitiveType.Sphere ? 0f : 0.5f;
+        // Every shape is 0.5 around its core: the sphere's is its centre, the capsule's runs from y -0.5
+        // to 0.5 and the cylinder's from -1 to 1; their bounding spheres reach their ends.
+        var (boundRadius, core) = type switch
+        {
+            PrimitiveType.Sphere => (0.5f, 0f),
+            PrimitiveType.Capsule => (1f, 0.5f),
+            _ => (MathF.Sqrt(1.25f), 1f),
+        };
+        Vector3 OnCore(Vector3 p) => new(0, Math.Clamp(p.Y, -core, core), 0);
+        // Only edges between points of the round surface count (not the spokes of a cylinder's caps).
+        bool OnSurface(Vector3 p) => MathF.Abs(Vector3.Distance(p, OnCore(p)) - 0.5f) < 1e-4f;
         var deepest = 0f;
         var t = mesh.triangles;
         for (var i = 0; i < t.Length; i += 3)
         {
             for (var k = 0; k < 3; k++)
             {
-                var mid = (mesh.vertices[t[i + k]] + mesh.vertices[t[i + (k + 1) % 3]]) / 2f;
-                var onCore = new Vector3(0, Math.Clamp(mid.Y, -core, core), 0);
-                deepest = MathF.Max(deepest, 0.5f - Vector3.Distance(mid, onCore));
+                var (a, b) = (mesh.vertices[t[i + k]], mesh.vertices[t[i + (k + 1) % 3]]);
+                if (OnSurface(a) && OnSurface(b))
+                {
+                    var mid = (a + b) / 2f;
+                    deepest = MathF.Max(deepest, 0.5f - Vector3.Distance(mid, OnCore(mid)));
+                }
             }
         }
         return deepest * pixels / boundRadius;
@@ -29,6 +40,7 @@ public class RoundShapeDetailTests
     [Theory]
     [InlineData(PrimitiveType.Sphere)]
     [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
     public void A_small_round_shape_gets_fewer_triangles_and_keeps_its_outline_within_a_third_of_a_pixel(PrimitiveType type)
     {
         var full = Primitives.GetMesh(type);
@@ -43,7 +55,8 @@ public class RoundShapeDetailTests
             Assert.Equal((drawn.vertices.Length, drawn.vertices.Length), (drawn.normals.Length, drawn.uv.Length));
             previous = drawn.triangleCount;
         }
-        Assert.True(Primitives.ForScreenRadius(full, 1f).triangleCount * 6 <= full.triangleCount);
+        // A cylinder's flat caps keep a share of its triangles at any size.
+        Assert.True(Primitives.ForScreenRadius(full, 1f).triangleCount * (type == PrimitiveType.Cylinder ? 4 : 6) <= full.triangleCount);
         Assert.Same(full, Primitives.ForScreenRadius(full, 40f));
         Assert.Same(full, Primitives.ForScreenRadius(full, float.PositiveInfinity));
     }
