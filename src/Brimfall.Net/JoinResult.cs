@@ -47,4 +47,10 @@ public enum JoinResult : byte
 
     /// <summary>The room keeps no place for this secret (never given, run out after 60 s, or taken back already).</summary>
     NoSeat = 14,
+
+    /// <summary>A bot's join with a grant that is not the room's (the room has no bot host, or the grant is wrong).</summary>
+    BadGrant = 15,
+
+    /// <summary>The player's name starts with the marker kept for the room's bots, and the player is not one of them.</summary>
+    BotName = 16,
 }

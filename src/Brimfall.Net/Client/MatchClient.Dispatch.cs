@@ -38,6 +38,7 @@ public sealed partial class MatchClient
                 MessageType.Moderation => OnModeration(ref reader),
                 MessageType.Redirect => OnRedirect(ref reader),
                 MessageType.RejoinSecret => OnRejoinSecret(ref reader),
+                MessageType.BotGrant => OnBotGrant(ref reader),
                 _ => false,
             };
         }
@@ -168,6 +169,7 @@ public sealed partial class MatchClient
             return false;
         CurrentRoom = joiningRoom;
         joiningRoom = null;
+        ForgetBotGrant();
         State = ConnectionState.Joined;
         RememberRoomToRejoin(CurrentRoom.Name);
         views.Clear();
@@ -301,6 +303,7 @@ public sealed partial class MatchClient
         var room = CurrentRoom;
         CurrentRoom = null;
         joiningRoom = null;
+        ForgetBotGrant();
         LocalPlayer.ActorNumber = 0;
         LocalPlayer.IsMasterClient = false;
         LocalPlayer.Properties = new Dictionary<string, object?>(StringComparer.Ordinal);

@@ -352,6 +352,7 @@ public sealed partial class MatchClient : IDisposable
         transport = null;
         queue.Clear();
         CurrentRoom = null;
+        ForgetBotGrant();
         LocalPlayer.ActorNumber = 0;
         LocalPlayer.IsMasterClient = false;
         LocalPlayer.Properties = new Dictionary<string, object?>(StringComparer.Ordinal);

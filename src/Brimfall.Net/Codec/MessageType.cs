@@ -47,6 +47,12 @@ public enum MessageType : byte
     /// <summary>Take back a kept place in a room: room name, the 16-byte secret the server gave.</summary>
     RejoinRoom = 19,
 
+    /// <summary>The room's creator asks to host bots in it; no payload. Answered by <see cref="BotGrant"/>.</summary>
+    HostBots = 20,
+
+    /// <summary>A bot joins a room: room name, the room's 32-byte bot grant.</summary>
+    BotJoin = 21,
+
     // server -> client
     /// <summary>Greeting accepted: server time (ms), players online, rooms of this version.</summary>
     Welcome = 64,
@@ -96,4 +102,7 @@ public enum MessageType : byte
 
     /// <summary>The joining player's secret for taking its place back after a dropped connection (16 bytes).</summary>
     RejoinSecret = 86,
+
+    /// <summary>The answer to <see cref="HostBots"/>: bool granted, then the room's 32-byte bot grant when granted (never logged).</summary>
+    BotGrant = 87,
 }

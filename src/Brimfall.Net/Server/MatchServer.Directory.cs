@@ -40,6 +40,8 @@ public sealed partial class MatchServer
             return "malformed ticket join";
         if (connection.Room != null)
             return RefuseJoin(connection, "", JoinResult.AlreadyInRoom);
+        if (RefusedBotName(connection, ""))
+            return null;
         var name = "";
         var create = false;
         var why = "this server takes no tickets";

@@ -10,8 +10,9 @@ public sealed partial class MatchServer
     /// 2: over UDP the stream travels unreliable in sequenced batches and datagrams may hold several messages.
     /// 3: a batch's frames carry var-int lengths, and a message of the same type as the one before leaves its type byte out.
     /// 4: a batch starts as if a stream event came before its first frame.
+    /// 5: the room's creator may host bots: it asks for the room's bot grant, bots join with it, and the server marks them.
     /// </remarks>
-    public const byte ProtocolRevision = 4;
+    public const byte ProtocolRevision = 5;
 
     /// <summary>Handles one message; returns why it was dropped, or null.</summary>
     private string? Handle(ServerConnection connection, ReadOnlySpan<byte> message)
@@ -27,6 +28,8 @@ public sealed partial class MatchServer
             MessageType.JoinRoom => HandleJoin(connection, ref reader),
             MessageType.RejoinRoom => HandleRejoin(connection, ref reader),
             MessageType.TicketJoin => HandleTicketJoin(connection, ref reader),
+            MessageType.HostBots => HandleHostBots(connection, ref reader),
+            MessageType.BotJoin => HandleBotJoin(connection, ref reader),
             MessageType.LeaveRoom => HandleLeave(connection, ref reader),
             MessageType.SetRoomProperties => HandleSetRoomProperties(connection, ref reader),
             MessageType.SetPlayerProperties => HandleSetPlayerProperties(connection, ref reader),
@@ -105,6 +108,8 @@ public sealed partial class MatchServer
             return "malformed name change";
         if (!IsValidName(name, NetLimits.MaxPlayerNameChars))
             return "bad player name";
+        if (BotNameProblem(connection, name) is { } kept)
+            return kept;
         connection.Name = name;
         if (connection.Room is { } room)
         {
@@ -168,6 +173,11 @@ public sealed partial class MatchServer
         var target = room.FindMember(targetActor);
         if (target == null)
             return null; // the player left meanwhile; nothing to write
+        if (changes.ContainsKey(BotMark.PlayerKey))
+        {
+            dropCause = RefusalCause.WritePolicy;
+            return $"player property '{BotMark.PlayerKey}' of actor {targetActor} written by actor {connection.ActorNumber}: the server alone sets it";
+        }
         var master = room.MasterActor == connection.ActorNumber;
         if (target != connection && !master)
         {

@@ -91,7 +91,11 @@ public sealed partial class MatchServer
 
     private void Kick(ServerRoom room, ServerConnection target, string reason, int by)
     {
-        room.KeepOut(target);
+        // A bot stays out by its name; its address and identity are its host's, which stay welcome.
+        if (target.IsBot)
+            room.KickedBots.Add(target.Name.Trim());
+        else
+            room.KeepOut(target);
         if (room.Vote?.Target == target.ActorNumber)
             room.Vote = null;
         log.Write($"Kicked '{Clean(target.Name)}' (actor {target.ActorNumber}) from room '{Clean(room.Name)}': {reason}");

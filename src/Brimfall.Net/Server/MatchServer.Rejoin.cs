@@ -12,7 +12,8 @@ public sealed partial class MatchServer
     private void KeepSeat(ServerConnection connection)
     {
         var room = connection.Room!;
-        if (connection.RejoinSecret == null || options.RejoinWindowMs <= 0)
+        // A bot's place is its host's to fill again, with a bot of its own.
+        if (connection.RejoinSecret == null || options.RejoinWindowMs <= 0 || connection.IsBot)
             return;
         if (room.Seats.Count >= room.MaxPlayers)
             room.Seats.RemoveAt(0);
@@ -27,6 +28,8 @@ public sealed partial class MatchServer
             return "malformed rejoin";
         if (connection.Room != null)
             return RefuseJoin(connection, name, JoinResult.AlreadyInRoom);
+        if (RefusedBotName(connection, name))
+            return null;
         if (!rooms.TryGetValue((connection.Version, name), out var room))
             return RefuseJoin(connection, name, JoinResult.NoSeat);
         var seat = FindSeat(room, secret);

@@ -25,6 +25,8 @@ public sealed partial class MatchServer
             RefuseJoin(connection, name, JoinResult.AlreadyInRoom);
             return;
         }
+        if (RefusedBotName(connection, name))
+            return;
         if (!IsValidName(name, NetLimits.MaxRoomNameChars))
         {
             RefuseJoin(connection, name, JoinResult.BadName);
@@ -74,33 +76,32 @@ public sealed partial class MatchServer
             return false;
         }
         rooms.Add((connection.Version, request.Name), room!);
+        room!.Creator = connection;
         log.Write($"Room created: '{request.Name}' (max {request.MaxPlayers} players, version {connection.Version}, {rooms.Count} rooms)");
         AddToRoom(connection, room!, true);
         return true;
     }
 
     // Why a player may not enter an existing room, or Ok.
+    // A bot is kept out by its name (its host's address and identity are the host's own, not the bot's).
     private JoinResult RefusalInto(ServerRoom room, ServerConnection connection) =>
-        room.Keeps(connection) ? JoinResult.Kicked
+        (connection.IsBot ? room.KickedBots.Contains(connection.Name.Trim()) : room.Keeps(connection)) ? JoinResult.Kicked
         : !room.IsOpen ? JoinResult.Closed
-        : (room.Members.Count >= room.MaxPlayers && !TakesStandInSeat(room, connection)) || room.NextActor >= int.MaxValue / NetLimits.ViewsPerActor ? JoinResult.Full
+        : (room.Members.Count >= room.MaxPlayers && !TakesBotsSeat(room, connection)) || room.NextActor >= int.MaxValue / NetLimits.ViewsPerActor ? JoinResult.Full
         : JoinResult.Ok;
 
-    // A person may come into a room at its limit while a stand-in holds a seat there: one over the limit
-    // at most, until the stand-in's host takes one out.
-    private bool TakesStandInSeat(ServerRoom room, ServerConnection connection) =>
-        room.Members.Count == room.MaxPlayers && !IsStandIn(connection) && room.Members.Any(IsStandIn);
+    // A person may come into a room at its limit while a bot the server marked holds a seat there: one over
+    // the limit at most, until the bots' host sends one away.
+    private static bool TakesBotsSeat(ServerRoom room, ServerConnection connection) =>
+        room.Members.Count == room.MaxPlayers && !connection.IsBot && room.Members.Any(m => m.IsBot);
 
-    private bool IsStandIn(ServerConnection connection) =>
-        options.StandInNamePrefix is { Length: > 0 } prefix && connection.Name.Trim().StartsWith(prefix, StringComparison.Ordinal);
-
-    private string? RefuseJoin(ServerConnection connection, string name, JoinResult result)
+    private string? RefuseJoin(ServerConnection connection, string name, JoinResult result, string? why = null)
     {
         writer.Reset();
         writer.WriteByte((byte)MessageType.JoinFailed);
         writer.WriteByte((byte)result);
         Send(connection, writer);
-        log.Write($"Join refused for {connection.Describe()}: room '{Printable(name)}', {result}");
+        log.Write($"Join refused for {connection.Describe()}: room '{Printable(name)}', {result}{(why == null ? "" : ": " + why)}");
         return null;
     }
 
@@ -181,8 +182,13 @@ public sealed partial class MatchServer
     {
         var room = connection.Room!;
         var actor = connection.ActorNumber;
+        if (ReferenceEquals(room.BotHost, connection))
+            DismissBots(room);
+        if (ReferenceEquals(room.Creator, connection))
+            room.Creator = null;
         room.Members.Remove(connection);
         connection.Room = null;
+        connection.IsBot = false;
         if (room.Vote?.Target == actor)
             EndVote(room, "the player left");
         lobbyDirty = true;

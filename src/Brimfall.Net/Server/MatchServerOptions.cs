@@ -53,14 +53,14 @@ public sealed class MatchServerOptions
     public PropertyWritePolicy? WritePolicy { get; init; }
 
     /// <summary>What the names of computer players start with, so every game shows who is one.</summary>
-    public const string DefaultStandInNamePrefix = "BOT ";
+    public const string DefaultBotNameMarker = "BOT ";
 
     /// <summary>
-    /// Players whose name starts with this are stand-ins that give their seat up to a person: a room at
-    /// its limit still lets a person in while it holds one (one over the limit at most; the stand-ins'
-    /// host then takes one out). Null or empty: every room is full at its limit.
+    /// Names starting with this (spaces round the name trimmed) are kept for the players the server marked
+    /// as bots: anyone else is refused a room under such a name. Null or empty keeps no name (a server
+    /// inside a process whose every player is one of its own bots).
     /// </summary>
-    public string? StandInNamePrefix { get; init; } = DefaultStandInNamePrefix;
+    public string? BotNameMarker { get; init; } = DefaultBotNameMarker;
 
     /// <summary>Most connections open at once from one network address; more are refused.</summary>
     public int MaxConnectionsPerAddress { get; init; } = 8;

@@ -20,6 +20,9 @@ internal sealed class ServerConnection(int id, double nowMs, MatchServerOptions 
 
     public ServerRoom? Room { get; set; }
 
+    /// <summary>Whether the player is in its room as a bot, admitted with the room's bot grant.</summary>
+    public bool IsBot { get; set; }
+
     public int ActorNumber { get; set; }
 
     public Dictionary<string, object?> Properties { get; set; } = new(StringComparer.Ordinal);

@@ -75,6 +75,18 @@ internal sealed class ServerRoom(string name, string version, byte maxPlayers, R
         letIn.ExceptWith(KickedIdentities);
     }
 
+    /// <summary>The room's bot grant (a fresh random secret, never logged), or null while nobody hosts bots here.</summary>
+    public byte[]? BotGrant { get; set; }
+
+    /// <summary>The member hosting the room's bots (its creator), or null.</summary>
+    public ServerConnection? BotHost { get; set; }
+
+    /// <summary>Names of bots removed from the room; a bot of such a name stays out while the room lasts.</summary>
+    public HashSet<string> KickedBots { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The member who made the room, or null once it left.</summary>
+    public ServerConnection? Creator { get; set; }
+
     /// <summary>Places kept for players whose connection dropped, oldest first.</summary>
     public List<RejoinSeat> Seats { get; } = [];
 

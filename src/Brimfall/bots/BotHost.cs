@@ -21,6 +21,7 @@ public sealed class BotHost : Behaviour
 
     private readonly List<BotSeat> bots = [];
     private readonly List<BotWorker> workers = [];
+    private readonly HashSet<string> keptOut = new(StringComparer.Ordinal);
     private BotLink? link;
     private bool hosting;
     private double clock;
@@ -84,8 +85,14 @@ public sealed class BotHost : Behaviour
             world.Destroy(sceneObject);
             return;
         }
+        if (match.BotGrantRefused)
+        {
+            Log.Warning($"Room \"{room.Name}\": the match server does not let this player host bots; it plays without them", nameof(BotHost));
+            world.Destroy(sceneObject);
+            return;
+        }
         clock += Math.Min(world.time.unscaledDeltaTime, 0.25f);
-        KeepSeats(room);
+        KeepSeats(room, match.BotGrant);
         link?.Tick();
     }
 
@@ -107,29 +114,32 @@ public sealed class BotHost : Behaviour
         }
         hosting = true;
         wanted = info.bots;
+        // Bots join with the room's grant, which the server gives this player as the room's creator.
+        if (wanted > 0)
+            world.Network()!.Match.AskToHostBots();
         Log.Info($"Hosting {wanted} bots ({info.difficulty}) in room \"{room.Name}\"", nameof(BotHost));
     }
 
     // Seats: bots fill what people leave free, up to the number wanted.
-    private void KeepSeats(IMatchRoom room)
+    private void KeepSeats(IMatchRoom room, byte[]? grant)
     {
         for (var i = bots.Count - 1; i >= 0; i--)
         {
             var b = bots[i];
             if (b.Stage != BotStage.Gone)
                 continue;
-            if (!b.SentAway && b.Removed)
+            if (!b.SentAway && (b.Removed || b.KeptOut))
             {
                 // Kicked or voted out: the room did not want it, so it does not come back.
                 wanted = Math.Max(0, wanted - 1);
+                keptOut.Add(b.Name);
                 Log.Info($"Bot {b.Name} is out of room \"{room.Name}\"; {wanted} bots stay", nameof(BotHost));
             }
             WorkerOf(b).Drop(b);
             bots.RemoveAt(i);
         }
-        // People are everyone in the room but this host's own bots (a person who took a bot's name counts as one).
-        var mine = bots.Select(b => b.Name).ToHashSet(StringComparer.Ordinal);
-        var inRoom = room.Players.Count(p => mine.Contains(p.NickName.Trim()));
+        // People are everyone in the room the server has not marked as a bot (only this host's bots carry the mark).
+        var inRoom = room.Players.Count(p => Net.BotMark.IsOn(p.CustomProperties));
         var people = room.PlayerCount - inRoom;
         var seats = Math.Clamp(room.MaxPlayers - people, 0, BotRoomInfo.MaxBots);
         var target = Math.Min(wanted, seats);
@@ -140,10 +150,10 @@ public sealed class BotHost : Behaviour
             Log.Info($"Bot {leaving.Name} gives its seat in room \"{room.Name}\" to a person", nameof(BotHost));
             WorkerOf(leaving).SendAway(leaving);
         }
-        else if (bots.Count < target && clock >= nextJoin)
+        else if (bots.Count < target && clock >= nextJoin && grant != null)
         {
             nextJoin = clock + info.joinInterval;
-            Join(room);
+            Join(room, grant);
         }
         // The lobby shows the room's bots, so people know a seat is theirs for the taking.
         var match = world.Network()!.Match;
@@ -157,15 +167,17 @@ public sealed class BotHost : Behaviour
     // The bot of the side with the most players leaves, so the sides stay even for the person who comes in.
     private BotSeat ChooseLeaver(IMatchRoom room)
     {
-        int Side(BotSeat b) => room.Players.FirstOrDefault(p => p.NickName.Trim() == b.Name) is { } p
+        // Only this host's bots carry the server's mark, and a marked player's name is its own.
+        int Side(BotSeat b) => room.Players.FirstOrDefault(p => Net.BotMark.IsOn(p.CustomProperties) && p.NickName.Trim() == b.Name) is { } p
             ? Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) : 0;
         int OnSide(int team) => room.Players.Count(p => Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) == team);
         return bots.Where(b => !b.SentAway).OrderByDescending(b => Side(b) == 0 ? int.MaxValue : OnSide(Side(b))).ThenByDescending(b => b.Index).First();
     }
 
-    private void Join(IMatchRoom room)
+    private void Join(IMatchRoom room, byte[] grant)
     {
-        var inUse = bots.Select(b => b.Name).ToHashSet(StringComparer.Ordinal);
+        // A name the room put out stays out: a bot coming back takes another.
+        var inUse = bots.Select(b => b.Name).Concat(keptOut).ToHashSet(StringComparer.Ordinal);
         var name = BotSetup.Names.Select(n => BotPlayer.NameMarker + n).FirstOrDefault(n => !inUse.Contains(n)) ?? BotPlayer.NameMarker + started;
         var teamA = room.Players.Count(p => Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) == Teams.A) + bots.Count(b => b.Team == Teams.A);
         var teamB = room.Players.Count(p => Match.PropertyValues.GetInt(p.CustomProperties, PlayerProps.Team) == Teams.B) + bots.Count(b => b.Team == Teams.B);
@@ -175,6 +187,7 @@ public sealed class BotHost : Behaviour
             name = name,
             roomName = info.roomName,
             room = info.room,
+            grant = grant,
             team = team,
             difficulty = info.difficulty,
             seed = BotSetup.SeedFor(info.seed, started),

@@ -18,7 +18,7 @@ namespace Brimfall.Bots;
 public sealed class BotPlayer : IDisposable
 {
     /// <summary>What every bot's name starts with, so people see who is a computer player.</summary>
-    public const string NameMarker = Net.Server.MatchServerOptions.DefaultStandInNamePrefix;
+    public const string NameMarker = Net.Server.MatchServerOptions.DefaultBotNameMarker;
 
     private readonly BotSetup setup;
     private readonly ContentLibrary content;
@@ -28,6 +28,7 @@ public sealed class BotPlayer : IDisposable
     private bool disposed;
     private volatile BotStage stage = BotStage.Connecting;
     private volatile bool removed;
+    private volatile bool keptOut;
 
     private BotPlayer(BotSetup setup, ContentLibrary content, NetworkSession session, World world)
     {
@@ -37,6 +38,9 @@ public sealed class BotPlayer : IDisposable
         World = world;
         Host = new HeadlessHost(world, setup.frameTime);
     }
+
+    /// <summary>Whether the room refused the bot as one it removed before (read from any thread).</summary>
+    public bool KeptOut { get => keptOut; private set => keptOut = value; }
 
     /// <summary>Where the bot is on its way into the match (read from any thread).</summary>
     public BotStage Stage { get => stage; private set => stage = value; }
@@ -107,7 +111,7 @@ public sealed class BotPlayer : IDisposable
         {
             case BotStage.Connecting when match.IsConnected:
                 match.SetPlayerName(" " + setup.name + " ");
-                if (!match.JoinOrCreateRoom(setup.roomName, setup.room))
+                if (!(setup.grant != null ? match.JoinRoomAsBot(setup.roomName, setup.grant) : match.JoinOrCreateRoom(setup.roomName, setup.room)))
                     Log.Warning($"Bot {setup.name} could not ask for room \"{setup.roomName}\"", nameof(BotPlayer));
                 Stage = BotStage.Joining;
                 break;
@@ -152,6 +156,7 @@ public sealed class BotPlayer : IDisposable
     private void OnJoinRefused(string reason)
     {
         Log.Info($"Bot {setup.name} was refused by room \"{setup.roomName}\": {reason}", nameof(BotPlayer));
+        KeptOut = reason == nameof(Net.JoinResult.Kicked);
         Stage = BotStage.Gone;
     }
 

@@ -31,6 +31,9 @@ public sealed class BotSeat(string name, int index, int team)
     /// <summary>Whether the room put the bot out (kicked, voted out, cut off).</summary>
     public bool Removed => player?.Removed ?? false;
 
+    /// <summary>Whether the room refused the bot at the door as one it removed before.</summary>
+    public bool KeptOut => player?.KeptOut ?? false;
+
     /// <summary>The bot, once its worker made it; its world is the worker's to touch.</summary>
     public BotPlayer? Player => player;
 

@@ -15,6 +15,12 @@ public sealed record BotSetup
     /// <summary>The room's settings, used when the bot is the first to ask for it.</summary>
     public NewRoomSettings room { get; init; } = new();
 
+    /// <summary>
+    /// The bot grant of the room's host: the bot joins the existing room with it and the server marks it as
+    /// a bot. Null: it joins or creates the room as a player (a server of this process's bots alone).
+    /// </summary>
+    public byte[]? grant { get; init; }
+
     /// <summary>The side it asks for (<see cref="Teams.A"/> or <see cref="Teams.B"/>; the other when that one is full).</summary>
     public int team { get; init; } = Teams.A;
 
@@ -43,6 +49,13 @@ public sealed record BotSetup
         x ^= x >> 16;
         return (int)(x & 0x7FFFFFFF);
     }
+
+    /// <summary>
+    /// What ends the names of a headless run's players on a shared server: no window hosts them (they give no
+    /// seat up and join with no grant), so the server counts them as people, and the bots' marker, which it
+    /// keeps for the bots it marked, is not theirs to use.
+    /// </summary>
+    public const string UnhostedSuffix = " (bot)";
 
     /// <summary>The bot names, each given the marker when used.</summary>
     public static IReadOnlyList<string> Names { get; } =

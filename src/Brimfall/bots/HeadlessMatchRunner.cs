@@ -84,7 +84,7 @@ public static class HeadlessMatchRunner
         {
             players.Add(BotPlayer.Start(new BotSetup
             {
-                name = BotPlayer.NameMarker + BotSetup.Names[i % BotSetup.Names.Count],
+                name = realTime ? BotSetup.Names[i % BotSetup.Names.Count] + BotSetup.UnhostedSuffix : BotPlayer.NameMarker + BotSetup.Names[i % BotSetup.Names.Count],
                 roomName = "Bots " + mode,
                 room = room,
                 team = i % 2 == 0 ? Teams.B : Teams.A,

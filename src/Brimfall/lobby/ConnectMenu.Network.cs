@@ -212,7 +212,8 @@ public sealed partial class ConnectMenu
     private void OnJoinRoomFailed(string result)
     {
         Log.Info($"Could not join or create the room: {result}", nameof(ConnectMenu));
-        GameSettings.errorText = Texts.button46;
+        // The server keeps names that start with the bots' marker for the bots it marked.
+        GameSettings.errorText = result == nameof(Net.JoinResult.BotName) ? BotNameRefusal : Texts.button46;
         StopLobbyRoutines();
     }
 

@@ -74,6 +74,18 @@ public interface IMatchSession
     /// <summary>Once connected again, takes the kept place back: the room, side, kills and deaths as they were.</summary>
     bool Rejoin();
 
+    /// <summary>Asks the server for the room's bot grant; only the room's creator is given it.</summary>
+    bool AskToHostBots();
+
+    /// <summary>The room's bot grant once given (a secret, never logged), or null.</summary>
+    byte[]? BotGrant { get; }
+
+    /// <summary>Whether the server refused this player the hosting of bots in its room.</summary>
+    bool BotGrantRefused { get; }
+
+    /// <summary>Joins an existing room as one of its bots with its host's grant; the server then marks this player as a bot.</summary>
+    bool JoinRoomAsBot(string roomName, byte[] grant);
+
     /// <summary>Writes room properties (null removes a key); everyone is told, the writer too.</summary>
     bool SetRoomProperties(IReadOnlyDictionary<string, object?> changes);
 

@@ -27,6 +27,8 @@ public sealed class InMemoryBotLink : BotLink
             Log = new ActionNetLog(line => Log.Info(line, "server")),
             WritePolicy = MatchWritePolicy.Policy,
             ClockMs = clockMs,
+            // Every player of this server is a bot of this process: no name needs keeping for marked bots.
+            BotNameMarker = null,
         })
         { HoldClientMessages = true };
     }

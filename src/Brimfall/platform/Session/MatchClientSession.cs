@@ -147,6 +147,14 @@ public sealed class MatchClientSession : IMatchSession, IDisposable
 
     public bool LeaveRoom() => Client.LeaveRoom();
 
+    public bool AskToHostBots() => Client.AskToHostBots();
+
+    public byte[]? BotGrant => Client.BotGrant;
+
+    public bool BotGrantRefused => Client.BotGrantRefused;
+
+    public bool JoinRoomAsBot(string roomName, byte[] grant) => Client.JoinRoomAsBot(roomName, grant);
+
     public bool SetRoomProperties(IReadOnlyDictionary<string, object?> changes) => Client.SetRoomProperties(changes);
 
     public bool SetPlayerProperties(IMatchPlayer player, IReadOnlyDictionary<string, object?> changes) =>
