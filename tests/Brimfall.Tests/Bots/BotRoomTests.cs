@@ -105,7 +105,13 @@ public sealed class BotRoomTests(ContentFixture fixture) : IClassFixture<Content
         }
     }
 
-    private static int BotsIn(IMatchRoom room) => room.Players.Count(p => p.NickName.Trim().StartsWith(BotPlayer.NameMarker, StringComparison.Ordinal));
+    // Bots as the server marks them; every marked player carries the bots' name marker too.
+    private static int BotsIn(IMatchRoom room)
+    {
+        var marked = room.Players.Where(p => BotMark.IsOn(p.CustomProperties)).ToList();
+        Assert.All(marked, p => Assert.StartsWith(BotPlayer.NameMarker, p.NickName.Trim(), StringComparison.Ordinal));
+        return marked.Count;
+    }
 
     [Fact]
     public void A_person_joining_a_full_room_of_bots_takes_a_bots_seat_and_a_bot_comes_back_when_the_person_leaves()
@@ -171,5 +177,44 @@ public sealed class BotRoomTests(ContentFixture fixture) : IClassFixture<Content
         RunUntil(frames, () => refused.Count > 0, "Sam's answer");
         Assert.Equal([JoinResult.Full], refused);
         Assert.Equal(2, match.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public void A_kicked_bot_stays_out_and_the_bot_that_comes_back_for_a_person_who_left_takes_another_name()
+    {
+        var (frames, match, host) = HostRoom(limit: 4, bots: 3);
+        RunUntil(frames, () => match.CurrentRoom is { PlayerCount: 4 } r && BotsIn(r) == 3, "three bots beside the maker");
+        var kicked = match.CurrentRoom!.Players.First(p => BotMark.IsOn(p.CustomProperties));
+        var kickedName = kicked.NickName.Trim();
+        Assert.True(match.Kick(kicked, "testing"));
+        RunUntil(frames, () => host.Wanted == 2 && match.CurrentRoom!.PlayerCount == 3, "the kicked bot gone for good");
+
+        // Two people fill the room, so a bot gives its seat up; once they leave, a bot comes back under a name the room has not put out.
+        var pat = Person("Pat");
+        var sam = Person("Sam");
+        RunUntil(frames, () => pat.State == ConnectionState.Connected && sam.State == ConnectionState.Connected, "Pat's and Sam's connections");
+        Assert.True(pat.JoinRoom(RoomName));
+        Assert.True(sam.JoinRoom(RoomName));
+        RunUntil(frames, () => pat.CurrentRoom != null && sam.CurrentRoom != null && match.CurrentRoom is { PlayerCount: 4 } r && BotsIn(r) == 1, "a bot leaving for Pat and Sam");
+        Assert.True(pat.LeaveRoom());
+        Assert.True(sam.LeaveRoom());
+        RunUntil(frames, () => pat.CurrentRoom == null && sam.CurrentRoom == null && match.CurrentRoom is { } r && r.PlayerCount == 3 && BotsIn(r) == 2
+            && host.Bots.Count == 2 && host.Bots.All(b => b.Stage == BotStage.Playing), "two bots playing after Pat and Sam left");
+        Assert.Equal(2, host.Wanted);
+        Assert.DoesNotContain(match.CurrentRoom!.Players, p => p.NickName.Trim() == kickedName);
+    }
+
+    [Fact]
+    public void When_the_maker_leaves_its_bots_leave_with_it_and_the_people_play_on()
+    {
+        var (frames, match, host) = HostRoom(limit: 4, bots: 2);
+        var pat = Person("Pat");
+        RunUntil(frames, () => pat.State == ConnectionState.Connected && match.CurrentRoom is { PlayerCount: 3 } r && BotsIn(r) == 2, "two bots beside the maker");
+        Assert.True(pat.JoinRoom(RoomName));
+        RunUntil(frames, () => pat.CurrentRoom is { PlayerCount: 4 }, "Pat in the room with the maker and two bots");
+
+        Assert.True(match.LeaveRoom());
+        RunUntil(frames, () => !match.InRoom && pat.CurrentRoom is { PlayerCount: 1 }, "the maker's bots leaving with it");
+        Assert.True(pat.IsMasterClient);
     }
 }
