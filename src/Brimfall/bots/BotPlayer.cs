@@ -146,6 +146,12 @@ public sealed class BotPlayer : IDisposable
                 Removed = true;
                 Stage = BotStage.Gone;
                 break;
+            case BotStage.Joining when match.State == SessionState.Connected:
+                // In and out again before this bot's world had a frame in the room: put out at once.
+                Log.Info($"Bot {setup.name} is out of room \"{setup.roomName}\" before it played", nameof(BotPlayer));
+                Removed = true;
+                Stage = BotStage.Gone;
+                break;
             case BotStage.Connecting or BotStage.Joining when match.State == SessionState.Disconnected:
                 Log.Warning($"Bot {setup.name} could not reach the match server", nameof(BotPlayer));
                 Stage = BotStage.Gone;
