@@ -92,15 +92,5 @@ public static class ClusterRun
         }
     }
 
-    private static string LoadAverage()
-    {
-        try
-        {
-            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
-        }
-        catch (IOException)
-        {
-            return "unknown";
-        }
-    }
+    private static string LoadAverage() => Program.LoadAverage();
 }

@@ -18,6 +18,12 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
 
     public LatencyHistogram Latency { get; } = new();
 
+    /// <summary>
+    /// How long each client thread's round over its clients took while measuring: a message that arrives
+    /// just after its receiver was polled waits up to one round, so this is the harness's own share of the latency.
+    /// </summary>
+    public LatencyHistogram Rounds { get; } = new();
+
     /// <summary>LiteNetLib delivery of the raw stream in bare runs (the relay's own choice is plain unreliable).</summary>
     public LiteNetLib.DeliveryMethod RawStreamDelivery { get; init; } = LiteNetLib.DeliveryMethod.Unreliable;
 
@@ -121,6 +127,7 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
     private void Pump(LoadClient[] mine, ref bool stop)
     {
         var local = new LatencyHistogram();
+        var rounds = new LatencyHistogram();
         var interval = 1000.0 / rateHz;
         var rng = new Random(mine.Length == 0 ? 1 : mine[0].Index + 17);
         while (!Volatile.Read(ref stop))
@@ -168,11 +175,17 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
                     local.Add(ms);
                 c.PendingLatencies.Clear();
             }
-            if (NowMs() - loopStart < 0.05)
+            var round = NowMs() - loopStart;
+            if (measuring)
+                rounds.Add(round);
+            if (round < 0.05)
                 Thread.Yield();
         }
         lock (latencyGate)
+        {
             Latency.Merge(local);
+            Rounds.Merge(rounds);
+        }
     }
 
     private void OnStream(LoadClient receiver, object?[] values)

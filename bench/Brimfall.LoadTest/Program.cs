@@ -12,6 +12,7 @@ namespace Brimfall.LoadTest;
 ///
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- [--rooms 10] [--seconds 10] [--rate 20]
 ///       [--threads 8] [--pin] [--sweep 25,50,100] [--bare-sequenced] [--loss 0.05] [--delay 80[,20]] [--seed 1]
+///       [--before OTHER/Brimfall.LoadTest.dll] [--no-bare] [--repeat 2]
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- fragments [--peers 400]   (see FragmentMemory)
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- loss-latency [--loss 0.2] [--delay 80,20]   (see LossLatency)
 ///   dotnet run --project bench/Brimfall.LoadTest -- proxy --to PORT [--loss 0.1] [--delay 80,20]   (see ProxyMode)
@@ -24,6 +25,13 @@ namespace Brimfall.LoadTest;
 /// --loss (a chance per datagram) and --delay (milliseconds, with an optional jitter after a comma) put
 /// the fault proxy between the clients and the server, both ways, seeded by --seed; its counts are
 /// printed after each run.
+///
+/// --before runs, at each size of the sweep, the relay of another build (its harness dll, which starts
+/// its own relay) right before this build's, so both meet the same machine; --repeat alternates them
+/// that many times; --no-bare leaves the bare server out. Every row carries the load average at its
+/// start, the harness's own processor time (its share of the cores it may use) and the 99th
+/// percentile of its client threads' round over their clients (what the harness itself adds to a
+/// message's latency, at most), so a figure the clients limited reads as such.
 /// </summary>
 public static class Program
 {
@@ -43,8 +51,11 @@ public static class Program
         var rooms = 10;
         var seconds = 10.0;
         var rate = 20.0;
-        var threads = Math.Max(2, Environment.ProcessorCount / 2);
+        int? threads = null;
         var pin = false;
+        string? before = null;
+        var withBare = true;
+        var repeat = 1;
         int[]? sweep = null;
         var bareDelivery = LiteNetLib.DeliveryMethod.Unreliable;
         var loss = 0.0;
@@ -60,6 +71,9 @@ public static class Program
                 case "--rate": rate = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--pin": pin = true; break;
+                case "--before": before = Path.GetFullPath(args[++i]); break;
+                case "--no-bare": withBare = false; break;
+                case "--repeat": repeat = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 10); break;
                 case "--bare-sequenced": bareDelivery = LiteNetLib.DeliveryMethod.Sequenced; break;
                 case "--loss": loss = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--delay":
@@ -74,7 +88,7 @@ public static class Program
                 case "--drive-port":
                 {
                     // Drive a server that is already running (for profiling it); no comparison run.
-                    var driver = new LoadDriver(int.Parse(args[++i], CultureInfo.InvariantCulture), true, rooms * 16, rate, threads);
+                    var driver = new LoadDriver(int.Parse(args[++i], CultureInfo.InvariantCulture), true, rooms * 16, rate, threads ?? DefaultThreads(false));
                     var r = driver.Run(3, seconds, () => { }, () => { });
                     Console.WriteLine($"drove {r.Ready} clients: sent {r.Sent}, received {r.Received} of {r.ExpectedDeliveries}, p50 {driver.Latency.Percentile(0.5):F2} ms");
                     return 0;
@@ -98,7 +112,8 @@ public static class Program
         Faults = faults;
         FaultSeed = seed;
         if (servers > 1)
-            return ClusterRun.Run(servers, sweep ?? [rooms], seconds, rate, threads);
+            return ClusterRun.Run(servers, sweep ?? [rooms], seconds, rate, threads ?? DefaultThreads(false));
+        var clientThreads = threads ?? DefaultThreads(pin);
         if (pin)
         {
             // The server gets core 0 to itself; the clients run on the others.
@@ -106,29 +121,39 @@ public static class Program
             Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(all & ~1L);
         }
 
-        Console.WriteLine($"Load run: {Environment.ProcessorCount} cores, stream {rate} Hz, rooms of 16, {threads} client threads, server {(pin ? "pinned to one core" : "unpinned")}");
+        Console.WriteLine($"Load run: {Environment.ProcessorCount} cores, load average {LoadAverage()}, stream {rate} Hz, rooms of 16, {clientThreads} client threads, server {(pin ? "pinned to one core" : "unpinned")}");
         if (sweep != null)
         {
+            var runs = new List<(string Label, string Mode, string? Build)>();
+            if (before != null)
+                runs.Add(("relay before", "relay", before));
+            runs.Add((before != null ? "relay after" : "relay", "relay", null));
+            if (withBare)
+                runs.Add(("bare", "bare", null));
             var rows = new List<string>();
-            foreach (var count in sweep)
+            for (var round = 0; round < repeat; round++)
             {
-                foreach (var mode in new[] { "relay", "bare" })
+                foreach (var count in sweep)
                 {
-                    var r = RunOne(mode, count, seconds, rate, threads, pin, bareDelivery);
-                    var sustained = r.Delivered >= 0.99 && r.CpuShare < 0.95;
-                    rows.Add($"| {count} | {count * 16} | {mode} | {r.Delivered:P1} | {r.CpuShare:P0} | {r.CpuPerMessageUs:F2} | {r.P50:F2} | {r.P99:F2} | {r.Packets:F0} | {(sustained ? "yes" : "no")} |");
+                    foreach (var (label, mode, build) in runs)
+                    {
+                        var r = RunOne(mode, count, seconds, rate, clientThreads, pin, bareDelivery, build);
+                        var sustained = r.Delivered >= 0.99 && r.CpuShare < 0.95;
+                        rows.Add($"| {count} | {count * 16} | {label} | {r.Load} | {r.Delivered:P1} | {r.CpuShare:P0} | {r.CpuPerMessageUs:F2} | {Ms(r.P50)} | {Ms(r.P99)} | {r.Packets:F0} | {r.HarnessCpu:P0} | {Ms(r.RoundP99)} | {(sustained ? "yes" : "no")} |");
+                    }
                 }
             }
             Console.WriteLine();
-            Console.WriteLine("| full rooms | clients | server | delivered | server CPU (of one core) | CPU µs per delivered message | p50 ms | p99 ms | packets per client per s | sustained |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| full rooms | clients | server | load average | delivered | server CPU (of one core) | CPU µs per delivered message | p50 ms | p99 ms | packets per client per s | harness CPU (of its cores) | client round p99 ms | sustained |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var row in rows)
                 Console.WriteLine(row);
+            Console.WriteLine($"load average after the run {LoadAverage()}");
             return 0;
         }
 
-        var relay = RunOne("relay", rooms, seconds, rate, threads, pin, bareDelivery);
-        var bare = RunOne("bare", rooms, seconds, rate, threads, pin, bareDelivery);
+        var relay = RunOne("relay", rooms, seconds, rate, clientThreads, pin, bareDelivery, null);
+        var bare = RunOne("bare", rooms, seconds, rate, clientThreads, pin, bareDelivery, null);
         Console.WriteLine();
         Console.WriteLine($"{rooms} full rooms, {rooms * 16} clients, {seconds:F0} s measured");
         Console.WriteLine("| figure | match server | bare fan-out | ratio | goal |");
@@ -149,23 +174,49 @@ public static class Program
     private static LinkFaults Faults = LinkFaults.None;
     private static int FaultSeed = 1;
 
+    // With the server pinned to core 0 the clients get every other core; unpinned they share with it.
+    private static int DefaultThreads(bool pinned) => pinned ? Math.Max(2, Environment.ProcessorCount - 2) : Math.Max(2, Environment.ProcessorCount / 2);
+
+    // A latency past the histogram's end (10 s) reads as that bound.
+    private static string Ms(double ms) => ms >= 10_000 ? "≥ 10000" : ms.ToString("F2", CultureInfo.InvariantCulture);
+
+    internal static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
     private static void Row(string name, double relay, double bare, string goal)
         => Console.WriteLine($"| {name} | {relay:0.###} | {bare:0.###} | {(bare > 0 ? relay / bare : double.NaN):0.00}x | {goal} |");
 
-    private sealed record Figures(double CpuPerMessageUs, double AllocPerMessage, double P50, double P99, double Delivered, double Bytes, double Packets, double PayloadRate, double WireRatio, double CpuShare);
+    private sealed record Figures(double CpuPerMessageUs, double AllocPerMessage, double P50, double P99, double Delivered, double Bytes, double Packets, double PayloadRate, double WireRatio, double CpuShare,
+        string Load, double HarnessCpu, double RoundP99);
 
-    private static Figures RunOne(string mode, int rooms, double seconds, double rate, int threads, bool pin, LiteNetLib.DeliveryMethod bareDelivery)
+    private static Figures RunOne(string mode, int rooms, double seconds, double rate, int threads, bool pin, LiteNetLib.DeliveryMethod bareDelivery, string? build)
     {
-        using var server = new ServerProcess(mode, pin ? 0 : null);
+        var load = LoadAverage();
+        using var server = new ServerProcess(mode, pin ? 0 : null, build: build);
         var port = server.WaitForPort();
         using var proxy = Faults.IsClean ? null : new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, port), Faults, Faults, FaultSeed);
         if (proxy != null)
             port = proxy.Port;
         var driver = new LoadDriver(port, mode == "relay", rooms * 16, rate, threads) { RawStreamDelivery = bareDelivery };
-        TimeSpan cpu0 = default, cpu1 = default;
+        TimeSpan cpu0 = default, cpu1 = default, own0 = default, own1 = default;
         double t0 = 0, t1 = 0;
-        var result = driver.Run(3, seconds, () => { cpu0 = server.Cpu; t0 = LoadDriver.NowMs(); }, () => { cpu1 = server.Cpu; t1 = LoadDriver.NowMs(); });
+        var self = Process.GetCurrentProcess();
+        var result = driver.Run(3, seconds,
+            () => { cpu0 = server.Cpu; own0 = self.TotalProcessorTime; t0 = LoadDriver.NowMs(); },
+            () => { cpu1 = server.Cpu; self.Refresh(); own1 = self.TotalProcessorTime; t1 = LoadDriver.NowMs(); });
         var cpuSeconds = (cpu1 - cpu0).TotalSeconds;
+        // The cores this process may run on (all but the server's when pinned).
+        var harnessCores = pin ? Environment.ProcessorCount - 1 : Environment.ProcessorCount;
+        var harnessCpu = (own1 - own0).TotalSeconds / result.Seconds / harnessCores;
         var received = Math.Max(1, result.Received);
         var alloc = server.AllocationRate(t0 - 1000, t1 + 1000) * result.Seconds / received;
         var payload = driver.PayloadBytes;
@@ -173,12 +224,13 @@ public static class Program
         var payloadRate = msgsPerClientPerSecond * payload;
         var wire = result.BytesPerClientPerSecond + 28 * result.PacketsPerClientPerSecond;
         var ideal = payloadRate + 28 * result.PacketsPerClientPerSecond;
-        Console.WriteLine($"{mode}: {result.Ready}/{rooms * 16} clients ready, sent {result.Sent}, received {result.Received} of {result.ExpectedDeliveries}, server CPU {cpuSeconds:F2} s over {result.Seconds:F1} s");
+        Console.WriteLine($"{mode}{(build != null ? $" ({build})" : string.Empty)}, load average {load}: {result.Ready}/{rooms * 16} clients ready, sent {result.Sent}, received {result.Received} of {result.ExpectedDeliveries}, server CPU {cpuSeconds:F2} s over {result.Seconds:F1} s, "
+            + $"harness CPU {harnessCpu:P0} of its {harnessCores} cores, client round p50 {driver.Rounds.Percentile(0.5):F2} ms p99 {driver.Rounds.Percentile(0.99):F2} ms");
         Console.WriteLine($"  {server.LastStatus}");
         if (proxy != null)
             Console.WriteLine($"  fault proxy ({Faults.Loss:P0} loss, {Faults.DelayMs:F0} ± {Faults.JitterMs:F0} ms): {proxy.Summary()}");
         return new Figures(cpuSeconds * 1e6 / received, alloc, driver.Latency.Percentile(0.5), driver.Latency.Percentile(0.99),
             result.Received / (double)Math.Max(1, result.ExpectedDeliveries), result.BytesPerClientPerSecond, result.PacketsPerClientPerSecond,
-            payloadRate, wire / ideal, cpuSeconds / result.Seconds);
+            payloadRate, wire / ideal, cpuSeconds / result.Seconds, load, harnessCpu, driver.Rounds.Percentile(0.99));
     }
 }

@@ -11,9 +11,13 @@ public sealed partial class ServerProcess : IDisposable
     private readonly List<(double Ms, long Allocated)> allocations = [];
     private readonly TaskCompletionSource<int> port = new();
 
-    public ServerProcess(string mode, int? pinCore, string relayArgs = "")
+    /// <summary>
+    /// Starts <paramref name="mode"/> ("relay" or "bare") from this build or, with <paramref name="build"/>,
+    /// from another build's harness (its Brimfall.LoadTest.dll, for a before-and-after run).
+    /// </summary>
+    public ServerProcess(string mode, int? pinCore, string relayArgs = "", string? build = null)
     {
-        var self = typeof(ServerProcess).Assembly.Location;
+        var self = build ?? typeof(ServerProcess).Assembly.Location;
         var args = mode == "relay" ? $"relay --port 0 --bind 127.0.0.1 --status-seconds 1 --max-per-address 100000 {relayArgs}" : "bare --port 0";
         process = new Process
         {
