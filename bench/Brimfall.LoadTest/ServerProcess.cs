@@ -23,6 +23,9 @@ public sealed partial class ServerProcess : IDisposable
         {
             StartInfo = new ProcessStartInfo("dotnet", $"\"{self}\" {args}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false },
         };
+        // A server runs on one core as Brimfall.Server does: the workstation collector (this harness's
+        // own runtime settings ask for the server one, for its clients).
+        process.StartInfo.Environment["DOTNET_gcServer"] = "0";
         process.OutputDataReceived += (_, e) => OnLine(e.Data);
         process.ErrorDataReceived += (_, _) => { };
         process.Start();

@@ -75,7 +75,7 @@ public static class Program
         while (!stop.Wait(statusSeconds > 0 ? statusSeconds * 1000 : Timeout.Infinite))
         {
             lock (host.Lock)
-                log.Write($"Status: {host.Server.ConnectionCount} connections, {host.Server.RoomCount} rooms, {host.Server.PlayersInRooms} players in rooms, {host.Server.DroppedMessages} messages dropped, refused: {host.Server.Refusals.Summary()}, allocated {GC.GetTotalAllocatedBytes()} bytes");
+                log.Write($"Status: {host.Server.ConnectionCount} connections, {host.Server.RoomCount} rooms, {host.Server.PlayersInRooms} players in rooms, {host.Server.DroppedMessages} messages dropped, refused: {host.Server.Refusals.Summary()}, allocated {GC.GetTotalAllocatedBytes()} bytes, datagrams {host.TransportSummary}");
         }
         log.Write("Stopping the match server");
         directory?.Dispose();

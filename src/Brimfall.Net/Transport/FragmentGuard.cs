@@ -54,7 +54,9 @@ internal sealed class FragmentGuard(int perPeer, int total) : PacketLayerBase(0)
 
     public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
     {
-        if (length < 1 || !peers.TryGetValue(endPoint, out var watch) || Held(watch.Peer) is not { } held)
+        // Only a fragment, or a merged datagram that may hold one, can start a message: anything else
+        // passes without the lookups.
+        if (length < 1 || !MayHoldFragment(data[0]) || !peers.TryGetValue(endPoint, out var watch) || Held(watch.Peer) is not { } held)
             return;
         var ok = (data[0] & PropertyMask) == Merged ? CheckMerged(held, data, length) : Check(held, data, 0, length);
         if (ok)
@@ -132,6 +134,9 @@ internal sealed class FragmentGuard(int perPeer, int total) : PacketLayerBase(0)
         heldTotal++;
         return true;
     }
+
+    private static bool MayHoldFragment(byte header) =>
+        (header & PropertyMask) == Merged || ((header & PropertyMask) == Channeled && (header & FragmentedBit) != 0);
 
     private static IDictionary? Held(LiteNetPeer peer) => HeldField?.GetValue(peer) as IDictionary;
 

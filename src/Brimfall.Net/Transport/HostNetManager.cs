@@ -11,6 +11,11 @@ namespace Brimfall.Net.Transport;
 /// receives a whole burst, handles it and sends the replies without waking any other thread.
 /// </summary>
 /// <remarks>
+/// On Linux it reads the IPv4 socket itself, many datagrams per system call (<see cref="ReceiveBurst"/>):
+/// an unreliable datagram from a connected link goes straight to the <see cref="Receiver"/> (LiteNetLib
+/// would only have queued it as an event), everything else (connects, reliable traffic, pings,
+/// acknowledgements, strangers) is handed to LiteNetLib as if its own receive had read it. Elsewhere, or
+/// when LiteNetLib's private steps for that are missing, LiteNetLib reads the socket as usual.
 /// It also sends unreliable datagrams itself, in LiteNetLib's own packet format (one header byte:
 /// packet kind 0, "unreliable", and the link's 2-bit connection number), so the server need not walk
 /// every peer through LiteNetLib's update after each burst; they wait in a <see cref="DatagramOutbox"/>
@@ -25,6 +30,9 @@ internal sealed class HostNetManager(ILiteNetEventListener listener, INetLog log
     private static readonly PropertyInfo? ConnectionNumber = typeof(LiteNetPeer).GetProperty("ConnectionNum", BindingFlags.NonPublic | BindingFlags.Instance);
     private readonly Dictionary<LiteNetPeer, byte> headers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<LiteNetPeer, SocketAddress> addresses = new(ReferenceEqualityComparer.Instance);
+    // Connected IPv4 links by address and port, as the inbox reports senders.
+    private readonly Dictionary<ulong, LiteNetPeer> byAddress = [];
+    private readonly DatagramInbox? inbox = LinuxRecvMmsg.IsAvailable && LiteNetIntake.Available ? new DatagramInbox(log) : null;
     private readonly List<Socket> readable = new(2);
     private Socket? v6;
     private bool lookedForV6;
@@ -58,14 +66,28 @@ internal sealed class HostNetManager(ILiteNetEventListener listener, INetLog log
     /// <summary>Whether direct datagrams leave in batches of one system call (Linux's sendmmsg).</summary>
     public bool SendsInBatches => outbox.Batched;
 
+    /// <summary>Whether arriving datagrams are read in batches of one system call (Linux's recvmmsg).</summary>
+    public bool ReadsInBatches => inbox?.Working == true;
+
+    /// <summary>Unreliable datagrams from links that went past LiteNetLib's events so far.</summary>
+    public long DirectReceived { get; private set; }
+
+    /// <summary>Datagrams the server's own receive dropped: cut to its buffer, or empty.</summary>
+    public long ReceiveDropped { get; private set; }
+
+    /// <summary>Where a link's unreliable datagrams go when the server reads the socket itself.</summary>
+    public IUnreliableReceiver? Receiver { get; set; }
+
     /// <inheritdoc />
     public int HeaderBytes => 1;
 
-    /// <summary>Learns a new link's header byte; call when it connects.</summary>
+    /// <summary>Learns a new link's header byte and address; call when it connects.</summary>
     public void Remember(LiteNetPeer peer)
     {
         if (ConnectionNumber?.GetValue(peer) is byte number)
             headers[peer] = (byte)((number & 3) << 5);
+        if (peer.AddressFamily == AddressFamily.InterNetwork)
+            byAddress[DatagramInbox.Key(peer)] = peer;
     }
 
     /// <summary>Forgets a closed link.</summary>
@@ -73,6 +95,64 @@ internal sealed class HostNetManager(ILiteNetEventListener listener, INetLog log
     {
         headers.Remove(peer);
         addresses.Remove(peer);
+        // A new link from the same address and port may already have taken the entry.
+        if (peer.AddressFamily == AddressFamily.InterNetwork && byAddress.TryGetValue(DatagramInbox.Key(peer), out var known) && ReferenceEquals(known, peer))
+            byAddress.Remove(DatagramInbox.Key(peer));
+    }
+
+    /// <summary>
+    /// Reads up to about <paramref name="most"/> waiting datagrams from the IPv4 socket and hands each on
+    /// (see the remarks); returns how many were read. Call <see cref="LiteNetManager.PollEvents"/> after
+    /// it: that raises LiteNetLib's events for what it was handed (and reads what the socket still holds
+    /// in LiteNetLib's way, one datagram a pass while this works, all of them once it has stopped working).
+    /// </summary>
+    public int ReceiveBurst(int most)
+    {
+        var socket = _udpSocketv4;
+        if (inbox == null || socket == null || !inbox.Working)
+            return 0;
+        MaxPacketPerManualReceive = 1;
+        var read = 0;
+        while (read < most)
+        {
+            var got = inbox.Receive(socket);
+            for (var i = 0; i < got; i++)
+                Dispatch(i);
+            read += got;
+            if (got < DatagramInbox.Capacity)
+                break;
+        }
+        if (!inbox.Working)
+            MaxPacketPerManualReceive = 0;
+        return read;
+    }
+
+    private void Dispatch(int slot)
+    {
+        var length = inbox!.Length(slot);
+        if (length <= 0)
+        {
+            // Cut to the buffer (longer than any link sends), empty, or from a strange address family.
+            ReceiveDropped++;
+            return;
+        }
+        if (byAddress.TryGetValue(inbox.Sender(slot), out var peer))
+        {
+            var data = inbox.Data(slot, length);
+            // Exactly LiteNetLib's unreliable header for this link (kind 0, its connection number, not
+            // fragmented) from a link that is connected: the same test LiteNetLib makes before it
+            // raises the datagram as an event.
+            if (Receiver != null && peer.ConnectionState == LiteNetLib.ConnectionState.Connected && headers.TryGetValue(peer, out var header) && data[0] == header)
+            {
+                LiteNetIntake.Heard!(peer);
+                DirectReceived++;
+                Receiver.OnUnreliable(peer, data[1..]);
+                return;
+            }
+            LiteNetIntake.Deliver!(this, inbox.Arena, DatagramInbox.Offset(slot), length, peer);
+            return;
+        }
+        LiteNetIntake.Deliver!(this, inbox.Arena, DatagramInbox.Offset(slot), length, inbox.SenderEndPoint(slot));
     }
 
     /// <inheritdoc />

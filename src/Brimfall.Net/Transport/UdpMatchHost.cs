@@ -15,7 +15,7 @@ namespace Brimfall.Net.Transport;
 /// at LiteNetLib's next 15 ms update. At low load a burst is a single datagram, so nothing waits; under
 /// load bursts grow and the datagram count per message falls.
 /// </summary>
-public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDisposable
+public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnreliableReceiver, IDisposable
 {
     /// <summary>Key a client presents when connecting; it names the protocol, it is no secret.</summary>
     public const string ConnectionKey = "brimfall-match-1";
@@ -25,6 +25,8 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
     private const int IdleWaitMicroseconds = 15_000;
     private const double TickIntervalMs = 50;
     private const double UpdateIntervalMs = 15;
+    // Datagrams one pass reads at most (about 3 ms of work at full load) before it sends.
+    private const int BurstLimit = 1024;
 
     // Under load each peer's stream batch may wait this long for more messages (see AdjustWindow).
     private const double MaxFlushWindowMs = 30;
@@ -77,6 +79,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
             // replies of the capped part go out, and under load the socket's buffer would overflow.
             MaxPacketPerManualReceive = 0,
         };
+        manager.Receiver = this;
         loop = new Thread(Loop) { IsBackground = true, Name = "match-server" };
     }
 
@@ -162,7 +165,9 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
             {
                 try
                 {
-                    // The burst: every datagram waiting now, each handled as it is read.
+                    // The burst: the datagrams waiting now (up to a bound, so a flood cannot hold back the
+                    // sends and LiteNetLib's timers), each handled as it is read.
+                    manager.ReceiveBurst(BurstLimit);
                     manager.PollEvents();
                     var now = Stopwatch.GetTimestamp();
                     if (Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds >= TickIntervalMs)
@@ -349,6 +354,14 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
         toDisconnect.Clear();
     }
 
+    /// <summary>
+    /// How the socket is read and written, with counts so far (call under <see cref="Lock"/>), for the
+    /// status line: for example "read in batches, 1200 datagrams past LiteNetLib's events, 0 dropped; sent in batches, 900 (0 lost)".
+    /// </summary>
+    public string TransportSummary =>
+        $"{(manager.ReadsInBatches ? "read in batches" : "read by LiteNetLib")}, {manager.DirectReceived} datagrams past LiteNetLib's events, {manager.ReceiveDropped} dropped; "
+        + $"{(manager.SendsInBatches ? "sent in batches" : "sent one at a time")}, {manager.DirectSends} ({manager.DirectLost} lost); {LinksTimedOut} links timed out";
+
     /// <summary>Messages queued to peers so far (call under <see cref="Lock"/>).</summary>
     public long MessagesOut { get; private set; }
 
@@ -480,11 +493,19 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IDis
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        if (!peers.TryGetValue(peer.Id, out var batcher) || !ReferenceEquals(batcher.Peer, peer))
-            return;
         if (deliveryMethod != DeliveryMethod.Unreliable)
             reliableMoved = true;
-        if (!batcher.TryOpen(reader.GetRemainingBytesSpan(), out var datagram))
+        Take(peer, reader.GetRemainingBytesSpan());
+    }
+
+    void IUnreliableReceiver.OnUnreliable(LiteNetPeer peer, ReadOnlySpan<byte> payload) => Take(peer, payload);
+
+    // One datagram from a link: each message in it goes to the server under the link's id.
+    private void Take(LiteNetPeer peer, ReadOnlySpan<byte> bytes)
+    {
+        if (!peers.TryGetValue(peer.Id, out var batcher) || !ReferenceEquals(batcher.Peer, peer))
+            return;
+        if (!batcher.TryOpen(bytes, out var datagram))
             return; // a stream batch that arrived after a newer one
         while (datagram.TryNext(out var message))
             server.OnMessage(peer.Id, message);
