@@ -4,8 +4,8 @@ using Brimfall.Platform;
 
 namespace Brimfall.Match;
 
-// The service's side of the match: its callbacks, the feed RPCs, team announcements, ping and the
-// master hand-off.
+// The controller's network calls: the feed RPCs (they arrive on this component's view), team
+// announcements, ping and the master hand-off. The service's callbacks are RoomEvents'.
 public sealed partial class RoomController
 {
     /// <summary>Adds a line to this client's activity feed.</summary>
@@ -76,67 +76,5 @@ public sealed partial class RoomController
                 at = i;
         }
         client.SetMasterClient(players[(at + 1) % players.Count]);
-    }
-
-    private IMatchSession? hookedClient;
-
-    private void Hook()
-    {
-        var client = Client;
-        if (client == null || ReferenceEquals(client, hookedClient))
-            return;
-        Unhook();
-        hookedClient = client;
-        client.PlayerEntered += OnPlayerEntered;
-        client.PlayerLeft += OnPlayerLeft;
-        client.PlayerPropertiesChanged += OnPlayerPropertiesChanged;
-        client.RoomPropertiesChanged += OnRoomPropertiesChanged;
-        client.LeftRoom += OnLeftRoom;
-        client.Disconnected += OnDisconnected;
-        client.Moderation += Moderation.Handle;
-    }
-
-    private void Unhook()
-    {
-        if (hookedClient is not { } client)
-            return;
-        client.PlayerEntered -= OnPlayerEntered;
-        client.PlayerLeft -= OnPlayerLeft;
-        client.PlayerPropertiesChanged -= OnPlayerPropertiesChanged;
-        client.RoomPropertiesChanged -= OnRoomPropertiesChanged;
-        client.LeftRoom -= OnLeftRoom;
-        client.Disconnected -= OnDisconnected;
-        client.Moderation -= Moderation.Handle;
-        hookedClient = null;
-    }
-
-    private void OnPlayerEntered(IMatchPlayer player) => PostActivity("", player.NickName + (xml?.button65 ?? ""), "", 0, 0);
-
-    private void OnPlayerLeft(IMatchPlayer player)
-    {
-        RefreshPlayerList();
-        PostActivity("", player.NickName + (xml?.button66 ?? ""), "", 0, 0);
-    }
-
-    private void OnPlayerPropertiesChanged(IMatchPlayer player, IReadOnlyDictionary<string, object?> changes, IMatchPlayer? by)
-    {
-        RefreshPlayerList();
-        if (Client is { } client && TryGetInt(client.LocalPlayer.CustomProperties, PlayerProps.PlayerHP, out var hp))
-            currentHP = hp;
-        Rounds.KillLimitCheck();
-    }
-
-    private void OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changes, IMatchPlayer? by) => Rounds.RoomChanged(doneSetup);
-
-    private void OnLeftRoom() => world.LoadScene(MenuSceneIndex);
-
-    // A lost connection ends the match as leaving does; otherwise the map would stay up with no room behind it.
-    private void OnDisconnected(DisconnectReason cause)
-    {
-        Log.Warning($"Connection to the match service lost ({cause}): back to the lobby", nameof(RoomController));
-        // The lobby opens on this line, so the player knows why the match ended.
-        if (DisconnectNotice.For(cause) is { } notice)
-            GameSettings.errorText = notice;
-        world.LoadScene(MenuSceneIndex);
     }
 }

@@ -10,7 +10,8 @@ namespace Brimfall.Match;
 /// stores, sibling components), runs the start routine, the per-frame and physics steps and the service's
 /// callbacks, and hands each rule to its component: <see cref="Rounds"/>, <see cref="Economy"/>,
 /// <see cref="Spawning"/>, <see cref="Spectating"/>, <see cref="Feeds"/> and <see cref="Roster"/>. The
-/// names the rest of the game knows stay here and forward to them. Everything runs on the main thread;
+/// names the rest of the game knows stay here and forward to them; the windows, the service's callbacks,
+/// the start routine, the frame-rate meter and the crosshair gap are parts of their own too. Everything runs on the main thread;
 /// network callbacks arrive between frames.
 /// </summary>
 public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOptionsHost
@@ -39,6 +40,9 @@ public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOption
         Spectating = new MatchSpectating(this);
         Feeds = new MatchFeeds(FeedInfo.Default);
         Moderation = new MatchModeration(this);
+        Windows = new MatchWindows(this);
+        Events = new RoomEvents(this);
+        Startup = new MatchStartup(this);
     }
 
     // ---- The components ----
@@ -63,6 +67,21 @@ public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOption
 
     /// <summary>Kicks, votes, reports and local chat mutes.</summary>
     public MatchModeration Moderation { get; }
+
+    /// <summary>The scoreboard, buy menu and options windows and their keys.</summary>
+    public MatchWindows Windows { get; }
+
+    /// <summary>The match service's callbacks.</summary>
+    public RoomEvents Events { get; }
+
+    /// <summary>The start routine.</summary>
+    public MatchStartup Startup { get; }
+
+    /// <summary>The frame-rate meter.</summary>
+    public FrameRateMeter Meter { get; } = new();
+
+    /// <summary>The crosshair's gap.</summary>
+    public CrosshairGap Crosshair { get; } = new();
 
     // ---- Set up with the scene ----
 
@@ -94,8 +113,10 @@ public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOption
 
     // ---- Windows and the local entity's zone flags ----
 
-    public bool showScoreBoard, showBuyMenu, showOptions;
-    public bool leavingRoom;
+    public bool showScoreBoard { get => Windows.Scoreboard; set => Windows.Scoreboard = value; }
+    public bool showBuyMenu { get => Windows.BuyMenu; set => Windows.BuyMenu = value; }
+    public bool showOptions { get => Windows.Options; set => Windows.Options = value; }
+    public bool leavingRoom { get => Windows.Leaving; set => Windows.Leaving = value; }
     public bool doneSetup;
 
     /// <summary>Zone flags of the local entity, copied every frame: inside a bomb site, at the planted bomb, at the dropped bomb.</summary>
@@ -113,16 +134,22 @@ public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOption
     // ---- Crosshair, frame-rate meter, result sound ----
 
     /// <summary>Crosshair gap in pixels; each shot sets it to <see cref="ShotCrosshairGap"/>, it relaxes toward <see cref="RestCrosshairGap"/>.</summary>
-    public float distance = RestCrosshairGap;
+    public float distance { get => Crosshair.Gap; set => Crosshair.Gap = value; }
 
-    public const float RestCrosshairGap = 5f;
-    public const float ShotCrosshairGap = 15.5f;
+    public const float RestCrosshairGap = CrosshairGap.Rest;
+    public const float ShotCrosshairGap = CrosshairGap.Shot;
+
+    /// <summary>How fast the crosshair gap relaxes, per second of frame time.</summary>
+    public const float CrosshairRelaxRate = CrosshairGap.RelaxRate;
+
+    /// <summary>Section of the buy menu the buy key opens: the pistols.</summary>
+    public const int BuyMenuSecondarySection = MatchWindows.BuyMenuSecondarySection;
 
     public int SoundBas;
-    public float updateInterval = 1f;
-    public float timeleft;
-    public float accum;
-    public int frames;
+    public float updateInterval { get => Meter.Interval; set => Meter.Interval = value; }
+    public float timeleft { get => Meter.TimeLeft; set => Meter.TimeLeft = value; }
+    public float accum { get => Meter.Accum; set => Meter.Accum = value; }
+    public int frames { get => Meter.Frames; set => Meter.Frames = value; }
 
     // ---- Sibling components, looked up at match start ----
 
@@ -145,12 +172,61 @@ public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOption
     public string LocalName => Client?.LocalPlayer.NickName ?? plain?.GetString(playerNameJoinPrefsName) ?? "";
 
     /// <inheritdoc />
-    protected override void Start() => StartRoutine(StartRoutineSteps());
+    protected override void Start() => StartRoutine(Startup.Steps());
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!doneSetup)
+            return;
+        var alive = Exists(ourPlayer);
+        if (alive)
+        {
+            C4Tag = ourPlayer!.C4Tag;
+            DiffuseTag = ourPlayer.DiffuseTag;
+            C4XTag = ourPlayer.C4XTag;
+        }
+        else
+        {
+            C4Tag = DiffuseTag = C4XTag = false;
+        }
+        Windows.Step();
+        if (!alive)
+            eneteredGrenadeSpot = false;
+        MeasureFrameRate(Time.deltaTime, Time.timeScale);
+        Crosshair.Relax(Time.deltaTime);
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (!doneSetup)
+            return;
+        Feeds.Age(Time.deltaTime);
+        Rounds.Step();
+        if (currentGameMode == GameModes.Normal)
+            Spectating.Step();
+        Rounds.MatchPointStep();
+        Economy.RoundWinBonus();
+    }
+
+    /// <inheritdoc />
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            return;
+        var client = Client;
+        if (client is { IsConnected: true, InRoom: true, IsMasterClient: true })
+        {
+            ChangeMasterClientifAvailble();
+            client.SendOutgoingCommands();
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        Unhook();
+        Events.Unhook();
         if (ReferenceEquals(GameSettings.rc, this))
             GameSettings.rc = null;
     }
@@ -167,6 +243,21 @@ public sealed partial class RoomController : Behaviour, IKillReward, Hud.IOption
 
     /// <summary>Closes the options window; the per-frame work then disables it.</summary>
     public void CloseOptions() => showOptions = false;
+
+    /// <summary>Toggles the scoreboard, closing the buy menu and options; opening it rebuilds the lists.</summary>
+    public void ShowScoreboard() => Windows.ToggleScoreboard();
+
+    /// <summary>
+    /// Toggles the buy menu on the pistols, closing the scoreboard and options; while the local entity
+    /// lives it opens only inside the buy window.
+    /// </summary>
+    public void OpenBuyMenu() => Windows.ToggleBuyMenu();
+
+    /// <summary>Sets the crosshair gap as a shot does.</summary>
+    public void WidenCrosshair() => Crosshair.Widen();
+
+    /// <summary>One frame of the frame-rate meter: publishes the mean rate of each interval to the hub.</summary>
+    public void MeasureFrameRate(float frameTime, float timeScale) => Meter.Step(frameTime, timeScale);
 
     /// <summary>Hands the buy menu's selected weapons to the fresh entity after <paramref name="delay"/> seconds.</summary>
     internal void ApplySelectedWeaponsAfter(float delay) => Invoke(nameof(ApplySelectedWeapons), delay);
