@@ -9,7 +9,7 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Brimfall.Engine;
 
 /// <summary>
-/// Draws a world's cameras: clear, then the solid renderers near to far (grouped by mesh and material,
+/// Draws a world's cameras: clear, then the solid renderers near to far (grouped by mesh and material look,
 /// instanced where several share both), the sky where they left the far plane, then the transparent
 /// ones far to near; lit by the strongest
 /// directional light and the nearest point lights; with distance fog, supersampled anti-aliasing and
@@ -22,7 +22,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
     private readonly List<(WeakReference<Mesh> owner, GpuMesh gpu)> allMeshes = [];
     private int sweepCountdown = 300;
     private readonly Dictionary<Camera, RenderTexture2D> blurBuffers = [];
-    private readonly Dictionary<(Mesh, Material), DrawGroup> groups = [];
+    private readonly Dictionary<(Mesh, MaterialLook), DrawGroup> groups = [];
     private readonly List<DrawGroup> opaque = [];
     private readonly List<(MeshRenderer r, Mesh mesh, float distance)> transparent = [];
     private readonly List<Matrix4x4> transparentRun = [];
@@ -330,7 +330,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 transparent.Add((r, mesh, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
                 continue;
             }
-            var key = (mesh, r.material);
+            var key = (mesh, MaterialLook.Of(r.material));
             if (!groups.TryGetValue(key, out var group))
             {
                 group = new DrawGroup(mesh, r.material);
@@ -382,8 +382,9 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             {
                 var (r, mesh, _) = transparent[i];
                 var material = r.material!;
+                var look = MaterialLook.Of(material);
                 transparentRun.Clear();
-                for (; i < transparent.Count && ReferenceEquals(transparent[i].mesh, mesh) && ReferenceEquals(transparent[i].r.material, material); i++)
+                for (; i < transparent.Count && ReferenceEquals(transparent[i].mesh, mesh) && MaterialLook.Of(transparent[i].r.material!) == look; i++)
                 {
                     transparentRun.Add(transparent[i].r.transform.localToWorldMatrix);
                 }

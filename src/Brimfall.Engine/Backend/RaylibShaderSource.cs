@@ -84,15 +84,22 @@ internal static class RaylibShaderSource
         void main()
         {
         #ifdef INSTANCED
-            mat4 model = instanceTransform;
-            vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            // The normal goes through the inverse transpose of the model's 3x3, which is its cofactor
+            // matrix over the determinant: three cross products, the determinant's sign kept so a
+            // mirrored instance's normals still point out (its size goes in the normalize).
+            vec3 a = instanceTransform[0].xyz;
+            vec3 b = instanceTransform[1].xyz;
+            vec3 c = instanceTransform[2].xyz;
+            vec3 bc = cross(b, c);
+            vec3 n = normalize((bc * vertexNormal.x + cross(c, a) * vertexNormal.y + cross(a, b) * vertexNormal.z) * sign(dot(a, bc)));
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
         #else
-            mat4 model = matModel;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            fragPosition = world.xyz;
         #if defined(PER_PIXEL) || defined(RIMMED)
             fragNormal = n;
         #endif
