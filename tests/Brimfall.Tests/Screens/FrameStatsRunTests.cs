@@ -26,6 +26,10 @@ public class FrameStatsRunTests
         Assert.InRange(Get("draw_calls"), 10, 500);
         Assert.InRange(Get("triangles"), 1_000, 200_000);
         Assert.True(Get("triangles_max") >= Get("triangles"));
+        // Every phase of the frame is timed; a window's frame always draws its 3D pass and presents it.
+        var phases = root.GetProperty("phases_ms");
+        Assert.Equal(["input", "physics", "update", "animation", "late_update", "scene", "gui", "present"], phases.EnumerateObject().Select(p => p.Name));
+        Assert.True(phases.GetProperty("scene").GetProperty("mean").GetDouble() > 0 && phases.GetProperty("present").GetProperty("mean").GetDouble() > 0, phases.ToString());
         // The first frame came after the runtime started and before the test saw the process end.
         Assert.InRange(Get("startup_ms"), 1, whole);
         Assert.Contains($"Start-up: 'Dunehold' shown {Get("startup_ms"):0} ms after the process started (runtime ready ", r.output);
@@ -71,10 +75,26 @@ public class FrameStatsRunTests
         // The whole run's own figures stay as they were: its first 8 frames left out.
         Assert.Equal((8.0, 75.0, 400.0), (Get(root, "warmup_frames"), Get(root, "frames"), Get(root, "worst_ms")));
 
+        // Frames timed by phase: each phase's mean and 95th percentile over the kept frames.
+        var timed = new FrameStats();
+        for (var i = 0; i < 100; i++)
+        {
+            var phase = new double[FramePhaseClock.Count];
+            phase[(int)FramePhase.Scene] = i < 10 ? 1_000 : i - 9;
+            phase[(int)FramePhase.Present] = 2;
+            timed.Add(phase.Sum(), 1, 1, "Dunehold", phase);
+        }
+        timed.Write(file, "Dunehold");
+        using var byPhase = JsonDocument.Parse(File.ReadAllText(file));
+        var p = byPhase.RootElement.GetProperty("phases_ms");
+        // The first 10 frames (the slow ones) are left out; 1 … 90 ms stay.
+        Assert.Equal((45.5, 86.0, 2.0, 0.0), (Get(p.GetProperty("scene"), "mean"), Get(p.GetProperty("scene"), "p95"), Get(p.GetProperty("present"), "p95"), Get(p.GetProperty("gui"), "mean")));
+
         var single = new FrameStats();
         single.Add(5, 1, 1, "Dunehold");
         single.Write(file, "Dunehold");
         using var one = JsonDocument.Parse(File.ReadAllText(file));
         Assert.False(one.RootElement.TryGetProperty("scenes", out _));
+        Assert.False(one.RootElement.TryGetProperty("phases_ms", out _));
     }
 }
