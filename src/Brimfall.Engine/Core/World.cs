@@ -12,6 +12,7 @@ namespace Brimfall.Engine;
 public sealed partial class World
 {
     private readonly List<SceneObject> objects = [];
+    private long objectSequence;
     private int destroyedInList;
     private readonly BehaviourList updates = new();
     private readonly BehaviourList fixedUpdates = new();
@@ -86,6 +87,11 @@ public sealed partial class World
     public int RoutineCount => Scheduler.RoutineCount;
 
     // ----- objects -----
+
+    /// <summary>The objects by tag, for the searches by tag.</summary>
+    internal TagIndex Tags { get; } = new();
+
+    internal long NextObjectSequence() => ++objectSequence;
 
     /// <summary>Creates an empty, active object (under a parent when given).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -211,7 +217,7 @@ public sealed partial class World
     /// <summary>The first active object with that tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in objects)
+        foreach (var o in TagIndex.Lists(tag) ? Tags.Of(tag) : objects)
         {
             if (o.CompareTag(tag) && o.activeInHierarchy)
             {
@@ -225,7 +231,7 @@ public sealed partial class World
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in objects)
+        foreach (var o in TagIndex.Lists(tag) ? Tags.Of(tag) : objects)
         {
             if (o.CompareTag(tag) && o.activeInHierarchy)
             {
@@ -803,6 +809,7 @@ public sealed partial class World
         }
         destroyedInList = 0;
         objects.RemoveAll(static x => x.IsDestroyed);
+        Tags.Compact();
     }
 
     private void DestroyTree(SceneObject o)

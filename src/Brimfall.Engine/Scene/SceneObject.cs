@@ -14,13 +14,18 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> components = [];
     private int layerField;
     private string nameField;
+    private string tagField = Untagged;
 
     internal SceneObject(World world, string name)
     {
         this.world = world;
         nameField = name;
+        Sequence = world.NextObjectSequence();
         transform = new Transform(this);
     }
+
+    /// <summary>Place of the object in its world's order of creation.</summary>
+    internal long Sequence { get; }
 
     /// <summary>The world the object lives in.</summary>
     public World world { get; }
@@ -36,7 +41,20 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>The object's tag; compare with <see cref="CompareTag"/>.</summary>
-    public string tag { get; set; } = Untagged;
+    public string tag
+    {
+        get => tagField;
+        set
+        {
+            if (string.Equals(tagField, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+            var old = tagField;
+            tagField = value;
+            world.Tags.Retagged(this, old, value);
+        }
+    }
 
     /// <summary>The physics layer, 0 to 31.</summary>
     public int layer
