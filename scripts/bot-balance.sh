@@ -5,6 +5,7 @@
 # different seeds, all at once. Usage: scripts/bot-balance.sh [RUNS_PER_MAP=2] [OUT_DIR=/tmp/bot-balance] [MAPS...]
 set -euo pipefail
 RUNS=${1:-2}
+ROUNDS=${ROUNDS:-12}
 OUT=${2:-/tmp/bot-balance}
 shift $(( $# > 2 ? 2 : $# )) || true
 MAPS=("$@")
@@ -18,7 +19,7 @@ pids=()
 for map in "${MAPS[@]}"; do
   for run in $(seq 1 "$RUNS"); do
     rm -rf "$OUT/$map-$run"
-    dotnet "$GAME" --headless --bots 8 --mode NORMAL --map "$map" --rounds 12 --seed "$run" --data-dir "$OUT/$map-$run" >"$OUT/$map-$run.out" 2>&1 &
+    dotnet "$GAME" --headless --bots 8 --mode NORMAL --map "$map" --rounds "$ROUNDS" --seed "$run" --data-dir "$OUT/$map-$run" >"$OUT/$map-$run.out" 2>&1 &
     pids+=($!)
   done
 done

@@ -47,6 +47,8 @@ public sealed class BotBrain : Behaviour
     // Set by the bomb plan while this bot carries the bomb, fetches it or plants or defuses: cover never takes over then.
     private bool bombTask;
     private const float CoverSeconds = 3f;
+    // Beyond this an enemy in sight does not stop the walk.
+    private const float FarFightDistance = 25f;
 
     /// <summary>Sets the bot up for a prepared map.</summary>
     public void Configure(RoomController controller, WalkGraph walkGraph, MapData map, BotSkillInfo skillInfo, int team)
@@ -140,10 +142,14 @@ public sealed class BotBrain : Behaviour
         }
         else if (target != null)
         {
-            // A visible enemy comes first: aim, fire in bursts, keep moving a little across its line.
+            // A visible enemy comes first: aim, fire in bursts; near, keep moving a little across its line; far
+            // off, keep walking to where the bot was going (a trade across the map does not pin it down).
             use = false;
             hands.Fight(me, target, senses, now, dt);
-            legs.Strafe(me, now);
+            if (goal is { } g && now >= holdUntil && !legs.GaveUp && Vector3.Distance(target.transform.position, me.transform.position) > FarFightDistance)
+                legs.Walk(me, graph, g, now);
+            else
+                legs.Strafe(me, now);
         }
         else if (use)
         {
@@ -175,7 +181,10 @@ public sealed class BotBrain : Behaviour
                 legs.Stop();
         }
         bombButtons.Frame(rc, me, use);
+        if (Dbg && now >= dbgAt) { dbgAt = now + 3f; Brimfall.Engine.Logging.Log.Info($"DBG {me.MeName} t{me.playerTeam} at {me.transform.position:F0} goal {goal:F0} gave {legs.GaveUp} plans {legs.Plans} carrier {me.MeName == GameSettings.C4Who} task {bombTask} tgt {target?.MeName}", "DBG"); }
     }
+    private static readonly bool Dbg = Environment.GetEnvironmentVariable("BOTDEBUG") == "1";
+    private float dbgAt;
 
     private float retryAt;
 
