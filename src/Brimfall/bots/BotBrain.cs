@@ -30,6 +30,11 @@ public sealed class BotBrain : Behaviour
     private readonly BombButtons bombButtons = new();
     private Vector3[] sites = [];
     private Vector3[] roamSpots = [];
+    // Where each side's players come from (the middle of its spawn points), to hold an angle toward the other.
+    private Vector3 spawnACentre, spawnBCentre;
+    // The lane the bot watches while it holds a spot, and the spot it was chosen from.
+    private Vector3? lookout;
+    private Vector3 lookoutFrom;
     private PlayerNetwork? life;
     private float nextTeamTry;
     private int siteChoice;
@@ -49,6 +54,8 @@ public sealed class BotBrain : Behaviour
     private const float CoverSeconds = 3f;
     // Beyond this an enemy in sight does not stop the walk.
     private const float FarFightDistance = 25f;
+    // How far from its site a defender goes after an enemy it knows of.
+    private const float SiteLeash = 18f;
 
     /// <summary>Sets the bot up for a prepared map.</summary>
     public void Configure(RoomController controller, WalkGraph walkGraph, MapData map, BotSkillInfo skillInfo, int team)
@@ -60,12 +67,17 @@ public sealed class BotBrain : Behaviour
         sites = [.. new[] { "A", "B" }.Select(n => map.pieces.FirstOrDefault(p => p.kind == "site" && p.name == n)).Where(p => p != null)
             .Select(p => { var v = MapGeometry.Volume(p!); return v.center with { Y = v.center.Y - v.halfExtents.Y }; })];
         var r = map.referencePoints;
+        spawnACentre = Centre(r.spawnA);
+        spawnBCentre = Centre(r.spawnB);
         roamSpots = [.. r.spawnA.Concat(r.spawnB).Concat(r.grenades).Select(p => new Vector3(p[0], p[1], p[2])).Concat(sites)];
         senses.skill = skill;
         hands.skill = skill;
         grenades.skill = skill;
         flashbangs.skill = skill;
     }
+
+    private static Vector3 Centre(List<float[]> points) =>
+        points.Count == 0 ? Vector3.Zero : points.Select(p => new Vector3(p[0], p[1], p[2])).Aggregate(Vector3.Zero, (a, b) => a + b) / points.Count;
 
     /// <summary>The bot's grenade throws (for tests and the runner's notes).</summary>
     public BotGrenades Grenades => grenades;
@@ -174,19 +186,29 @@ public sealed class BotBrain : Behaviour
         }
         else
         {
-            hands.Idle(me, legs.LookAhead(me) ?? senses.Heard, dt);
+            hands.Idle(me, legs.LookAhead(me) ?? senses.Heard ?? Lookout(me), dt);
             if (goal is { } g && now >= holdUntil)
                 legs.Walk(me, graph, g, now);
             else
                 legs.Stop();
         }
         bombButtons.Frame(rc, me, use);
-        if (Dbg && now >= dbgAt) { dbgAt = now + 3f; Brimfall.Engine.Logging.Log.Info($"DBG {me.MeName} t{me.playerTeam} at {me.transform.position:F0} goal {goal:F0} gave {legs.GaveUp} plans {legs.Plans} carrier {me.MeName == GameSettings.C4Who} task {bombTask} tgt {target?.MeName}", "DBG"); }
     }
-    private static readonly bool Dbg = Environment.GetEnvironmentVariable("BOTDEBUG") == "1";
-    private float dbgAt;
 
     private float retryAt;
+
+    // Standing still: eyes down the longest lane toward the enemy's side, chosen afresh once the bot has moved.
+    private Vector3 Lookout(PlayerNetwork me)
+    {
+        var at = me.transform.position;
+        if (lookout == null || Vector3.Distance(at, lookoutFrom) > 1.5f)
+        {
+            var enemySide = rc.currentGameMode == GameModes.Ffa ? Vector3.Zero : (me.playerTeam == Teams.A ? spawnBCentre : spawnACentre) - at;
+            lookout = BotLookout.Watch(world, BotSenses.Eye(me), enemySide);
+            lookoutFrom = at;
+        }
+        return lookout.Value;
+    }
 
     // A flashbang before a push or onto the bomb's errand comes first, else a grenade where an enemy went.
     private void StartThrow(PlayerNetwork me, float now)
@@ -320,6 +342,8 @@ public sealed class BotBrain : Behaviour
                 }
                 return false;
             }
+            // The escort: to the carrier's site, after an enemy it knows of, and a flashbang onto the site before going in.
+            objective = site;
             Guard(me, senses.LastKnown ?? site, now);
             return false;
         }
@@ -338,7 +362,10 @@ public sealed class BotBrain : Behaviour
             }
             return false;
         }
-        Guard(me, senses.LastKnown ?? sites[(siteChoice + me.playerID) % Math.Max(1, sites.Length)], now);
+        // A defender holds its site: an enemy known near it is met there, one far off is left to come
+        // (running out to it alone is how defenders were picked off one by one in the open).
+        var held = sites.Length > 0 ? sites[(siteChoice + me.playerID) % sites.Length] : me.transform.position;
+        Guard(me, senses.LastKnown is { } known && Vector3.Distance(known, held) <= SiteLeash ? known : held, now);
         return false;
     }
 
@@ -395,8 +422,11 @@ public sealed class BotBrain : Behaviour
         if (legs.Arrived(me, goal.Value) && now >= holdUntil)
         {
             holdUntil = now + world.random.Range(2f, 6f);
-            var a = world.random.Range(0f, MathF.PI * 2f);
-            goal = place + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * world.random.Range(1f, 4f);
+            // Teammates spread round the place by their ids (a golden-angle step apart) rather than bunch on one spot.
+            var a = me.playerID * 2.4f + world.random.Range(-0.5f, 0.5f);
+            var spot = place + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * world.random.Range(2f, 6f);
+            var n = graph.Nearest(spot);
+            goal = n >= 0 ? graph.Position(n) : spot;
             legs.Reset();
         }
     }

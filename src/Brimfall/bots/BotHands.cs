@@ -14,8 +14,10 @@ namespace Brimfall.Bots;
 public sealed class BotHands
 {
     internal BotSkillInfo skill = BotSkillInfo.For(BotDifficulty.Normal);
-    private Vector3 error;
+    // The aim error drifts from one drawn offset to the next (a hand does not jump), redrawn every ErrorSeconds.
+    private Vector3 errorFrom, errorTo;
     private float errorUntil;
+    private const float ErrorSeconds = 0.3f;
     private int shotsInBurst;
     private float pauseUntil;
     private bool wasFiring;
@@ -29,6 +31,7 @@ public sealed class BotHands
         shotsInBurst = 0;
         pauseUntil = 0f;
         errorUntil = 0f;
+        errorFrom = errorTo = Vector3.Zero;
         wasFiring = false;
     }
 
@@ -53,9 +56,11 @@ public sealed class BotHands
         if (now >= errorUntil)
         {
             var spread = skill.aimErrorDegrees * MathF.PI / 180f * Vector3.Distance(me.transform.position, target.transform.position);
-            error = new Vector3(rnd.Range(-1f, 1f), rnd.Range(-0.6f, 0.6f), rnd.Range(-1f, 1f)) * spread;
-            errorUntil = now + 0.3f;
+            errorFrom = errorTo;
+            errorTo = new Vector3(rnd.Range(-1f, 1f), rnd.Range(-0.6f, 0.6f), rnd.Range(-1f, 1f)) * spread;
+            errorUntil = now + ErrorSeconds;
         }
+        var error = Vector3.Lerp(errorTo, errorFrom, Math.Clamp((errorUntil - now) / ErrorSeconds, 0f, 1f));
         var aimAt = target.transform.position + new Vector3(0, BotSenses.ChestHeight, 0) + error;
         var off = Turn(me, aimAt, dt);
         var reacted = Reacted(senses, now);
