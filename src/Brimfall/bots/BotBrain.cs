@@ -169,6 +169,12 @@ public sealed class BotBrain : Behaviour
             GameSettings.lookDirection = Vector2.Zero;
             legs.Stop();
         }
+        else if (dazzle.Blind)
+        {
+            // Flashed: a person cannot see where to go; it stands, eyes where the enemy was, until the white fades.
+            hands.Idle(me, senses.LastKnown is { } was ? was + new Vector3(0, BotSenses.ChestHeight, 0) : null, dt, mayReload: false);
+            legs.Stop();
+        }
         else if (flashbangs.LookAway(me, now) is { } away)
         {
             // A flashbang of its own about to go off: back turned on it until the bang, then the push.
