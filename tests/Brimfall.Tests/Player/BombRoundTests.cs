@@ -118,6 +118,24 @@ public sealed class BombRoundTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1f, true)]   // a mirror lagging just outside the site's edge
+    [InlineData(3f, false)]  // well outside it
+    public void A_mirrored_plant_counts_within_the_lag_slack_of_a_site_and_not_beyond(float outside, bool counts)
+    {
+        StartRound(InSite);
+        using var log = Log.Capture();
+        var planter = ann.Read(() => ann.CopyOf(bob));
+        ann.Do(() =>
+        {
+            // The site reaches 4 from its centre along x.
+            planter.transform.position = SiteCentre + new Vector3(4f + outside, 0.1f, 0f);
+            planter.playerWeapons!.currentSelectedWeapon!.C4Shoot();
+        });
+        Assert.Equal(counts, ann.Read(() => C4.Planted(ann.World) != null));
+        Assert.Equal(counts ? 0 : 1, log.Count("Bomb plant of 'Bob' ignored"));
+    }
+
     [Fact]
     public void Letting_go_of_the_use_key_empties_the_bar_and_plants_nothing()
     {
