@@ -9,6 +9,12 @@ public static class BotMark
     /// <summary>The player property the server sets to true on a bot; writing it is refused to every client.</summary>
     public const string PlayerKey = "Bot";
 
+    /// <summary>
+    /// The room property that holds how many marked bots the room has, kept by the server alone in every room
+    /// that has hosted bots (and set to 0 in a room whose creator starts it off with a value of its own).
+    /// </summary>
+    public const string RoomCountKey = "Bots";
+
     /// <summary>Bytes of a room's bot grant.</summary>
     public const int GrantBytes = 32;
 

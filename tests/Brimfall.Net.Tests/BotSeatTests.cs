@@ -217,4 +217,34 @@ public class BotSeatTests
         Assert.True(pat.IsMasterClient);
         Assert.Contains(net.ServerLog, l => l.EndsWith("its bot host left; its 2 bots leave with it", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_rooms_count_of_bots_is_the_servers_to_keep()
+    {
+        using var net = new NetHarness(true);
+        var options = NetHarness.Options();
+        options.CustomRoomProperties[BotMark.RoomCountKey] = 15;
+        options.CustomRoomPropertiesForLobby = [.. options.CustomRoomPropertiesForLobby, BotMark.RoomCountKey];
+        var host = net.Join("Host", options: options);
+        int? Count(MatchClient c) => c.CurrentRoom!.CustomProperties.GetValueOrDefault(BotMark.RoomCountKey) as int?;
+        Assert.Equal(0, Count(host));
+
+        Assert.True(host.AskToHostBots());
+        net.PumpUntil(() => host.BotGrant != null);
+        Bot(net, "BOT Ada", host.BotGrant!);
+        net.PumpUntil(() => Count(host) == 1);
+        var looker = net.Connect("Looker");
+        net.PumpUntil(() => looker.RoomList.SingleOrDefault()?.CustomProperties.GetValueOrDefault(BotMark.RoomCountKey) is 1);
+
+        // The master may not write it either; a write of its own after that one shows the count untouched.
+        var pat = net.Join("Pat");
+        host.SetRoomProperties(new Dictionary<string, object?> { [BotMark.RoomCountKey] = 9 });
+        host.SetLocalPlayerProperties(new Dictionary<string, object?> { ["Sentinel"] = 1 });
+        net.PumpUntil(() => Seen(pat, host).CustomProperties.ContainsKey("Sentinel"));
+        Assert.Equal(1, Count(pat));
+        Assert.Contains(net.ServerLog, l => l.EndsWith($"room property '{BotMark.RoomCountKey}' written by actor {host.LocalPlayer.ActorNumber}: the server alone sets it", StringComparison.Ordinal));
+
+        Assert.True(host.LeaveRoom());
+        net.PumpUntil(() => pat.CurrentRoom!.PlayerCount == 1 && Count(pat) == 0);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Brimfall.Net.Codec;
+using Brimfall.Net.Transport;
 
 namespace Brimfall.Net.Server;
 
@@ -26,6 +27,7 @@ public sealed partial class MatchServer
             log.Write($"Room '{room.Name}': '{connection.Name.Trim()}' (actor {connection.ActorNumber}) hosts its bots");
         }
         SendBotGrant(connection, room.BotGrant);
+        PublishBotCount(room);
         return null;
     }
 
@@ -60,6 +62,7 @@ public sealed partial class MatchServer
             return RefuseJoin(connection, name, into);
         }
         AddToRoom(connection, room, false, new Dictionary<string, object?>(StringComparer.Ordinal) { [BotMark.PlayerKey] = true });
+        PublishBotCount(room);
         return null;
     }
 
@@ -81,6 +84,30 @@ public sealed partial class MatchServer
         connection.Room == null || IsBotName(name) == connection.IsBot || options.BotNameMarker is not { Length: > 0 } ? null
         : connection.IsBot ? $"a bot's new name '{Printable(name)}' without the bots' marker"
         : $"new name '{Printable(name)}': names starting with \"{options.BotNameMarker}\" are kept for bots";
+
+    // The room's count of bots, published as the server's own write (actor 0) whenever it changes, in a room
+    // that hosts bots or once did.
+    private void PublishBotCount(ServerRoom room)
+    {
+        if (room.BotGrant == null && !room.Properties.ContainsKey(BotMark.RoomCountKey))
+            return;
+        var count = 0;
+        foreach (var member in room.Members)
+        {
+            if (member.IsBot)
+                count++;
+        }
+        if (room.Properties.GetValueOrDefault(BotMark.RoomCountKey) is int old && old == count)
+            return;
+        var change = new Dictionary<string, object?>(StringComparer.Ordinal) { [BotMark.RoomCountKey] = count };
+        room.Properties = Apply(room.Properties, change);
+        lobbyDirty |= room.LobbyKeys.Contains(BotMark.RoomCountKey, StringComparer.Ordinal);
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.RoomPropertiesChanged);
+        writer.WriteInt(0);
+        ValueCodec.WriteTable(writer, change);
+        SendToRoom(room, writer.WrittenSpan, Delivery.ReliableOrdered, null);
+    }
 
     // The host is leaving its room: no more bots come in with its grant, and those it brought leave with it.
     private void DismissBots(ServerRoom room)

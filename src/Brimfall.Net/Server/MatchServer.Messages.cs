@@ -129,6 +129,11 @@ public sealed partial class MatchServer
         var tableStart = reader.Position;
         if (!ValueCodec.TryReadTable(ref reader, out var changes) || reader.Remaining != 0)
             return "malformed room properties";
+        if (changes.ContainsKey(BotMark.RoomCountKey))
+        {
+            dropCause = RefusalCause.WritePolicy;
+            return $"room property '{BotMark.RoomCountKey}' written by actor {connection.ActorNumber}: the server alone sets it";
+        }
         if (room.Policy.FirstForbiddenRoomKey(changes, room.MasterActor == connection.ActorNumber) is { } forbidden)
         {
             dropCause = RefusalCause.WritePolicy;

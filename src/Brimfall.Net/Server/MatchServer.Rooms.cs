@@ -61,7 +61,11 @@ public sealed partial class MatchServer
             return JoinResult.BadOptions;
         if (rooms.Count >= options.MaxRooms)
             return JoinResult.ServerFull;
-        room = new ServerRoom(request.Name, connection.Version, maxPlayers, flags, lobbyKeys, new Dictionary<string, object?>(properties, StringComparer.Ordinal),
+        // A new room has no bots, whatever its creator says: the count is the server's to keep.
+        var initial = new Dictionary<string, object?>(properties, StringComparer.Ordinal);
+        if (initial.ContainsKey(BotMark.RoomCountKey))
+            initial[BotMark.RoomCountKey] = 0;
+        room = new ServerRoom(request.Name, connection.Version, maxPlayers, flags, lobbyKeys, initial,
             options.WritePolicy ?? request.Declared ?? PropertyWritePolicy.Open);
         return EncodedSize(LobbyView(room)) > NetLimits.MaxLobbyPropertyBytes ? JoinResult.BadOptions : JoinResult.Ok;
     }
@@ -188,6 +192,7 @@ public sealed partial class MatchServer
             room.Creator = null;
         room.Members.Remove(connection);
         connection.Room = null;
+        var wasBot = connection.IsBot;
         connection.IsBot = false;
         if (room.Vote?.Target == actor)
             EndVote(room, "the player left");
@@ -223,6 +228,8 @@ public sealed partial class MatchServer
         writer.WriteByte((byte)MessageType.PlayerLeft);
         writer.WriteInt(actor);
         SendToRoom(room, writer.WrittenSpan, Delivery.ReliableOrdered, null);
+        if (wasBot)
+            PublishBotCount(room);
         if (room.MasterActor == actor)
         {
             // The next player after the old master in actor order, wrapping round to the first.

@@ -28,7 +28,6 @@ public sealed class BotHost : Behaviour
     private double nextJoin;
     private int wanted;
     private int started;
-    private double nextCountWrite;
     private Task stopped = Task.CompletedTask;
 
     /// <summary>How many, how good, which room.</summary>
@@ -154,13 +153,6 @@ public sealed class BotHost : Behaviour
         {
             nextJoin = clock + info.joinInterval;
             Join(room, grant);
-        }
-        // The lobby shows the room's bots, so people know a seat is theirs for the taking.
-        var match = world.Network()!.Match;
-        if (match.IsMasterClient && Match.PropertyValues.GetInt(room.CustomProperties, RoomProps.Bots) != inRoom && clock >= nextCountWrite)
-        {
-            nextCountWrite = clock + 1.0;
-            match.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.Bots] = inRoom });
         }
     }
 

@@ -18,8 +18,8 @@ public static class RoomProps
     /// <summary>int: kills that end an "FFA" match; present only in "FFA" rooms (absent reads as <see cref="NoKillLimit"/>).</summary>
     public const string KillLimit = "KillLimit";
 
-    /// <summary>int: computer players its creator hosts in the room, each of which gives its seat up to a person who joins; lobby-visible in rooms made with bots; master only.</summary>
-    public const string Bots = "Bots";
+    /// <summary>int: computer players its creator hosts in the room, each of which gives its seat up to a person who joins; lobby-visible in rooms made with bots; kept by the match server alone (the bots it marked).</summary>
+    public const string Bots = Net.BotMark.RoomCountKey;
 
     /// <summary>float seconds of the service's shared clock at which the current round or match started.</summary>
     public const string ReferenceTime = "ReferenceTime";
