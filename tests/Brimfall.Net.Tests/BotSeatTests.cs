@@ -103,7 +103,8 @@ public class BotSeatTests
         using var _ = net;
         var bot = Bot(net, "BOT Ada", grant);
         var pat = net.Join("Pat");
-        net.PumpUntil(() => pat.CurrentRoom!.GetPlayer(bot.LocalPlayer.ActorNumber) is { } b && BotMark.IsOn(b.CustomProperties));
+        net.PumpUntil(() => pat.CurrentRoom!.GetPlayer(bot.LocalPlayer.ActorNumber) is { } b && BotMark.IsOn(b.CustomProperties)
+            && host.CurrentRoom!.PlayerCount == 3 && bot.CurrentRoom!.PlayerCount == 3);
         Assert.False(BotMark.IsOn(Seen(bot, host).CustomProperties));
 
         var (by, target) = writer switch
@@ -183,7 +184,8 @@ public class BotSeatTests
         using var _ = net;
         Bot(net, "BOT Ada", grant);
         Assert.Equal(JoinResult.Ok, Answer(net, net.Connect("Pat"), c => c.JoinRoom("Room")));
-        Assert.Equal(3, host.CurrentRoom!.PlayerCount);
+        lock (net.ServerLockForTests)
+            Assert.Equal(3, net.Server.PlayersInRooms);
         Assert.Equal(JoinResult.Full, Answer(net, net.Connect("Sam"), c => c.JoinRoom("Room")));
         // A bot takes no seat over the limit.
         Assert.Equal(JoinResult.Full, Answer(net, net.Connect("BOT Brann"), c => c.JoinRoomAsBot("Room", grant)));
@@ -213,8 +215,7 @@ public class BotSeatTests
         var brann = Bot(net, "BOT Brann", grant);
         var pat = net.Join("Pat");
         Assert.True(host.LeaveRoom());
-        net.PumpUntil(() => !ada.InRoom && !brann.InRoom && pat.CurrentRoom!.PlayerCount == 1);
-        Assert.True(pat.IsMasterClient);
+        net.PumpUntil(() => !ada.InRoom && !brann.InRoom && pat.CurrentRoom!.PlayerCount == 1 && pat.IsMasterClient);
         Assert.Contains(net.ServerLog, l => l.EndsWith("its bot host left; its 2 bots leave with it", StringComparison.Ordinal));
     }
 

@@ -214,7 +214,6 @@ public sealed class BotRoomTests(ContentFixture fixture) : IClassFixture<Content
         RunUntil(frames, () => pat.CurrentRoom is { PlayerCount: 4 }, "Pat in the room with the maker and two bots");
 
         Assert.True(match.LeaveRoom());
-        RunUntil(frames, () => !match.InRoom && pat.CurrentRoom is { PlayerCount: 1 }, "the maker's bots leaving with it");
-        Assert.True(pat.IsMasterClient);
+        RunUntil(frames, () => !match.InRoom && pat.CurrentRoom is { PlayerCount: 1 } && pat.IsMasterClient, "the maker's bots leaving with it and Pat the master");
     }
 }
