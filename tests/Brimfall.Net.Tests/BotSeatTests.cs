@@ -248,4 +248,28 @@ public class BotSeatTests
         Assert.True(host.LeaveRoom());
         net.PumpUntil(() => pat.CurrentRoom!.PlayerCount == 1 && Count(pat) == 0);
     }
+
+    [Fact]
+    public void A_vote_is_the_peoples_and_a_bot_has_none()
+    {
+        var (net, host, grant) = HostedRoom();
+        using var _ = net;
+        var ada = Bot(net, "BOT Ada", grant);
+        Bot(net, "BOT Brann", grant);
+        var pat = net.Join("Pat");
+        var sam = net.Join("Sam");
+        var events = new List<ModerationEvent>();
+        host.Moderation += events.Add;
+        var target = sam.LocalPlayer.ActorNumber;
+
+        Assert.True(ada.VoteKick(target, "a bot's vote"));
+        Assert.True(pat.VoteKick(target, "testing"));
+        net.PumpUntil(() => events.Any(e => e.Kind == ModerationKind.VoteStarted));
+        Assert.Equal(pat.LocalPlayer.ActorNumber, events.First(e => e.Kind == ModerationKind.VoteStarted).By);
+        Assert.Contains(net.ServerLog, l => l.EndsWith($"by actor {ada.LocalPlayer.ActorNumber}, a bot, which has no vote", StringComparison.Ordinal));
+
+        // Three people: two of the target's two others carry it, whatever the bots.
+        Assert.True(host.VoteKick(target));
+        net.PumpUntil(() => !sam.InRoom);
+    }
 }

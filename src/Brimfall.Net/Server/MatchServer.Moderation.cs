@@ -37,6 +37,11 @@ public sealed partial class MatchServer
             return "malformed vote";
         if (connection.Room is not { } room)
             return "vote outside a room";
+        if (connection.IsBot)
+        {
+            dropCause = RefusalCause.WritePolicy;
+            return $"vote against actor {actor} by actor {connection.ActorNumber}, a bot, which has no vote";
+        }
         if (room.FindMember(actor) is not { } target || target == connection)
             return $"vote against actor {actor}, who is not another member";
         if (RefusedReason(connection, ModerationKind.VoteRefused, actor, reason, "vote") is { } bad)
@@ -44,7 +49,7 @@ public sealed partial class MatchServer
         var now = options.ClockMs();
         if (room.Vote is { } old && old.Expired(now))
             EndVote(room, "time ran out");
-        var present = Present(room);
+        var present = Present(room, room.Vote?.Target ?? actor);
         if (room.Vote == null)
         {
             if (KickVote.Needed(present.Count) == 0)
@@ -119,7 +124,7 @@ public sealed partial class MatchServer
         room.Vote = null;
         log.Write($"Vote to kick actor {vote.Target} in room '{Clean(room.Name)}' failed: {why}");
         foreach (var member in room.Members)
-            SendModeration(member, ModerationKind.VoteFailed, vote.Target, 0, vote.Yes(Present(room)), KickVote.Needed(room.Members.Count), why);
+            SendModeration(member, ModerationKind.VoteFailed, vote.Target, 0, vote.Yes(Present(room, vote.Target)), KickVote.Needed(Present(room, vote.Target).Count), why);
     }
 
     private void BroadcastVote(ServerRoom room, ModerationKind kind, int voter, HashSet<int> present, string reason = "")
@@ -141,7 +146,8 @@ public sealed partial class MatchServer
     // A reason as the log and the players see it: escaped, or a plain word when none was given.
     private static string Said(string reason) => ModerationReason.Escape(reason) is { Length: > 0 } said ? said : "no reason given";
 
-    private static HashSet<int> Present(ServerRoom room) => [.. room.Members.Select(m => m.ActorNumber)];
+    // Who counts in a vote: the people of the room and its target (bots have no vote, and are not asked for one).
+    private static HashSet<int> Present(ServerRoom room, int target) => [.. room.Members.Where(m => !m.IsBot || m.ActorNumber == target).Select(m => m.ActorNumber)];
 
     private void SendModeration(ServerConnection to, ModerationKind kind, int target, int by, int yes, int needed, string text)
     {
