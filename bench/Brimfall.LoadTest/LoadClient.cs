@@ -16,6 +16,12 @@ public sealed class LoadClient(int index, ManualUdpLink link, MatchClient? clien
 
     public bool Ready { get; set; }
 
+    /// <summary>When its thread connects it (the clients join in a steady stream, not all in one instant).</summary>
+    public double StartMs { get; set; }
+
+    /// <summary>Connects it; null once done.</summary>
+    public Action? Start { get; set; }
+
     public double NextSendMs { get; set; }
 
     public long Sent { get; set; }

@@ -60,21 +60,27 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
             var link = new ManualUdpLink(Ports is { Length: > 0 } ports ? ports[i / 16 % ports.Length] : port, RawStreamDelivery);
             MatchClient? client = relay ? new MatchClient(new MatchClientOptions { Log = Quiet, PingIntervalMs = 1000 }) : null;
             var load = new LoadClient(i, link, client);
+            var name = $"Bot{i}";
             if (client != null)
             {
                 client.StreamReceived += s => OnStream(load, s.Values);
-                client.Connect(link, "load", $"Bot{i}");
+                load.Start = () => client.Connect(link, "load", name);
             }
             else
             {
                 link.OnRaw = bytes => OnRaw(load, bytes);
-                link.Connect();
+                load.Start = link.Connect;
             }
             clients.Add(load);
         }
 
         var start = NowMs();
-        var deadlineReady = start + 60_000;
+        // The clients connect at a thousand a second, each on its own thread: thousands greeted in the same
+        // instant would measure the server's answer to a reconnect storm (every greeting gets the room
+        // list), not its relaying.
+        for (var i = 0; i < clients.Count; i++)
+            clients[i].StartMs = start + i;
+        var deadlineReady = start + 60_000 + clients.Count;
         var stop = false;
         var workers = new Thread[threads];
         for (var t = 0; t < threads; t++)
@@ -135,6 +141,13 @@ public sealed class LoadDriver(int port, bool relay, int clientCount, double rat
             var loopStart = NowMs();
             foreach (var c in mine)
             {
+                if (c.Start != null)
+                {
+                    if (loopStart < c.StartMs)
+                        continue;
+                    c.Start();
+                    c.Start = null;
+                }
                 c.Link.Poll();
                 if (c.Client is { } client)
                 {

@@ -27,7 +27,7 @@ namespace Brimfall.LoadTest;
 /// printed after each run.
 ///
 /// --before runs, at each size of the sweep, the relay of another build (its harness dll, which starts
-/// its own relay) right before this build's, so both meet the same machine; --repeat alternates them
+/// its own relay; the flag may be given more than once) right before this build's, so both meet the same machine; --repeat alternates them
 /// that many times; --no-bare leaves the bare server out. Every row carries the load average at its
 /// start, the harness's own processor time (its share of the cores it may use) and the 99th
 /// percentile of its client threads' round over their clients (what the harness itself adds to a
@@ -53,7 +53,7 @@ public static class Program
         var rate = 20.0;
         int? threads = null;
         var pin = false;
-        string? before = null;
+        var before = new List<string>();
         var withBare = true;
         var repeat = 1;
         int[]? sweep = null;
@@ -71,7 +71,7 @@ public static class Program
                 case "--rate": rate = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--pin": pin = true; break;
-                case "--before": before = Path.GetFullPath(args[++i]); break;
+                case "--before": before.Add(Path.GetFullPath(args[++i])); break;
                 case "--no-bare": withBare = false; break;
                 case "--repeat": repeat = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 10); break;
                 case "--bare-sequenced": bareDelivery = LiteNetLib.DeliveryMethod.Sequenced; break;
@@ -125,9 +125,9 @@ public static class Program
         if (sweep != null)
         {
             var runs = new List<(string Label, string Mode, string? Build)>();
-            if (before != null)
-                runs.Add(("relay before", "relay", before));
-            runs.Add((before != null ? "relay after" : "relay", "relay", null));
+            for (var b = 0; b < before.Count; b++)
+                runs.Add((before.Count == 1 ? "relay before" : $"relay before {b + 1}", "relay", before[b]));
+            runs.Add((before.Count > 0 ? "relay after" : "relay", "relay", null));
             if (withBare)
                 runs.Add(("bare", "bare", null));
             var rows = new List<string>();

@@ -27,6 +27,8 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
     private const double UpdateIntervalMs = 15;
     // Datagrams one pass reads at most (about 3 ms of work at full load) before it sends.
     private const int BurstLimit = 1024;
+    // A pass that read at least this many datagrams is followed by a short pause rather than a wake on the next one.
+    private const int GatherAbove = 16;
 
     // Under load each peer's stream batch may wait this long for more messages (see AdjustWindow).
     private const double MaxFlushWindowMs = 30;
@@ -154,10 +156,16 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
         var lastUpdate = Stopwatch.GetTimestamp();
         var lastTick = lastUpdate;
         var wait = IdleWaitMicroseconds;
+        var read = 0;
         while (running)
         {
             var sleeping = Stopwatch.GetTimestamp();
-            manager.WaitForData(wait);
+            // Under steady traffic a pass that woke for each datagram or two would pay the waking, the
+            // reading and the sending calls for each; a millisecond's pause gathers dozens per pass instead.
+            if (read >= GatherAbove)
+                Thread.Sleep(1);
+            else
+                manager.WaitForData(wait);
             waitedTicks += Stopwatch.GetTimestamp() - sleeping;
             if (!running)
                 break;
@@ -167,7 +175,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
                 {
                     // The burst: the datagrams waiting now (up to a bound, so a flood cannot hold back the
                     // sends and LiteNetLib's timers), each handled as it is read.
-                    manager.ReceiveBurst(BurstLimit);
+                    read = manager.ReceiveBurst(BurstLimit);
                     manager.PollEvents();
                     var now = Stopwatch.GetTimestamp();
                     if (Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds >= TickIntervalMs)
