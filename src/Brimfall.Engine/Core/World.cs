@@ -340,8 +340,8 @@ public sealed partial class World
     internal static void Restore(World? previous) => current = previous;
 
     /// <summary>
-    /// Whether behaviours' <c>OnGUI</c> runs each frame; a world nobody looks at (a computer player's)
-    /// turns it off.
+    /// Whether the world is drawn each frame (the backend's render pass with its canvases, and behaviours'
+    /// <c>OnGUI</c>); a world nobody looks at (a computer player's) turns it off.
     /// </summary>
     public bool DrawsGui { get; set; } = true;
 
@@ -424,7 +424,8 @@ public sealed partial class World
 
         phases?.Mark(FramePhase.LateUpdate);
         // The backend marks the end of its 3D pass; its 2D overlays count with the GUI.
-        SafeBackend(BackendStep.Render);
+        if (DrawsGui)
+            SafeBackend(BackendStep.Render);
         SafeBackend(BackendStep.BeginGui);
         foreach (var b in DrawsGui ? guis.Snapshot() : [])
         {

@@ -78,6 +78,7 @@ public sealed class BotPlayer : IDisposable
         {
             ContentScenes.Register(world, content);
             PlayerNetwork.RegisterTemplate(world);
+            BotWorldTemplates.LeaveOutEffects(world);
         }
         var bot = new BotPlayer(setup, content, link.Attach(world, " " + setup.name + " "), world);
         using (world.Enter())

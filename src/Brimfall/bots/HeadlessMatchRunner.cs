@@ -78,6 +78,8 @@ public static class HeadlessMatchRunner
             ? new UdpBotLink(options.serverHost!, options.serverPort, options.serverHost == "local" ? LocalServerProcess.ForThisGame(options.dataDir) : null)
             : new InMemoryBotLink(() => clock);
         var pace = System.Diagnostics.Stopwatch.StartNew();
+        // The match's own CPU, from making the first bot's world to the end (the game's content is built before).
+        var cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         var room = RoomFor(map.name, mode);
         var players = new List<BotPlayer>();
         for (var i = 0; i < bots; i++)
@@ -124,7 +126,11 @@ public static class HeadlessMatchRunner
                 if (players.All(p => p.Stage == BotStage.Gone))
                     break;
             }
+            var cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Match CPU: {cpu:0.0} s for {played:0.0} s of play, {cpu / Math.Max(played, 1e-9):0.000} of a core ({threads} threads)"), nameof(HeadlessMatchRunner));
             var summary = Summarize(watch, players[0], map.name, mode, difficulty, played);
+            summary.cpuSeconds = Math.Round(cpu, 2);
             var path = Path.Combine(options.dataDir, MatchSummary.FileName);
             File.WriteAllText(path, summary.ToJson());
             Log.Info($"Match summary written to {path}", nameof(HeadlessMatchRunner));

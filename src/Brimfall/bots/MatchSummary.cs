@@ -24,6 +24,9 @@ public sealed class MatchSummary
     /// <summary>Seconds of play the match took.</summary>
     public double playedSeconds { get; set; }
 
+    /// <summary>CPU the match took in this process (every thread), from making the first bot's world to the end.</summary>
+    public double cpuSeconds { get; set; }
+
     /// <summary>One player: name, side ("A", "B" or "" in "FFA"), kills and deaths over the whole run.</summary>
     public sealed record PlayerLine(string name, string team, int kills, int deaths);
 

@@ -385,7 +385,8 @@ public partial class SoldierAnimation : Behaviour, ISoldier
     private void ReportLegs(string clip)
     {
         var now = Time.timeAsDouble;
-        if (legReports.TryGetValue(clip, out var last) && now - last < 2.0)
+        // A bot's world draws nothing and stays quiet: a room of bots would log every mirror's gait in every world.
+        if (!world.DrawsGui || legReports.TryGetValue(clip, out var last) && now - last < 2.0)
             return;
         legReports[clip] = now;
         Log.Info($"Soldier {playerNetwork?.MeName ?? name} legs: {clip}", nameof(SoldierAnimation));

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Brimfall.Bots;
+using Brimfall.Content;
 using Brimfall.Core;
+using Brimfall.Engine;
 using Brimfall.Engine.Logging;
 using Brimfall.Platform;
 using Brimfall.Tests.Content;
@@ -90,5 +92,33 @@ public sealed class BotThreadTests(ContentFixture fixture) : IClassFixture<Conte
         for (var p = 0; p < Posters; p++)
             Assert.Equal(Enumerable.Range(0, Each), all.Where(s => s.poster == p).Select(s => s.n));
         Assert.Equal(Posters, log.Count("a failing order"));
+    }
+
+    // What a bot's world builds of the things a shot or a throw leaves: only what is seen is left out.
+    [Theory]
+    [InlineData(ItemTemplates.Shell, false)]
+    [InlineData(ItemTemplates.ShotgunShell, false)]
+    [InlineData(ItemTemplates.HitBlood, false)]
+    [InlineData(ItemTemplates.HitConcrete, false)]
+    [InlineData(ItemTemplates.MuzzleSmoke, false)]
+    [InlineData(ItemTemplates.Grenade, true)]
+    [InlineData(ItemTemplates.Flashbang, true)]
+    [InlineData(ItemTemplates.DroppedBomb, true)]
+    public void A_bots_world_leaves_out_what_is_only_seen_and_keeps_what_plays(string template, bool plays)
+    {
+        using var log = Log.Capture();
+        double clock = 100_000;
+        using var link = new InMemoryBotLink(() => clock);
+        using var bot = BotPlayer.Start(new BotSetup { name = BotPlayer.NameMarker + "Ada", roomName = "Effects", room = HeadlessMatchRunner.RoomFor("Dunehold", GameModes.Tdm) }, fixture.Content, link);
+        using (bot.World.Enter())
+        {
+            var made = Enumerable.Range(0, 5).Select(i => bot.World.Instantiate(template, new System.Numerics.Vector3(i, 1, 0), System.Numerics.Quaternion.Identity)).ToList();
+            Assert.All(made, Assert.NotNull);
+            var bodies = bot.World.FindObjectsOfType<Rigidbody>().Count;
+            if (plays)
+                Assert.Equal(5, bodies);
+            else
+                Assert.Equal((0, 1), (bodies, made.Distinct().Count()));
+        }
     }
 }
