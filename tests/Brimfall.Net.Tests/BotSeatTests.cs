@@ -43,6 +43,9 @@ public class BotSeatTests
 
     private static NetPlayer Seen(MatchClient by, MatchClient who) => by.CurrentRoom!.GetPlayer(who.LocalPlayer.ActorNumber)!;
 
+    // A player that has just joined is in its own room before the others hear of it.
+    private static bool Sees(MatchClient by, MatchClient who) => by.CurrentRoom?.GetPlayer(who.LocalPlayer.ActorNumber) != null;
+
     public enum Way { Join, Create, JoinOrCreate }
 
     [Theory]
@@ -81,7 +84,7 @@ public class BotSeatTests
         var pat = net.Join("Pat");
         pat.SetPlayerName("BOT Pat");
         pat.SetLocalPlayerProperties(new Dictionary<string, object?> { ["Sentinel"] = 1 });
-        net.PumpUntil(() => Seen(host, pat).CustomProperties.ContainsKey("Sentinel"));
+        net.PumpUntil(() => Sees(host, pat) && Seen(host, pat).CustomProperties.ContainsKey("Sentinel"));
         Assert.Equal("Pat", Seen(host, pat).NickName);
         Assert.Contains(net.ServerLog, l => l.EndsWith("new name 'BOT Pat': " + KeptLine, StringComparison.Ordinal));
 
