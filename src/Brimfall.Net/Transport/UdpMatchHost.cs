@@ -25,6 +25,10 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
     private const int IdleWaitMicroseconds = 15_000;
     private const double TickIntervalMs = 50;
     private const double UpdateIntervalMs = 15;
+    // LiteNetLib counts a link's silence in the steps its update is given. Time the loop did not run (the
+    // process off the processor, a collection) is not silence of the links: after a stall longer than the
+    // link time-out a full step would drop every link, even those whose datagrams were waiting in the socket.
+    private const double MaxUpdateStepMs = 100;
     // Datagrams one pass reads at most (about 3 ms of work at full load) before it sends.
     private const int BurstLimit = 1024;
     // A pass that read at least this many datagrams is followed by a short pause rather than a wake on the next one.
@@ -193,7 +197,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
                     if (reliableMoved || sinceUpdate >= UpdateIntervalMs)
                     {
                         reliableMoved = false;
-                        manager.ManualUpdate((float)sinceUpdate);
+                        manager.ManualUpdate((float)Math.Min(sinceUpdate, MaxUpdateStepMs));
                         lastUpdate = now;
                     }
                     if (toDisconnect.Count > 0)
