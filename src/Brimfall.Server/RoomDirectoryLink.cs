@@ -41,6 +41,25 @@ public sealed class RoomDirectoryLink : IRoomNameClaims, IDisposable
         return holder
         """;
 
+    // A refresh's writes in one step: this server's record, then its rooms' names taken or renewed as in
+    // ClaimScript, all to the same moment, so no name outlives the record that lists its room (a server
+    // killed or stalled halfway through a refresh would otherwise leave a name held for a room no one lists).
+    // KEYS[1] the record's key, KEYS[2..] the names' keys; ARGV: this server's address, time-to-live in ms,
+    // the record. Returns each name's holder.
+    private const string RefreshScript = """
+        redis.call('SET', KEYS[1], ARGV[3], 'PX', ARGV[2])
+        local holders = {}
+        for i = 2, #KEYS do
+          local holder = redis.call('GET', KEYS[i])
+          if holder == false or holder == ARGV[1] then
+            redis.call('SET', KEYS[i], ARGV[1], 'PX', ARGV[2])
+            holder = ARGV[1]
+          end
+          holders[i - 1] = holder
+        end
+        return holders
+        """;
+
     // Deletes a name's key only while this server holds it.
     private const string ReleaseScript = """
         if redis.call('GET', KEYS[1]) == ARGV[1] then return redis.call('DEL', KEYS[1]) end
@@ -149,9 +168,7 @@ public sealed class RoomDirectoryLink : IRoomNameClaims, IDisposable
         lock (host.Lock)
             own = new DirectoryEntry(publicAddress, now, host.Server.ConnectionCount, host.Server.GreetedConnections, Build, host.Server.OwnRooms());
         var db = redis.GetDatabase();
-        // Names first: a server that dies leaves its record, and so its rooms, no later than their names.
-        RenewNames(db, own.Rooms);
-        db.StringSet(RecordKey(publicAddress), own.ToBytes(), TimeToLive);
+        WriteRecordAndNames(db, own);
         db.SetAdd(ServersKey, publicAddress);
         var records = new List<byte[]>();
         var rooms = new List<DirectoryRoom>();
@@ -199,22 +216,22 @@ public sealed class RoomDirectoryLink : IRoomNameClaims, IDisposable
             host.Server.Directory = view;
     }
 
-    // Keeps this server's names held while their rooms last; a name of a room that closed while the
-    // renewal was on the way is given back after it.
-    private void RenewNames(IDatabase db, IReadOnlyList<DirectoryRoom> held)
+    // Writes this server's record and keeps its names held while their rooms last; a name of a room that
+    // closed while the renewal was on the way is given back after it.
+    private void WriteRecordAndNames(IDatabase db, DirectoryEntry own)
     {
+        var held = own.Rooms;
+        RedisKey[] keys = [RecordKey(publicAddress), .. held.Select(r => (RedisKey)NameKey(r.Version, r.Name))];
+        var answers = (RedisResult[])db.ScriptEvaluate(RefreshScript, keys, [publicAddress, (long)TimeToLive.TotalMilliseconds, own.ToBytes()])!;
         if (held.Count == 0)
             return;
-        var answers = held.Select(r => db.ScriptEvaluateAsync(ClaimScript, [NameKey(r.Version, r.Name)], ClaimArguments(true))).ToArray();
-        if (!Task.WaitAll(answers, TimeToLive))
-            throw new TimeoutException("renewing the room names took too long");
         HashSet<(string, string)> still;
         lock (host.Lock)
             still = [.. host.Server.OwnRooms().Select(r => (r.Version, r.Name))];
         for (var i = 0; i < held.Count; i++)
         {
             var room = held[i];
-            var holder = answers[i].Result.ToString();
+            var holder = answers[i].ToString();
             if (!still.Contains((room.Version, room.Name)))
                 Release(room.Version, room.Name);
             else if (holder != publicAddress && contested.Add(NameKey(room.Version, room.Name)))
