@@ -256,7 +256,8 @@ public sealed partial class RoomUI
             pip1 = false;
             return;
         }
-        bombTime -= dt / 45f;
+        // The header keeps the bomb's own fuse: a copy put down mid-fuse (a late joiner's) starts part-way.
+        bombTime = Player.C4.Planted(world)?.bombTime ?? bombTime - dt / Player.BombBeeps.FuseSeconds;
         if (pip1)
             return;
         var (on, off) = Player.BombBeeps.Phase(bombTime);

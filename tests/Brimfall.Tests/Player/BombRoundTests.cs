@@ -17,8 +17,8 @@ namespace Brimfall.Tests.Player;
 /// </summary>
 public sealed class BombRoundTests : IDisposable
 {
-    private static readonly Vector3 SiteCentre = new(20f, 0f, 0f);
-    private static readonly Vector3 InSite = new(20f, 0.1f, 0f);
+    private static readonly Vector3 SiteCentre = BombRoundStage.SiteCentre;
+    private static readonly Vector3 InSite = BombRoundStage.InSite;
     private static readonly Vector3 OutsideSites = new(0f, 0.1f, -20f);
     private static readonly Vector3 AnnStart = new(-20f, 0.1f, 0f);
 
@@ -38,30 +38,9 @@ public sealed class BombRoundTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private static void AddSite(World world)
-    {
-        var site = world.CreateObject(FPSController.SiteATag);
-        site.tag = FPSController.SiteATag;
-        site.transform.position = SiteCentre + new Vector3(0f, 1.5f, 0f);
-        var zone = site.AddComponent<BoxCollider>();
-        zone.isTrigger = true;
-        zone.size = new Vector3(8f, 3f, 8f);
-    }
+    private static void AddSite(World world) => BombRoundStage.AddSite(world);
 
-    // Spawns, closes the team board and gives the client the desktop controls.
-    private PlayerNetwork Play(PlayerMatchRig.Client c, int team, Vector3 at)
-    {
-        var own = rig.Spawn(c, team, at);
-        c.Do(() =>
-        {
-            c.Rc.ourPlayer = own;
-            c.Rc.showScoreBoard = false;
-            var controls = c.World.CreateObject("Controls").AddComponent<DesktopControls>();
-            controls.localWeapons = own.playerWeapons;
-            controls.lockCursor = false;
-        });
-        return own;
-    }
+    private PlayerNetwork Play(PlayerMatchRig.Client c, int team, Vector3 at) => BombRoundStage.Play(rig, c, team, at);
 
     private void StartRound(Vector3 bobAt)
     {
@@ -76,9 +55,9 @@ public sealed class BombRoundTests : IDisposable
 
     private void Key(PlayerMatchRig.Client c, KeyCode key, bool down) => rig.Key(c, key, down);
 
-    private static KeyCode UseKey => GameSettings.playerKeys[DesktopControls.UseKey];
+    private static KeyCode UseKey => BombRoundStage.UseKey;
 
-    private static bool Planted(PlayerMatchRig.Client c) => c.Read(() => GameSettings.C4on && C4.Planted(c.World) != null);
+    private static bool Planted(PlayerMatchRig.Client c) => BombRoundStage.Planted(c);
 
     [Theory]
     [InlineData(true)]

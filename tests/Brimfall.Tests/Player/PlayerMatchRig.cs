@@ -17,7 +17,7 @@ namespace Brimfall.Tests.Player;
 /// controller, the item templates and the game's player template, whose weapon list holds a pellet gun
 /// (index 0) and a rifle (index 1) unless the content's full player is asked for. A frame
 /// ticks every world once and moves the shared clock by a 60th of a second. Asked for UDP, the clients
-/// reach a real server on a loopback port instead, and a frame also gives the datagrams a millisecond.
+/// reach a real server on a loopback port instead (on the same clock), and a frame also gives the datagrams a millisecond.
 /// </summary>
 public sealed class PlayerMatchRig : IDisposable
 {
@@ -39,7 +39,14 @@ public sealed class PlayerMatchRig : IDisposable
         this.gameMode = gameMode;
         this.contentPlayer = contentPlayer;
         if (udp)
-            Udp = UdpMatchHost.TryStart(System.Net.IPAddress.Loopback, 0, new MatchServerOptions { Log = new ActionNetLog(_ => { }) }) ?? throw new InvalidOperationException("no loopback port");
+        {
+            // The server keeps the rig's clock too, so the clients' clock checks against it do not pull
+            // their shared time back (a defuse's start and finish would come out too close). A frame is a
+            // 60th of a second on that clock but only a millisecond or so of real time, so the hello may
+            // take many frames on a busy machine.
+            var options = new MatchServerOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => Volatile.Read(ref now), HelloTimeoutMs = 600_000 };
+            Udp = UdpMatchHost.TryStart(System.Net.IPAddress.Loopback, 0, options) ?? throw new InvalidOperationException("no loopback port");
+        }
         else
             Network = new InMemoryNetwork(new MatchServerOptions { Log = new ActionNetLog(_ => { }), ClockMs = () => now });
     }
@@ -209,7 +216,7 @@ public sealed class PlayerMatchRig : IDisposable
         {
             foreach (var c in clients)
                 c.Host.Step();
-            now += 1000.0 / 60.0;
+            Volatile.Write(ref now, now + 1000.0 / 60.0);
             if (Udp != null)
                 Thread.Sleep(1);
             else
