@@ -17,7 +17,7 @@ namespace Brimfall.Match;
 /// puts one down from that record with the fuse already run down by the time since the plant, so
 /// whoever is master sends the explosion on time. The master copies a record that passed the checks
 /// into the room's own "BombPlant", so the plant outlives a planter who leaves (its player key goes
-/// with it).
+/// with it); a record still on a player as it leaves is kept the same way.
 /// </summary>
 public static class BombRecovery
 {
@@ -66,6 +66,25 @@ public static class BombRecovery
         }
     }
 
+    /// <summary>
+    /// A player who leaves takes its record along, perhaps before anyone's step saw it (the planter goes
+    /// the moment its bomb is down, its record and its leave arriving together). A record of this round's
+    /// plant that passes the checks is kept as it goes: the master copies it into the room, and a client
+    /// without a copy puts one down from it.
+    /// </summary>
+    public static void Left(World world, IMatchSession? session, IMatchPlayer leaver, float roundStart)
+    {
+        if (session?.CurrentRoom is not { } room || GameSettings.TimeOff || GameSettings.WinTeam.Length > 0)
+            return;
+        var now = (float)session.ServerTime;
+        if (Checked(world, leaver, roundStart, now) is not var (at, plantedAt))
+            return;
+        if (session.IsMasterClient)
+            WriteForRoom(session, room, PropertyValues.GetString(leaver.CustomProperties, PlayerProps.BombPlant));
+        if (!GameSettings.C4on && C4.Planted(world) == null)
+            PutDown(world, at, plantedAt, now, $"of '{leaver.NickName}', who left");
+    }
+
     // The master's copy: written once per plant, when the room does not hold that record yet.
     private static void KeepForRoom(World world, IMatchSession session, IMatchRoom room, float roundStart, float now)
     {
@@ -73,18 +92,22 @@ public static class BombRecovery
         {
             if (Checked(world, p, roundStart, now) is null)
                 continue;
-            var raw = PropertyValues.GetString(p.CustomProperties, PlayerProps.BombPlant);
-            if (raw == PropertyValues.GetString(room.CustomProperties, RoomProps.BombPlant))
-                return;
-            lock (Sent)
-            {
-                if (Sent.TryGetValue(session, out var last) && last.Value == raw)
-                    return;
-                Sent.AddOrUpdate(session, new StrongBox<string>(raw));
-            }
-            session.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.BombPlant] = raw });
+            WriteForRoom(session, room, PropertyValues.GetString(p.CustomProperties, PlayerProps.BombPlant));
             return;
         }
+    }
+
+    private static void WriteForRoom(IMatchSession session, IMatchRoom room, string raw)
+    {
+        if (raw == PropertyValues.GetString(room.CustomProperties, RoomProps.BombPlant))
+            return;
+        lock (Sent)
+        {
+            if (Sent.TryGetValue(session, out var last) && last.Value == raw)
+                return;
+            Sent.AddOrUpdate(session, new StrongBox<string>(raw));
+        }
+        session.SetRoomProperties(new Dictionary<string, object?> { [RoomProps.BombPlant] = raw });
     }
 
     // A player's record of a plant of this round that passes the checks, or null (a bad one is reported once).

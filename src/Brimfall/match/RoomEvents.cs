@@ -48,6 +48,7 @@ public sealed class RoomEvents(RoomController rc)
 
     private void OnPlayerLeft(IMatchPlayer player)
     {
+        rc.Rounds.PlayerLeft(player);
         rc.RefreshPlayerList();
         rc.PostActivity("", player.NickName + (rc.xml?.button66 ?? ""), "", 0, 0);
     }

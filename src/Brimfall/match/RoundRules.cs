@@ -176,6 +176,13 @@ public sealed class RoundRules(RoomController rc, RoundRulesInfo info)
             PropertiesChanged();
     }
 
+    /// <summary>A player left the room: a planter's record of this round's bomb is kept as it goes.</summary>
+    public void PlayerLeft(IMatchPlayer player)
+    {
+        if (currentGameMode == GameModes.Normal && currentGameStatus == GameStatus.InProgress)
+            BombRecovery.Left(World, Client, player, referenceTime);
+    }
+
     /// <summary>One physics step: the clock, the end screen's restart, and the master's decisions.</summary>
     public void Step()
     {

@@ -66,8 +66,15 @@ public sealed class PlanterLeavesTests : IDisposable
         }
         else
         {
+            // The others hear of the plant only once the planter is out: its record and its leave come
+            // in one batch, before any step of theirs has seen the record on a player in the room.
+            foreach (var c in stay)
+                c.Do(() => c.Session.IsMessageQueueRunning = false);
             rig.StepUntil(() => BombRoundStage.Planted(bob));
             bob.Do(() => bob.Net.LeaveRoom());
+            rig.StepUntil(() => !bob.Net.InRoom);
+            foreach (var c in stay)
+                c.Do(() => c.Session.IsMessageQueueRunning = true);
             rig.StepUntil(() => stay.All(BombRoundStage.Planted));
         }
         rig.StepUntil(() => stay.All(c => c.Net.CurrentRoom!.PlayerCount == 2));
