@@ -11,7 +11,8 @@ namespace Brimfall.Tests.Lobby;
 
 /// <summary>
 /// One match server over the in-memory network and the players' game worlds, stepped together frame by
-/// frame on one clock (the server's and the clients' clocks follow the frames).
+/// frame on one clock (the server's and the clients' clocks follow the frames). Given a real server to
+/// reach over UDP instead, the players connect there and the frames keep to real time, 60 a second.
 /// </summary>
 public sealed class LobbyHarness : IDisposable
 {
@@ -21,13 +22,20 @@ public sealed class LobbyHarness : IDisposable
     private readonly List<MatchClient> bareClients = [];
     private readonly LogCapture capture;
 
-    public LobbyHarness()
+    /// <param name="udpServer">Where player N (in the order added) connects over UDP, asked at every connect; null for the in-memory network.</param>
+    public LobbyHarness(Func<int, MatchEndpoint>? udpServer = null)
     {
+        UdpServer = udpServer;
         capture = Log.Capture();
         Network = new InMemoryNetwork(new MatchServerOptions { ClockMs = () => NowMs, Log = new ActionNetLog(l => Log.Info(l, "server")), RoomListIntervalMs = 100 });
     }
 
     public double NowMs { get; private set; } = 1000;
+
+    /// <summary>Where the players connect over UDP, or null on the in-memory network.</summary>
+    public Func<int, MatchEndpoint>? UdpServer { get; }
+
+    private readonly System.Diagnostics.Stopwatch realTime = System.Diagnostics.Stopwatch.StartNew();
 
     public InMemoryNetwork Network { get; }
 
@@ -76,6 +84,9 @@ public sealed class LobbyHarness : IDisposable
                 p.Host.Step();
             NowMs += FrameTime * 1000.0;
             Network.Tick();
+            // Against a real server the frames keep to its clock, so its time-outs mean what they say.
+            if (UdpServer != null && NowMs - 1000 - realTime.Elapsed.TotalMilliseconds is var ahead and > 0)
+                Thread.Sleep(TimeSpan.FromMilliseconds(ahead));
         }
     }
 

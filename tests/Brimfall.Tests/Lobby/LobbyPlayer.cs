@@ -53,7 +53,9 @@ public sealed class LobbyPlayer : IDisposable
         };
         Services.connect = unreachable
             ? (_, v) => Client.Connect(new UnreachableTransport(), v)
-            : (_, v) => Client.Connect(harness.Network.CreateTransport(), v);
+            : harness.UdpServer is { } udp
+                ? (_, v) => Client.Connect(udp(seed), v)
+                : (_, v) => Client.Connect(harness.Network.CreateTransport(), v);
         Brimfall.Match.RoomControllerTemplate.Register(World, Stores.Plain, Stores.Protected, Stores.Tamper);
         World.Scenes.Register(-1, MapName, BuildMap);
         World.Scenes.Register(-1, NotAMap, w => w.CreateObject("Curtain"));

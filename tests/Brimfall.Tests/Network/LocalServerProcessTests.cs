@@ -17,17 +17,11 @@ public sealed class LocalServerProcessTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly List<LocalServerProcess> launchers = [];
     private readonly List<MatchClient> clients = [];
-    private readonly List<Process> others = [];
     private readonly int port = FreeUdpPort();
 
-    private static int FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
+    private static int FreeUdpPort() => DedicatedServerProcess.FreeUdpPort();
 
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+    private static string DotnetHost() => DedicatedServerProcess.DotnetHost();
 
     private string LogFile => folder.File(LocalServerProcess.LogFileName);
 
@@ -169,20 +163,7 @@ public sealed class LocalServerProcessTests : IDisposable
     public void A_local_server_of_another_build_is_left_with_a_clear_reason()
     {
         // The dedicated server's own program reports another build than the game's local server.
-        var info = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Brimfall.Server.dll"), "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--status-seconds", "0" })
-            info.ArgumentList.Add(a);
-        var stale = Process.Start(info)!;
-        others.Add(stale);
-        var listening = new ManualResetEventSlim();
-        stale.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data?.Contains("Match server listening", StringComparison.Ordinal) == true)
-                listening.Set();
-        };
-        stale.BeginOutputReadLine();
-        stale.BeginErrorReadLine();
-        Assert.True(listening.Wait(TimeSpan.FromSeconds(30)), "the other build's server did not start");
+        using var stale = DedicatedServerProcess.Start(port);
         var (window, lost) = Window("Ann");
         RunUntil(() => lost.Count > 0, "the client left the other build's server");
         Assert.Equal([DisconnectCause.LocalServerOutdated], lost);
@@ -195,7 +176,7 @@ public sealed class LocalServerProcessTests : IDisposable
     {
         foreach (var c in clients)
             c.Dispose();
-        foreach (var p in launchers.SelectMany(l => l.Started).Concat(others))
+        foreach (var p in launchers.SelectMany(l => l.Started))
         {
             if (!p.HasExited)
             {
