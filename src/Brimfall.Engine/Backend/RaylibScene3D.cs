@@ -58,6 +58,11 @@ internal sealed unsafe class RaylibScene3D : IDisposable
     private RlMaterial material;
     private RenderTexture2D supersampled;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private float[] tintedBuffer = new float[256 * TintedInstanceFloats];
+
+    // A tinted instance: its model matrix and its colour.
+    private const int TintedInstanceFloats = 20;
+    private const int FloatType = 0x1406;
     private bool ready;
     private bool failed;
 
@@ -185,7 +190,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
 
     private LitShader? Compile(int variant, int pointLights)
     {
-        var key = variant | (pointLights << 5);
+        var key = variant | (pointLights << 6);
         if (lit.TryGetValue(key, out var cached))
         {
             return cached;
@@ -204,6 +209,10 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             }
             s = new LitShader(shader);
+            if ((variant & RaylibShaderSource.Tinted) != 0 && (s.InstanceColor < 0 || shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0))
+            {
+                Log.Error($"The 3D shader (variant {variant}) has no per-instance inputs; surfaces that differ only in colour are drawn one by one");
+            }
         }
         lit[key] = s;
         return s;
@@ -330,13 +339,15 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 transparent.Add((r, mesh, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
                 continue;
             }
-            var key = (mesh, MaterialLook.Of(r.material));
+            // Plain surfaces differing only in colour (a soldier's cloth, gear and skin) share a draw.
+            var look = MaterialLook.Of(r.material);
+            var key = (mesh, r.material.mainTexture == null ? look with { Color = default } : look);
             if (!groups.TryGetValue(key, out var group))
             {
                 group = new DrawGroup(mesh, r.material);
                 groups[key] = group;
             }
-            group.Add(r.transform.localToWorldMatrix, FarReach(bounds, cameraPosition));
+            group.Add(r.transform.localToWorldMatrix, r.material, FarReach(bounds, cameraPosition));
         }
 
         // Near to far, so the depth test spares the pixel shading of what ends up hidden; a group is as
@@ -361,9 +372,23 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                     pipeline.DrawCalls += DrawSingle(gpu, g.Material, g.Models[0], single, cameraPosition);
                 }
             }
-            else if (Prepared(variant | RaylibShaderSource.Instanced) is { } instanced)
+            else if (!g.Tinted)
             {
-                pipeline.DrawCalls += DrawInstanced(gpu, g.Material, g.Models, instanced);
+                if (Prepared(variant | RaylibShaderSource.Instanced) is { } instanced)
+                {
+                    pipeline.DrawCalls += DrawInstanced(gpu, g.Material, g.Models, instanced);
+                }
+            }
+            else if (Prepared(variant | RaylibShaderSource.Instanced | RaylibShaderSource.Tinted) is { InstanceColor: >= 0 } tinted)
+            {
+                pipeline.DrawCalls += DrawTinted(gpu, g, tinted);
+            }
+            else if (Prepared(variant) is { } one)
+            {
+                for (var i = 0; i < g.Models.Count; i++)
+                {
+                    pipeline.DrawCalls += DrawSingle(gpu, g.Materials[i], g.Models[i], one, cameraPosition);
+                }
             }
             HandOver(g.Mesh.triangleCount * g.Models.Count);
         }
@@ -631,6 +656,63 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         return gpu.Natives.Length;
     }
 
+    // The instanced draw with a colour per instance: each instance's model matrix (as it is in memory, the
+    // column-major matrix the program reads) and colour go into one buffer beside the mesh's own.
+    private int DrawTinted(GpuMesh gpu, DrawGroup g, LitShader s)
+    {
+        SetMaterial(s, g.Material);
+        var count = g.Models.Count;
+        const int floats = TintedInstanceFloats;
+        if (tintedBuffer.Length < count * floats)
+        {
+            tintedBuffer = new float[Math.Max(count * floats, tintedBuffer.Length * 2)];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var m = g.Models[i];
+            var c = g.Materials[i].color;
+            new ReadOnlySpan<float>(&m, 16).CopyTo(tintedBuffer.AsSpan(i * floats, 16));
+            tintedBuffer[i * floats + 16] = c.r;
+            tintedBuffer[i * floats + 17] = c.g;
+            tintedBuffer[i * floats + 18] = c.b;
+            tintedBuffer[i * floats + 19] = c.a;
+        }
+        var shader = s.Shader;
+        var model = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        var color = (uint)s.InstanceColor;
+        const int stride = floats * sizeof(float);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        fixed (float* data = tintedBuffer)
+        {
+            foreach (var native in gpu.Natives)
+            {
+                Rlgl.EnableVertexArray(native.VaoId);
+                var buffer = Rlgl.LoadVertexBuffer(data, count * stride, false);
+                for (var k = 0u; k < 5; k++)
+                {
+                    var at = k < 4 ? model + k : color;
+                    Rlgl.EnableVertexAttribute(at);
+                    Rlgl.SetVertexAttribute(at, 4, FloatType, false, stride, (int)(k * 4 * sizeof(float)));
+                    Rlgl.SetVertexAttributeDivisor(at, 1);
+                }
+                Rlgl.DrawVertexArrayElementsInstanced(0, native.TriangleCount * 3, null, count);
+                // The mesh's vertex array is shared with the other programs: it is left as it was.
+                for (var k = 0u; k < 5; k++)
+                {
+                    var at = k < 4 ? model + k : color;
+                    Rlgl.SetVertexAttributeDivisor(at, 0);
+                    Rlgl.DisableVertexAttribute(at);
+                }
+                Rlgl.DisableVertexArray();
+                Rlgl.UnloadVertexBuffer(buffer);
+                triangles += (long)native.TriangleCount * count;
+            }
+        }
+        Rlgl.DisableShader();
+        return gpu.Natives.Length;
+    }
+
     private void ApplyMotionBlur(Camera camera, RenderTexture2D target)
     {
         var w = target.Texture.Width;
@@ -773,7 +855,11 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             Emission = Raylib.GetShaderLocation(shader, "emission");
             UvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
             RimLight = Raylib.GetShaderLocation(shader, "rimLight");
+            InstanceColor = Raylib.GetShaderLocationAttrib(shader, "instanceColor");
         }
+
+        /// <summary>The per-instance colour input's location; -1 in programs without one.</summary>
+        public int InstanceColor { get; }
 
         public Shader Shader { get; }
 

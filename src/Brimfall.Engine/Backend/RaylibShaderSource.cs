@@ -41,8 +41,11 @@ internal static class RaylibShaderSource
     /// <inheritdoc cref="Instanced" />
     public const int Rimmed = 16;
 
+    /// <summary>Instanced with a colour of each instance's own (materials that differ only in colour drawn together).</summary>
+    public const int Tinted = 32;
+
     /// <summary>Number of lit shader variants.</summary>
-    public const int VariantCount = 32;
+    public const int VariantCount = 64;
 
     // A software rasteriser runs both sides of a branch on a uniform, so what a surface does not need
     // (a texture to sample, fog to blend) is left out of its program rather than switched off in it.
@@ -54,7 +57,8 @@ internal static class RaylibShaderSource
         + ((variant & PerPixel) != 0 ? "#define PER_PIXEL\n" : string.Empty)
         + ((variant & Textured) != 0 ? "#define TEXTURED\n" : string.Empty)
         + ((variant & Fogged) != 0 ? "#define FOGGED\n" : string.Empty)
-        + ((variant & Rimmed) != 0 ? "#define RIMMED\n" : string.Empty);
+        + ((variant & Rimmed) != 0 ? "#define RIMMED\n" : string.Empty)
+        + ((variant & Tinted) != 0 ? "#define TINTED\n" : string.Empty);
 
     public static string Vertex(int variant, int pointLights) => $$"""
         #version 330
@@ -64,6 +68,10 @@ internal static class RaylibShaderSource
         in vec3 vertexNormal;
         #ifdef INSTANCED
         in mat4 instanceTransform;
+        #endif
+        #ifdef TINTED
+        in vec4 instanceColor;
+        out vec4 fragTint;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -100,6 +108,9 @@ internal static class RaylibShaderSource
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = world.xyz;
+        #ifdef TINTED
+            fragTint = instanceColor;
+        #endif
         #if defined(PER_PIXEL) || defined(RIMMED)
             fragNormal = n;
         #endif
@@ -125,6 +136,12 @@ internal static class RaylibShaderSource
         #ifndef PER_PIXEL
         in vec3 vertexLight;
         #endif
+        #ifdef TINTED
+        in vec4 fragTint;
+        #define SURFACE_COLOR fragTint
+        #else
+        #define SURFACE_COLOR colDiffuse
+        #endif
         #ifdef RIMMED
         uniform vec4 rimLight;
         #endif
@@ -142,9 +159,9 @@ internal static class RaylibShaderSource
         void main()
         {
         #ifdef TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * SURFACE_COLOR;
         #else
-            vec4 base = colDiffuse;
+            vec4 base = SURFACE_COLOR;
         #endif
         #ifdef PER_PIXEL
             vec3 light = unlit != 0 ? vec3(1.0) : lightAt(fragPosition, normalize(fragNormal));
