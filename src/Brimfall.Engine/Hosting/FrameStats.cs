@@ -26,9 +26,9 @@ public sealed class FrameStats
     /// Records one frame, drawn in <paramref name="scene"/>, with its milliseconds per
     /// <see cref="FramePhase"/> when the frame was timed by phase.
     /// </summary>
-    public void Add(double frameMilliseconds, int frameDrawCalls, long frameTriangles, string scene = "", IReadOnlyList<double>? phaseMilliseconds = null)
+    public void Add(double frameMilliseconds, int frameDrawCalls, long frameTriangles, string scene = "", IReadOnlyList<double>? phaseMilliseconds = null, double? cpuMilliseconds = null)
     {
-        frames.Add(new Frame(frameMilliseconds, frameDrawCalls, frameTriangles, scene, phaseMilliseconds?.ToArray()));
+        frames.Add(new Frame(frameMilliseconds, frameDrawCalls, frameTriangles, scene, phaseMilliseconds?.ToArray(), cpuMilliseconds));
     }
 
     /// <summary>The value below which the given share (0..1) of the sorted values lie (nearest rank).</summary>
@@ -93,6 +93,15 @@ public sealed class FrameStats
         json.WriteNumber("draw_calls_max", kept.Count > 0 ? kept.Max(f => f.DrawCalls) : 0);
         Number(json, "triangles", kept.Count > 0 ? kept.Average(f => f.Triangles) : 0);
         json.WriteNumber("triangles_max", kept.Count > 0 ? kept.Max(f => f.Triangles) : 0);
+        var cpu = kept.Where(f => f.CpuMilliseconds != null).Select(f => f.CpuMilliseconds!.Value).Order().ToList();
+        if (cpu.Count > 0)
+        {
+            // The process's processor time per frame, on all its threads (the software rasteriser's
+            // too): unlike the wall time it hardly moves when other work shares the cores.
+            Number(json, "cpu_ms_mean", cpu.Average());
+            Number(json, "cpu_ms_p50", Percentile(cpu, 0.50));
+            Number(json, "cpu_ms_p95", Percentile(cpu, 0.95));
+        }
         Phases(json, kept);
     }
 
@@ -119,5 +128,5 @@ public sealed class FrameStats
 
     private static void Number(Utf8JsonWriter json, string key, double value) => json.WriteNumber(key, Math.Round(value, 3));
 
-    private readonly record struct Frame(double Milliseconds, int DrawCalls, long Triangles, string Scene, double[]? Phases);
+    private readonly record struct Frame(double Milliseconds, int DrawCalls, long Triangles, string Scene, double[]? Phases, double? CpuMilliseconds);
 }

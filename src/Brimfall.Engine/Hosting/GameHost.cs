@@ -156,10 +156,12 @@ public static class GameHost
                 world.screen.targetFrameRate = 0;
             }
             var started = watch.Elapsed.TotalMilliseconds;
+            var cpuStarted = stats != null ? Environment.CpuUsage.TotalTime.TotalMilliseconds : 0;
             // The scene the frame shows: a load asked for during the frame takes effect at its end.
             var shown = world.activeScene?.name ?? string.Empty;
             world.Tick(dt);
-            stats?.Add(watch.Elapsed.TotalMilliseconds - started, world.rendering.DrawCalls, world.rendering.Triangles, shown, world.Phases?.Milliseconds);
+            stats?.Add(watch.Elapsed.TotalMilliseconds - started, world.rendering.DrawCalls, world.rendering.Triangles, shown, world.Phases?.Milliseconds,
+                Environment.CpuUsage.TotalTime.TotalMilliseconds - cpuStarted);
             if (frame == 0)
             {
                 ReportStartup(world, stats);
