@@ -1,20 +1,28 @@
 #!/usr/bin/env bash
-# The relay at 200 full rooms, this tree against an earlier build, in one run:
-#   scripts/relay-200.sh [BEFORE_COMMIT] [more harness arguments]
-# Builds BEFORE_COMMIT (default 25a39d5, main before the relay read its own socket) from git archive into
-# /tmp, builds this tree, then runs the harness's sweep with both relays alternating (--repeat 2), each
-# row with the load average, the relay's core share, CPU per delivered message, p50/p99, and the harness's
-# own CPU and client round, so a row the clients limited reads as such.
+# The relay at 200 full rooms, this tree against the relay transport of an earlier commit, in one run:
+#   scripts/relay-200.sh [BEFORE_COMMIT] [more harness arguments, e.g. --repeat 3 or --sweep 100,200]
+# The "before" build is this tree with the UDP relay's transport files as they were at BEFORE_COMMIT
+# (default 25a39d5, before the relay read its own socket), so both builds speak the same protocol
+# revision and differ only in the relay's transport. The harness (this tree's clients) then runs its
+# sweep with both relays alternating; every row carries the load average at its start, the relay's core
+# share, CPU per delivered message, p50/p99 and the harness's own CPU and client round, so a row the
+# clients limited reads as such.
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
 before="${1:-25a39d5}"
 shift || true
+transport=src/Brimfall.Net/Transport
 dir="/tmp/brimfall-relay-before-$before"
-if [ ! -f "$dir/bench/Brimfall.LoadTest/bin/Release/net10.0/Brimfall.LoadTest.dll" ]; then
-  rm -rf "$dir" && mkdir -p "$dir"
-  git -C "$here" archive "$before" | tar -x -C "$dir"
-  dotnet build -c Release "$dir/bench/Brimfall.LoadTest" -v q -nologo | tail -2
-fi
+rm -rf "$dir" && mkdir -p "$dir"
+git -C "$here" archive HEAD | tar -x -C "$dir"
+# Every transport file the relay's receive work touched or added, as it was then (or gone).
+for f in UdpMatchHost.cs HostNetManager.cs FragmentGuard.cs DatagramInbox.cs LinuxRecvMmsg.cs LiteNetIntake.cs IUnreliableReceiver.cs; do
+  rm -f "$dir/$transport/$f"
+  git -C "$here" cat-file -e "$before:$transport/$f" 2>/dev/null && git -C "$here" show "$before:$transport/$f" > "$dir/$transport/$f"
+done
+# The status line's transport counts are newer than that transport.
+sed -i 's/, datagrams {host.TransportSummary}//' "$dir/src/Brimfall.Server/Program.cs"
+dotnet build -c Release "$dir/bench/Brimfall.LoadTest" -v q -nologo | tail -2
 dotnet build -c Release "$here/bench/Brimfall.LoadTest" -v q -nologo | tail -2
 exec dotnet "$here/bench/Brimfall.LoadTest/bin/Release/net10.0/Brimfall.LoadTest.dll" \
   --sweep 200 --seconds 6 --pin --no-bare --repeat 2 \
