@@ -164,9 +164,10 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
         while (running)
         {
             var sleeping = Stopwatch.GetTimestamp();
-            // Under steady traffic a pass that woke for each datagram or two would pay the waking, the
-            // reading and the sending calls for each; a millisecond's pause gathers dozens per pass instead.
-            if (read >= GatherAbove)
+            // With the core short (the flush window open) a pass that woke for each datagram or two would
+            // pay the waking, the reading and the sending calls for each; a millisecond's pause gathers
+            // dozens per pass instead. With the core to spare nothing waits.
+            if (read >= GatherAbove && flushWindowMs > 0)
                 Thread.Sleep(1);
             else
                 manager.WaitForData(wait);
@@ -372,7 +373,8 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
     /// </summary>
     public string TransportSummary =>
         $"{(manager.ReadsInBatches ? "read in batches" : "read by LiteNetLib")}, {manager.DirectReceived} datagrams past LiteNetLib's events, {manager.ReceiveDropped} dropped; "
-        + $"{(manager.SendsInBatches ? "sent in batches" : "sent one at a time")}, {manager.DirectSends} ({manager.DirectLost} lost); {LinksTimedOut} links timed out";
+        + $"{(manager.SendsInBatches ? "sent in batches" : "sent one at a time")}, {manager.DirectSends} ({manager.DirectLost} lost); {LinksTimedOut} links timed out; "
+        + $"load {busy:P0}, flush window {flushWindowMs:F1} ms";
 
     /// <summary>Messages queued to peers so far (call under <see cref="Lock"/>).</summary>
     public long MessagesOut { get; private set; }
