@@ -138,14 +138,15 @@ public static class Program
                     foreach (var (label, mode, build) in runs)
                     {
                         var r = RunOne(mode, count, seconds, rate, clientThreads, pin, bareDelivery, build);
-                        var sustained = r.Delivered >= 0.99 && r.CpuShare < 0.95;
-                        rows.Add($"| {count} | {count * 16} | {label} | {r.Load} | {r.Delivered:P1} | {r.CpuShare:P0} | {r.CpuPerMessageUs:F2} | {Ms(r.P50)} | {Ms(r.P99)} | {r.Packets:F0} | {r.HarnessCpu:P0} | {Ms(r.RoundP99)} | {(sustained ? "yes" : "no")} |");
+                        // Below 95 % of the stream rate the clients, not the server, set the pace.
+                        var sustained = r.Delivered >= 0.99 && r.CpuShare < 0.95 && r.SendRate >= 0.95;
+                        rows.Add($"| {count} | {count * 16} | {label} | {r.Load} | {r.SendRate:P0} | {r.Delivered:P1} | {r.CpuShare:P0} | {r.CpuPerMessageUs:F2} | {Ms(r.P50)} | {Ms(r.P99)} | {r.Packets:F0} | {r.HarnessCpu:P0} | {Ms(r.RoundP99)} | {(sustained ? "yes" : "no")} |");
                     }
                 }
             }
             Console.WriteLine();
-            Console.WriteLine("| full rooms | clients | server | load average | delivered | server CPU (of one core) | CPU µs per delivered message | p50 ms | p99 ms | packets per client per s | harness CPU (of its cores) | client round p99 ms | sustained |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| full rooms | clients | server | load average | sent / stream rate | delivered | server CPU (of one core) | CPU µs per delivered message | p50 ms | p99 ms | packets per client per s | harness CPU (of its cores) | client round p99 ms | sustained |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var row in rows)
                 Console.WriteLine(row);
             Console.WriteLine($"load average after the run {LoadAverage()}");
@@ -196,7 +197,7 @@ public static class Program
         => Console.WriteLine($"| {name} | {relay:0.###} | {bare:0.###} | {(bare > 0 ? relay / bare : double.NaN):0.00}x | {goal} |");
 
     private sealed record Figures(double CpuPerMessageUs, double AllocPerMessage, double P50, double P99, double Delivered, double Bytes, double Packets, double PayloadRate, double WireRatio, double CpuShare,
-        string Load, double HarnessCpu, double RoundP99);
+        string Load, double HarnessCpu, double RoundP99, double SendRate);
 
     private static Figures RunOne(string mode, int rooms, double seconds, double rate, int threads, bool pin, LiteNetLib.DeliveryMethod bareDelivery, string? build)
     {
@@ -231,6 +232,7 @@ public static class Program
             Console.WriteLine($"  fault proxy ({Faults.Loss:P0} loss, {Faults.DelayMs:F0} ± {Faults.JitterMs:F0} ms): {proxy.Summary()}");
         return new Figures(cpuSeconds * 1e6 / received, alloc, driver.Latency.Percentile(0.5), driver.Latency.Percentile(0.99),
             result.Received / (double)Math.Max(1, result.ExpectedDeliveries), result.BytesPerClientPerSecond, result.PacketsPerClientPerSecond,
-            payloadRate, wire / ideal, cpuSeconds / result.Seconds, load, harnessCpu, driver.Rounds.Percentile(0.99));
+            payloadRate, wire / ideal, cpuSeconds / result.Seconds, load, harnessCpu, driver.Rounds.Percentile(0.99),
+            result.Sent / (rate * result.Seconds * rooms * 16));
     }
 }
