@@ -82,18 +82,33 @@ public partial class PlayerNetwork
     }
 
     // The weapons the attacker's player holds on this client: in hand (and, on a remote copy, the one before its last switch).
+    // The controller's list of players is looked in first (a hit comes in bursts, and a search of a full
+    // room's world visits every object of sixteen soldiers); the world is searched for one not listed yet.
     private int[] WeaponsHeldBy(int actor)
     {
-        foreach (var p in world.FindObjectsOfType<PlayerNetwork>())
-        {
-            if (p.View?.ownerActorNr != actor)
-                continue;
-            if (p.IsMine)
-                return p.playerWeapons is { } own ? [own.globalWeaponIndex] : [];
-            return [p.currentWeaponIndex, p.weaponBeforeSwitch];
-        }
-        return [];
+        var p = Listed(actor) ?? world.FindObjectsOfType<PlayerNetwork>().FirstOrDefault(p => p.View?.ownerActorNr == actor);
+        if (p == null)
+            return [];
+        if (p.IsMine)
+            return p.playerWeapons is { } own ? [own.globalWeaponIndex] : [];
+        return [p.currentWeaponIndex, p.weaponBeforeSwitch];
     }
+
+    private static PlayerNetwork? Listed(int actor)
+    {
+        if (Rc is not { } rc)
+            return null;
+        if (rc.ourPlayer is PlayerNetwork own && Owned(own, actor))
+            return own;
+        foreach (var entity in rc.otherPlayers)
+        {
+            if (entity is PlayerNetwork other && Owned(other, actor))
+                return other;
+        }
+        return null;
+    }
+
+    private static bool Owned(PlayerNetwork p, int actor) => p && p.sceneObject.activeInHierarchy && p.View?.ownerActorNr == actor;
 
     /// <summary>Damage of one hit: the weapon's value for the body part (per pellet for the shotgun), or |index| for a direct amount.</summary>
     public int GetDMG(int weaponIndex, int bodyPart) => DamageRules.Hit(playerWeapons?.totalWeapons, weaponIndex, bodyPart);
