@@ -3,7 +3,8 @@
 #   Brimfall --bots 15 --mode TDM --map Dunehold --frames 900 --frame-stats FILE
 # under Xvfb (1280x1024), on a dedicated server of this run's own (the machine's shared local server may
 # be another build). Prints the load average and the Dunehold frames' figures. With GAMES="a.dll b.dll"
-# it runs each build in turn, ROUNDS times (default 1), for a before/after within one run.
+# it runs each build in turn, ROUNDS times (default 1), for a before/after within one run; SERVERS
+# names each build's own match server in the same order when their versions differ.
 # Usage: scripts/window-bots-15.sh OUT_DIR
 set -euo pipefail
 OUT=${1:?usage: scripts/window-bots-15.sh OUT_DIR}
@@ -13,14 +14,23 @@ mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
 build_game_and_server Release
 GAMES=${GAMES:-$GAME}
-PORT=$(free_udp_port)
-dotnet "$SERVER" --port "$PORT" --bind 127.0.0.1 --max-per-address 64 >"$OUT/server.log" 2>&1 &
-SERVER_PID=$!
-trap 'kill "$SERVER_PID" 2>/dev/null || true' EXIT
+read -r -a servers <<<"${SERVERS:-}"
+PIDS=()
+trap 'for p in "${PIDS[@]}"; do kill "$p" 2>/dev/null || true; done' EXIT
+PORTS=()
+n=0
+for game in $GAMES; do
+  port=$(free_udp_port)
+  dotnet "${servers[$n]:-$SERVER}" --port "$port" --bind 127.0.0.1 --max-per-address 64 >"$OUT/server-$((n + 1)).log" 2>&1 &
+  PIDS+=($!)
+  PORTS+=("$port")
+  n=$((n + 1))
+done
 sleep 1
 for round in $(seq 1 "${ROUNDS:-1}"); do
   n=0
   for game in $GAMES; do
+    PORT=${PORTS[$n]}
     n=$((n + 1))
     run="$OUT/run-$round-$n"
     rm -rf "$run"; mkdir -p "$run"

@@ -317,7 +317,7 @@ public sealed class BotBrain : Behaviour
     // Returns whether the use key is held.
     private bool BombPlan(PlayerNetwork me, float now)
     {
-        var planted = world.Find(C4.PlantedName);
+        var planted = C4.Planted(world)?.sceneObject;
         var dropped = world.Find(DroppedBomb.Name);
         var site = sites.Length > 0 ? sites[siteChoice % sites.Length] : me.transform.position;
         if (me.playerTeam == Teams.B)

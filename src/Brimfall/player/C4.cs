@@ -80,7 +80,17 @@ public sealed class C4 : Behaviour
     private NetworkView? view;
 
     /// <summary>The bomb planted in <paramref name="world"/>, if any.</summary>
-    public static C4? Planted(World world) => world.Find(PlantedName)?.GetComponent<C4>();
+    public static C4? Planted(World world)
+    {
+        // The planted bomb carries the "C4" tag: the tag's few objects are looked through, not the whole
+        // world (this is asked every physics step of a live bomb round).
+        foreach (var o in world.FindObjectsWithTag(FPSController.PlantedBombTag))
+        {
+            if (o.name == PlantedName && o.GetComponent<C4>() is { } bomb)
+                return bomb;
+        }
+        return null;
+    }
 
     /// <summary>The bomb's network view (fixed id 166).</summary>
     public NetworkView View => view ??= GetComponent<NetworkView>() ?? sceneObject.AddComponent<NetworkView>();
