@@ -20,9 +20,9 @@ public sealed class RoomDirectoryTests : IDisposable
         redis.Dispose();
     }
 
-    private ServerProcess Server()
+    private ServerProcess Server(params string[] more)
     {
-        var server = new ServerProcess("--directory", redis.Url, "--ticket-secret", "a shared secret of the test region");
+        var server = new ServerProcess(["--directory", redis.Url, "--ticket-secret", "a shared secret of the test region", .. more]);
         owned.Add(server);
         servers.Add(server);
         return server;
@@ -137,6 +137,63 @@ public sealed class RoomDirectoryTests : IDisposable
         Until(() => seen.RoomChanges.Count == 1, onA, onB);
         Assert.Single(arrivals.Entered);
         Assert.DoesNotContain(a.Output, l => l.Contains(ticket, StringComparison.Ordinal));
+    }
+
+    // A server whose rooms the directory sends players to at an address where nothing answers (a port
+    // held by a socket that never replies), and the live one the player asks.
+    private (ServerProcess Dead, ServerProcess Live, MatchClient Owner, MatchClient Joiner, List<string> JoinerLog) PlazaBehindADeadAddress(System.Net.Sockets.UdpClient silent)
+    {
+        var deadPort = ((System.Net.IPEndPoint)silent.Client.LocalEndPoint!).Port;
+        var dead = Server("--public-address", $"127.0.0.1:{deadPort}");
+        var live = Server();
+        Until(() => dead.Said("Room directory reached") == 1 && live.Said("Room directory reached") == 1);
+        var owner = Player(dead, "Ada");
+        owner.CreateRoom("Plaza", NetHarness.Options(max: 8));
+        Until(() => owner.InRoom, owner);
+        var said = new List<string>();
+        var joiner = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(l => { lock (said) said.Add(l); }) });
+        owned.Add(joiner);
+        joiner.Connect(live.Endpoint, NetHarness.Version, "Bo");
+        Until(() => joiner.State == ConnectionState.Connected && Listed(joiner, "Plaza") != null, owner, joiner);
+        return (dead, live, owner, joiner, said);
+    }
+
+    private static int Said(List<string> log, string text)
+    {
+        lock (log)
+            return log.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_join_sent_to_a_server_that_cannot_be_reached_asks_the_directory_once_more_then_says_so()
+    {
+        using var silent = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var (_, live, owner, joiner, said) = PlazaBehindADeadAddress(silent);
+        var lost = new List<DisconnectCause>();
+        joiner.Disconnected += lost.Add;
+        joiner.JoinRoom("Plaza");
+        Until(() => lost.Count > 0, owner, joiner);
+        Assert.Equal([DisconnectCause.RoomServerUnreachable], lost);
+        Assert.Equal(1, Said(said, "cannot be reached: asking the room directory again through 127.0.0.1:" + live.Port));
+        Assert.Equal(2, Said(said, "The room is on 127.0.0.1:"));
+        Assert.Equal(1, Said(said, "giving up the join"));
+    }
+
+    [Fact]
+    public void A_join_whose_room_closed_while_its_server_could_not_be_reached_makes_it_on_asking_again()
+    {
+        using var silent = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var (_, live, owner, joiner, said) = PlazaBehindADeadAddress(silent);
+        var connected = 0;
+        joiner.Connected += () => connected++;
+        joiner.JoinOrCreateRoom("Plaza", NetHarness.Options());
+        Until(() => Said(said, "The room is on 127.0.0.1:") == 1, owner, joiner);
+        // The room goes while the player knocks at the dead address; asked again, the live server makes it.
+        owner.LeaveRoom();
+        Until(() => joiner.InRoom, owner, joiner);
+        Assert.Equal(("Plaza", $"127.0.0.1:{live.Port}"), (joiner.CurrentRoom!.Name, joiner.Endpoint!.ToString()));
+        Assert.Equal(1, Said(said, "asking the room directory again"));
+        Assert.Equal(0, connected);
     }
 
     [Fact]

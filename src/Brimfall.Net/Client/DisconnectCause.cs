@@ -29,4 +29,6 @@ public enum DisconnectCause
     LocalPortTaken,
     /// <summary>The local server on the port runs another build of the game.</summary>
     LocalServerOutdated,
+    /// <summary>The server the room directory sent a join to could not be reached, also after asking again.</summary>
+    RoomServerUnreachable,
 }

@@ -72,7 +72,7 @@ public sealed partial class MatchClient
         }
         State = ConnectionState.Connected;
         log.Write($"Connected to the match server {Endpoint?.ToString() ?? "(in memory)"}");
-        if (SendTicketJoin())
+        if (SendTicketJoin() || SendJoinAgain())
             return true;
         Connected?.Invoke();
         return true;

@@ -11,6 +11,11 @@ public sealed partial class MatchClient
     private byte[] lastJoinBody = [];
     private bool redirectCarriesJoin;
 
+    // The server that sent this join on (it asks the room directory), and whether the join already went
+    // back there once after the room's server could not be reached; the welcome there sends the join again.
+    private MatchEndpoint? sentOnBy;
+    private bool askedAgain, joinAgainOnWelcome;
+
     /// <summary>The last ticket a server sent this client on with (tests show it again to prove it is spent).</summary>
     internal string? LastTicket { get; private set; }
 
@@ -28,20 +33,67 @@ public sealed partial class MatchClient
             return true;
         }
         log.Write($"The room is on {endpoint}: moving there");
-        var old = transport!;
-        old.Disconnect();
-        old.Flush();
-        old.Dispose();
-        queue.Clear();
-        Endpoint = endpoint;
+        sentOnBy = Endpoint;
         redirectTicket = ticket;
         redirectCarriesJoin = create;
         LastTicket = ticket;
+        MoveTo(endpoint, disconnect: true);
+        return true;
+    }
+
+    // The link of a join in progress goes to another server; the join goes on there.
+    private void MoveTo(MatchEndpoint endpoint, bool disconnect)
+    {
+        var old = transport!;
+        if (disconnect)
+        {
+            old.Disconnect();
+            old.Flush();
+        }
+        old.Dispose();
+        queue.Clear();
+        Endpoint = endpoint;
         sampleCount = 0;
         pingsSent = 0;
         lastPingSentMs = double.MinValue;
         transport = new UdpClientTransport(endpoint.Host, endpoint.Port, options.ClockMs, log);
         transport.Connect();
+    }
+
+    // The server a redirect led to cannot be reached: once per join, go back to the server that sent this
+    // client on and ask again (the room may have moved, or gone); the second time the join ends with
+    // RoomServerUnreachable instead of a plain failed connect.
+    private bool AskAgainAfterDeadRedirect(TransportCloseReason reason)
+    {
+        if (redirectTicket == null || sentOnBy is not { } directory || pendingCause != DisconnectCause.None
+            || reason is not (TransportCloseReason.ConnectFailed or TransportCloseReason.Timeout or TransportCloseReason.NetworkError))
+            return false;
+        if (askedAgain)
+        {
+            log.Write($"The room's server {Endpoint} cannot be reached (asked the room directory again already): giving up the join");
+            pendingCause = DisconnectCause.RoomServerUnreachable;
+            return false;
+        }
+        askedAgain = true;
+        log.Write($"The room's server {Endpoint} cannot be reached: asking the room directory again through {directory}");
+        redirectTicket = null;
+        joinAgainOnWelcome = true;
+        State = ConnectionState.Joining;
+        MoveTo(directory, disconnect: false);
+        return true;
+    }
+
+    // After the welcome of the server this join went back to: the same join request again.
+    private bool SendJoinAgain()
+    {
+        if (!joinAgainOnWelcome)
+            return false;
+        joinAgainOnWelcome = false;
+        writer.Reset();
+        writer.WriteByte((byte)MessageType.JoinRoom);
+        writer.WriteBytes(lastJoinBody);
+        if (SendReliable())
+            State = ConnectionState.Joining;
         return true;
     }
 

@@ -65,6 +65,8 @@ public sealed partial class MatchClient
             roomOptions.WritePolicy?.Write(writer);
         }
         lastJoinBody = writer.WrittenSpan[1..].ToArray();
+        askedAgain = joinAgainOnWelcome = false;
+        sentOnBy = null;
         if (!SendReliable())
             return false;
         State = ConnectionState.Joining;

@@ -321,6 +321,8 @@ public sealed partial class MatchClient : IDisposable
                     transport.Send(writer.WrittenSpan, Delivery.ReliableOrdered);
                     break;
                 case TransportEventKind.Disconnected:
+                    if (AskAgainAfterDeadRedirect(e.Reason))
+                        return;
                     CloseLink(pendingCause != DisconnectCause.None ? pendingCause : e.Reason switch
                     {
                         // Nothing that speaks the match service answers on a port another program holds.

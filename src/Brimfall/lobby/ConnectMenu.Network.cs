@@ -229,7 +229,8 @@ public sealed partial class ConnectMenu
         {
             // Lost while the join was on its way: the join can no longer come back.
             Log.Info($"Connection lost during the join: {cause}", nameof(ConnectMenu));
-            GameSettings.errorText = Texts.button44;
+            // A room whose own server cannot be reached says so; the rest is the plain lost join.
+            GameSettings.errorText = cause == DisconnectReason.RoomServerUnreachable ? DisconnectNotice.For(cause)! : Texts.button44;
             StopLobbyRoutines();
         }
         else if (!loadingMap && DisconnectNotice.For(cause) is { } notice)

@@ -18,6 +18,7 @@ public static class DisconnectNotice
         DisconnectReason.NetworkError => "Connection lost: network error",
         DisconnectReason.LocalPortTaken => "The local match server's port is held by another program: set another serverPort in settings.json",
         DisconnectReason.LocalServerOutdated => "The local match server running is another build of the game: close its other windows; it stops by itself 30 s after its last player",
+        DisconnectReason.RoomServerUnreachable => "The room's server cannot be reached (asked the room directory twice): try again or pick another room",
         _ => "Connection lost",
     };
 }

@@ -41,4 +41,7 @@ public enum DisconnectReason
 
     /// <summary>A local server of another build holds the port.</summary>
     LocalServerOutdated,
+
+    /// <summary>The room's own server could not be reached, also after asking the room directory again.</summary>
+    RoomServerUnreachable,
 }
