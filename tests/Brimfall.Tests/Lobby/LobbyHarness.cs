@@ -56,6 +56,24 @@ public sealed class LobbyHarness : IDisposable
         return player;
     }
 
+    /// <summary>
+    /// A player with a stored profile whose game also has the match controller and the test entity, so a
+    /// room it joins starts the map as the game does.
+    /// </summary>
+    public LobbyPlayer AddMatchPlayer(string name)
+    {
+        var p = AddPlayer(s =>
+        {
+            s.SetString(StoreKeys.PlayerName, name);
+            s.SetInt(StoreKeys.SelectedLanguages, 0);
+            s.SetInt(StoreKeys.SelectedFrom, 0);
+        }, start: false);
+        Brimfall.Match.RoomControllerTemplate.Register(p.World, p.Stores.Plain, p.Stores.Protected, p.Stores.Tamper);
+        Match.TestEntity.Register(p.World);
+        p.StartLobby();
+        return p;
+    }
+
     /// <summary>A player with a complete stored profile, so its lobby opens on the main menu.</summary>
     public LobbyPlayer AddProfiledPlayer(string name) => AddPlayer(s =>
     {

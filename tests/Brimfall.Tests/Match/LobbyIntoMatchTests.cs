@@ -13,19 +13,7 @@ public sealed class LobbyIntoMatchTests : IDisposable
 
     public void Dispose() => net.Dispose();
 
-    private LobbyPlayer Player(string name)
-    {
-        var p = net.AddPlayer(s =>
-        {
-            s.SetString(StoreKeys.PlayerName, name);
-            s.SetInt(StoreKeys.SelectedLanguages, 0);
-            s.SetInt(StoreKeys.SelectedFrom, 0);
-        }, start: false);
-        RoomControllerTemplate.Register(p.World, p.Stores.Plain, p.Stores.Protected, p.Stores.Tamper);
-        TestEntity.Register(p.World);
-        p.StartLobby();
-        return p;
-    }
+    private LobbyPlayer Player(string name) => net.AddMatchPlayer(name);
 
     private static RoomController Rc(LobbyPlayer p) => p.World.FindObjectOfType<RoomController>()!;
 

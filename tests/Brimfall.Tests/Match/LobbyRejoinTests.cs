@@ -37,19 +37,7 @@ public sealed class LobbyRejoinTests : IDisposable
         server.Dispose();
     }
 
-    private LobbyPlayer Player(string name)
-    {
-        var p = net.AddPlayer(s =>
-        {
-            s.SetString(StoreKeys.PlayerName, name);
-            s.SetInt(StoreKeys.SelectedLanguages, 0);
-            s.SetInt(StoreKeys.SelectedFrom, 0);
-        }, start: false);
-        RoomControllerTemplate.Register(p.World, p.Stores.Plain, p.Stores.Protected, p.Stores.Tamper);
-        TestEntity.Register(p.World);
-        p.StartLobby();
-        return p;
-    }
+    private LobbyPlayer Player(string name) => net.AddMatchPlayer(name);
 
     private static RoomController? Rc(LobbyPlayer p) => p.World.FindObjectOfType<RoomController>();
 
