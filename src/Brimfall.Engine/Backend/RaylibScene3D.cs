@@ -44,9 +44,6 @@ internal sealed unsafe class RaylibScene3D : IDisposable
 
     /// <summary>Triangles sent before the renderer hands them to the rasteriser and goes on with the next.</summary>
     internal const int FlushTriangles = 2048;
-
-    /// <summary>Renderers whose bounds reach fewer pixels than this from their centre on screen are not drawn.</summary>
-    internal const float MinPixelRadius = 0.4f;
     private Shader sky;
     private int skyResolution;
     private int skyForward;
@@ -325,9 +322,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             {
                 continue;
             }
-            // Something under a pixel across (a far casing or spark) would only flicker in single pixels.
-            var pixelRadius = PixelRadius(bounds, cameraPosition, pixelsPerUnit, camera.orthographic);
-            if (pixelRadius < MinPixelRadius)
+            var pixelRadius = ScreenSize.PixelRadius(bounds, cameraPosition, pixelsPerUnit, camera.orthographic);
+            if (ScreenSize.TooSmallToDraw(pixelRadius))
             {
                 continue;
             }
@@ -409,7 +405,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 var material = r.material!;
                 var look = MaterialLook.Of(material);
                 transparentRun.Clear();
-                for (; i < transparent.Count && ReferenceEquals(transparent[i].mesh, mesh) && MaterialLook.Of(transparent[i].r.material!) == look; i++)
+                var end = NeighbourRun.End(transparent, i, t => ReferenceEquals(t.mesh, mesh) && MaterialLook.Of(t.r.material!) == look);
+                for (; i < end; i++)
                 {
                     transparentRun.Add(transparent[i].r.transform.localToWorldMatrix);
                 }
@@ -812,18 +809,6 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             }
         }
         return true;
-    }
-
-    // The most pixels the bounds' sphere can reach from its centre on screen (no limit when the camera is in it).
-    private static float PixelRadius(RenderBounds box, Vector3 cameraPosition, float pixelsPerUnit, bool orthographic)
-    {
-        var radius = box.Extents.Length();
-        if (orthographic)
-        {
-            return radius * pixelsPerUnit;
-        }
-        var nearest = Vector3.Distance(box.Center, cameraPosition) - radius;
-        return nearest > 1e-3f ? radius * pixelsPerUnit / nearest : float.PositiveInfinity;
     }
 
     // How far from the camera the far side of a bounding box can reach.
