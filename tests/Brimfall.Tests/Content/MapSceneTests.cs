@@ -47,6 +47,9 @@ public class MapSceneTests : IClassFixture<ContentFixture>
     // How far a fresh spawn must see ahead, at the chest and at the eyes, before a solid thing.
     private const float ClearView = 8f;
 
+    // The turns off a spawn's heading, in degrees, that must also see that far.
+    private static readonly float[] ViewFan = [-5f, 0f, 5f];
+
     // How far a fresh spawn's heading may turn away from the line from its side's base to the other's.
     private const float MostOffEnemySide = 70f;
 
@@ -78,12 +81,18 @@ public class MapSceneTests : IClassFixture<ContentFixture>
                 {
                     blocked.Add($"{point.sceneObject.name} at {point.position} faces {off:0} degrees away from the other side");
                 }
-                foreach (var height in new[] { 1.0f, 1.6f })
+                // Straight ahead and a small turn to each side, so no wall or crate fills half the first view.
+                var seen = false;
+                foreach (var turn in ViewFan)
                 {
-                    if (world.physics.Raycast(point.position + new Vector3(0, height, 0), point.forward, out var hit, ClearView, queryTriggerInteraction: QueryTriggerInteraction.Ignore))
+                    var look = Mathx.Rotate(Mathx.Euler(0, turn, 0), point.forward);
+                    foreach (var height in new[] { 1.0f, 1.6f })
                     {
-                        blocked.Add($"{point.sceneObject.name} at {point.position} faces '{hit.collider.sceneObject.name}' {hit.distance:0.0} ahead at height {height}");
-                        break;
+                        if (!seen && world.physics.Raycast(point.position + new Vector3(0, height, 0), look, out var hit, ClearView, queryTriggerInteraction: QueryTriggerInteraction.Ignore))
+                        {
+                            blocked.Add($"{point.sceneObject.name} at {point.position} faces '{hit.collider.sceneObject.name}' {hit.distance:0.0} ahead at height {height}, {turn:0} degrees off its heading");
+                            seen = true;
+                        }
                     }
                 }
             }
