@@ -74,6 +74,22 @@ public sealed class LobbyHarness : IDisposable
         return p;
     }
 
+    /// <summary>
+    /// The player makes a room as a player does: the room list, the create form with the game mode
+    /// stepped on <paramref name="modeSteps"/> times, create; runs until its map's controller is set up.
+    /// </summary>
+    public Brimfall.Match.RoomController CreateRoomThroughTheLobby(LobbyPlayer p, int modeSteps)
+    {
+        p.Lobby.Press(l => l.Roomlist());
+        RunUntil(() => !p.Lobby.refreshingRooms, what: "refresh");
+        p.Lobby.Press(l => l.BrowseCreate());
+        for (var i = 0; i < modeSteps; i++)
+            p.Lobby.Press(l => l.StepGameMode(+1));
+        p.Lobby.Press(l => l.CreateRoomPressed());
+        RunUntil(() => p.World.FindObjectOfType<Brimfall.Match.RoomController>() is { doneSetup: true }, what: "the map of the room made");
+        return p.World.FindObjectOfType<Brimfall.Match.RoomController>()!;
+    }
+
     /// <summary>A player with a complete stored profile, so its lobby opens on the main menu.</summary>
     public LobbyPlayer AddProfiledPlayer(string name) => AddPlayer(s =>
     {

@@ -22,14 +22,7 @@ public sealed class LobbyIntoMatchTests : IDisposable
     {
         var host = Player("Host");
         var guest = Player("Guest");
-        host.Lobby.Press(l => l.Roomlist());
-        net.RunUntil(() => !host.Lobby.refreshingRooms, what: "refresh");
-        host.Lobby.Press(l => l.BrowseCreate());
-        host.Lobby.Press(l => l.StepGameMode(+1));
-        host.Lobby.Press(l => l.CreateRoomPressed());
-        net.RunUntil(() => host.Menu == null, what: "the host's map preparation");
-        var hostRc = Rc(host);
-        net.RunUntil(() => hostRc.doneSetup, what: "the host's start routine");
+        var hostRc = net.CreateRoomThroughTheLobby(host, modeSteps: 1);
 
         // The map's lists and its own overview camera went to the controller; the queue runs again.
         Assert.Equal(2, hostRc.teamASpawnPoints.Count);

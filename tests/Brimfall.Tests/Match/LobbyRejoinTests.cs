@@ -48,13 +48,7 @@ public sealed class LobbyRejoinTests : IDisposable
     {
         var host = Player("Host");
         var guest = Player("Guest");
-        host.Lobby.Press(l => l.Roomlist());
-        net.RunUntil(() => !host.Lobby.refreshingRooms, what: "refresh");
-        host.Lobby.Press(l => l.BrowseCreate());
-        host.Lobby.Press(l => l.StepGameMode(+1));
-        host.Lobby.Press(l => l.CreateRoomPressed());
-        net.RunUntil(() => Rc(host) is { doneSetup: true }, what: "the host's map");
-        var hostRc = Rc(host)!;
+        var hostRc = net.CreateRoomThroughTheLobby(host, modeSteps: 1);
         guest.Lobby.Press(l => l.Roomlist());
         net.RunUntil(() => !guest.Lobby.refreshingRooms && guest.Lobby.availableRooms.Length == 1, what: "the guest's list");
         guest.Lobby.Press(l => l.JoinRoomRow(0));
