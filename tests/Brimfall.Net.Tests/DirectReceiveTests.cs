@@ -12,8 +12,10 @@ public sealed class DirectReceiveTests
     [Fact]
     public void PlayersWhoOnlyStream_StayConnectedForManyTimesTheLinkTimeout()
     {
-        // A timeout shorter than LiteNetLib's ping interval (1 s): only the stream can keep the links up.
-        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 400 });
+        // A timeout shorter than LiteNetLib's ping interval (1 s): only what the server reads past LiteNetLib,
+        // the stream and the clients' clock probes, can keep the links up. The probes come every 100 ms, so
+        // the links stay heard while the players come in, however long a busy machine takes for that.
+        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 400 }) { ClientPingIntervalMs = 100 };
         var a = net.Join("A");
         var b = net.Join("B");
         var ra = new Recorder(a);

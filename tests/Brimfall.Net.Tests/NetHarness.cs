@@ -68,6 +68,13 @@ public sealed class NetHarness : IDisposable
     /// <summary>Over UDP, the port new clients send to when not the server's own (a fault proxy's).</summary>
     public int? ClientPort { get; set; }
 
+    /// <summary>
+    /// Milliseconds between a new client's clock probes once settled (the clients' own setting when null).
+    /// Over UDP with a link time-out below LiteNetLib's 1 s pings, frequent probes keep an idle player's
+    /// link heard however long the others take to come in.
+    /// </summary>
+    public double? ClientPingIntervalMs { get; set; }
+
     /// <summary>The lock that guards the UDP server (a dummy for the in-memory one).</summary>
     public object ServerLockForTests => udpHost?.Lock ?? this;
 
@@ -106,7 +113,13 @@ public sealed class NetHarness : IDisposable
 
     public MatchClient NewClient()
     {
-        var client = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(ClientLog.Enqueue), ClockMs = Udp ? new MatchClientOptions().ClockMs : () => Now });
+        var defaults = new MatchClientOptions();
+        var client = new MatchClient(new MatchClientOptions
+        {
+            Log = new ActionNetLog(ClientLog.Enqueue),
+            ClockMs = Udp ? defaults.ClockMs : () => Now,
+            PingIntervalMs = ClientPingIntervalMs ?? defaults.PingIntervalMs,
+        });
         clients.Add(client);
         return client;
     }

@@ -12,7 +12,7 @@ public sealed class ServerStallTests
     [Fact]
     public void A_server_stalled_past_the_link_timeout_keeps_the_players_who_sent_meanwhile()
     {
-        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 400 });
+        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 400 }) { ClientPingIntervalMs = 100 };
         var a = net.Join("A");
         var b = net.Join("B");
         var ra = new Recorder(a);
