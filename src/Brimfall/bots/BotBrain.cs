@@ -318,7 +318,7 @@ public sealed class BotBrain : Behaviour
     private bool BombPlan(PlayerNetwork me, float now)
     {
         var planted = C4.Planted(world)?.sceneObject;
-        var dropped = world.Find(DroppedBomb.Name);
+        var dropped = DroppedBomb.Lying(world);
         var site = sites.Length > 0 ? sites[siteChoice % sites.Length] : me.transform.position;
         if (me.playerTeam == Teams.B)
         {

@@ -10,6 +10,21 @@ public static class DroppedBomb
     public const string Name = "C4Box(Clone)";
 
     /// <summary>
+    /// The dropped bomb lying in the map, or null: found by its pickup zone's tag among the few active objects
+    /// carrying it, not by name among every object of the world (a bot asks every frame).
+    /// </summary>
+    public static SceneObject? Lying(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        foreach (var zone in world.FindObjectsWithTag(Player.FPSController.DroppedBombTag))
+        {
+            if (zone.transform.parent?.sceneObject is { name: Name } bomb)
+                return bomb;
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Replaces any pickup lying in the map with a new one from <paramref name="template"/> at the
     /// body, moved to the throw point and pushed by (0, up, forward) in its own axes.
     /// </summary>
