@@ -25,6 +25,8 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
     private const int IdleWaitMicroseconds = 15_000;
     private const double TickIntervalMs = 50;
     private const double UpdateIntervalMs = 15;
+    // Reliable traffic waits at most this long for LiteNetLib's update.
+    private const double ReliableUpdateGapMs = 4;
     // LiteNetLib counts a link's silence in the steps its update is given. Time the loop did not run (the
     // process off the processor, a collection) is not silence of the links: after a stall longer than the
     // link time-out a full step would drop every link, even those whose datagrams were waiting in the socket.
@@ -193,9 +195,13 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
                     // Unreliable batches leave here, directly; reliable ones join LiteNetLib's queue.
                     wait = FlushBatches(now);
                     // LiteNetLib's update walks every peer: run it when reliable traffic moved (to send
-                    // it and its acknowledgements now) and otherwise at its usual pace for its timers.
+                    // it and its acknowledgements soon, but not after every short pass: thousands of
+                    // joins at once would walk thousands of peers hundreds of times a second) and
+                    // otherwise at its usual pace for its timers.
                     var sinceUpdate = Stopwatch.GetElapsedTime(lastUpdate, now).TotalMilliseconds;
-                    if (reliableMoved || sinceUpdate >= UpdateIntervalMs)
+                    if (reliableMoved && sinceUpdate < ReliableUpdateGapMs)
+                        wait = Math.Min(wait, 1000);
+                    else if (reliableMoved || sinceUpdate >= UpdateIntervalMs)
                     {
                         reliableMoved = false;
                         manager.ManualUpdate((float)Math.Min(sinceUpdate, MaxUpdateStepMs));
