@@ -19,6 +19,13 @@ public sealed class BotSenses
 
     internal BotSkillInfo skill = BotSkillInfo.For(BotDifficulty.Normal);
     private float lastSeenAt = float.NegativeInfinity;
+    private float heardAt = float.NegativeInfinity;
+
+    /// <summary>Seconds a sound keeps the bot's eyes once it stops (a shot burst does not toggle the head every frame).</summary>
+    public const float HeardSeconds = 1.5f;
+
+    /// <summary>Another enemy in sight takes over from the one fought only when nearer than this share of its distance.</summary>
+    public const float KeepTargetFactor = 0.7f;
 
     /// <summary>The enemy in sight the bot fights, or null.</summary>
     public PlayerNetwork? Target { get; private set; }
@@ -29,7 +36,7 @@ public sealed class BotSenses
     /// <summary>Where an enemy was last seen or heard in the last few seconds, or null.</summary>
     public Vector3? LastKnown { get; private set; }
 
-    /// <summary>Where a shot or a step was heard just now, to turn toward; or null.</summary>
+    /// <summary>Where a shot or a step was heard in the last <see cref="HeardSeconds"/>, to turn toward; or null.</summary>
     public Vector3? Heard { get; private set; }
 
     /// <summary>Forgets everything (a new life).</summary>
@@ -38,6 +45,7 @@ public sealed class BotSenses
         Target = null;
         LastKnown = null;
         Heard = null;
+        heardAt = float.NegativeInfinity;
         lastSeenAt = float.NegativeInfinity;
     }
 
@@ -49,7 +57,8 @@ public sealed class BotSenses
         var forward = ViewForward(me);
         PlayerNetwork? best = null;
         var bestDistance = float.MaxValue;
-        Heard = null;
+        if (now - heardAt > HeardSeconds)
+            Heard = null;
         // The mirrors the controller keeps of the other players: the same ones a search of the world finds, without the search.
         foreach (var entity in rc.otherPlayers)
         {
@@ -59,6 +68,10 @@ public sealed class BotSenses
             var distance = Vector3.Distance(at, me.transform.position);
             if (range > 0f && CanSee(world, eye, forward, other.transform, skill, range))
             {
+                // The enemy already fought keeps the bot's eyes unless another is clearly nearer: the aim
+                // does not flick between two enemies at about the same distance.
+                if (ReferenceEquals(other, Target))
+                    distance *= KeepTargetFactor;
                 if (distance < bestDistance)
                 {
                     best = other;
@@ -69,6 +82,7 @@ public sealed class BotSenses
             if ((other.isFiringRemote && distance <= skill.shotHearingRange) || (other.soldierMoving && distance <= skill.stepHearingRange))
             {
                 Heard = at + new Vector3(0, ChestHeight, 0);
+                heardAt = now;
                 LastKnown = at;
                 lastSeenAt = now;
             }

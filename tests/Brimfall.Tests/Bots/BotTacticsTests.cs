@@ -57,6 +57,41 @@ public sealed class BotTacticsTests
         }
     }
 
+    private static BotBrain Hunter(PlayerMatchRig.Client bot, PlayerNetwork own)
+    {
+        BotBrain brain = null!;
+        bot.Do(() =>
+        {
+            bot.Rc.ourPlayer = own;
+            brain = bot.World.CreateObject("BotBrain").AddComponent<BotBrain>();
+            var map = new MapData { name = "Test" };
+            map.pieces.Add(new MapPiece { kind = "box", pos = [0, -1, 0], size = [120, 1, 120] });
+            brain.Configure(bot.Rc, WalkGraph.Build(map), map, BotSkillInfo.For(BotDifficulty.Normal) with { reactionSeconds = 100f, grenadesPerSecond = 0f }, Teams.B);
+        });
+        return brain;
+    }
+
+    // Bob (a bot) has Ann in his sights 20 m ahead when Dan steps into view a little to the side, nearer.
+    [Theory]
+    [InlineData(17f, "Ann")]
+    [InlineData(10f, "Dan")]
+    public void A_bot_keeps_its_target_unless_another_enemy_is_clearly_nearer(float danDistance, string fought)
+    {
+        using var rig = new PlayerMatchRig(GameModes.Tdm, contentPlayer: true);
+        var ann = rig.Join("Ann");
+        var dan = rig.Join("Dan");
+        var bob = rig.Join("Bob");
+        rig.Spawn(ann, Teams.A, new Vector3(0f, 0.1f, 20f));
+        var own = rig.Spawn(bob, Teams.B, new Vector3(0f, 0.1f, 0f));
+        var brain = Hunter(bob, own);
+        rig.StepUntil(() => bob.Read(() => brain.Senses.Target) != null);
+        rig.Spawn(dan, Teams.A, new Vector3(3f, 0.1f, danDistance));
+        var danSeen = bob.CopyOf(dan);
+        rig.StepUntil(() => bob.Read(() => BotSenses.CanSee(bob.World, BotSenses.Eye(own), BotSenses.ViewForward(own), danSeen.transform, BotSkillInfo.For(BotDifficulty.Normal))));
+        rig.Seconds(0.5f);
+        Assert.Contains(fought, bob.Read(() => brain.Senses.Target?.MeName ?? ""));
+    }
+
     // Bob (a bot, hunting) sees Ann ahead, near or far; he never fires here (his reaction never comes), so
     // only his feet tell: toward a far enemy he keeps walking, at a near one he steps from side to side.
     [Theory]
@@ -69,15 +104,7 @@ public sealed class BotTacticsTests
         var bob = rig.Join("Bob");
         rig.Spawn(ann, Teams.A, new Vector3(0f, 0.1f, distance));
         var own = rig.Spawn(bob, Teams.B, new Vector3(0f, 0.1f, 0f));
-        BotBrain brain = null!;
-        bob.Do(() =>
-        {
-            bob.Rc.ourPlayer = own;
-            brain = bob.World.CreateObject("BotBrain").AddComponent<BotBrain>();
-            var map = new MapData { name = "Test" };
-            map.pieces.Add(new MapPiece { kind = "box", pos = [0, -1, 0], size = [120, 1, 120] });
-            brain.Configure(bob.Rc, WalkGraph.Build(map), map, BotSkillInfo.For(BotDifficulty.Normal) with { reactionSeconds = 100f, grenadesPerSecond = 0f }, Teams.B);
-        });
+        var brain = Hunter(bob, own);
         rig.StepUntil(() => bob.Read(() => brain.Senses.Target) != null);
         var from = bob.Read(() => own.transform.position);
         rig.Seconds(3f);
