@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimfall.Bots;
-using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Match;
@@ -12,20 +11,6 @@ namespace Brimfall.Tests.Bots;
 /// <summary>A bot's flashbang: thrown before it pushes where an enemy went, never into a teammate's eyes; and a flashed bot blinded like a person.</summary>
 public sealed class BotFlashbangTests
 {
-    private static BotBrain Brain(PlayerMatchRig.Client bot, PlayerNetwork own, BotSkillInfo skill)
-    {
-        BotBrain brain = null!;
-        bot.Do(() =>
-        {
-            bot.Rc.ourPlayer = own;
-            brain = bot.World.CreateObject("BotBrain").AddComponent<BotBrain>();
-            var map = new MapData { name = "Test" };
-            map.pieces.Add(new MapPiece { kind = "box", pos = [0, -1, 0], size = [60, 1, 60] });
-            brain.Configure(bot.Rc, WalkGraph.Build(map), map, skill, own.playerTeam);
-        });
-        return brain;
-    }
-
     private static void Wall(PlayerMatchRig.Client client, Vector3 at, Vector3 size) => client.Do(() =>
     {
         var wall = client.World.CreateObject("Wall");
@@ -49,7 +34,7 @@ public sealed class BotFlashbangTests
         rig.Spawn(carl, Teams.B, new Vector3(carlX, 0.1f, carlZ));
         var own = rig.Spawn(bob, Teams.B, new Vector3(0f, 0.1f, 0f));
         bob.Do(() => own.playerWeapons!.selectedFlash = 2);
-        var brain = Brain(bob, own, BotSkillInfo.For(BotDifficulty.Hard) with { grenadesPerSecond = 0f, flashesPerSecond = 1f, reactionSeconds = 100f });
+        var brain = BotBrainRig.Start(bob, own, BotSkillInfo.For(BotDifficulty.Hard) with { grenadesPerSecond = 0f, flashesPerSecond = 1f, reactionSeconds = 100f });
         rig.StepUntil(() => bob.Read(() => brain.Senses.Target) != null);
         Wall(bob, new Vector3(0f, 4f, 5f), new Vector3(30f, 8f, 0.5f));
         rig.StepUntil(() => bob.Read(() => brain.Senses.Target) == null && bob.Read(() => brain.Senses.LastKnown) != null);
@@ -77,7 +62,7 @@ public sealed class BotFlashbangTests
         var bob = rig.Join("Bob");
         rig.Spawn(ann, Teams.A, new Vector3(0f, 0.1f, 14f));
         var own = rig.Spawn(bob, Teams.B, new Vector3(0f, 0.1f, 0f));
-        var brain = Brain(bob, own, BotSkillInfo.For(BotDifficulty.Hard) with { reactionSeconds = 100f, grenadesPerSecond = 0f });
+        var brain = BotBrainRig.Start(bob, own, BotSkillInfo.For(BotDifficulty.Hard) with { reactionSeconds = 100f, grenadesPerSecond = 0f });
         rig.StepUntil(() => bob.Read(() => brain.Senses.Target) != null);
         bob.Do(() =>
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimfall.Bots;
-using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Match;
@@ -57,20 +56,6 @@ public sealed class BotTacticsTests
         }
     }
 
-    private static BotBrain Hunter(PlayerMatchRig.Client bot, PlayerNetwork own)
-    {
-        BotBrain brain = null!;
-        bot.Do(() =>
-        {
-            bot.Rc.ourPlayer = own;
-            brain = bot.World.CreateObject("BotBrain").AddComponent<BotBrain>();
-            var map = new MapData { name = "Test" };
-            map.pieces.Add(new MapPiece { kind = "box", pos = [0, -1, 0], size = [120, 1, 120] });
-            brain.Configure(bot.Rc, WalkGraph.Build(map), map, BotSkillInfo.For(BotDifficulty.Normal) with { reactionSeconds = 100f, grenadesPerSecond = 0f }, Teams.B);
-        });
-        return brain;
-    }
-
     // Bob (a bot) has Ann in his sights 20 m ahead when Dan steps into view a little to the side, nearer.
     [Theory]
     [InlineData(17f, "Ann")]
@@ -83,7 +68,7 @@ public sealed class BotTacticsTests
         var bob = rig.Join("Bob");
         rig.Spawn(ann, Teams.A, new Vector3(0f, 0.1f, 20f));
         var own = rig.Spawn(bob, Teams.B, new Vector3(0f, 0.1f, 0f));
-        var brain = Hunter(bob, own);
+        var brain = BotBrainRig.Start(bob, own, BotSkillInfo.For(BotDifficulty.Normal) with { reactionSeconds = 100f, grenadesPerSecond = 0f }, floor: 120f);
         rig.StepUntil(() => bob.Read(() => brain.Senses.Target) != null);
         rig.Spawn(dan, Teams.A, new Vector3(3f, 0.1f, danDistance));
         var danSeen = bob.CopyOf(dan);
@@ -104,7 +89,7 @@ public sealed class BotTacticsTests
         var bob = rig.Join("Bob");
         rig.Spawn(ann, Teams.A, new Vector3(0f, 0.1f, distance));
         var own = rig.Spawn(bob, Teams.B, new Vector3(0f, 0.1f, 0f));
-        var brain = Hunter(bob, own);
+        var brain = BotBrainRig.Start(bob, own, BotSkillInfo.For(BotDifficulty.Normal) with { reactionSeconds = 100f, grenadesPerSecond = 0f }, floor: 120f);
         rig.StepUntil(() => bob.Read(() => brain.Senses.Target) != null);
         var from = bob.Read(() => own.transform.position);
         rig.Seconds(3f);
