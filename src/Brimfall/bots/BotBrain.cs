@@ -56,6 +56,8 @@ public sealed class BotBrain : Behaviour
     private const float FarFightDistance = 25f;
     // How far from its site a defender goes after an enemy it knows of.
     private const float SiteLeash = 18f;
+    // How far from itself an escort goes after an enemy it knows of away from the site.
+    private const float EscortLeash = 10f;
 
     /// <summary>Sets the bot up for a prepared map.</summary>
     public void Configure(RoomController controller, WalkGraph walkGraph, MapData map, BotSkillInfo skillInfo, int team)
@@ -198,10 +200,30 @@ public sealed class BotBrain : Behaviour
             else
                 legs.Stop();
         }
+        DrawGun(me, use);
         bombButtons.Frame(rc, me, use);
     }
 
     private float retryAt;
+
+    // The bomb is put in the carrier's hand at the spawn; a person walks with the gun and the bomb comes out
+    // again for the plant (walking with it, the carrier could not shoot back). The weapon keys answer a change
+    // of key only, and the bomb came into hand without one: the second key one frame, then the first.
+    private void DrawGun(PlayerNetwork me, bool use)
+    {
+        if (drawGun)
+        {
+            drawGun = false;
+            GameSettings.switchWeaponIndex = 1;
+            return;
+        }
+        if (use || throwing.AimPoint != null || me.playerWeapons?.currentSelectedWeapon?.wSettings?.fireType != FireType.C4)
+            return;
+        GameSettings.switchWeaponIndex = 2;
+        drawGun = true;
+    }
+
+    private bool drawGun;
 
     // Standing still: eyes down the longest lane toward the enemy's side, chosen afresh once the bot has moved.
     private Vector3 Lookout(PlayerNetwork me)
@@ -348,9 +370,11 @@ public sealed class BotBrain : Behaviour
                 }
                 return false;
             }
-            // The escort: to the carrier's site, after an enemy it knows of, and a flashbang onto the site before going in.
+            // The escort: to the carrier's site with the others, meeting an enemy it knows of only near that site
+            // or near itself (running off after every sound split the attackers one by one), and a flashbang onto
+            // the site before going in.
             objective = site;
-            Guard(me, senses.LastKnown ?? site, now);
+            Guard(me, senses.LastKnown is { } heard && (Vector3.Distance(heard, site) <= SiteLeash || Vector3.Distance(heard, me.transform.position) <= EscortLeash) ? heard : site, now);
             return false;
         }
         if (GameSettings.C4on && planted != null)

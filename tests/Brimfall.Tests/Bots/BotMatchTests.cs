@@ -4,6 +4,7 @@ using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
 using Brimfall.Engine.Logging;
+using Brimfall.Match;
 using Brimfall.Player;
 using Brimfall.Platform;
 using Brimfall.Tests.Content;
@@ -70,6 +71,11 @@ public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<Conten
         var map = fixture.Content.Map("Dunehold")!;
         var sites = map.pieces.Where(p => p.kind == "site").Select(MapGeometry.Volume).ToList();
         Assert.DoesNotContain(sites, s => s.Contains(start, 0.5f));
+        // On the way the carrier holds its gun, as a person walks (it is handed the bomb at the spawn); the
+        // bomb comes out again for the plant.
+        RunUntil(() => Vector3.Distance(carrier.Position!.Value, start) > 15f, 60f, "the walk", () => Describe(carrier));
+        using (carrier.World.Enter())
+            Assert.NotEqual(FireType.C4, (carrier.Controller!.ourPlayer as PlayerNetwork)?.playerWeapons?.currentSelectedWeapon?.wSettings?.fireType);
         // Outside a site the bot never holds the bomb's key down long enough to plant: nothing lies anywhere
         // until it stands inside one.
         RunUntil(() => carrier.World.Find(C4.PlantedName) != null, 90f, "the plant", () => Describe(carrier));
