@@ -56,8 +56,6 @@ public sealed class BotBrain : Behaviour
     private const float FarFightDistance = 25f;
     // How far from its site a defender goes after an enemy it knows of.
     private const float SiteLeash = 18f;
-    // How far from itself an escort goes after an enemy it knows of away from the site.
-    private const float EscortLeash = 10f;
 
     /// <summary>Sets the bot up for a prepared map.</summary>
     public void Configure(RoomController controller, WalkGraph walkGraph, MapData map, BotSkillInfo skillInfo, int team)
@@ -123,6 +121,13 @@ public sealed class BotBrain : Behaviour
         senses.Look(world, me, rc, now, dazzle.Amount);
         var mode = rc.currentGameMode;
         var target = senses.Target;
+        // Whether the feet had been still for a moment when the enemy fought came into sight.
+        var at = me.transform.position;
+        if (new Vector2(at.X - lastFeet.X, at.Z - lastFeet.Z).Length() > 0.5f * dt)
+            movedAt = now;
+        lastFeet = at;
+        if (target != null && senses.TargetSince >= now - dt)
+            heldAtSight = now - movedAt >= HoldSeconds;
         EndCover(me, now);
         if (legs.GaveUp && now >= retryAt)
         {
@@ -159,7 +164,7 @@ public sealed class BotBrain : Behaviour
             // A visible enemy comes first: aim, fire in bursts; near, keep moving a little across its line; far
             // off, keep walking to where the bot was going (a trade across the map does not pin it down).
             use = false;
-            hands.Fight(me, target, senses, now, dt);
+            hands.Fight(me, target, senses, now, dt, holding: heldAtSight);
             if (goal is { } g && now >= holdUntil && !legs.GaveUp && Vector3.Distance(target.transform.position, me.transform.position) > FarFightDistance)
                 legs.Walk(me, graph, g, now);
             else
@@ -206,6 +211,26 @@ public sealed class BotBrain : Behaviour
 
     private float retryAt;
 
+    // A defender whose teammate falls at the other site goes to help there, as a person reading the kill notice does.
+    private void WatchTeammates(PlayerNetwork me)
+    {
+        foreach (var entity in rc.otherPlayers)
+        {
+            if (entity is not PlayerNetwork mate || !mate || mate.IsMine || mate.playerTeam != me.playerTeam)
+                continue;
+            if (!mate.playerKilled)
+            {
+                fallen.Remove(mate);
+                continue;
+            }
+            if (!fallen.Add(mate) || sites.Length == 0)
+                continue;
+            var where = sites.MinBy(s => Vector3.Distance(s, mate.transform.position));
+            if (Vector3.Distance(where, mate.transform.position) <= SiteLeash)
+                rotateTo = where;
+        }
+    }
+
     // The bomb is put in the carrier's hand at the spawn; a person walks with the gun and the bomb comes out
     // again for the plant (walking with it, the carrier could not shoot back). The weapon keys answer a change
     // of key only, and the bomb came into hand without one: the second key one frame, then the first.
@@ -224,6 +249,14 @@ public sealed class BotBrain : Behaviour
     }
 
     private bool drawGun;
+    // A defender's rotation: the site where a teammate just fell (the kill notice says who, the radar showed where).
+    private Vector3? rotateTo;
+    private readonly HashSet<PlayerNetwork> fallen = [];
+    private Vector3 lastFeet;
+    private float movedAt;
+    private bool heldAtSight;
+    // Seconds of still feet that count as holding a spot.
+    private const float HoldSeconds = 0.5f;
 
     // Standing still: eyes down the longest lane toward the enemy's side, chosen afresh once the bot has moved.
     private Vector3 Lookout(PlayerNetwork me)
@@ -275,6 +308,8 @@ public sealed class BotBrain : Behaviour
         dazzle.Reset();
         coverSpot = null;
         coverTried = false;
+        rotateTo = null;
+        fallen.Clear();
         senses.Reset();
         buyStep = 0;
         buyFlash = world.random.Range(0f, 1f) < skill.flashBuyChance;
@@ -370,13 +405,12 @@ public sealed class BotBrain : Behaviour
                 }
                 return false;
             }
-            // The escort: to the carrier's site with the others, meeting an enemy it knows of only near that site
-            // or near itself (running off after every sound split the attackers one by one), and a flashbang onto
-            // the site before going in.
+            // The escort: to the carrier's site, after an enemy it knows of, and a flashbang onto the site before going in.
             objective = site;
-            Guard(me, senses.LastKnown is { } heard && (Vector3.Distance(heard, site) <= SiteLeash || Vector3.Distance(heard, me.transform.position) <= EscortLeash) ? heard : site, now);
+            Guard(me, senses.LastKnown ?? site, now);
             return false;
         }
+        WatchTeammates(me);
         if (GameSettings.C4on && planted != null)
         {
             var at = planted.transform.position;
@@ -394,7 +428,7 @@ public sealed class BotBrain : Behaviour
         }
         // A defender holds its site: an enemy known near it is met there, one far off is left to come
         // (running out to it alone is how defenders were picked off one by one in the open).
-        var held = sites.Length > 0 ? sites[(siteChoice + me.playerID) % sites.Length] : me.transform.position;
+        var held = rotateTo ?? (sites.Length > 0 ? sites[(siteChoice + me.playerID) % sites.Length] : me.transform.position);
         Guard(me, senses.LastKnown is { } known && Vector3.Distance(known, held) <= SiteLeash ? known : held, now);
         return false;
     }

@@ -43,7 +43,7 @@ public sealed class BotHands
     }
 
     /// <summary>Aims at the target and fires when the aim and the reaction allow.</summary>
-    public void Fight(PlayerNetwork me, PlayerNetwork target, BotSenses senses, float now, float dt)
+    public void Fight(PlayerNetwork me, PlayerNetwork target, BotSenses senses, float now, float dt, bool holding = false)
     {
         var w = me.playerWeapons?.currentSelectedWeapon;
         if (w != null && w.MagazineCount == 0 && w.ReserveCount > 0)
@@ -63,7 +63,7 @@ public sealed class BotHands
         var error = Vector3.Lerp(errorTo, errorFrom, Math.Clamp((errorUntil - now) / ErrorSeconds, 0f, 1f));
         var aimAt = target.transform.position + new Vector3(0, BotSenses.ChestHeight, 0) + error;
         var off = Turn(me, aimAt, dt);
-        var reacted = Reacted(senses, now);
+        var reacted = Reacted(senses, now, holding);
         var ready = reacted && off < 6f + skill.aimErrorDegrees;
         if (!ready || now < pauseUntil)
         {
@@ -85,8 +85,15 @@ public sealed class BotHands
         }
     }
 
-    /// <summary>Whether the reaction time since first sight has passed.</summary>
-    public bool Reacted(BotSenses senses, float now) => now - senses.TargetSince >= skill.reactionSeconds;
+    /// <summary>Share of the reaction time a bot needs that was standing still when the enemy came into sight.</summary>
+    public const float HoldingReaction = 0.75f;
+
+    /// <summary>
+    /// Whether the reaction time since first sight has passed; a bot <paramref name="holding"/> a spot (its feet
+    /// still) answers sooner, as a person holding an angle does against one walking into it.
+    /// </summary>
+    public bool Reacted(BotSenses senses, float now, bool holding = false) =>
+        now - senses.TargetSince >= skill.reactionSeconds * (holding ? HoldingReaction : 1f);
 
     /// <summary>No enemy in sight: look where the feet go or toward a sound, reload a half-empty magazine.</summary>
     public void Idle(PlayerNetwork me, Vector3? lookAt, float dt, bool mayReload = true)
