@@ -120,7 +120,9 @@ public sealed class RejoinTests
     [Fact]
     public void Over_udp_a_player_whose_link_went_silent_rejoins_through_a_new_link()
     {
-        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 1_000 });
+        // Bob's link must stay heard within the short time-out while Ann's goes silent: LiteNetLib's pings and
+        // the clock probes each come about once a second, so the probes come every 100 ms.
+        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 1_000 }) { ClientPingIntervalMs = 100 };
         var bob = net.Join("Bob");
         var proxy = new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, net.Port), LinkFaults.None, LinkFaults.None, seed: 7);
         net.ClientPort = proxy.Port;
