@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Brimfall.Net.Tests;
 
@@ -16,7 +14,7 @@ public sealed class RedisProcess : IDisposable
         // and then redis says so and stops. Another port is tried.
         for (var attempt = 1; ; attempt++)
         {
-            Port = FreeTcpPort();
+            Port = FreePort.Tcp();
             if (TryStart(out var said))
                 return;
             if (attempt == 5)
@@ -27,15 +25,6 @@ public sealed class RedisProcess : IDisposable
     public int Port { get; private set; }
 
     public string Url => $"redis://127.0.0.1:{Port.ToString(CultureInfo.InvariantCulture)}";
-
-    private static int FreeTcpPort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     /// <summary>Starts it (again) on the same port and waits until it takes connections.</summary>
     public void Start()

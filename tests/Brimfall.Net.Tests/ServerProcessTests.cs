@@ -32,15 +32,6 @@ public sealed class ServerProcessTests : IDisposable
         return int.Parse(line[(line.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static int FreeTcpPort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
     // Forgets a server that ended, to start another.
     private void Restart()
     {
@@ -117,7 +108,7 @@ public sealed class ServerProcessTests : IDisposable
         var metricsPort = 0;
         for (var attempt = 1; metricsPort == 0; attempt++)
         {
-            var probed = FreeTcpPort();
+            var probed = FreePort.Tcp();
             Start("--port", "0", "--bind", "127.0.0.1", "--status-seconds", "0",
                 "--metrics-port", probed.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Until(() => Said($"Metrics on port {probed}, path /metrics") || (server!.HasExited && attempt < 3));
