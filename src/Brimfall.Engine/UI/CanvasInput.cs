@@ -38,7 +38,11 @@ public static class CanvasInput
                 Handle(world, reg, 0, input.mousePosition, TouchPhase.Ended);
             }
         }
-        // Hover colours follow the mouse.
+        // Hover colours follow the mouse, in a world that is drawn.
+        if (!world.DrawsGui)
+        {
+            return;
+        }
         var (hover, _) = TopButton(world, input.mousePosition);
         foreach (var c in reg.Canvases)
         {
