@@ -33,17 +33,15 @@ public static class BotCover
         var from = graph.Nearest(feet);
         if (from < 0)
             return null;
-        Vector3? best = null;
-        var bestDistance = float.MaxValue;
-        for (var n = 0; n < graph.NodeCount; n++)
+        // Nearest first; what the feet can reach is found in one walk over the graph, not a search per spot.
+        var near = Enumerable.Range(0, graph.NodeCount).Select(n => (n, d: Vector3.Distance(graph.Position(n), feet)))
+            .Where(c => c.d <= Reach).OrderBy(c => c.d).ThenBy(c => c.n).ToList();
+        var reachable = near.Count > 0 ? graph.Reachable(from) : [];
+        foreach (var (n, _) in near)
         {
-            var p = graph.Position(n);
-            var d = Vector3.Distance(p, feet);
-            if (d > Reach || d >= bestDistance || !Hidden(world, p, enemy) || !graph.Connected(from, n))
-                continue;
-            best = p;
-            bestDistance = d;
+            if (reachable[n] && Hidden(world, graph.Position(n), enemy))
+                return graph.Position(n);
         }
-        return best;
+        return null;
     }
 }

@@ -193,6 +193,29 @@ public sealed class WalkGraph
         return Smooth(path);
     }
 
+    /// <summary>Every spot that can be reached from <paramref name="from"/> (one walk over the links, for many questions at once).</summary>
+    public bool[] Reachable(int from)
+    {
+        var reached = new bool[nodes.Count];
+        if (from < 0)
+            return reached;
+        var open = new Stack<int>();
+        reached[from] = true;
+        open.Push(from);
+        while (open.TryPop(out var n))
+        {
+            foreach (var (m, _, _) in edges[n])
+            {
+                if (!reached[m])
+                {
+                    reached[m] = true;
+                    open.Push(m);
+                }
+            }
+        }
+        return reached;
+    }
+
     /// <summary>Whether the goal spot can be reached from the start spot.</summary>
     public bool Connected(int from, int to) => from == to || FindPath(from, to).Count > 0;
 

@@ -97,6 +97,11 @@ public class WalkGraphTests
         var block = graph.Nearest(new Vector3(10, 2, -10));
         Assert.Equal(2f, graph.Position(block).Y, 2);
         Assert.False(graph.Connected(outside, block));
+        // One walk over the links answers the same for every spot.
+        var fromOutside = graph.Reachable(outside);
+        var fromTop = graph.Reachable(top);
+        Assert.Equal((true, false, false, false), (fromOutside[outside], fromOutside[inside], fromOutside[top], fromOutside[block]));
+        Assert.Equal((true, true, false), (fromTop[outside], fromTop[top], fromTop[inside]));
         var down = graph.FindPath(block, graph.Nearest(new Vector3(10, 0, -4)));
         Assert.NotEmpty(down);
         // Straight off the edge, not round by the ramp far away.
