@@ -56,6 +56,8 @@ public sealed class BotBrain : Behaviour
     private const float FarFightDistance = 25f;
     // How far from its site a defender goes after an enemy it knows of.
     private const float SiteLeash = 18f;
+    // How far a defender walks to the site where a teammate fell.
+    private const float RotateReach = 35f;
 
     /// <summary>Sets the bot up for a prepared map.</summary>
     public void Configure(RoomController controller, WalkGraph walkGraph, MapData map, BotSkillInfo skillInfo, int team)
@@ -225,8 +227,9 @@ public sealed class BotBrain : Behaviour
             }
             if (!fallen.Add(mate) || sites.Length == 0)
                 continue;
+            // Only a short way: a long walk across the map fed the defenders to the attackers one at a time.
             var where = sites.MinBy(s => Vector3.Distance(s, mate.transform.position));
-            if (Vector3.Distance(where, mate.transform.position) <= SiteLeash)
+            if (Vector3.Distance(where, mate.transform.position) <= SiteLeash && Vector3.Distance(where, me.transform.position) <= RotateReach)
                 rotateTo = where;
         }
     }
