@@ -12,7 +12,7 @@ namespace Brimfall.LoadTest;
 ///
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- [--rooms 10] [--seconds 10] [--rate 20]
 ///       [--threads 8] [--pin] [--sweep 25,50,100] [--bare-sequenced] [--loss 0.05] [--delay 80[,20]] [--seed 1]
-///       [--before OTHER/Brimfall.LoadTest.dll] [--no-bare] [--repeat 2]
+///       [--before OTHER/Brimfall.LoadTest.dll] [--no-bare] [--repeat 2] [--batched-too]
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- fragments [--peers 400]   (see FragmentMemory)
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- loss-latency [--loss 0.2] [--delay 80,20]   (see LossLatency)
 ///   dotnet run --project bench/Brimfall.LoadTest -- proxy --to PORT [--loss 0.1] [--delay 80,20]   (see ProxyMode)
@@ -28,7 +28,8 @@ namespace Brimfall.LoadTest;
 ///
 /// --before runs, at each size of the sweep, the relay of another build (its harness dll, which starts
 /// its own relay; the flag may be given more than once) right before this build's, so both meet the same machine; --repeat alternates them
-/// that many times; --no-bare leaves the bare server out. Every row carries the load average at its
+/// that many times; --no-bare leaves the bare server out; --batched-too runs this build's relay a second
+/// time with --batched-receive on. Every row carries the load average at its
 /// start, the harness's own processor time (its share of the cores it may use) and the 99th
 /// percentile of its client threads' round over their clients (what the harness itself adds to a
 /// message's latency, at most), so a figure the clients limited reads as such.
@@ -56,6 +57,7 @@ public static class Program
         var before = new List<string>();
         var withBare = true;
         var repeat = 1;
+        var batchedToo = false;
         int[]? sweep = null;
         var bareDelivery = LiteNetLib.DeliveryMethod.Unreliable;
         var loss = 0.0;
@@ -73,6 +75,7 @@ public static class Program
                 case "--pin": pin = true; break;
                 case "--before": before.Add(Path.GetFullPath(args[++i])); break;
                 case "--no-bare": withBare = false; break;
+                case "--batched-too": batchedToo = true; break;
                 case "--repeat": repeat = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 10); break;
                 case "--bare-sequenced": bareDelivery = LiteNetLib.DeliveryMethod.Sequenced; break;
                 case "--loss": loss = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -124,20 +127,22 @@ public static class Program
         Console.WriteLine($"Load run: {Environment.ProcessorCount} cores, load average {LoadAverage()}, stream {rate} Hz, rooms of 16, {clientThreads} client threads, server {(pin ? "pinned to one core" : "unpinned")}");
         if (sweep != null)
         {
-            var runs = new List<(string Label, string Mode, string? Build)>();
+            var runs = new List<(string Label, string Mode, string? Build, string Args)>();
             for (var b = 0; b < before.Count; b++)
-                runs.Add((before.Count == 1 ? "relay before" : $"relay before {b + 1}", "relay", before[b]));
-            runs.Add((before.Count > 0 ? "relay after" : "relay", "relay", null));
+                runs.Add((before.Count == 1 ? "relay before" : $"relay before {b + 1}", "relay", before[b], ""));
+            runs.Add((before.Count > 0 ? "relay after" : "relay", "relay", null, ""));
+            if (batchedToo)
+                runs.Add(("relay, batched receive", "relay", null, "--batched-receive on"));
             if (withBare)
-                runs.Add(("bare", "bare", null));
+                runs.Add(("bare", "bare", null, ""));
             var rows = new List<string>();
             for (var round = 0; round < repeat; round++)
             {
                 foreach (var count in sweep)
                 {
-                    foreach (var (label, mode, build) in runs)
+                    foreach (var (label, mode, build, relayArgs) in runs)
                     {
-                        var r = RunOne(mode, count, seconds, rate, clientThreads, pin, bareDelivery, build);
+                        var r = RunOne(mode, count, seconds, rate, clientThreads, pin, bareDelivery, build, relayArgs);
                         // Below 95 % of the stream rate the clients, not the server, set the pace.
                         var sustained = r.Delivered >= 0.99 && r.CpuShare < 0.95 && r.SendRate >= 0.95;
                         rows.Add($"| {count} | {count * 16} | {label} | {r.Load} | {r.SendRate:P0} | {r.Delivered:P1} | {r.CpuShare:P0} | {r.CpuPerMessageUs:F2} | {Ms(r.P50)} | {Ms(r.P99)} | {r.Packets:F0} | {r.HarnessCpu:P0} | {Ms(r.RoundP99)} | {(sustained ? "yes" : "no")} |");
@@ -153,8 +158,8 @@ public static class Program
             return 0;
         }
 
-        var relay = RunOne("relay", rooms, seconds, rate, clientThreads, pin, bareDelivery, null);
-        var bare = RunOne("bare", rooms, seconds, rate, clientThreads, pin, bareDelivery, null);
+        var relay = RunOne("relay", rooms, seconds, rate, clientThreads, pin, bareDelivery, null, "");
+        var bare = RunOne("bare", rooms, seconds, rate, clientThreads, pin, bareDelivery, null, "");
         Console.WriteLine();
         Console.WriteLine($"{rooms} full rooms, {rooms * 16} clients, {seconds:F0} s measured");
         Console.WriteLine("| figure | match server | bare fan-out | ratio | goal |");
@@ -199,10 +204,10 @@ public static class Program
     private sealed record Figures(double CpuPerMessageUs, double AllocPerMessage, double P50, double P99, double Delivered, double Bytes, double Packets, double PayloadRate, double WireRatio, double CpuShare,
         string Load, double HarnessCpu, double RoundP99, double SendRate);
 
-    private static Figures RunOne(string mode, int rooms, double seconds, double rate, int threads, bool pin, LiteNetLib.DeliveryMethod bareDelivery, string? build)
+    private static Figures RunOne(string mode, int rooms, double seconds, double rate, int threads, bool pin, LiteNetLib.DeliveryMethod bareDelivery, string? build, string relayArgs)
     {
         var load = LoadAverage();
-        using var server = new ServerProcess(mode, pin ? 0 : null, build: build);
+        using var server = new ServerProcess(mode, pin ? 0 : null, relayArgs, build);
         var port = server.WaitForPort();
         using var proxy = Faults.IsClean ? null : new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, port), Faults, Faults, FaultSeed);
         if (proxy != null)

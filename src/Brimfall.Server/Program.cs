@@ -26,7 +26,7 @@ public static class Program
             (settings.Port, settings.Bind, settings.MaxRooms, settings.MaxConnections, settings.MaxPerAddress, settings.StatusSeconds);
 
         var log = new ActionNetLog(line => Console.Out.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"));
-        var host = UdpMatchHost.TryStart(bind, port, new MatchServerOptions { Log = log, MaxRooms = maxRooms, MaxConnections = maxConnections, MaxConnectionsPerAddress = maxPerAddress }, out var failure);
+        var host = UdpMatchHost.TryStart(bind, port, new MatchServerOptions { Log = log, MaxRooms = maxRooms, MaxConnections = maxConnections, MaxConnectionsPerAddress = maxPerAddress, BatchedReceive = settings.BatchedReceive }, out var failure);
         if (host == null)
         {
             log.Write($"Cannot bind {bind}:{port} ({failure}): is another server using the port?");

@@ -14,7 +14,7 @@ namespace Brimfall.Server;
 public sealed class ServerSettings
 {
     /// <summary>The flags, as the usage line lists them.</summary>
-    public const string Usage = "usage: Brimfall.Server [--config FILE] [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--max-per-address N] [--status-seconds S] [--metrics-port P] [--directory redis://HOST:PORT] [--public-address HOST:PORT] [--idle-exit S]";
+    public const string Usage = "usage: Brimfall.Server [--config FILE] [--port P] [--bind ADDR] [--max-rooms N] [--max-connections N] [--max-per-address N] [--batched-receive on|off] [--status-seconds S] [--metrics-port P] [--directory redis://HOST:PORT] [--public-address HOST:PORT] [--idle-exit S]";
 
     /// <summary>UDP port (0 picks a free one).</summary>
     public int Port { get; private set; } = MatchEndpoint.DefaultPort;
@@ -30,6 +30,9 @@ public sealed class ServerSettings
 
     /// <summary>Most connections from one address.</summary>
     public int MaxPerAddress { get; private set; } = new MatchServerOptions().MaxConnectionsPerAddress;
+
+    /// <summary>Whether the relay reads its socket itself, many datagrams per call (see <see cref="MatchServerOptions.BatchedReceive"/>).</summary>
+    public bool BatchedReceive { get; private set; }
 
     /// <summary>Seconds between status lines (0 or less: none).</summary>
     public int StatusSeconds { get; private set; } = 60;
@@ -124,6 +127,7 @@ public sealed class ServerSettings
                 "--max-rooms" => TryInt(value, 1, int.MaxValue, v => MaxRooms = v),
                 "--max-connections" => TryInt(value, 1, int.MaxValue, v => MaxConnections = v),
                 "--max-per-address" => TryInt(value, 1, int.MaxValue, v => MaxPerAddress = v),
+                "--batched-receive" => value is "on" or "off" && Set(() => BatchedReceive = value == "on"),
                 "--status-seconds" => TryInt(value, 0, int.MaxValue, v => StatusSeconds = v),
                 "--metrics-port" => TryInt(value, 0, 65535, v => MetricsPort = v),
                 "--idle-exit" => TryInt(value, 0, int.MaxValue, v => IdleExitSeconds = v),

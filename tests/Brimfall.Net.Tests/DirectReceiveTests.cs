@@ -14,7 +14,7 @@ public sealed class DirectReceiveTests
         // A timeout shorter than LiteNetLib's ping interval (1 s): only what the server reads past LiteNetLib,
         // the stream and the clients' clock probes, can keep the links up. The probes come every 100 ms, so
         // the links stay heard while the players come in, however long a busy machine takes for that.
-        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 400 }) { ClientPingIntervalMs = 100 };
+        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 400, BatchedReceive = true }) { ClientPingIntervalMs = 100 };
         var pair = new StreamingPair(net);
 
         // Both stream until each has had 80 of the other's updates (1.6 s or more), or the server has let a link go.

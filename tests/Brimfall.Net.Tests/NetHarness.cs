@@ -44,6 +44,7 @@ public sealed class NetHarness : IDisposable
             AddressBlockMs = options.AddressBlockMs,
             RejoinWindowMs = options.RejoinWindowMs,
             LinkTimeoutMs = options.LinkTimeoutMs,
+            BatchedReceive = options.BatchedReceive,
         };
         if (udp)
             udpHost = UdpMatchHost.TryStart(IPAddress.Loopback, 0, options) ?? throw new InvalidOperationException("no loopback port");

@@ -94,6 +94,14 @@ public sealed class MatchServerOptions
     /// </summary>
     public int LinkTimeoutMs { get; init; } = 3_000;
 
+    /// <summary>
+    /// Whether the UDP host reads its socket itself on Linux, many datagrams per <c>recvmmsg</c>, handing a
+    /// link's stream straight to the server and the rest to LiteNetLib (with passes bounded to 1,024
+    /// datagrams). Off by default: in this session's loaded-machine comparisons at 200 full rooms the
+    /// relay delivered less with it than LiteNetLib's own receive; the quiet-machine figure decides.
+    /// </summary>
+    public bool BatchedReceive { get; init; }
+
     /// <summary>How long a room keeps the place of a player whose connection dropped, in milliseconds (0: not at all).</summary>
     public double RejoinWindowMs { get; init; } = 60_000;
 

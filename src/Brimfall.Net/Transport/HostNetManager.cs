@@ -32,7 +32,7 @@ internal sealed class HostNetManager(ILiteNetEventListener listener, INetLog log
     private readonly Dictionary<LiteNetPeer, SocketAddress> addresses = new(ReferenceEqualityComparer.Instance);
     // Connected IPv4 links by address and port, as the inbox reports senders.
     private readonly Dictionary<ulong, LiteNetPeer> byAddress = [];
-    private readonly DatagramInbox? inbox = LinuxRecvMmsg.IsAvailable && LiteNetIntake.Available ? new DatagramInbox(log) : null;
+    private DatagramInbox? inbox;
     private readonly List<Socket> readable = new(2);
     private Socket? v6;
     private bool lookedForV6;
@@ -65,6 +65,9 @@ internal sealed class HostNetManager(ILiteNetEventListener listener, INetLog log
 
     /// <summary>Whether direct datagrams leave in batches of one system call (Linux's sendmmsg).</summary>
     public bool SendsInBatches => outbox.Batched;
+
+    /// <summary>Reads the IPv4 socket itself from now on where the platform and LiteNetLib allow it (see the remarks).</summary>
+    public void ReadInBatches() => inbox ??= LinuxRecvMmsg.IsAvailable && LiteNetIntake.Available ? new DatagramInbox(log) : null;
 
     /// <summary>Whether arriving datagrams are read in batches of one system call (Linux's recvmmsg).</summary>
     public bool ReadsInBatches => inbox?.Working == true;

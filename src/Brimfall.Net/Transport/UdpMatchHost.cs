@@ -88,6 +88,8 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
             MaxPacketPerManualReceive = 0,
         };
         manager.Receiver = this;
+        if (options.BatchedReceive)
+            manager.ReadInBatches();
         loop = new Thread(Loop) { IsBackground = true, Name = "match-server" };
     }
 
