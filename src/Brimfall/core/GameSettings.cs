@@ -33,6 +33,9 @@ public static class GameSettings
     public static bool flashShoot { get => S.flashShoot; set => S.flashShoot = value; }
     public static int switchWeaponIndex { get => S.switchWeaponIndex; set => S.switchWeaponIndex = value; }
 
+    /// <summary>A weapon key was pressed this frame: its weapon comes out even when the request did not change.</summary>
+    public static bool switchWeaponPressed { get => S.switchWeaponPressed; set => S.switchWeaponPressed = value; }
+
     // ---- Bomb-round flags ("NORMAL"; every client sets its own copy from the same network events) ----
 
     public static bool C4on { get => S.C4on; set => S.C4on = value; }

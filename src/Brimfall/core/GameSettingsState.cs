@@ -16,6 +16,7 @@ public sealed class GameSettingsState
     public bool grenadeShoot;
     public bool flashShoot;
     public int switchWeaponIndex;
+    public bool switchWeaponPressed;
     public bool C4on;
     public bool TimeOff;
     public string WinTeam = "";
@@ -93,6 +94,7 @@ public sealed class GameSettingsState
         mobileFiring = mobileReloading = mobileAiming = mobileJumping = mobileCrounch = false;
         grenadeShoot = flashShoot = false;
         switchWeaponIndex = 1;
+        switchWeaponPressed = false;
 
         C4on = TimeOff = false;
         WinTeam = "";

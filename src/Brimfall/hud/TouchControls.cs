@@ -267,6 +267,7 @@ public sealed class TouchControls : Behaviour
         if (In(TouchLayout.Control.SwitchWeapon, p))
         {
             GameSettings.switchWeaponIndex++;
+            GameSettings.switchWeaponPressed = true;
             Act("switch weapon");
         }
         if (x > half - BuyBandHalfWidth && x < half + BuyBandHalfWidth && H - y > BuyBandBottom && H - y < BuyBandBottom + BuyBandHeight

@@ -146,6 +146,8 @@ public sealed class DesktopControls : Behaviour
             GameSettings.switchWeaponIndex = hasPrimary ? 2 : 1;
         if (Down(SpecialKey))
             GameSettings.switchWeaponIndex = hasPrimary ? 3 : 2;
+        if (Down(PrimaryKey) || Down(SecondaryKey) || Down(SpecialKey))
+            GameSettings.switchWeaponPressed = true;
 
         Throwable(Down(GrenadeKey), Up(GrenadeKey), FireType.GRENADE_LAUNCHER);
         Throwable(Down(FlashKey), Up(FlashKey), FireType.FlashBang);

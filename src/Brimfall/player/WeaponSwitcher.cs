@@ -56,11 +56,17 @@ public sealed class WeaponSwitcher(WeaponSlots slots, Action dropAim)
             Switch(record.thirdPersonWeapon, false);
     }
 
-    /// <summary>The owner's switch request of this frame; one out of range falls back to slot 1.</summary>
+    /// <summary>
+    /// The owner's switch request of this frame; one out of range falls back to slot 1. A changed request
+    /// or a weapon key pressed again takes its weapon out: a grenade, flashbang or bomb comes into hand
+    /// without a request, so the key of the request still standing must bring the weapon back.
+    /// </summary>
     public void FollowRequest()
     {
         var request = GameSettings.switchWeaponIndex;
-        if (request == LastRequest)
+        var pressed = GameSettings.switchWeaponPressed;
+        GameSettings.switchWeaponPressed = false;
+        if (request == LastRequest && !pressed)
             return;
         if (request > slots.UsableRequests || request <= 0)
             GameSettings.switchWeaponIndex = request = 1;

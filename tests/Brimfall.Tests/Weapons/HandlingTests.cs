@@ -32,6 +32,40 @@ public sealed class HandlingTests
         Assert.Single(b.Weapons.totalWeapons, w => w.firstPersonWeapon!.sceneObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(2, 1, "Grenade", DesktopControls.PrimaryKey, "Rifle")]
+    [InlineData(0, 1, "Bomb", DesktopControls.PrimaryKey, "Pistol")]
+    [InlineData(2, 2, "Bomb", DesktopControls.SecondaryKey, "Pistol")]
+    [InlineData(0, 2, "Grenade", DesktopControls.SpecialKey, "Knife")]
+    public void A_weapon_key_takes_its_weapon_out_of_a_throwable_or_the_bomb_in_hand_when_the_request_already_names_it(
+        int selectedPrimary, int request, string inHand, int key, string drawn)
+    {
+        var name = new GameSettingsState().playerKeys[key];
+        var script = InputScript.Parse($"@frame 10 key press {name}", out var errors);
+        Assert.Empty(errors);
+        var b = new WeaponBench(keys: new InputScriptPlayer(script));
+        b.Do(() =>
+        {
+            b.World.CreateObject("Controls").AddComponent<DesktopControls>().localWeapons = b.Weapons;
+            b.Weapons.selectedPrimary = selectedPrimary;
+            b.Weapons.selectedGrenade = 1;
+            GameSettings.switchWeaponIndex = request;
+        });
+        b.Step(2);
+        // Taken out by its own control (or handed over at the spawn): the request still names the slot.
+        b.Do(() =>
+        {
+            if (inHand == "Bomb")
+                b.Weapons.SwitchWeaponC4();
+            else
+                b.Weapons.SwitchWeaponGrenade();
+        });
+        b.Step(3);
+        Assert.Equal((inHand, request), b.Read(() => (b.Weapons.currentSelectedWeapon!.name, GameSettings.switchWeaponIndex)));
+        b.Step(10);
+        Assert.Equal(drawn, b.Read(() => b.Weapons.currentSelectedWeapon!.name));
+    }
+
     [Fact]
     public void Drawing_the_weapon_already_in_hand_does_not_replay_the_draw()
     {

@@ -7,8 +7,9 @@ namespace Brimfall.Tests.Weapons;
 
 /// <summary>
 /// One player's weapons alone in a headless world at a chosen frame time: a camera, three primaries
-/// (entries 0 and 1 are the "no primary" places), a pistol and a knife. The weapons run their own
-/// frame work as the owner's do.
+/// (entries 0 and 1 are the "no primary" places), a pistol, a knife, a grenade slot and the bomb, none
+/// of the throwables owned. The weapons run their own frame work as the owner's do; an input script
+/// replays keys for controls a test adds.
 /// </summary>
 public sealed class WeaponBench
 {
@@ -17,9 +18,9 @@ public sealed class WeaponBench
     public PlayerWeapons Weapons { get; }
     public Camera Camera { get; }
 
-    public WeaponBench(float frameTime = 1f / 60f)
+    public WeaponBench(float frameTime = 1f / 60f, InputScriptPlayer? keys = null)
     {
-        World = new World(new HeadlessBackend(), randomSeed: 3);
+        World = new World(new HeadlessBackend(keys), randomSeed: 3);
         Host = new HeadlessHost(World, frameTime);
         using (World.Enter())
         {
@@ -40,6 +41,8 @@ public sealed class WeaponBench
             Weapons.primaryWeapons = [Gun("NoPrimary0", FireType.MachineGun), Gun("NoPrimary1", FireType.MachineGun), Gun("Rifle", FireType.MachineGun)];
             Weapons.secondaryWeapons = [Gun("Pistol", FireType.Pistol)];
             Weapons.specialWeapons = [Gun("Knife", FireType.Knife)];
+            Weapons.Grenade = [Gun("NoGrenade0", FireType.GRENADE_LAUNCHER), Gun("Grenade", FireType.GRENADE_LAUNCHER)];
+            Weapons.C4 = [Gun("Bomb", FireType.C4)];
             GameSettings.switchWeaponIndex = 0;
             Weapons.QuickSetup(true);
         }
