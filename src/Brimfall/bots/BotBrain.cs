@@ -235,23 +235,15 @@ public sealed class BotBrain : Behaviour
     }
 
     // The bomb is put in the carrier's hand at the spawn; a person walks with the gun and the bomb comes out
-    // again for the plant (walking with it, the carrier could not shoot back). The weapon keys answer a change
-    // of key only, and the bomb came into hand without one: the second key one frame, then the first.
+    // again for the plant (walking with it, the carrier could not shoot back). The first weapon key takes the
+    // gun out, as a person's press does.
     private void DrawGun(PlayerNetwork me, bool use)
     {
-        if (drawGun)
-        {
-            drawGun = false;
-            GameSettings.switchWeaponIndex = 1;
-            return;
-        }
         if (use || throwing.AimPoint != null || me.playerWeapons?.currentSelectedWeapon?.wSettings?.fireType != FireType.C4)
             return;
-        GameSettings.switchWeaponIndex = 2;
-        drawGun = true;
+        GameSettings.switchWeaponIndex = 1;
+        GameSettings.switchWeaponPressed = true;
     }
-
-    private bool drawGun;
     // A defender's rotation: the site where a teammate just fell (the kill notice says who, the radar showed where).
     private Vector3? rotateTo;
     private readonly HashSet<PlayerNetwork> fallen = [];

@@ -109,7 +109,10 @@ public sealed class BotThrow
         Spot = null;
         GameSettings.mobileFiring = false;
         if (!thrown)
+        {
             GameSettings.switchWeaponIndex = 1;
+            GameSettings.switchWeaponPressed = true;
+        }
     }
 
     /// <summary>The lift above a spot that lobs a throw from <paramref name="feet"/> onto it.</summary>
