@@ -209,7 +209,9 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
                         manager.ManualUpdate((float)Math.Min(sinceUpdate, MaxUpdateStepMs));
                         lastUpdate = now;
                     }
-                    if (toDisconnect.Count > 0)
+                    // A link closes only once what was queued to it last (a refusal, a kick) has left
+                    // in an update: while the update waits, reliable traffic is still queued.
+                    if (toDisconnect.Count > 0 && !reliableMoved)
                         FinishDisconnects();
                 }
                 catch (Exception e)
