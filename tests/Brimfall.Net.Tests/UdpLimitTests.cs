@@ -59,6 +59,8 @@ public class UdpLimitTests
         var master = net.Join("Master");
         var first = net.Join("First");
         var plain = net.Join("Plain");
+        // Plain is in before First hears of it: First's record starts after that.
+        net.PumpUntil(() => first.CurrentRoom!.PlayerCount == 3);
         var seen = new Recorder(first);
         var plainRecorder = new Recorder(plain);
         for (var i = 0; i < 600; i++)
