@@ -19,6 +19,16 @@ public sealed class RejoinTests
         net.PumpUntil(() => client.State == ConnectionState.Disconnected);
     }
 
+    // A rejoin of "Room" with a made-up (all-zero) secret, as a hostile client would send it.
+    private static void SendForgedRejoin(NetHarness net, MatchClient forger)
+    {
+        var w = new NetWriter(64);
+        w.WriteByte((byte)MessageType.RejoinRoom);
+        w.WriteString("Room");
+        w.WriteBytes(new byte[MatchServer.RejoinSecretBytes]);
+        net.Memory!.Inject(net.LinkOf(forger).ConnectionId, w.WrittenSpan);
+    }
+
     private static void Reconnect(NetHarness net, MatchClient client)
     {
         client.Connect(net.Memory!.CreateTransport(), NetHarness.Version, client.LocalPlayer.NickName);
@@ -72,11 +82,7 @@ public sealed class RejoinTests
         var forger = net.Connect("Eve");
         var failures = new List<JoinResult>();
         forger.JoinRoomFailed += failures.Add;
-        var w = new NetWriter(64);
-        w.WriteByte((byte)MessageType.RejoinRoom);
-        w.WriteString("Room");
-        w.WriteBytes(new byte[MatchServer.RejoinSecretBytes]);
-        net.Memory!.Inject(net.LinkOf(forger).ConnectionId, w.WrittenSpan);
+        SendForgedRejoin(net, forger);
         forger.JoinRoom("No such room");
         net.PumpUntil(() => failures.Count == 2);
         Assert.Equal([JoinResult.NoSeat, JoinResult.NotFound], failures);
@@ -162,11 +168,7 @@ public sealed class RejoinTests
         var forger = net.Connect("Eve");
         var failures = new List<JoinResult>();
         forger.JoinRoomFailed += failures.Add;
-        var w = new NetWriter(64);
-        w.WriteByte((byte)MessageType.RejoinRoom);
-        w.WriteString("Room");
-        w.WriteBytes(new byte[MatchServer.RejoinSecretBytes]);
-        net.Memory!.Inject(net.LinkOf(forger).ConnectionId, w.WrittenSpan);
+        SendForgedRejoin(net, forger);
         forger.JoinRoom("Room");
         net.PumpUntil(() => forger.InRoom || failures.Count > 1);
         Assert.Equal([JoinResult.NoSeat], failures);

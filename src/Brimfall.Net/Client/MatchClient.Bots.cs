@@ -31,7 +31,9 @@ public sealed partial class MatchClient
     {
         if (State != ConnectionState.Connected || grant.Length != BotMark.GrantBytes)
         {
-            log.Write($"Bot join of '{roomName}' ignored: the client is {State}");
+            log.Write(grant.Length != BotMark.GrantBytes
+                ? $"Bot join of '{roomName}' ignored: the grant is {grant.Length} bytes, not {BotMark.GrantBytes}"
+                : $"Bot join of '{roomName}' ignored: the client is {State}");
             return false;
         }
         writer.Reset();
