@@ -111,18 +111,24 @@ public static class Bidi
 
     /// <summary>
     /// A text (a player's name) put inside a sentence so that it is ordered on its own and does not turn
-    /// the sentence around: a first-strong isolate, which draws as nothing.
+    /// the sentence around: a first-strong isolate, which draws as nothing. The text is someone else's:
+    /// direction marks and embeddings in it are dropped, so it can neither close the isolate early nor
+    /// leave one open over the rest of the sentence.
     /// </summary>
-    public static string Isolate(string text) => "\u2068" + text + "\u2069";
+    public static string Isolate(string text) => "\u2068" + WithoutMarks(text) + "\u2069";
+
+    /// <summary>The text without direction marks, isolates or embeddings (as a log line or a width wants it).</summary>
+    public static string WithoutMarks(string text) =>
+        text.AsSpan().IndexOfAny(AllControls) < 0 ? text : string.Concat(text.Where(c => !AllControls.Contains(c)));
+
+    private static readonly System.Buffers.SearchValues<char> AllControls =
+        System.Buffers.SearchValues.Create("\u200E\u200F\u202A\u202B\u202C\u202D\u202E\u2066\u2067\u2068\u2069");
 
     /// <summary>
     /// True for the invisible direction marks (left-to-right and right-to-left marks, isolates), which
     /// order the text but are not drawn.
     /// </summary>
     public static bool IsIsolateMark(char c) => c is (>= '\u2066' and <= '\u2069') or '\u200E' or '\u200F';
-
-    /// <summary>A line of the game's own sentences, read left to right whatever the names in it are.</summary>
-    public static string LeftToRight(string line) => "\u200E" + line;
 
     /// <summary>
     /// Resolves the embedding level of every character of one paragraph (no line breaks inside).

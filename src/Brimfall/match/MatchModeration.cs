@@ -34,12 +34,12 @@ public sealed class MatchModeration(RoomController rc)
         if (muted.Remove(player.ActorNumber))
         {
             Log.Info($"Chat of '{name}' unmuted", nameof(MatchModeration));
-            rc.PostActivity("", name + " unmuted", "", 0, 0);
+            rc.PostActivity("", MultiplayerChat.NameInLine(name) + " unmuted", "", 0, 0);
             return;
         }
         muted.Add(player.ActorNumber);
         Log.Info($"Chat of '{name}' muted", nameof(MatchModeration));
-        rc.PostActivity("", name + " muted", "", 0, 0);
+        rc.PostActivity("", MultiplayerChat.NameInLine(name) + " muted", "", 0, 0);
     }
 
     /// <summary>The master's kick; the server refuses anyone else's.</summary>
@@ -76,11 +76,13 @@ public sealed class MatchModeration(RoomController rc)
         var local = client?.LocalPlayer.ActorNumber ?? 0;
         var target = e.Target == local ? "You" : NameOf(e.Target);
         // The server's words are shown as plain text: no tag of a reason colours or hides anything.
-        var text = MultiplayerChat.PlainText(e.Text);
+        var plain = MultiplayerChat.PlainText(e.Text);
+        // A reason is typed by a player: isolated like the names, it cannot turn the line around either.
+        var text = Engine.Text.Bidi.Isolate(plain);
         var line = e.Kind switch
         {
             RoomModerationKind.Kicked => e.Target == local ? $"You were kicked: {text}" : $"{target} was kicked: {text}",
-            RoomModerationKind.VoteStarted => text.Length > 0
+            RoomModerationKind.VoteStarted => plain.Length > 0
                 ? $"{NameOf(e.By)} started a vote to kick {target} ({e.Yes}/{e.Needed}): {text}"
                 : $"{NameOf(e.By)} started a vote to kick {target} ({e.Yes}/{e.Needed})",
             RoomModerationKind.VoteCast => $"{NameOf(e.By)} voted to kick {target} ({e.Yes}/{e.Needed})",
@@ -95,15 +97,15 @@ public sealed class MatchModeration(RoomController rc)
             VoteTarget = e.Target;
         else if (e.Kind is RoomModerationKind.VoteFailed || (e.Kind == RoomModerationKind.Kicked && e.Target == VoteTarget))
             VoteTarget = 0;
-        Log.Info(line, nameof(MatchModeration));
+        Log.Info(Engine.Text.Bidi.WithoutMarks(line), nameof(MatchModeration));
         rc.PostActivity("", line, "", 0, 0);
         if (e.Kind == RoomModerationKind.Kicked && e.Target == local)
         {
             // The room is left next; the lobby opens on this line.
-            GameSettings.errorText = $"You were kicked from room '{client?.CurrentRoom?.Name}': {text}";
+            GameSettings.errorText = $"You were kicked from room '{client?.CurrentRoom?.Name}': {plain}";
         }
     }
 
     private string NameOf(int actor) =>
-        rc.Client?.CurrentRoom?.GetPlayer(actor) is { } p ? MultiplayerChat.PlainText(p.NickName).Trim() : "A player";
+        rc.Client?.CurrentRoom?.GetPlayer(actor) is { } p ? MultiplayerChat.NameInLine(p.NickName) : "A player";
 }

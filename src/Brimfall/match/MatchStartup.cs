@@ -130,7 +130,7 @@ public sealed class MatchStartup(RoomController rc)
     private void ReadMatch()
     {
         rc.Rounds.ReadMatch();
-        rc.PostActivity("", rc.LocalName + (rc.xml?.button65 ?? ""), "", 0, 0);
+        rc.PostActivity("", MultiplayerChat.NameInLine(rc.LocalName) + (rc.xml?.button65 ?? ""), "", 0, 0);
         rc.InvokeRepeating(nameof(RoomController.RefreshPing), PlayerProps.PingInterval, PlayerProps.PingInterval);
     }
 

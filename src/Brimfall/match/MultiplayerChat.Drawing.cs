@@ -142,11 +142,12 @@ public sealed partial class MultiplayerChat
         var left = PlainText(r.leftText);
         var middle = PlainText(r.middleText);
         var right = PlainText(r.rightText);
-        characters = left.Length + middle.Length + right.Length;
+        characters = left.Length + Bidi.WithoutMarks(middle).Length + right.Length;
+        // Names are isolated (the left and right texts here, those inside the middle text where it was
+        // worded), so the line reads in the direction of the game's own words: an Arabic name at the head
+        // of "... joined the game" does not turn the sentence around, and an Arabic sentence reads right
+        // to left around a Latin name.
         var line = "";
-        // The game's sentences read left to right, and names are isolated: an Arabic name at the head of
-        // "... joined the game" does not turn the sentence around.
-        line = Bidi.LeftToRight(line);
         if (left.Length > 0)
             line += Colored(r.leftTextColor, Bidi.Isolate(left)) + " ";
         line += Colored(GameSettings.whitetColor, middle) + " ";
@@ -192,10 +193,10 @@ public sealed partial class MultiplayerChat
     public static string MessageLine(Message m, out int characters)
     {
         // Player names travel and are stored with a space on each side; the line shows the name alone.
-        var name = m.senderName.Trim();
-        characters = name.Length + m.isTeamChat.Length + m.text.Length;
+        var name = NameInLine(m.senderName);
+        characters = Bidi.WithoutMarks(name).Length + m.isTeamChat.Length + m.text.Length;
         var line = m.isTeamChat.Length > 0 ? Colored(GameSettings.whitetColor, m.isTeamChat) + " " : "";
-        return line + Colored(m.senderTeamColor, Bidi.Isolate(name) + ": ") + Colored(GameSettings.whitetColor, m.text);
+        return line + Colored(m.senderTeamColor, name + ": ") + Colored(GameSettings.whitetColor, m.text);
     }
 
     private void DrawMessages()
@@ -290,7 +291,7 @@ public sealed partial class MultiplayerChat
             if (rc.winningPlayer is { } winner)
             {
                 GUI.color = GameSettings.teamAColor;
-                GUI.Label(end, PlainText(winner.NickName) + " " + (rc.xml?.button80 ?? "") + seconds, GameSettings.finalScreenStyle);
+                GUI.Label(end, WinnerLine(winner.NickName, rc.xml?.button80 ?? "") + seconds, GameSettings.finalScreenStyle);
             }
             else
             {
@@ -300,6 +301,9 @@ public sealed partial class MultiplayerChat
         }
         GUI.color = was;
     }
+
+    /// <summary>The end screen's winner sentence of a free-for-all: the name isolated, then the game's words.</summary>
+    public static string WinnerLine(string winnerName, string wins) => NameInLine(winnerName) + " " + wins;
 
     private static void Box(Rect at)
     {

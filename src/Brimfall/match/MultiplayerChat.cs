@@ -257,6 +257,13 @@ public sealed partial class MultiplayerChat : Behaviour, IMatchChat
     /// <summary>A text with every rich-text tag removed (each shortest "&lt;…&gt;"), so it draws as typed.</summary>
     public static string PlainText(string text) => string.IsNullOrEmpty(text) || !text.Contains('<', StringComparison.Ordinal) ? text ?? "" : TagPattern().Replace(text, "");
 
+    /// <summary>
+    /// A player's name as it goes into one of the game's sentences: plain, without the padding names travel
+    /// with, and isolated, so a right-to-left name is ordered on its own and the sentence keeps the
+    /// direction of its own words.
+    /// </summary>
+    public static string NameInLine(string nickName) => Bidi.Isolate(PlainText(nickName).Trim());
+
     [GeneratedRegex("<.*?>", RegexOptions.Singleline | RegexOptions.CultureInvariant)]
     private static partial Regex TagPattern();
 }

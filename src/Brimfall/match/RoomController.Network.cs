@@ -23,7 +23,7 @@ public sealed partial class RoomController
             Log.Warning($"{Rpcs.PostActivityRemote} ignored: actor {info.SenderActor} announced \"{rightText}\", which is not its side", nameof(RoomController));
             return;
         }
-        Feeds.PostActivity("", info.Sender.NickName + (xml?.button73 ?? ""), SideName(team), 0, SideColorRef(team));
+        Feeds.PostActivity("", MultiplayerChat.NameInLine(info.Sender.NickName) + (xml?.button73 ?? ""), SideName(team), 0, SideColorRef(team));
     }
 
     /// <summary>Adds a line to this client's kill feed.</summary>

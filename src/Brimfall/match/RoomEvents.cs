@@ -44,13 +44,13 @@ public sealed class RoomEvents(RoomController rc)
         hooked = null;
     }
 
-    private void OnPlayerEntered(IMatchPlayer player) => rc.PostActivity("", player.NickName + (rc.xml?.button65 ?? ""), "", 0, 0);
+    private void OnPlayerEntered(IMatchPlayer player) => rc.PostActivity("", MultiplayerChat.NameInLine(player.NickName) + (rc.xml?.button65 ?? ""), "", 0, 0);
 
     private void OnPlayerLeft(IMatchPlayer player)
     {
         rc.Rounds.PlayerLeft(player);
         rc.RefreshPlayerList();
-        rc.PostActivity("", player.NickName + (rc.xml?.button66 ?? ""), "", 0, 0);
+        rc.PostActivity("", MultiplayerChat.NameInLine(player.NickName) + (rc.xml?.button66 ?? ""), "", 0, 0);
     }
 
     private void OnPlayerPropertiesChanged(IMatchPlayer player, IReadOnlyDictionary<string, object?> changes, IMatchPlayer? by)

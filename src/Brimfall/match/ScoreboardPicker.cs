@@ -241,7 +241,7 @@ public sealed class ScoreboardPicker(RoomController rc)
     /// <summary>The entry's title: what happens to whom.</summary>
     public string EntryTitle()
     {
-        var name = Selected is { } p ? MultiplayerChat.PlainText(p.NickName).Trim() : "";
+        var name = Selected is { } p ? MultiplayerChat.NameInLine(p.NickName) : "";
         return entering switch
         {
             BoardAction.Kick => "Kick " + name,

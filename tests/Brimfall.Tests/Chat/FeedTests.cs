@@ -10,18 +10,45 @@ public sealed class FeedTests
 {
     private static MultiplayerChat Chat(MatchPlayer p) => p.Rc.sceneObject.GetComponent<MultiplayerChat>()!;
 
-    [Fact]
-    public void A_feed_line_with_an_arabic_name_first_still_reads_left_to_right_with_the_name_in_its_own_order()
+    private const string Arabic = "\u0639\u0644\u064A";          // an Arabic name
+    private const string Hebrew = "\u05D3\u05E0\u05D9";          // a Hebrew name
+    private const string ArabicJoined = " \u0627\u0646\u0636\u0645 \u0625\u0644\u0649 \u0627\u0644\u0644\u0639\u0628\u0629"; // " joined the game" of the Arabic texts
+
+    private static string Laid(string line)
     {
-        const string name = "\u0639\u0644\u064A Ali";
-        var line = MultiplayerChat.ActivityLine(new ActionReport { middleText = name + " joined the game", rightText = name }, out _);
         var text = new Brimfall.Engine.Text.TextSystem(() => null);
-        var laid = string.Concat(text.Layout(new Brimfall.Engine.Text.TextRequest(line, null, 15, richText: true)).lines[0].segments.Select(s => s.text));
-        // The shaped Arabic word drawn right to left comes first, then the rest of the sentence as written; the
-        // name on the right is isolated, so it reads as a name of its own, right to left. No mark is drawn.
-        var arabic = Brimfall.Engine.Text.Bidi.ToVisual("\u0639\u0644\u064A");
-        Assert.Equal(arabic + " Ali joined the game Ali " + arabic, laid);
-        Assert.Equal(1, Brimfall.Engine.Text.Bidi.ParagraphLevel(name + " joined the game"));
+        return string.Concat(text.Layout(new Brimfall.Engine.Text.TextRequest(line, null, 15, richText: true)).lines[0].segments.Select(s => s.text));
+    }
+
+    // What the line should read, left to right: "{name}" stands for the name as it reads on its own.
+    [Theory]
+    // An Arabic name ahead of an English sentence: the sentence stays left to right and the name reads as it does alone.
+    [InlineData(Arabic + " Ali", " joined the game", "{name} joined the game")]
+    // Digits at the head of a Hebrew name stay with the name instead of running into the sentence.
+    [InlineData("12 " + Hebrew, " left the game", "{name} left the game")]
+    // A name in its travelling form (padded, a rich-text tag) shows plain.
+    [InlineData(" <b>" + Hebrew + "</b> ", " joined the game", "{name} joined the game")]
+    // An Arabic sentence reads right to left around a Latin name: the name comes first, at the right.
+    [InlineData("Ali", ArabicJoined, "{sentence} {name}")]
+    // Direction marks inside a name cannot close its isolate early or leave one open over the sentence.
+    [InlineData(Hebrew + "\u2069 x", " joined the game", "{name} joined the game")]
+    [InlineData("Ali\u2067", ArabicJoined, "{sentence} {name}")]
+    public void A_name_inside_a_feed_sentence_reads_as_it_does_alone_and_the_sentence_keeps_its_direction(string name, string words, string expected)
+    {
+        var line = MultiplayerChat.ActivityLine(new ActionReport { middleText = MultiplayerChat.NameInLine(name) + words }, out var characters);
+        var alone = Laid(Brimfall.Engine.Text.Bidi.WithoutMarks(MultiplayerChat.PlainText(name)).Trim());
+        var sentence = Brimfall.Engine.Text.Bidi.ToVisual(words.Trim());
+        Assert.Equal(expected.Replace("{name}", alone, StringComparison.Ordinal).Replace("{sentence}", sentence, StringComparison.Ordinal), Laid(line).Trim());
+        // The backing band is sized by what shows: the marks take no room.
+        Assert.Equal(Brimfall.Engine.Text.Bidi.WithoutMarks(MultiplayerChat.PlainText(name)).Trim().Length + words.Length, characters);
+    }
+
+    [Fact]
+    public void The_winner_of_a_free_for_all_is_named_ahead_of_the_words_whatever_the_script_of_the_name()
+    {
+        // Unisolated, the Hebrew name would make the whole line right to left and put "wins" before the name.
+        var line = MultiplayerChat.WinnerLine(" " + Hebrew + " ", "wins the match! Next match in:");
+        Assert.Equal(Laid(Hebrew) + " wins the match! Next match in:", Laid(line));
     }
 
     [Theory]

@@ -33,7 +33,7 @@ public sealed class LobbyIntoMatchTests : IDisposable
         Assert.True(host.Client.IsMasterClient);
         Assert.Equal(GameModes.Tdm, hostRc.currentGameMode);
         Assert.Equal(host.Stores.Plain.GetInt(StoreKeys.StartMoney), host.Hub(() => HiddenValue.RevealCash(hostRc.totalCash)));
-        Assert.Equal(" Host  joined the game", hostRc.actionReports[^1].middleText);
+        Assert.Equal("\u2068Host\u2069 joined the game", hostRc.actionReports[^1].middleText);
 
         guest.Lobby.Press(l => l.Roomlist());
         net.RunUntil(() => !guest.Lobby.refreshingRooms && guest.Lobby.availableRooms.Length == 1, what: "the guest's list");

@@ -153,15 +153,15 @@ public sealed class MatchSetupTests
         using var rig = new MatchRig(GameModes.Tdm);
         var ann = rig.Join("Ann");
         var bob = rig.Join("Bob");
-        Assert.Contains(ann.Rc.actionReports, r => r.middleText == "Bob joined the game");
-        Assert.Contains(bob.Rc.actionReports, r => r.middleText == "Bob joined the game");
+        Assert.Contains(ann.Rc.actionReports, r => Brimfall.Engine.Text.Bidi.WithoutMarks(r.middleText) == "Bob joined the game");
+        Assert.Contains(bob.Rc.actionReports, r => Brimfall.Engine.Text.Bidi.WithoutMarks(r.middleText) == "Bob joined the game");
 
         Assert.True(bob.Board.ChooseTeam(Teams.B));
         rig.Step(4);
         foreach (var p in new[] { ann, bob })
         {
             var line = p.Rc.actionReports[^1];
-            Assert.Equal(("", "Bob joined", "Terorist"), (line.leftText, line.middleText, line.rightText));
+            Assert.Equal(("", "Bob joined", "Terorist"), (line.leftText, Brimfall.Engine.Text.Bidi.WithoutMarks(line.middleText), line.rightText));
             p.Do(() =>
             {
                 Assert.Equal(GameSettings.HUDColor, line.leftTextColor);
@@ -172,8 +172,8 @@ public sealed class MatchSetupTests
         var cid = rig.Join("Cid");
         bob.Client.LeaveRoom();
         rig.Step(6);
-        Assert.Equal("Bob left the game", ann.Rc.actionReports[^1].middleText);
-        Assert.Equal("Bob left the game", cid.Rc.actionReports[^1].middleText);
+        Assert.Equal("Bob left the game", Brimfall.Engine.Text.Bidi.WithoutMarks(ann.Rc.actionReports[^1].middleText));
+        Assert.Equal("Bob left the game", Brimfall.Engine.Text.Bidi.WithoutMarks(cid.Rc.actionReports[^1].middleText));
         Assert.Empty(ann.Rc.teamBPlayers);
         // The general feed keeps its last three lines.
         Assert.Equal(3, ann.Rc.actionReports.Count);

@@ -8,7 +8,7 @@ public sealed class ModerationTests
 {
     private static MultiplayerChat Chat(MatchPlayer p) => p.Rc.sceneObject.GetComponent<MultiplayerChat>()!;
 
-    private static string[] Feed(MatchPlayer p) => p.Read(() => p.Rc.Feeds.actionReports.Select(r => r.middleText).ToArray());
+    private static string[] Feed(MatchPlayer p) => p.Read(() => p.Rc.Feeds.actionReports.Select(r => Brimfall.Engine.Text.Bidi.WithoutMarks(r.middleText)).ToArray());
 
     private static IMatchPlayer Other(MatchPlayer viewer, MatchPlayer other) => viewer.Match.CurrentRoom!.GetPlayer(other.Actor)!;
 

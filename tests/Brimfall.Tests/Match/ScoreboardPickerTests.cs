@@ -7,7 +7,7 @@ namespace Brimfall.Tests.Match;
 
 public sealed class ScoreboardPickerTests
 {
-    private static string[] Feed(MatchPlayer p) => p.Read(() => p.Rc.Feeds.actionReports.Select(r => r.middleText).ToArray());
+    private static string[] Feed(MatchPlayer p) => p.Read(() => p.Rc.Feeds.actionReports.Select(r => Brimfall.Engine.Text.Bidi.WithoutMarks(r.middleText)).ToArray());
 
     // Ann on team A, the others on team B; each has passed the selection window.
     private static (MatchRig rig, MatchPlayer ann, MatchPlayer bob, MatchPlayer cid) Room()

@@ -202,7 +202,7 @@ public sealed class ScoreboardTests
         Assert.False(ann.Client.InRoom);
         Assert.Equal(RoomController.MenuSceneIndex, ann.World.activeScene?.buildIndex);
         Assert.True(bob.IsMaster);
-        Assert.Equal("Ann left the game", bob.Rc.actionReports[^1].middleText);
+        Assert.Equal("Ann left the game", Brimfall.Engine.Text.Bidi.WithoutMarks(bob.Rc.actionReports[^1].middleText));
     }
 
     [Fact]

@@ -147,7 +147,7 @@ public sealed class SpawnTests
         Assert.True(ann.Rc.welcomeCamera!.sceneObject.activeSelf);
         Assert.Equal(MatchRig.WelcomePosition, ann.Rc.welcomeCamera.transform.position);
         // The choice is announced again.
-        Assert.Equal(2, bob.Rc.actionReports.Count(r => r.middleText == "Ann joined" && r.rightText == "Terorist"));
+        Assert.Equal(2, bob.Rc.actionReports.Count(r => Brimfall.Engine.Text.Bidi.WithoutMarks(r.middleText) == "Ann joined" && r.rightText == "Terorist"));
 
         rig.Seconds(5.2f);
         Assert.NotNull(ann.Entity);
@@ -261,7 +261,7 @@ public sealed class SpawnTests
         Assert.True(ann.Rc.welcomeCamera!.sceneObject.activeSelf);
         Assert.Equal(Teams.None, bob.TeamOf(ann));
         Assert.Equal("Ann, Bob", bob.Rc.spectatorNames);
-        Assert.Contains(bob.Rc.actionReports, r => r.middleText == "Ann joined" && r.rightText == Teams.SpectatorsName);
+        Assert.Contains(bob.Rc.actionReports, r => Brimfall.Engine.Text.Bidi.WithoutMarks(r.middleText) == "Ann joined" && r.rightText == Teams.SpectatorsName);
     }
 
     [Fact]

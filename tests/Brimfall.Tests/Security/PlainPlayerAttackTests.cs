@@ -118,7 +118,7 @@ public sealed class PlainPlayerAttackTests : IDisposable
         {
             Assert.Empty(c.Rc.actionWeaponsReports);
             var line = Assert.Single(c.Rc.actionReports);
-            Assert.StartsWith("Cid", line.middleText, StringComparison.Ordinal);
+            Assert.StartsWith("Cid", Brimfall.Engine.Text.Bidi.WithoutMarks(line.middleText), StringComparison.Ordinal);
             Assert.Equal(c.Read(() => GameSettings.teamAName), line.rightText);
         }
     }
