@@ -33,6 +33,8 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
     private bool tinyWindowLogged;
     private bool inSurface;
     private bool disposed;
+    private double nextDisplayQuery;
+    private (int width, int height) queriedWindow;
 
     private RaylibBackend(Screen screen)
     {
@@ -226,9 +228,7 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
         }
         screen.windowWidth = Raylib.GetScreenWidth();
         screen.windowHeight = Raylib.GetScreenHeight();
-        var monitor = Raylib.GetCurrentMonitor();
-        screen.displayWidth = Raylib.GetMonitorWidth(monitor);
-        screen.displayHeight = Raylib.GetMonitorHeight(monitor);
+        QueryDisplay(screen);
         if (screen.windowWidth <= 2 || screen.windowHeight <= 2)
         {
             if (!tinyWindowLogged && !Raylib.IsWindowMinimized())
@@ -241,6 +241,24 @@ public sealed partial class RaylibBackend : IEngineBackend, IDisposable
         {
             tinyWindowLogged = false;
         }
+    }
+
+    // Which display the window is on and its size take several round trips to the window system, each
+    // waiting until it has shown the previous frame's picture (a millisecond a frame under a virtual
+    // display): asked when the window's size changes and otherwise once a second.
+    private void QueryDisplay(Screen screen)
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        var window = (screen.windowWidth, screen.windowHeight);
+        if (now < nextDisplayQuery && window == queriedWindow)
+        {
+            return;
+        }
+        nextDisplayQuery = now + 1.0;
+        queriedWindow = window;
+        var monitor = Raylib.GetCurrentMonitor();
+        screen.displayWidth = Raylib.GetMonitorWidth(monitor);
+        screen.displayHeight = Raylib.GetMonitorHeight(monitor);
     }
 
     private void ApplyFullScreen(bool full)
