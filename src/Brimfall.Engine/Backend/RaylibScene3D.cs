@@ -78,7 +78,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             return;
         }
         var quality = world.quality.Current;
-        var scale = quality.antiAliasing >= 4 ? 2f : quality.antiAliasing >= 2 ? 1.5f : 1f;
+        var scale = quality.supersampling;
         var target = surface;
         if (scale > 1f)
         {

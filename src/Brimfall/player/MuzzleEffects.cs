@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Brimfall.Content;
 using Brimfall.Engine;
 
 namespace Brimfall.Player;
@@ -10,6 +11,9 @@ namespace Brimfall.Player;
 /// </summary>
 public sealed class MuzzleEffects(FPSWeapon weapon)
 {
+    // How far a shell flies and bounces in its life, metres.
+    private const float ShellFlight = 3f;
+
     /// <summary>Smoke puffs of the first and second muzzle, one per shot.</summary>
     public Func<World, SceneObject>? Smoke { get; set; }
     public Func<World, SceneObject>? Smoke2 { get; set; }
@@ -89,7 +93,13 @@ public sealed class MuzzleEffects(FPSWeapon weapon)
 
     private void SpawnShell(Transform? point)
     {
-        if (point != null && weapon.casingTemplate != null)
+        if (point != null && weapon.casingTemplate != null && Seen(point.position))
             weapon.world.Instantiate(weapon.casingTemplate, point.position, point.rotation);
     }
+
+    // Another player's shells are made only where the view could show them: a full room's shots would
+    // otherwise keep dozens of bodies bouncing a few metres from soldiers too far off for a shell to
+    // cover a pixel. The shooter's own always fly.
+    private bool Seen(Vector3 at) =>
+        !weapon.isThirdPerson || (weapon.world.mainCamera is { } view && ScreenSize.CouldShow(view, at, ItemTemplates.ShellRadius(weapon.wSettings?.fireType == FireType.Shotgun), ShellFlight));
 }

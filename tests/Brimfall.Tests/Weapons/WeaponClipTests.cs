@@ -175,4 +175,37 @@ public sealed class WeaponClipTests
         Seconds(3f);
         Assert.False(shell, "the shell is still there after its time");
     }
+    // Another player's gun (its third-person model) makes shells only where the view could show one; the
+    // player's own gun always does. Metres from the view to the gun; no metres: no view at all.
+    [Theory]
+    [InlineData("the own gun far from the view", false, 80f, 60f, true)]
+    [InlineData("another's gun 10 m from the view", true, 10f, 60f, true)]
+    [InlineData("another's gun 60 m from the view", true, 60f, 60f, false)]
+    [InlineData("another's gun 60 m away through a scope", true, 60f, 4f, true)]
+    [InlineData("another's gun 20 m away, the view looking away", true, 20f, 60f, true)]
+    [InlineData("another's gun with nobody's view", true, null, 60f, false)]
+    public void Shells_of_another_players_gun_are_made_only_where_the_view_could_show_them(string what, bool thirdPerson, float? metres, float fieldOfView, bool made)
+    {
+        FPSWeapon gun;
+        using (world.Enter())
+        {
+            var record = weapons.totalWeapons.First(r => r.firstPersonWeapon?.name == "AK47");
+            gun = thirdPerson ? record.thirdPersonWeapon! : record.firstPersonWeapon!;
+            gun.sceneObject.SetActive(true);
+            var port = gun.casingSpawnPoints.First()!.position;
+            if (metres is { } m)
+            {
+                var view = world.CreateObject("View");
+                view.tag = Camera.MainCameraTag;
+                view.AddComponent<Camera>().fieldOfView = fieldOfView;
+                view.transform.position = port - new Vector3(0, 0, m);
+                // Which way the view faces does not matter: it may turn to the shell within its flight.
+                view.transform.rotation = what.Contains("looking away") ? Mathx.Euler(0, 180, 0) : Quaternion.Identity;
+            }
+            gun.Muzzle.Shot(FireType.MachineGun);
+        }
+        Seconds(0.3f);
+        using (world.Enter())
+            Assert.True(made == world.FindObjectsOfType<CasingScript>().Any(), what);
+    }
 }

@@ -49,12 +49,20 @@ public static class ItemTemplates
         world.Templates.Register(MuzzleSmoke, w => BuildMuzzleSmoke(w, content));
     }
 
+    /// <summary>How far an ejected shell reaches from its centre (half the diagonal of its box).</summary>
+    public static float ShellRadius(bool shotgun)
+    {
+        var (length, width) = ShellSize(shotgun);
+        return new Vector3(width, width, length).Length() / 2f;
+    }
+
+    private static (float length, float width) ShellSize(bool shotgun) => shotgun ? (0.065f, 0.022f) : (0.03f, 0.011f);
+
     private static SceneObject BuildShell(World world, ContentLibrary? content, bool shotgun)
     {
         var kit = new ModelKit(world, content);
         var root = world.CreateObject(shotgun ? ShotgunShell : Shell);
-        var length = shotgun ? 0.065f : 0.03f;
-        var width = shotgun ? 0.022f : 0.011f;
+        var (length, width) = ShellSize(shotgun);
         kit.Shape("Case", root.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(width, length / 2f, width), kit.Plain(shotgun ? new Color32(170, 30, 24, 255) : new Color32(200, 160, 60, 255)), Mathx.Euler(90, 0, 0));
         if (shotgun)
         {
