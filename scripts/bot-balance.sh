@@ -2,7 +2,7 @@
 # Side balance of bomb rounds played by bots: headless "NORMAL" matches of 8 bots on each shipped map,
 # then the share of rounds each side won, by reason, and the plants, defuses and retakes (rounds team A
 # won after a plant). A match runs at most 12 rounds, so each map plays RUNS matches of 12 rounds on
-# different seeds, all at once. Usage: scripts/bot-balance.sh [RUNS_PER_MAP=2] [OUT_DIR=/tmp/bot-balance] [MAPS...]
+# different seeds, all at once; below each map, where players fell and when the bomb went down. Usage: scripts/bot-balance.sh [RUNS_PER_MAP=2] [OUT_DIR=/tmp/bot-balance] [MAPS...]
 set -euo pipefail
 RUNS=${1:-2}
 ROUNDS=${ROUNDS:-12}
@@ -45,6 +45,16 @@ for m in maps:
         ", ".join(f"{w} {why} {c}" for (w, why), c in sorted(reasons.items())) + \
         f"; plants {plants}, defuses {defuses}, retakes {retakes}"
     print(line)
+    # Where the rounds were fought: falls by side and place, before and after the plant; when the bomb went down.
+    falls = collections.Counter((f["team"], f["place"], f["afterPlant"]) for r in rounds for f in r.get("falls", []))
+    if falls:
+        print("  falls before the plant: " + ", ".join(f"{t} {p} {c}" for (t, p, after), c in sorted(falls.items()) if not after))
+        print("  falls after the plant:  " + ", ".join(f"{t} {p} {c}" for (t, p, after), c in sorted(falls.items()) if after))
+    times = sorted(r["plantedAt"] for r in rounds if r.get("plantedAt") is not None)
+    if times:
+        alive = collections.Counter(r["aliveAtPlant"] for r in rounds if r.get("aliveAtPlant"))
+        print(f"  plant at {times[len(times)//2]:.0f} s (median, {times[0]:.0f}-{times[-1]:.0f}); up at the plant: " +
+              ", ".join(f"{k} {c}" for k, c in alive.most_common()))
     total["rounds"] += len(rounds); total["A"] += wins["A"]; total["B"] += wins["B"]
 if total["rounds"]:
     print(f"all maps: {total['rounds']} rounds, A {100*total['A']/total['rounds']:.0f}% B {100*total['B']/total['rounds']:.0f}%")

@@ -26,6 +26,9 @@ public sealed class BotBrain : Behaviour
     private readonly BotFlashbangs flashbangs = new();
     private readonly BotThrow throwing = new();
     private readonly BotDazzle dazzle = new();
+    private readonly BotPostPlant postPlant = new();
+    // What the bot keeps its eyes on while it holds a spot this frame (the planted bomb), or null for the open lane.
+    private Vector3? watchPoint;
     // The plant and defuse control a person holds on the use key or the touch bomb button.
     private readonly BombButtons bombButtons = new();
     private Vector3[] sites = [];
@@ -143,6 +146,7 @@ public sealed class BotBrain : Behaviour
         var use = false;
         bombTask = false;
         objective = null;
+        watchPoint = null;
         if (mode == GameModes.Normal)
             use = BombPlan(me, now);
         else
@@ -201,7 +205,7 @@ public sealed class BotBrain : Behaviour
         }
         else
         {
-            hands.Idle(me, legs.LookAhead(me) ?? senses.Heard ?? Lookout(me), dt);
+            hands.Idle(me, legs.LookAhead(me) ?? senses.Heard ?? watchPoint ?? Lookout(me), dt);
             if (goal is { } g && now >= holdUntil)
                 legs.Walk(me, graph, g, now);
             else
@@ -299,6 +303,7 @@ public sealed class BotBrain : Behaviour
         hands.Reset();
         grenades.Reset();
         flashbangs.Reset();
+        postPlant.Reset();
         throwing.Reset();
         dazzle.Reset();
         coverSpot = null;
@@ -369,14 +374,18 @@ public sealed class BotBrain : Behaviour
     // Returns whether the use key is held.
     private bool BombPlan(PlayerNetwork me, float now)
     {
-        var planted = C4.Planted(world)?.sceneObject;
+        var bomb = C4.Planted(world);
+        var planted = bomb?.sceneObject;
         var dropped = DroppedBomb.Lying(world);
         var site = sites.Length > 0 ? sites[siteChoice % sites.Length] : me.transform.position;
         if (me.playerTeam == Teams.B)
         {
-            if (GameSettings.C4on && planted != null)
+            if (GameSettings.C4on && bomb != null)
             {
-                Guard(me, planted.transform.position, now);
+                // The bomb is down: watch it from a spot a few metres off, and leave before the bang.
+                goal = postPlant.Guard(world, graph, me.transform.position, me.playerID, bomb.transform.position, BotPostPlant.FuseLeft(bomb));
+                holdUntil = 0f;
+                watchPoint = bomb.transform.position + new Vector3(0, 0.3f, 0);
                 return false;
             }
             if (dropped != null && dropped.activeInHierarchy)
@@ -406,13 +415,23 @@ public sealed class BotBrain : Behaviour
             return false;
         }
         WatchTeammates(me);
-        if (GameSettings.C4on && planted != null)
+        if (GameSettings.C4on && bomb != null)
         {
-            var at = planted.transform.position;
-            // The beeping gives the bomb away within hearing; farther off the defenders check the sites.
-            goal = Vector3.Distance(at, me.transform.position) < skill.shotHearingRange * 1.5f ? at : NearestSite(me);
-            objective = goal == at ? at : null;
+            var at = bomb.transform.position;
             holdUntil = 0f;
+            // The beeping gives the bomb away within hearing; farther off the defenders go to a site where
+            // it was not heard, so not the one they stand by.
+            var hearing = skill.shotHearingRange * 1.5f;
+            if (Vector3.Distance(at, me.transform.position) < hearing)
+            {
+                goal = postPlant.Retake(graph, me.transform.position, at, BotPostPlant.FuseLeft(bomb), rc.teamBPlayers.Count(p => !Scoreboard.IsOut(p)), LivingTeammates(me));
+                objective = postPlant.Pushing ? at : null;
+                watchPoint = at + new Vector3(0, 0.3f, 0);
+            }
+            else
+            {
+                goal = UnheardSite(me, hearing);
+            }
             if (rc.DiffuseTag)
             {
                 bombTask = true;
@@ -466,8 +485,19 @@ public sealed class BotBrain : Behaviour
     /// <summary>Where the bot chose to reload out of sight, while it is on its way there.</summary>
     public Vector3? CoverSpot => coverSpot;
 
-    private Vector3 NearestSite(PlayerNetwork me) =>
-        sites.Length == 0 ? me.transform.position : sites.MinBy(s => Vector3.Distance(s, me.transform.position));
+    // The nearest site beyond hearing of the bomb's beeping (within hearing it would have been heard), else the nearest.
+    private Vector3 UnheardSite(PlayerNetwork me, float hearing)
+    {
+        var at = me.transform.position;
+        if (sites.Length == 0)
+            return at;
+        var unheard = sites.Where(s => Vector3.Distance(s, at) >= hearing - 5f).ToArray();
+        return (unheard.Length > 0 ? unheard : sites).MinBy(s => Vector3.Distance(s, at));
+    }
+
+    // Where the radar shows the bot's living teammates.
+    private IEnumerable<Vector3> LivingTeammates(PlayerNetwork me) => rc.otherPlayers.OfType<PlayerNetwork>()
+        .Where(p => p && !p.IsMine && !p.playerKilled && p.playerTeam == me.playerTeam).Select(p => p.transform.position);
 
     // Walks to a place and holds near it, moving to a fresh spot around it now and then.
     private void Guard(PlayerNetwork me, Vector3 place, float now)

@@ -96,7 +96,7 @@ public static class HeadlessMatchRunner
             }, content, link));
         }
         var threads = Math.Clamp(options.botThreads ?? BotRoomInfo.DefaultThreads, 1, players.Count);
-        var watch = new RoundWatch(mode);
+        var watch = new RoundWatch(mode, map);
         var probe = realTime ? new MatchProbe(players, Path.GetFileName(Path.TrimEndingDirectorySeparator(options.dataDir)), options.chatEvery) : null;
         var limit = rounds * ((mode == GameModes.Normal ? NormalRoundSeconds : TimedMatchSeconds) + 20f) + 60f;
         var played = 0.0;

@@ -31,7 +31,20 @@ public sealed class MatchSummary
     public sealed record PlayerLine(string name, string team, int kills, int deaths);
 
     /// <summary>One round: its number from 1, the winner (a side, a player in "FFA", or "none"), why it ended, and its kills.</summary>
-    public sealed record RoundLine(int round, string winner, string reason, int kills, bool planted, bool defused);
+    public sealed record RoundLine(int round, string winner, string reason, int kills, bool planted, bool defused)
+    {
+        /// <summary>Seconds into the round when the bomb went down, or null.</summary>
+        public float? plantedAt { get; init; }
+
+        /// <summary>Players of each side still up at the plant ("A2 B3"), or "".</summary>
+        public string aliveAtPlant { get; init; } = "";
+
+        /// <summary>Every player who fell, in order.</summary>
+        public List<FallLine> falls { get; init; } = [];
+    }
+
+    /// <summary>One fall: the side, where ("site A", "site B", "A half", "B half"), seconds into the round, and whether the bomb was down.</summary>
+    public sealed record FallLine(string team, string place, float at, bool afterPlant);
 
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimfall.Bots;
-using Brimfall.Content;
 using Brimfall.Engine;
 
 namespace Brimfall.Tests.Bots;
@@ -10,24 +9,8 @@ public class BotCoverTests
 {
     private static readonly Vector3 Enemy = new(0, 0, 20);
 
-    private static (World world, WalkGraph graph) Scene()
-    {
-        var map = new MapData { name = "Test" };
-        map.pieces.Add(new MapPiece { kind = "box", pos = [0, -1, 0], size = [60, 1, 60] });
-        // A wall 3 high and 8 wide across z = 10, between the bot's side and the enemy's.
-        map.pieces.Add(new MapPiece { kind = "box", pos = [-6, 0, 10], size = [8, 3, 0.5f] });
-        var world = new World(new HeadlessBackend(), randomSeed: 1);
-        using (world.Enter())
-        {
-            foreach (var piece in map.pieces)
-            {
-                var o = world.CreateObject("Piece");
-                o.transform.position = new Vector3(piece.pos[0], piece.pos[1] + piece.size[1] / 2f, piece.pos[2]);
-                o.AddComponent<BoxCollider>().size = new Vector3(piece.size[0], piece.size[1], piece.size[2]);
-            }
-        }
-        return (world, WalkGraph.Build(map));
-    }
+    // A wall 3 high and 8 wide across z = 10, between the bot's side and the enemy's.
+    private static (World world, WalkGraph graph) Scene() => BotMapScene.Build(60f, (new Vector3(-6, 0, 10), new Vector3(8, 3, 0.5f)));
 
     [Fact]
     public void In_the_open_the_nearest_spot_behind_the_wall_is_chosen_and_it_is_out_of_sight()

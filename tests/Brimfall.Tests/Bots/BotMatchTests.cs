@@ -109,6 +109,38 @@ public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<Conten
     }
 
     [Fact]
+    public void A_planter_watches_its_bomb_from_a_few_metres_leaves_before_the_bang_and_the_round_is_noted_as_exploded()
+    {
+        // Alone in the room no elimination ends the round: only the bomb can.
+        var carrier = Add("Ada", GameModes.Normal, Teams.B);
+        var watch = new RoundWatch(GameModes.Normal, fixture.Content.Map("Dunehold"));
+        bool Watched(Func<bool> done)
+        {
+            if (carrier.Controller is { doneSetup: true } rc)
+            {
+                using (carrier.World.Enter())
+                    watch.Frame(rc, carrier.Session.Match);
+            }
+            return done();
+        }
+        RunUntil(() => Watched(() => carrier.World.Find(C4.PlantedName) != null), 110f, "the plant", () => Describe(carrier));
+        var bomb = carrier.World.Find(C4.PlantedName)!.transform.position;
+        var planted = 0f;
+        RunUntil(() => Watched(() => (planted += Frame) > 15f), 16f, "15 s");
+        var spot = carrier.Position!.Value;
+        Assert.InRange(Vector3.Distance(spot, bomb), BotPostPlant.WatchNear - 1f, BotPostPlant.WatchFar + 1f);
+        using (carrier.World.Enter())
+            Assert.False(carrier.World.physics.Linecast(spot + new Vector3(0, PlayerNetwork.EyeHeight, 0), bomb + new Vector3(0, 0.3f, 0), out _, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore),
+                $"the bomb at {bomb} is out of sight from {spot}");
+        RunUntil(() => Watched(() => (planted += Frame) > 30f), 16f, "30 s");
+        Assert.True(Vector3.Distance(carrier.Position!.Value, spot) < 1.5f, $"the planter left its spot {spot} for {carrier.Position}");
+        RunUntil(() => Watched(() => watch.Rounds.Count > 0), 30f, "the round's end", () => Describe(carrier));
+        Assert.Equal(("B", RoundWatch.ExplodedReason), (watch.Rounds[0].winner, watch.Rounds[0].reason));
+        var planter = carrier.Session.Match.CurrentRoom!.Players.Single(p => p.NickName.Trim() == carrier.Name);
+        Assert.Equal(0, PropertyValues(planter, PlayerProps.Deaths));
+    }
+
+    [Fact]
     public void Two_bots_on_opposite_sides_find_and_shoot_each_other_without_logging_where_they_saw_each_other()
     {
         // A window may host many bots: their worlds keep the once-a-second sighting line out of its log.

@@ -14,12 +14,12 @@ m.mat("c_orange","#B8642A","container",3); m.mat("c_grey","#7A8088","container",
 m.mat("crane","#C8A020","metal",2); m.mat("seabed","#2A3A3A","stone",4); m.mat("rocks","#4E5550","stone",3)
 m.mat("lamp","#FFC070","",1,True); m.mat("office","#9A9890","plaster",4); m.mat("glass","#9FC8E8","",1,True)
 
-# Ground: yard and quay; the harbour basin east of x = 30 is 2 units deep.
+# Ground: yard and quay; the harbour basin east of x = 30 is 2 units deep, its slipway climbs back onto the quay edge.
 m.rect("Yard Ground",-48,30,-40,44,-1,1,"asphalt")
 m.rect("Quay Edge",26,30,-40,44,-0.98,1,"quay")
 m.rect("Harbour Bed",30,48,-40,44,-3,1,"seabed")
 m.water("Harbour Water",30,48,-40,44,-2,1.4)
-m.ramp("Slipway",36,-2,-30,6,2,8,"quay",yaw=-90)
+m.ramp("Slipway",34,-2,-30,6,2,8,"quay",yaw=-90)
 m.rect("Pier",30,44,-2,4,-0.35,0.4,"wood","Walo")
 for i,z in enumerate([-2,4]):
     m.rect(f"Pier Rail {i+1}",30,44,z-0.2 if i==0 else z-0.2,z+0.2 if i==0 else z+0.2,0.05,0.9,"wood","Walo")
