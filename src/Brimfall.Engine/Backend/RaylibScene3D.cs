@@ -309,7 +309,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         transparent.Clear();
         foreach (var r in pipeline.Renderers)
         {
-            if (r.isBatched || r.mesh == null || r.material == null || !r.isActiveAndEnabled)
+            // Listed renderers are enabled on active objects: they join the list when enabled and leave when disabled.
+            if (r.isBatched || r.mesh == null || r.material == null)
             {
                 continue;
             }

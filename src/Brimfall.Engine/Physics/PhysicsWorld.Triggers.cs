@@ -42,13 +42,14 @@ public sealed partial class PhysicsWorld
                     // Both move: the pair is found from the one with the lower id.
                     continue;
                 }
-                if (m.cachedTransform!.IsChildOf(c.cachedTransform!) || c.cachedTransform!.IsChildOf(m.cachedTransform!))
-                {
-                    // A body does not touch its own parts.
-                    continue;
-                }
                 if (!LayersCollide(m.Owner!.layer, c.Owner!.layer) || !m.aabb.Overlaps(c.aabb))
                 {
+                    continue;
+                }
+                if (m.cachedTransform!.IsChildOf(c.cachedTransform!) || c.cachedTransform!.IsChildOf(m.cachedTransform!))
+                {
+                    // A body does not touch its own parts (asked after the cheaper tests: a soldier's hit boxes
+                    // all lie in each other's boxes, and the question walks up the rig).
                     continue;
                 }
                 if (!Geometry.Penetrate(m.shape, 0f, c.shape, out _))

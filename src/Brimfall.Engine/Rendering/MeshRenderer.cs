@@ -6,7 +6,9 @@ public sealed class MeshRenderer : Behaviour
     private int boundsVersion = -1;
     private Mesh? boundsMesh;
     private RenderBounds worldBounds;
-    private bool listed;
+
+    // Place in the pipeline's list of renderers while enabled on an active object; -1 when not listed.
+    internal int listIndex = -1;
 
     /// <summary>The shape drawn.</summary>
     public Mesh? mesh;
@@ -37,22 +39,8 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
-    {
-        if (!listed)
-        {
-            listed = true;
-            world.rendering.Renderers.Add(this);
-        }
-    }
+    protected internal override void OnEnable() => world.rendering.List(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
-    {
-        if (listed)
-        {
-            listed = false;
-            world.rendering.Renderers.Remove(this);
-        }
-    }
+    protected internal override void OnDisable() => world.rendering.Unlist(this);
 }

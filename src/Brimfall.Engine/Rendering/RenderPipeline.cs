@@ -22,7 +22,34 @@ public sealed class RenderPipeline
 
     internal List<Camera> Cameras { get; } = [];
 
+    /// <summary>The renderers enabled on active objects (the drawing walks them each frame), in no set order.</summary>
     internal List<MeshRenderer> Renderers { get; } = [];
+
+    internal void List(MeshRenderer r)
+    {
+        if (r.listIndex >= 0)
+        {
+            return;
+        }
+        r.listIndex = Renderers.Count;
+        Renderers.Add(r);
+    }
+
+    // The last renderer takes the leaving one's place: a full room's muzzle flashes go on and off every
+    // shot, and a search and shift of a thousand renderers each time added up.
+    internal void Unlist(MeshRenderer r)
+    {
+        var i = r.listIndex;
+        if (i < 0)
+        {
+            return;
+        }
+        var last = Renderers[^1];
+        Renderers[i] = last;
+        last.listIndex = i;
+        Renderers.RemoveAt(Renderers.Count - 1);
+        r.listIndex = -1;
+    }
 
     internal List<Light> Lights { get; } = [];
 

@@ -70,7 +70,8 @@ public sealed class Transform
         get => localPositionField;
         set
         {
-            if (!Mathx.IsFinite(value))
+            // Set again to where it is (a mirror standing still, a bone its clip holds), nothing moved.
+            if (!Mathx.IsFinite(value) || value == localPositionField)
             {
                 return;
             }
@@ -85,7 +86,12 @@ public sealed class Transform
         get => localRotationField;
         set
         {
-            localRotationField = SafeRotation(value);
+            value = SafeRotation(value);
+            if (value == localRotationField)
+            {
+                return;
+            }
+            localRotationField = value;
             MarkDirty();
         }
     }
@@ -96,7 +102,7 @@ public sealed class Transform
         get => localScaleField;
         set
         {
-            if (!Mathx.IsFinite(value))
+            if (!Mathx.IsFinite(value) || value == localScaleField)
             {
                 return;
             }

@@ -84,4 +84,33 @@ public sealed class TransformTests
         Near(new Vector3(-8, 0, 0), leaf.position);
         Assert.True(world.physics.Raycast(new Vector3(-8, 5, 0), -Vector3.UnitY, out _, 20f));
     }
+    // A transform set again to the pose it has is not a move: its children and what caches their world
+    // pose keep what they worked out; any real change, however small, still moves them.
+    [Fact]
+    public void A_pose_set_again_to_what_it_is_moves_nothing_and_any_change_still_moves_the_children()
+    {
+        var world = new World();
+        var root = world.CreateObject("root").transform;
+        var leaf = world.CreateObject("leaf", root).transform;
+        leaf.localPosition = new Vector3(0, 0, 2);
+        root.SetPositionAndRotation(new Vector3(1, 2, 3), Mathx.Euler(0, 90, 0));
+        Near(new Vector3(3, 2, 3), leaf.position);
+        var seen = (root.Version, leaf.Version);
+
+        root.position = root.position;
+        root.rotation = root.rotation;
+        root.localScale = Vector3.One;
+        leaf.localPosition = new Vector3(0, 0, 2);
+        Assert.Equal(seen, (root.Version, leaf.Version));
+
+        Action[] changes = [() => root.position += new Vector3(0, 1e-3f, 0), () => root.localRotation = Mathx.Euler(0, 90.1f, 0), () => root.localScale = new Vector3(1, 1, 1.001f)];
+        foreach (var change in changes)
+        {
+            var before = leaf.Version;
+            var at = leaf.position;
+            change();
+            Assert.NotEqual(before, leaf.Version);
+            Assert.NotEqual(at, leaf.position);
+        }
+    }
 }

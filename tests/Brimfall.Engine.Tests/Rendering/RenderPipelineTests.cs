@@ -36,4 +36,42 @@ public class RenderPipelineTests
         Assert.Equal(1, log.Count("skipped: there is no window"));
         Assert.Empty(world.rendering.TakeCaptures());
     }
+    // The drawing walks the list without asking each renderer's hierarchy: the list itself must hold
+    // exactly the renderers that are enabled on active objects, through any order of changes.
+    [Fact]
+    public void The_renderers_walked_are_exactly_those_enabled_on_active_objects()
+    {
+        var world = new World(new HeadlessBackend());
+        var soldier = world.CreateObject("Soldier");
+        var parts = Enumerable.Range(0, 8).Select(i =>
+        {
+            var o = world.CreateObject("Part " + i, soldier.transform);
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = Primitives.GetMesh(PrimitiveType.Cube);
+            return r;
+        }).ToList();
+        var loose = world.CreateObject("Loose").AddComponent<MeshRenderer>();
+        new HeadlessHost(world).Step();
+
+        void Expect(params MeshRenderer[] shown) =>
+            Assert.Equal(shown.Select(r => r.name).Order(), world.rendering.Renderers.Select(r => r.name).Order());
+
+        // Leaving from the front, the middle and the back, one enabled twice, one disabled twice.
+        parts[0].enabled = false;
+        parts[4].enabled = false;
+        parts[4].enabled = false;
+        loose.enabled = false;
+        parts[2].enabled = true;
+        Expect([.. parts.Except([parts[0], parts[4]])]);
+        soldier.SetActive(false);
+        Expect();
+        parts[0].enabled = true;
+        Expect();
+        soldier.SetActive(true);
+        Expect([.. parts.Except([parts[4]])]);
+        world.DestroyImmediate(parts[7].sceneObject);
+        parts[1].sceneObject.SetActive(false);
+        loose.enabled = true;
+        Expect([.. parts.Except([parts[1], parts[4], parts[7]]), loose]);
+    }
 }
