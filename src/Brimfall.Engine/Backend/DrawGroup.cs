@@ -44,8 +44,12 @@ internal sealed class DrawGroup
     /// <summary>The smallest far reach of a member from the camera: the sort key for drawing near to far.</summary>
     public float Distance { get; private set; } = float.MaxValue;
 
-    public void Add(Matrix4x4 model, Material material, float distance)
+    /// <summary>Which of the camera's point lights reach a member (a bit for each).</summary>
+    public int Lights { get; private set; }
+
+    public void Add(Matrix4x4 model, Material material, float distance, int lights)
     {
+        Lights |= lights;
         if (Models.Count == 0)
         {
             Material = material;
@@ -60,5 +64,6 @@ internal sealed class DrawGroup
         Models.Clear();
         Materials.Clear();
         Distance = float.MaxValue;
+        Lights = 0;
     }
 }

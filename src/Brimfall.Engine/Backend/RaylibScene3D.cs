@@ -12,7 +12,7 @@ namespace Brimfall.Engine;
 /// Draws a world's cameras: clear, then the solid renderers near to far (grouped by mesh and material look,
 /// instanced where several share both), the sky where they left the far plane, then the transparent
 /// ones far to near; lit by the strongest
-/// directional light and the nearest point lights; with distance fog, supersampled anti-aliasing and
+/// directional light and, each draw, those of the nearest point lights whose range reaches it; with distance fog, supersampled anti-aliasing and
 /// per-camera motion blur as the quality level and cameras ask.
 /// </summary>
 internal sealed unsafe class RaylibScene3D : IDisposable
@@ -24,13 +24,20 @@ internal sealed unsafe class RaylibScene3D : IDisposable
     private readonly Dictionary<Camera, RenderTexture2D> blurBuffers = [];
     private readonly Dictionary<(Mesh, MaterialLook), DrawGroup> groups = [];
     private readonly List<DrawGroup> opaque = [];
-    private readonly List<(MeshRenderer r, Mesh mesh, float distance)> transparent = [];
+    private readonly List<(MeshRenderer r, Mesh mesh, float distance, int lights)> transparent = [];
     private readonly List<Matrix4x4> transparentRun = [];
     // Lit programs by variant bits and point light slots, compiled when first needed (null: did not compile).
     private readonly Dictionary<int, LitShader?> lit = [];
     private readonly Vector4[] pointPositions = new Vector4[RaylibShaderSource.MaxPointLights];
     private readonly Vector3[] pointColors = new Vector3[RaylibShaderSource.MaxPointLights];
     private int pointSlots;
+    // The camera's point lights (the first of the slots above) and the ones a draw gets, by mask of those.
+    private int cameraLightCount;
+    private readonly Vector4[] drawPositions = new Vector4[RaylibShaderSource.MaxPointLights];
+    private readonly Vector3[] drawColors = new Vector3[RaylibShaderSource.MaxPointLights];
+
+    // Every draw lit by all the camera's lights, as the renderer once did: for comparing pictures.
+    private static readonly bool LightsPerCamera = Environment.GetEnvironmentVariable("BRIMFALL_LIGHTS_PER_CAMERA") == "1";
     private Vector3 sunDirection;
     private Vector3 sunColor;
     private Vector3 ambient;
@@ -215,32 +222,74 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         return s;
     }
 
-    // The program for a variant with this camera's lights and fog set on it (null: it did not compile).
-    private LitShader? Prepared(int variant)
+    // The program for a variant with this camera's fog and the lights of `lights` (a mask over the
+    // camera's) set on it (null: it did not compile). A draw whose lights are all out of reach of its
+    // surfaces gets a program without light slots, and a flat one lit by the sun alone is lit at its
+    // corners: the same light at every pixel of a face.
+    private LitShader? Prepared(int variant, int lights, Mesh mesh)
     {
-        var s = Compile(variant, pointSlots);
-        if (s == null || s.Stamp == cameraStamp)
+        if (LightsPerCamera)
+        {
+            lights = (1 << cameraLightCount) - 1;
+        }
+        else if (lights == 0 && mesh.FlatShaded)
+        {
+            variant &= ~RaylibShaderSource.PerPixel;
+        }
+        var slots = LightsPerCamera ? pointSlots : BitOperations.PopCount((uint)lights);
+        var s = Compile(variant, slots);
+        if (s == null)
         {
             return s;
         }
-        s.Stamp = cameraStamp;
         var shader = s.Shader;
-        SetVec3(shader, s.Ambient, ambient);
-        SetVec3(shader, s.SunDirection, sunDirection);
-        SetVec3(shader, s.SunColor, sunColor);
-        if (pointSlots > 0)
+        if (s.Stamp != cameraStamp)
         {
-            fixed (Vector4* positions = pointPositions)
-            fixed (Vector3* colors = pointColors)
+            s.Stamp = cameraStamp;
+            s.Lights = -1;
+            SetVec3(shader, s.Ambient, ambient);
+            SetVec3(shader, s.SunDirection, sunDirection);
+            SetVec3(shader, s.SunColor, sunColor);
+            SetVec3(shader, s.ViewPosition, viewPosition);
+            SetVec3(shader, s.FogColor, cameraFog.color);
+            SetVec2(shader, s.FogRange, new Vector2(cameraFog.start, cameraFog.end));
+        }
+        if (slots > 0 && s.Lights != lights)
+        {
+            s.Lights = lights;
+            var n = 0;
+            for (var i = 0; i < pointSlots; i++)
             {
-                Raylib.SetShaderValueV(shader, s.PointPositionRange, positions, ShaderUniformDataType.Vec4, pointSlots);
-                Raylib.SetShaderValueV(shader, s.PointColor, colors, ShaderUniformDataType.Vec3, pointSlots);
+                if (LightsPerCamera || (lights & (1 << i)) != 0)
+                {
+                    drawPositions[n] = pointPositions[i];
+                    drawColors[n] = pointColors[i];
+                    n++;
+                }
+            }
+            fixed (Vector4* positions = drawPositions)
+            fixed (Vector3* colors = drawColors)
+            {
+                Raylib.SetShaderValueV(shader, s.PointPositionRange, positions, ShaderUniformDataType.Vec4, slots);
+                Raylib.SetShaderValueV(shader, s.PointColor, colors, ShaderUniformDataType.Vec3, slots);
             }
         }
-        SetVec3(shader, s.ViewPosition, viewPosition);
-        SetVec3(shader, s.FogColor, cameraFog.color);
-        SetVec2(shader, s.FogRange, new Vector2(cameraFog.start, cameraFog.end));
         return s;
+    }
+
+    // Which of the camera's point lights reach a mesh drawn at `model` (a bit for each).
+    private int LightsReaching(Mesh mesh, Matrix4x4 model, RenderBounds worldBounds)
+    {
+        var mask = 0;
+        for (var i = 0; i < cameraLightCount; i++)
+        {
+            var l = pointPositions[i];
+            if (PointLightReach.Reaches(new Vector3(l.X, l.Y, l.Z), l.W, mesh, model, worldBounds))
+            {
+                mask |= 1 << i;
+            }
+        }
+        return mask;
     }
 
     private RenderTexture2D Supersampled(int w, int h)
@@ -329,11 +378,13 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 continue;
             }
             pipeline.RenderersDrawn++;
+            var model = r.transform.localToWorldMatrix;
+            var lights = LightsReaching(r.mesh, model, bounds);
             // Round shapes a few pixels across (far soldiers' limbs and heads, puffs of smoke) are drawn with fewer triangles.
             var mesh = Primitives.ForScreenRadius(r.mesh, pixelRadius);
             if (r.material.transparent || r.material.color.a < 0.999f)
             {
-                transparent.Add((r, mesh, Vector3.DistanceSquared(bounds.Center, cameraPosition)));
+                transparent.Add((r, mesh, Vector3.DistanceSquared(bounds.Center, cameraPosition), lights));
                 continue;
             }
             // Plain surfaces differing only in colour (a soldier's cloth, gear and skin) share a draw.
@@ -344,7 +395,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 group = new DrawGroup(mesh, r.material);
                 groups[key] = group;
             }
-            group.Add(r.transform.localToWorldMatrix, r.material, FarReach(bounds, cameraPosition));
+            group.Add(model, r.material, FarReach(bounds, cameraPosition), lights);
         }
 
         // Near to far, so the depth test spares the pixel shading of what ends up hidden; a group is as
@@ -364,23 +415,23 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             var variant = shaderIndex | SurfaceVariant(g.Material);
             if (g.Models.Count == 1)
             {
-                if (Prepared(variant) is { } single)
+                if (Prepared(variant, g.Lights, g.Mesh) is { } single)
                 {
                     pipeline.DrawCalls += DrawSingle(gpu, g.Material, g.Models[0], single, cameraPosition);
                 }
             }
             else if (!g.Tinted)
             {
-                if (Prepared(variant | RaylibShaderSource.Instanced) is { } instanced)
+                if (Prepared(variant | RaylibShaderSource.Instanced, g.Lights, g.Mesh) is { } instanced)
                 {
                     pipeline.DrawCalls += DrawInstanced(gpu, g.Material, g.Models, instanced);
                 }
             }
-            else if (Prepared(variant | RaylibShaderSource.Instanced | RaylibShaderSource.Tinted) is { InstanceColor: >= 0 } tinted)
+            else if (Prepared(variant | RaylibShaderSource.Instanced | RaylibShaderSource.Tinted, g.Lights, g.Mesh) is { InstanceColor: >= 0 } tinted)
             {
                 pipeline.DrawCalls += DrawTinted(gpu, g, tinted);
             }
-            else if (Prepared(variant) is { } one)
+            else if (Prepared(variant, g.Lights, g.Mesh) is { } one)
             {
                 for (var i = 0; i < g.Models.Count; i++)
                 {
@@ -402,24 +453,26 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             // drawn as one instanced run: the same colour blended over itself comes out the same in any order.
             for (var i = 0; i < transparent.Count;)
             {
-                var (r, mesh, _) = transparent[i];
+                var (r, mesh, _, _) = transparent[i];
                 var material = r.material!;
                 var look = MaterialLook.Of(material);
                 transparentRun.Clear();
                 var end = NeighbourRun.End(transparent, i, t => ReferenceEquals(t.mesh, mesh) && MaterialLook.Of(t.r.material!) == look);
+                var lights = 0;
                 for (; i < end; i++)
                 {
                     transparentRun.Add(transparent[i].r.transform.localToWorldMatrix);
+                    lights |= transparent[i].lights;
                 }
                 var variant = shaderIndex | SurfaceVariant(material);
                 if (transparentRun.Count == 1)
                 {
-                    if (Prepared(variant) is { } single)
+                    if (Prepared(variant, lights, mesh) is { } single)
                     {
                         pipeline.DrawCalls += DrawSingle(Upload(mesh), material, transparentRun[0], single, cameraPosition);
                     }
                 }
-                else if (Prepared(variant | RaylibShaderSource.Instanced) is { } instanced)
+                else if (Prepared(variant | RaylibShaderSource.Instanced, lights, mesh) is { } instanced)
                 {
                     pipeline.DrawCalls += DrawInstanced(Upload(mesh), material, transparentRun, instanced);
                 }
@@ -568,6 +621,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         // A program has the quality level's number of light slots (or none when no light is near), so
         // it is not rebuilt as lights come and go; slots left over hold a light too far and dark to count.
         pointSlots = count == 0 ? 0 : slots;
+        cameraLightCount = count;
         for (var i = 0; i < pointSlots; i++)
         {
             if (i < count)
@@ -851,6 +905,9 @@ internal sealed unsafe class RaylibScene3D : IDisposable
 
         /// <summary>The camera whose lights and fog were last set on it.</summary>
         public int Stamp { get; set; } = -1;
+
+        /// <summary>Which of that camera's point lights were last set on it (a bit for each; -1: none yet).</summary>
+        public int Lights { get; set; } = -1;
 
         public int Ambient { get; }
 

@@ -4,7 +4,7 @@ namespace Brimfall.Engine;
 /// A light: directional (shines along its object's +Z) or point (shines from its position, fading to
 /// nothing at <see cref="range"/>). Colour and intensity may change every frame (flashes, lightning).
 /// The strongest directional light and the point lights nearest the camera (as many as the quality
-/// level allows) shade each frame.
+/// level allows) shade each frame, each surface by those of them whose range reaches it.
 /// </summary>
 public sealed class Light : Behaviour
 {

@@ -71,6 +71,32 @@ public sealed class Mesh
     /// <summary>Runs of triangles that face one way (static batches set them; empty for other meshes).</summary>
     internal IReadOnlyList<MeshFacing> Facings { get; init; } = [];
 
+    /// <summary>
+    /// Boxes that between them hold every triangle (static batches set them, one per ground cell the mesh
+    /// covers; empty for other meshes, whose <see cref="Bounds"/> holds them): a point light reaches the
+    /// mesh only where it reaches one of these.
+    /// </summary>
+    internal IReadOnlyList<RenderBounds> Cells { get; init; } = [];
+
+    /// <summary>True when each triangle's three normals are the same (boxes, not rounded shapes): light that
+    /// does not change across a face can be worked out at its corners.</summary>
+    internal bool FlatShaded => flatShaded ??= AllTrianglesFlat();
+
+    private bool? flatShaded;
+
+    private bool AllTrianglesFlat()
+    {
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            var n = normals[triangles[i]];
+            if (normals[triangles[i + 1]] != n || normals[triangles[i + 2]] != n)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Makes every triangle run counter-clockwise on screen when seen from the side its normals face.</summary>
     internal static void OrientTriangles(Vector3[] v, Vector3[] n, int[] t)
     {

@@ -9,10 +9,20 @@ namespace Brimfall.Engine;
 /// (they follow it if it moves as a whole); the objects taken in must stay where they are and stay
 /// visible, since the batch draws them from then on. Faces where two merged boxes touch are left out,
 /// and each merged mesh keeps its triangles sorted by the way they face, so the renderer skips the
-/// sides that face away from the camera.
+/// sides that face away from the camera. Triangles larger than a ground cell are cut along the cell
+/// grid, and the cells that no point light reaches are merged apart from those that one does, so the
+/// renderer can draw most of a map without the cost of point lights at every pixel.
 /// </summary>
 public static class StaticBatch
 {
+    /// <summary>Side of the square ground cells (metres) the batch cuts its triangles into.</summary>
+    internal const float CellSize = 16f;
+
+    /// <summary>A triangle's corner with where it came from (source and vertex), or -1 for a corner a cut made.</summary>
+    private readonly record struct Corner(BatchVertex vertex, long origin);
+
+    /// <summary>A triangle in root space, wound as it is drawn.</summary>
+    private readonly record struct Piece(Corner a, Corner b, Corner c);
     /// <summary>
     /// Bakes every enabled, solid renderer under <paramref name="root"/> (not yet batched) into merged
     /// meshes per material; returns the object holding them (named "Static Batch"), or null when there
@@ -38,32 +48,126 @@ public static class StaticBatch
         holder.transform.localRotation = Quaternion.Identity;
         holder.transform.localScale = Vector3.One;
         holder.layer = root.layer;
+        var lights = PointLightsIn(world, toRoot);
         var parts = 0;
         var triangles = 0;
+        var cells = 0;
         for (var g = 0; g < placed.Count;)
         {
             // Sources keep their order; group by material and layer.
             var key = (placed[g].renderer.material!, placed[g].renderer.sceneObject.layer);
             var group = placed.Where(p => (p.renderer.material!, p.renderer.sceneObject.layer) == key).ToList();
-            var builder = new Builder();
-            foreach (var (r, m) in group)
+            var byCell = CutIntoCells(group, hidden);
+            cells += byCell.Count;
+            // The cells no point light reaches are merged apart from the rest, so most of the map is
+            // drawn without light slots; each merged mesh carries the boxes of its cells, and the renderer
+            // hands a draw only the lights that reach one of them.
+            foreach (var lit in byCell.GroupBy(c => lights.Any(l => PointLightReach.Reaches(l.centre, l.range, c.Value.bounds))))
             {
-                hidden.TryGetValue(r, out var skip);
-                if (!builder.Fits(r.mesh!, m, skip))
+                var builder = new Builder();
+                foreach (var (cell, (chunks, _)) in lit)
                 {
-                    triangles += Emit(world, holder, key.Item1, key.layer, builder, ref parts);
-                    builder = new Builder();
+                    foreach (var chunk in chunks)
+                    {
+                        if (!builder.Fits(chunk.Count * 3))
+                        {
+                            triangles += Emit(world, holder, key.Item1, key.layer, builder, ref parts);
+                            builder = new Builder();
+                        }
+                        foreach (var piece in chunk)
+                        {
+                            if (!builder.Fits(3))
+                            {
+                                triangles += Emit(world, holder, key.Item1, key.layer, builder, ref parts);
+                                builder = new Builder();
+                            }
+                            builder.Add(cell, piece);
+                        }
+                    }
                 }
-                builder.Add(r.mesh!, m, skip);
+                triangles += Emit(world, holder, key.Item1, key.layer, builder, ref parts);
+            }
+            foreach (var (r, _) in group)
+            {
                 r.isBatched = true;
             }
-            triangles += Emit(world, holder, key.Item1, key.layer, builder, ref parts);
             placed.RemoveAll(p => (p.renderer.material!, p.renderer.sceneObject.layer) == key);
         }
         var dropped = hidden.Values.Sum(h => h.Count);
-        Log.Info($"Static batch under '{root.name}': {sources.Count} renderers merged into {parts} meshes ({triangles} triangles, {dropped} hidden left out)");
+        Log.Info($"Static batch under '{root.name}': {sources.Count} renderers merged into {parts} meshes over {cells} cells of {CellSize} m ({triangles} triangles, {dropped} hidden left out)");
         return holder;
     }
+
+    // The triangles of a material's sources in root space, cut along the cell grid where they are larger
+    // than a cell, by cell (in order along x, then z), each cell's pieces kept together per source.
+    private static SortedDictionary<(int x, int z), (List<List<Piece>> chunks, RenderBounds bounds)> CutIntoCells(
+        List<(MeshRenderer renderer, Matrix4x4 matrix)> group, Dictionary<MeshRenderer, HashSet<int>> hidden)
+    {
+        var byCell = new SortedDictionary<(int x, int z), (List<List<Piece>> chunks, RenderBounds bounds)>();
+        var cut = new List<((int x, int z) cell, BatchVertex a, BatchVertex b, BatchVertex c)>();
+        for (var s = 0; s < group.Count; s++)
+        {
+            var (r, m) = group[s];
+            var mesh = r.mesh!;
+            hidden.TryGetValue(r, out var skip);
+            var normalMatrix = NormalMatrix(m);
+            // A mirrored placement turns every triangle over: turn them back.
+            var mirrored = m.GetDeterminant() < 0f;
+            var open = new Dictionary<(int, int), List<Piece>>();
+            // A source no wider than a cell stays whole, in the cell of its middle; a larger one has all its
+            // triangles cut along the same lines, so its own edges still meet without gaps.
+            var box = mesh.Bounds.Transform(m);
+            var whole = box.max.X - box.min.X <= CellSize && box.max.Z - box.min.Z <= CellSize;
+            var middle = GridClip.CellOf(box.Center, CellSize);
+            for (var t = 0; t < mesh.triangles.Length; t += 3)
+            {
+                if (skip != null && skip.Contains(t))
+                {
+                    continue;
+                }
+                var ia = mesh.triangles[t];
+                var ib = mesh.triangles[t + (mirrored ? 2 : 1)];
+                var ic = mesh.triangles[t + (mirrored ? 1 : 2)];
+                Corner Placed(int v) => new(new BatchVertex(Vector3.Transform(mesh.vertices[v], m),
+                    Mathx.SafeNormalize(Vector3.TransformNormal(mesh.normals[v], normalMatrix)), mesh.uv[v]), ((long)s << 20) | (uint)v);
+                var (a, b, c) = (Placed(ia), Placed(ib), Placed(ic));
+                cut.Clear();
+                if (whole)
+                {
+                    cut.Add((middle, a.vertex, b.vertex, c.vertex));
+                }
+                else
+                {
+                    GridClip.Split(a.vertex, b.vertex, c.vertex, CellSize, cut);
+                }
+                foreach (var (cell, pa, pb, pc) in cut)
+                {
+                    Corner Known(BatchVertex v) => v == a.vertex ? a : v == b.vertex ? b : v == c.vertex ? c : new Corner(v, -1);
+                    if (!open.TryGetValue(cell, out var chunk))
+                    {
+                        chunk = [];
+                        open[cell] = chunk;
+                        if (!byCell.ContainsKey(cell))
+                        {
+                            byCell[cell] = ([], RenderBounds.Empty);
+                        }
+                        byCell[cell].chunks.Add(chunk);
+                    }
+                    chunk.Add(new Piece(Known(pa), Known(pb), Known(pc)));
+                    var entry = byCell[cell];
+                    byCell[cell] = (entry.chunks, entry.bounds.Encapsulate(pa.position).Encapsulate(pb.position).Encapsulate(pc.position));
+                }
+            }
+        }
+        return byCell;
+    }
+
+    // The world's point lights at the time of batching, in root space (where they stand now only
+    // decides how cells are merged: the renderer checks the lights every frame).
+    private static List<(Vector3 centre, float range)> PointLightsIn(World world, Matrix4x4 toRoot) =>
+        world.FindObjectsOfType<Light>(true)
+            .Where(l => l.type == LightType.Point && l.range > 0f)
+            .Select(l => (Vector3.Transform(l.transform.position, toRoot), l.range)).ToList();
 
     private static int Emit(World world, SceneObject holder, Material material, int layer, Builder builder, ref int parts)
     {
@@ -151,7 +255,7 @@ public static class StaticBatch
         }
     }
 
-    /// <summary>Collects triangles in root space, sorted into runs by the way they face.</summary>
+    /// <summary>Collects triangles in root space, sorted into runs by the way they face, and the boxes of the cells they lie in.</summary>
     private sealed class Builder
     {
         /// <summary>A facing run smaller than this is not worth a draw call of its own: it joins the mixed run.</summary>
@@ -159,44 +263,47 @@ public static class StaticBatch
 
         private const int Mixed = 6;
         private readonly Bucket[] buckets = Enumerable.Range(0, 7).Select(_ => new Bucket()).ToArray();
+        private readonly Dictionary<(int bucket, long origin), int> fromSource = [];
+        private readonly Dictionary<(int bucket, BatchVertex vertex), int> fromCuts = [];
+        private readonly Dictionary<(int x, int z), RenderBounds> cells = [];
         private int vertexCount;
 
         public bool IsEmpty => buckets.All(b => b.triangles.Count == 0);
 
-        public bool Fits(Mesh mesh, Matrix4x4 toRoot, HashSet<int>? skip) => vertexCount + CountVertices(mesh, toRoot, skip) <= Mesh.MaxVertices;
+        public bool Fits(int corners) => vertexCount + corners <= Mesh.MaxVertices;
 
-        public void Add(Mesh mesh, Matrix4x4 toRoot, HashSet<int>? skip)
+        public void Add((int x, int z) cell, Piece piece)
         {
-            var normalMatrix = NormalMatrix(toRoot);
-            // A mirrored placement turns every triangle over: turn them back.
-            var mirrored = toRoot.GetDeterminant() < 0f;
-            var remap = new Dictionary<(int bucket, int vertex), int>();
-            for (var t = 0; t < mesh.triangles.Length; t += 3)
+            var bucketIndex = BucketOf(piece.a.vertex.normal + piece.b.vertex.normal + piece.c.vertex.normal);
+            var bucket = buckets[bucketIndex];
+            var box = cells.GetValueOrDefault(cell, RenderBounds.Empty);
+            foreach (var corner in (ReadOnlySpan<Corner>)[piece.a, piece.b, piece.c])
             {
-                if (skip != null && skip.Contains(t))
+                var v = corner.vertex;
+                var found = corner.origin >= 0
+                    ? fromSource.TryGetValue((bucketIndex, corner.origin), out var index)
+                    : fromCuts.TryGetValue((bucketIndex, v), out index);
+                if (!found)
                 {
-                    continue;
-                }
-                var bucketIndex = BucketOf(mesh, t, normalMatrix);
-                var bucket = buckets[bucketIndex];
-                for (var k = 0; k < 3; k++)
-                {
-                    var corner = mirrored && k > 0 ? 3 - k : k;
-                    var v = mesh.triangles[t + corner];
-                    if (!remap.TryGetValue((bucketIndex, v), out var index))
+                    index = bucket.vertices.Count;
+                    bucket.vertices.Add(v.position);
+                    bucket.normals.Add(v.normal);
+                    bucket.uv.Add(v.uv);
+                    bucket.bounds = bucket.bounds.Encapsulate(v.position);
+                    if (corner.origin >= 0)
                     {
-                        index = bucket.vertices.Count;
-                        var p = Vector3.Transform(mesh.vertices[v], toRoot);
-                        bucket.vertices.Add(p);
-                        bucket.normals.Add(Mathx.SafeNormalize(Vector3.TransformNormal(mesh.normals[v], normalMatrix)));
-                        bucket.uv.Add(mesh.uv[v]);
-                        bucket.bounds = bucket.bounds.Encapsulate(p);
-                        remap[(bucketIndex, v)] = index;
-                        vertexCount++;
+                        fromSource[(bucketIndex, corner.origin)] = index;
                     }
-                    bucket.triangles.Add(index);
+                    else
+                    {
+                        fromCuts[(bucketIndex, v)] = index;
+                    }
+                    vertexCount++;
                 }
+                box = box.Encapsulate(v.position);
+                bucket.triangles.Add(index);
             }
+            cells[cell] = box;
         }
 
         public Mesh Build(string name)
@@ -237,32 +344,13 @@ public static class StaticBatch
                 triangles.AddRange(bucket.triangles.Select(i => i + firstVertex));
                 facings.Add(new MeshFacing(b == Mixed ? Vector3.Zero : Axis(b), firstVertex, bucket.vertices.Count, firstIndex, bucket.triangles.Count, bucket.bounds));
             }
-            return new Mesh(name, [.. vertices], [.. normals], [.. uv], [.. triangles], false) { Facings = facings };
+            return new Mesh(name, [.. vertices], [.. normals], [.. uv], [.. triangles], false) { Facings = facings, Cells = [.. cells.Values] };
         }
 
-        private static int CountVertices(Mesh mesh, Matrix4x4 toRoot, HashSet<int>? skip)
+        // Which axis a triangle faces, from the sum of its vertex normals in root space; 6 when it faces no single axis.
+        private static int BucketOf(Vector3 normalSum)
         {
-            var normalMatrix = NormalMatrix(toRoot);
-            var seen = new HashSet<(int, int)>();
-            for (var t = 0; t < mesh.triangles.Length; t += 3)
-            {
-                if (skip != null && skip.Contains(t))
-                {
-                    continue;
-                }
-                var b = BucketOf(mesh, t, normalMatrix);
-                seen.Add((b, mesh.triangles[t]));
-                seen.Add((b, mesh.triangles[t + 1]));
-                seen.Add((b, mesh.triangles[t + 2]));
-            }
-            return seen.Count;
-        }
-
-        // Which axis a triangle faces, from its vertex normals in root space; 6 when it faces no single axis.
-        private static int BucketOf(Mesh mesh, int t, Matrix4x4 normalMatrix)
-        {
-            var n = mesh.normals[mesh.triangles[t]] + mesh.normals[mesh.triangles[t + 1]] + mesh.normals[mesh.triangles[t + 2]];
-            n = Mathx.SafeNormalize(Vector3.TransformNormal(n, normalMatrix));
+            var n = Mathx.SafeNormalize(normalSum);
             for (var b = 0; b < 6; b++)
             {
                 if (Vector3.Dot(n, Axis(b)) > 0.9999f)

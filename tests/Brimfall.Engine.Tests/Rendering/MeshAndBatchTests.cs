@@ -136,6 +136,74 @@ public class MeshAndBatchTests
         Assert.False(facings.Single(f => f.normal == Vector3.Zero).FacesAwayFrom(new Vector3(-10, 0.2f, -10)));
     }
 
+    [Fact]
+    public void A_floor_larger_than_a_cell_is_cut_without_gaps_and_merged_apart_where_no_lamp_reaches()
+    {
+        var world = new World();
+        var root = world.CreateObject("map");
+        var sand = new Material();
+        var floor = Primitives.Create(world, PrimitiveType.Cube, sand, null, root.transform);
+        floor.transform.localScale = new Vector3(50, 1, 30);
+        floor.transform.position = new Vector3(5, -0.5f, 3);
+        var lamp = world.CreateObject("lamp").AddComponent<Light>();
+        lamp.range = 6f;
+        lamp.transform.position = new Vector3(-18, 2, -10);
+
+        var parts = StaticBatch.Combine(world, root)!.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(2, parts.Count);
+        var lit = parts.Single(p => p.mesh!.Cells.Any(c => PointLightReach.Reaches(lamp.transform.position, lamp.range, c)));
+        var dark = parts.Single(p => p != lit);
+        Assert.DoesNotContain(dark.mesh!.Cells, c => PointLightReach.Reaches(lamp.transform.position, lamp.range, c));
+
+        var top = parts.SelectMany(p => Triangles(p.mesh!)).Where(t => t.normal == Vector3.UnitY).ToList();
+        // The top keeps its area and its picture: the texture runs across it as on the whole face.
+        Assert.Equal(50f * 30f, top.Sum(t => t.area), 2);
+        foreach (var (corners, uvs, _, _) in top)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var expected = new Vector2((corners[k].X + 20f) / 50f, (corners[k].Z + 12f) / 30f);
+                var uv = uvs[k];
+                Assert.True(Vector2.Distance(expected, uv) < 1e-4f || Vector2.Distance(expected, new Vector2(1 - uv.X, 1 - uv.Y)) < 1e-4f
+                    || Vector2.Distance(expected, new Vector2(1 - uv.X, uv.Y)) < 1e-4f || Vector2.Distance(expected, new Vector2(uv.X, 1 - uv.Y)) < 1e-4f,
+                    $"texture coordinate {uv} at {corners[k]}");
+            }
+        }
+        // No gaps: inside the face every edge is shared by two pieces, corner for corner (no T-junctions either).
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        foreach (var (corners, _, _, _) in top)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var (a, b) = (corners[k], corners[(k + 1) % 3]);
+                var key = a.X < b.X || (a.X == b.X && a.Z < b.Z) ? (a, b) : (b, a);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        }
+        static bool OnRim(Vector3 a, Vector3 b) =>
+            (a.X == -20f && b.X == -20f) || (a.X == 30f && b.X == 30f) || (a.Z == -12f && b.Z == -12f) || (a.Z == 18f && b.Z == 18f);
+        Assert.All(edges, e => Assert.Equal(OnRim(e.Key.Item1, e.Key.Item2) ? 1 : 2, e.Value));
+        // Every piece lies in a cell box of its own mesh.
+        foreach (var p in parts)
+        {
+            foreach (var (corners, _, _, _) in Triangles(p.mesh!))
+            {
+                Assert.Contains(p.mesh!.Cells, c => corners.All(v => Vector3.Clamp(v, c.min, c.max) == v));
+            }
+        }
+    }
+
+    private static IEnumerable<(Vector3[] corners, Vector2[] uv, Vector3 normal, float area)> Triangles(Mesh m)
+    {
+        for (var i = 0; i < m.triangles.Length; i += 3)
+        {
+            var corners = new[] { m.vertices[m.triangles[i]], m.vertices[m.triangles[i + 1]], m.vertices[m.triangles[i + 2]] };
+            var uv = new[] { m.uv[m.triangles[i]], m.uv[m.triangles[i + 1]], m.uv[m.triangles[i + 2]] };
+            var area = Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]).Length() / 2f;
+            yield return (corners, uv, m.normals[m.triangles[i]], area);
+        }
+    }
+
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;

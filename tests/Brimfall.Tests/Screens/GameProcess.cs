@@ -11,7 +11,10 @@ public static class GameProcess
 
     public sealed record Result(int exitCode, string output);
 
-    public static Result Run(bool window, params string[] args)
+    public static Result Run(bool window, params string[] args) => Run(window, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the game with these environment variables set on top of this process's.</summary>
+    public static Result Run(bool window, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo
         {
@@ -34,6 +37,10 @@ public static class GameProcess
         }
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment.Remove("BRIMFALL_DATA_DIR");
+        foreach (var (key, value) in environment)
+        {
+            psi.Environment[key] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
