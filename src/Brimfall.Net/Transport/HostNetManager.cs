@@ -78,6 +78,9 @@ internal sealed class HostNetManager(ILiteNetEventListener listener, INetLog log
     /// <summary>Datagrams the server's own receive dropped: cut to its buffer, or empty.</summary>
     public long ReceiveDropped { get; private set; }
 
+    /// <summary>Datagrams the kernel dropped at the IPv4 socket, its receive buffer full (null where the platform does not say).</summary>
+    public long? SocketDropped => SocketDrops.Read(_udpSocketv4);
+
     /// <summary>Where a link's unreliable datagrams go when the server reads the socket itself.</summary>
     public IUnreliableReceiver? Receiver { get; set; }
 

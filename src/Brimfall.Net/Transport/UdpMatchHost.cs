@@ -170,8 +170,9 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
             var sleeping = Stopwatch.GetTimestamp();
             // With the core short (the flush window open) a pass that woke for each datagram or two would
             // pay the waking, the reading and the sending calls for each; a millisecond's pause gathers
-            // dozens per pass instead. With the core to spare nothing waits.
-            if (read >= GatherAbove && flushWindowMs > 0)
+            // dozens per pass instead. With the core to spare nothing waits, and neither does a pass that
+            // stopped at its bound: the socket is still full, and a pause would only let it overflow.
+            if (read >= GatherAbove && read < BurstLimit && flushWindowMs > 0)
                 Thread.Sleep(1);
             else
                 manager.WaitForData(wait);
@@ -379,12 +380,19 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
 
     /// <summary>
     /// How the socket is read and written, with counts so far (call under <see cref="Lock"/>), for the
-    /// status line: for example "read in batches, 1200 datagrams past LiteNetLib's events, 0 dropped; sent in batches, 900 (0 lost)".
+    /// status line: for example "read in batches, 1200 datagrams past LiteNetLib's events, 0 dropped, 35 lost in the full socket; sent in batches, 900 (0 lost)".
     /// </summary>
     public string TransportSummary =>
-        $"{(manager.ReadsInBatches ? "read in batches" : "read by LiteNetLib")}, {manager.DirectReceived} datagrams past LiteNetLib's events, {manager.ReceiveDropped} dropped; "
+        $"{(manager.ReadsInBatches ? "read in batches" : "read by LiteNetLib")}, {manager.DirectReceived} datagrams past LiteNetLib's events, {manager.ReceiveDropped} dropped, "
+        + $"{(manager.SocketDropped is { } lost ? lost.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unknown")} lost in the full socket; "
         + $"{(manager.SendsInBatches ? "sent in batches" : "sent one at a time")}, {manager.DirectSends} ({manager.DirectLost} lost); {LinksTimedOut} links timed out; "
         + $"load {busy:P0}, flush window {flushWindowMs:F1} ms";
+
+    /// <summary>
+    /// Datagrams that came while the socket's receive buffer was full and were dropped by the kernel
+    /// before the server could read them (null where the platform does not say).
+    /// </summary>
+    public long? SocketDropped => manager.SocketDropped;
 
     /// <summary>Messages queued to peers so far (call under <see cref="Lock"/>).</summary>
     public long MessagesOut { get; private set; }
