@@ -4,6 +4,7 @@ using System.Numerics;
 using Brimfall.Content;
 using Brimfall.Core;
 using Brimfall.Engine;
+using Brimfall.Hud;
 using Brimfall.Engine.Logging;
 using Brimfall.Platform;
 using Brimfall.Player;
@@ -405,9 +406,6 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
         && (GameSettings.ourTeam == Teams.None
             || (playerTeam == GameSettings.ourTeam && GameSettings.currentGameMode != GameModes.Ffa));
 
-    private const float LabelWidth = 400f;
-    private GUIStyle? labelStyle;
-
     private void PlaceNameLabel()
     {
         labelShown = NameLabelVisible;
@@ -423,26 +421,14 @@ public partial class PlayerNetwork : Behaviour, IPlayerEntity
         }
         if (!mainCamera.isActiveAndEnabled)
             return;
-        offset = Vector3.Distance(mainCameraT.position, transform.position) / 50f;
-        var viewport = mainCamera.WorldToViewportPoint(transform.position + new Vector3(0f, 2.6f + offset, 0f));
-        screenPos = viewport.Z <= 0f
-            ? new Vector2(-350f, -350f)
-            : new Vector2(viewport.X * world.screen.width, (1f - viewport.Y) * world.screen.height);
+        var at = NameTagBoard.Anchor(mainCamera, transform.position, world.screen.width, world.screen.height, out var metres);
+        offset = metres / 50f;
+        screenPos = at ?? new Vector2(-350f, -350f);
         if (nameLabelTransform != null)
             nameLabelTransform.rotation = Quaternion.Identity;
-    }
-
-    protected override void OnGUI()
-    {
-        if (!labelShown || IsMine || world.painter is not { } painter || screenPos.X < 0f)
-            return;
-        // A label as every other text: Arabic shaped, runs in reading order, letters the font lacks from a fallback.
-        labelStyle ??= new GUIStyle { font = GameSettings.KillFont, fontSize = 18, alignment = TextAnchor.LowerCenter };
-        var at = new Rect(screenPos.X - LabelWidth / 2f, screenPos.Y - 30f, LabelWidth, 30f);
-        labelStyle.normal.textColor = GameSettings.textShadowColor;
-        GUI.Label(new Rect(at.x + 1f, at.y + 1f, at.width, at.height), MeName, labelStyle);
-        labelStyle.normal.textColor = playerTeam == Teams.B ? GameSettings.teamBColor : GameSettings.teamAColor;
-        GUI.Label(at, MeName, labelStyle);
+        // The names of all soldiers are laid out together, so that soldiers in line stay readable.
+        if (at != null && !IsMine && world.DrawsGui && !string.IsNullOrWhiteSpace(MeName))
+            NameTagBoard.For(world).Submit(new NameTag(playerID, MeName, playerTeam == Teams.B ? GameSettings.teamBColor : GameSettings.teamAColor, screenPos, metres));
     }
 
     private void UpdateStepSound(int state)

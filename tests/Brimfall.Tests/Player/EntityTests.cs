@@ -179,4 +179,18 @@ public sealed class EntityTests : IDisposable
         ann.Do(() => GameSettings.currentGameMode = GameModes.Ffa);
         Assert.False(ann.Read(() => ann.CopyOf(cid).NameLabelVisible));
     }
+
+    [Fact]
+    public void The_names_a_player_sees_are_handed_to_one_board_that_lays_them_out_together()
+    {
+        rig.Spawn(ann, Teams.A, new Vector3(0, 0.1f, 8));
+        rig.Spawn(bob, Teams.B, new Vector3(1, 0.1f, 12));
+        string[] Seen() => cid.Read(() => Brimfall.Hud.NameTagBoard.For(cid.World).Laid.Select(t => t.Text.Trim()).Order().ToArray());
+        // Cid, without a team, sees both; the board holds only the names handed in this frame.
+        rig.StepUntil(() => Seen().Length == 2);
+        Assert.Equal(["Ann", "Bob"], Seen());
+        cid.Do(() => cid.CopyOf(bob).playerKilled = true);
+        rig.StepUntil(() => Seen().Length == 1);
+        Assert.Equal(["Ann"], Seen());
+    }
 }

@@ -19,6 +19,7 @@ public static class ContentScenes
         PlayerTemplate.Register(world, content);
         MapBuilder.RegisterAll(world, content.Maps, content);
         SoldierLineupScene.Register(world, content.Maps, content);
+        NameTagLineScene.Register(world, content.Maps, content);
         SpawnViewScene.Register(world, content.Maps, content);
         world.Scenes.Register(-1, SoldierPreview, w => SoldierPreviewScene.Build(w, content));
         world.Scenes.Register(-1, SoldierPosesScene.Name, w => SoldierPosesScene.Build(w, content));

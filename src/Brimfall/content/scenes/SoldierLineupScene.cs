@@ -21,28 +21,45 @@ public static class SoldierLineupScene
     /// <summary>The scene name of a map's lineup.</summary>
     public static string NameFor(string map) => map + " Lineup";
 
-    public static void Register(World world, IEnumerable<MapData> maps, ContentLibrary content)
+    public static void Register(World world, IEnumerable<MapData> maps, ContentLibrary content) =>
+        RegisterPerMap(world, maps, NameFor, (w, m) => Build(w, m, content));
+
+    /// <summary>Registers one scene per map under the name <paramref name="nameFor"/> gives it.</summary>
+    public static void RegisterPerMap(World world, IEnumerable<MapData> maps, Func<string, string> nameFor, Action<World, MapData> build)
     {
         foreach (var map in maps)
         {
             var m = map;
-            world.Scenes.Register(-1, NameFor(m.name), w => Build(w, m, content));
+            world.Scenes.Register(-1, nameFor(m.name), w => build(w, m));
         }
     }
 
-    public static void Build(World world, MapData map, ContentLibrary content)
+    /// <summary>
+    /// Builds the map and puts its camera at eye height on the clear view, looking along it (pitched up by
+    /// <paramref name="pitch"/> degrees when negative); null when the map has no camera.
+    /// </summary>
+    public static (SceneObject camera, Vector3 from, float yaw, Vector3 ahead, Vector3 right)? OpenView(World world, MapData map, ContentLibrary content, float pitch = 0f)
     {
         MapBuilder.Build(world, map, content);
         var (from, yaw) = ClearView(map);
         var camera = world.Find(MapNames.WelcomeCamera);
         if (camera == null)
         {
-            return;
+            return null;
         }
         var ahead = Mathx.Rotate(Mathx.Euler(0, yaw, 0), Vector3.UnitZ);
-        var right = Vector3.Cross(Vector3.UnitY, ahead);
         camera.transform.position = from + new Vector3(0, EyeHeight, 0);
-        camera.transform.rotation = Mathx.Euler(0, yaw, 0);
+        camera.transform.rotation = Mathx.Euler(pitch, yaw, 0);
+        return (camera, from, yaw, ahead, Vector3.Cross(Vector3.UnitY, ahead));
+    }
+
+    public static void Build(World world, MapData map, ContentLibrary content)
+    {
+        if (OpenView(world, map, content) is not { } view)
+        {
+            return;
+        }
+        var (_, from, yaw, ahead, right) = view;
         for (var i = 0; i < Distances.Length; i++)
         {
             var side = i % 2 == 0 ? 1f : -1f;
