@@ -252,7 +252,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             SetVec3(shader, s.SunColor, sunColor);
             SetVec3(shader, s.ViewPosition, viewPosition);
             SetVec3(shader, s.FogColor, cameraFog.color);
-            SetVec2(shader, s.FogRange, new Vector2(cameraFog.start, cameraFog.end));
+            // The fog's end and the reciprocal of its length: the program multiplies rather than divides.
+            SetVec2(shader, s.FogRange, new Vector2(cameraFog.end, cameraFog.end > cameraFog.start ? 1f / (cameraFog.end - cameraFog.start) : 0f));
         }
         if (slots > 0 && s.Lights != lights)
         {
@@ -262,7 +263,8 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             {
                 if (LightsPerCamera || (lights & (1 << i)) != 0)
                 {
-                    drawPositions[n] = pointPositions[i];
+                    // The program takes the reciprocal of the range.
+                    drawPositions[n] = pointPositions[i] with { W = 1f / pointPositions[i].W };
                     drawColors[n] = pointColors[i];
                     n++;
                 }

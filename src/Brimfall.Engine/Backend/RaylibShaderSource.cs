@@ -9,6 +9,7 @@ internal static class RaylibShaderSource
         uniform vec3 ambient;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
+        // Each light's position and the reciprocal of its range.
         uniform vec4 pointPositionRange[8];
         uniform vec3 pointColor[8];
 
@@ -17,10 +18,12 @@ internal static class RaylibShaderSource
             vec3 c = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
+                // One reciprocal square root gives both the distance and the direction's length.
                 vec3 d = pointPositionRange[i].xyz - p;
-                float dist = length(d);
-                float fade = clamp(1.0 - dist / pointPositionRange[i].w, 0.0, 1.0);
-                c += pointColor[i] * fade * fade * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                float squared = dot(d, d);
+                float inverse = inversesqrt(max(squared, 1e-8));
+                float fade = clamp(1.0 - squared * inverse * pointPositionRange[i].w, 0.0, 1.0);
+                c += pointColor[i] * fade * fade * max(dot(n, d) * inverse, 0.0);
             }
             return c;
         }
@@ -151,7 +154,7 @@ internal static class RaylibShaderSource
         uniform int unlit;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        uniform vec2 fogRange; // the fog's end and one over its length
         out vec4 finalColor;
         #ifdef PER_PIXEL
         {{Lighting}}
@@ -171,7 +174,7 @@ internal static class RaylibShaderSource
             vec3 color = base.rgb * light + emission;
         #ifdef FOGGED
             float dist = length(fragPosition - viewPosition);
-            float fog = clamp((fogRange.y - dist) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            float fog = clamp((fogRange.x - dist) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(fogColor, color, fog), base.a);
         #else
             finalColor = vec4(color, base.a);
