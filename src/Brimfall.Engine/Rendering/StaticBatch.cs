@@ -10,8 +10,8 @@ namespace Brimfall.Engine;
 /// visible, since the batch draws them from then on. Faces where two merged boxes touch are left out,
 /// and each merged mesh keeps its triangles sorted by the way they face, so the renderer skips the
 /// sides that face away from the camera. Triangles larger than a ground cell are cut along the cell
-/// grid, and the cells that no point light reaches are merged apart from those that one does, so the
-/// renderer can draw most of a map without the cost of point lights at every pixel.
+/// grid, and cells are merged by the point lights that reach them, so the renderer can draw most of a
+/// map without the cost of point lights at every pixel and a lamp's surroundings with that lamp alone.
 /// </summary>
 public static class StaticBatch
 {
@@ -59,10 +59,10 @@ public static class StaticBatch
             var group = placed.Where(p => (p.renderer.material!, p.renderer.sceneObject.layer) == key).ToList();
             var byCell = CutIntoCells(group, hidden);
             cells += byCell.Count;
-            // The cells no point light reaches are merged apart from the rest, so most of the map is
-            // drawn without light slots; each merged mesh carries the boxes of its cells, and the renderer
-            // hands a draw only the lights that reach one of them.
-            foreach (var lit in byCell.GroupBy(c => lights.Any(l => PointLightReach.Reaches(l.centre, l.range, c.Value.bounds))))
+            // Cells the same point lights reach are merged, those no light reaches too, so most of a map
+            // is drawn without light slots and a lamp's surroundings with the one lamp; each merged mesh
+            // carries the boxes of its cells, and the renderer hands a draw only the lights that reach one of them.
+            foreach (var lit in byCell.GroupBy(c => LightsReaching(lights, c.Value.bounds)))
             {
                 var builder = new Builder();
                 foreach (var (cell, (chunks, _)) in lit)
@@ -168,6 +168,10 @@ public static class StaticBatch
         world.FindObjectsOfType<Light>(true)
             .Where(l => l.type == LightType.Point && l.range > 0f)
             .Select(l => (Vector3.Transform(l.transform.position, toRoot), l.range)).ToList();
+
+    // Which of the lights reach a box, as a key cells are merged by.
+    private static string LightsReaching(List<(Vector3 centre, float range)> lights, RenderBounds box) =>
+        string.Join(',', lights.Select((l, i) => PointLightReach.Reaches(l.centre, l.range, box) ? i : -1).Where(i => i >= 0));
 
     private static int Emit(World world, SceneObject holder, Material material, int layer, Builder builder, ref int parts)
     {

@@ -137,7 +137,7 @@ public class MeshAndBatchTests
     }
 
     [Fact]
-    public void A_floor_larger_than_a_cell_is_cut_without_gaps_and_merged_apart_where_no_lamp_reaches()
+    public void A_floor_larger_than_a_cell_is_cut_without_gaps_and_merged_by_the_lamps_that_reach_it()
     {
         var world = new World();
         var root = world.CreateObject("map");
@@ -145,15 +145,20 @@ public class MeshAndBatchTests
         var floor = Primitives.Create(world, PrimitiveType.Cube, sand, null, root.transform);
         floor.transform.localScale = new Vector3(50, 1, 30);
         floor.transform.position = new Vector3(5, -0.5f, 3);
-        var lamp = world.CreateObject("lamp").AddComponent<Light>();
-        lamp.range = 6f;
-        lamp.transform.position = new Vector3(-18, 2, -10);
+        // Two lamps in opposite corners, each reaching a few cells.
+        var lamps = new[] { new Vector3(-18, 2, -10), new Vector3(28, 2, 16) }.Select(p =>
+        {
+            var lamp = world.CreateObject("lamp").AddComponent<Light>();
+            lamp.range = 6f;
+            lamp.transform.position = p;
+            return lamp;
+        }).ToArray();
 
         var parts = StaticBatch.Combine(world, root)!.GetComponentsInChildren<MeshRenderer>();
-        Assert.Equal(2, parts.Count);
-        var lit = parts.Single(p => p.mesh!.Cells.Any(c => PointLightReach.Reaches(lamp.transform.position, lamp.range, c)));
-        var dark = parts.Single(p => p != lit);
-        Assert.DoesNotContain(dark.mesh!.Cells, c => PointLightReach.Reaches(lamp.transform.position, lamp.range, c));
+        // One mesh for what no lamp reaches, one for each lamp's cells: every cell of a mesh reached by the same lamps.
+        string Reaching(RenderBounds cell) => string.Concat(lamps.Select(l => PointLightReach.Reaches(l.transform.position, l.range, cell) ? "x" : "-"));
+        Assert.All(parts, p => Assert.Single(p.mesh!.Cells.Select(Reaching).Distinct()));
+        Assert.Equal(["--", "-x", "x-"], parts.Select(p => Reaching(p.mesh!.Cells[0])).Order());
 
         var top = parts.SelectMany(p => Triangles(p.mesh!)).Where(t => t.normal == Vector3.UnitY).ToList();
         // The top keeps its area and its picture: the texture runs across it as on the whole face.

@@ -36,8 +36,10 @@ public class MapSceneTests : IClassFixture<ContentFixture>
         var level = world.Find(MapNames.Level)!;
         var batch = level.transform.Find("Static Batch");
         Assert.NotNull(batch);
-        // Materials, not pieces, decide the draw calls: each at most twice, where lamps reach it and where none does.
-        Assert.True(batch.childCount <= 2 * (map.materials.Count + 2), $"{batch.childCount} batches for {map.materials.Count} materials");
+        // Materials and lamps, not pieces, decide the draw calls: a material's surfaces merge where no lamp
+        // reaches them and around each lamp (or pair of lamps) that does.
+        var lamps = world.FindObjectsOfType<Light>(true).Count(l => l.type == LightType.Point);
+        Assert.True(batch.childCount <= (map.materials.Count + 2) * (lamps + 1), $"{batch.childCount} batches for {map.materials.Count} materials and {lamps} lamps");
         var camera = world.Find(MapNames.WelcomeCamera)!.GetComponent<Camera>();
         Assert.NotNull(camera);
         Assert.Same(camera, Camera.FindMain(world));
