@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Brimfall.Net.Client;
 using Brimfall.Net.Logging;
+using Brimfall.Testing;
 
 namespace Brimfall.Net.Tests;
 
@@ -17,31 +18,30 @@ public class ConnectionTests
         // Let both settle on their probes.
         net.PumpUntil(() => a.Ping > 0 || b.Ping >= 0, 50);
         net.Pump(500);
+        int ServerNow()
+        {
+            lock (net.ServerLockForTests)
+                return net.Server.ServerTimeMs;
+        }
         for (var i = 0; i < 5; i++)
         {
-            int server;
-            lock (net.ServerLockForTests)
-                server = net.Server.ServerTimeMs;
-            // Both clocks are read at the same instant, so the difference is the estimate's own error.
+            // The clients' clocks are read between two readings of the server's, so a busy machine stopping
+            // this thread in between widens the window rather than showing as an error of the estimate.
             // The bound leaves room for a loaded machine delaying one probe's answer.
-            Assert.InRange(a.ServerTimeMs - server, -10, 10);
-            Assert.InRange(b.ServerTimeMs - server, -10, 10);
+            var before = ServerNow();
+            var (onA, onB) = (a.ServerTimeMs, b.ServerTimeMs);
+            var after = ServerNow();
+            Assert.InRange(onA, before - 10, after + 10);
+            Assert.InRange(onB, before - 10, after + 10);
             net.Pump(20);
         }
         Assert.True(a.Ping >= 0);
     }
 
-    private static int FreeUdpPort()
-    {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
-    }
-
     [Fact]
     public void LocalEndpoint_FirstClientHostsTheServer_SecondJoinsIt()
     {
-        var port = FreeUdpPort();
+        var port = FreePort.Udp();
         var log = new List<string>();
         var options = new MatchClientOptions { Log = new ActionNetLog(l => { lock (log) log.Add(l); }) };
         using var first = new MatchClient(options) { Regions = RegionEndpoints.FromSettings([new("eu", $"local:{port}")]) };
@@ -164,7 +164,7 @@ public class ConnectionTests
         using var client = new MatchClient(new MatchClientOptions { Log = new ActionNetLog(_ => { }) });
         var causes = new List<DisconnectCause>();
         client.Disconnected += causes.Add;
-        client.Connect(new MatchEndpoint("definitely-not-a-host.invalid", FreeUdpPort(), false), "v1", "P");
+        client.Connect(new MatchEndpoint("definitely-not-a-host.invalid", FreePort.Udp(), false), "v1", "P");
         for (var i = 0; i < 100 && causes.Count == 0; i++)
         {
             client.Service();

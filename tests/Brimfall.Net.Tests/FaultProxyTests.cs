@@ -72,19 +72,25 @@ public sealed class FaultProxyTests
     [Fact]
     public void Copies_and_held_back_datagrams_all_arrive_but_out_of_order()
     {
+        // Ports bound to 0 are handed on from one socket to the next, and the peers of a closed one may still
+        // send to it: the proxy serves only this client, and the server reads only datagrams with this run's tag.
         using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var serverEnd = (IPEndPoint)server.Client.LocalEndPoint!;
-        using var proxy = new UdpFaultProxy(serverEnd, new LinkFaults { Duplicate = 1, Reorder = 0.5, JitterMs = 5 }, LinkFaults.None, seed: 5);
         using var client = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var proxy = new UdpFaultProxy(serverEnd, new LinkFaults { Duplicate = 1, Reorder = 0.5, JitterMs = 5 }, LinkFaults.None, seed: 5,
+            clients: [(IPEndPoint)client.Client.LocalEndPoint!]);
+        var tag = Random.Shared.NextInt64();
         const int count = 100;
         for (var i = 0; i < count; i++)
-            client.Send(BitConverter.GetBytes(i), new IPEndPoint(IPAddress.Loopback, proxy.Port));
+            client.Send([.. BitConverter.GetBytes(tag), .. BitConverter.GetBytes(i)], new IPEndPoint(IPAddress.Loopback, proxy.Port));
         server.Client.ReceiveTimeout = 30_000;
         var arrived = new List<int>();
         while (arrived.Count < 2 * count)
         {
             IPEndPoint? from = null;
-            arrived.Add(BitConverter.ToInt32(server.Receive(ref from)));
+            var data = server.Receive(ref from);
+            if (data.Length == 12 && BitConverter.ToInt64(data) == tag)
+                arrived.Add(BitConverter.ToInt32(data, 8));
         }
         Assert.All(arrived.GroupBy(i => i), g => Assert.Equal(2, g.Count()));
         Assert.Equal(count, arrived.Distinct().Count());
@@ -92,6 +98,25 @@ public sealed class FaultProxyTests
         // The proxy counts a datagram as passed just after sending it, so the last one can be here first.
         SpinWait.SpinUntil(() => proxy.ToServerCounts.Passed == 2L * count, 30_000);
         Assert.Equal((count, 2L * count, count), (proxy.ToServerCounts.Received, proxy.ToServerCounts.Passed, proxy.ToServerCounts.Duplicated));
+    }
+
+    [Fact]
+    public void A_proxy_for_named_clients_passes_and_counts_nothing_from_a_stranger()
+    {
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var client = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var stranger = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var proxy = new UdpFaultProxy((IPEndPoint)server.Client.LocalEndPoint!, LinkFaults.None, LinkFaults.None, seed: 1,
+            clients: [(IPEndPoint)client.Client.LocalEndPoint!]);
+        var front = new IPEndPoint(IPAddress.Loopback, proxy.Port);
+        // The stranger's datagram goes first; the client's one after it on the same path is the sentinel.
+        stranger.Send([1], front);
+        client.Send([2], front);
+        server.Client.ReceiveTimeout = 30_000;
+        IPEndPoint? from = null;
+        Assert.Equal([2], server.Receive(ref from));
+        SpinWait.SpinUntil(() => proxy.ToServerCounts.Passed == 1, 30_000);
+        Assert.Equal((1L, 1L), (proxy.ToServerCounts.Received, proxy.ToServerCounts.Passed));
     }
 
     [Theory]

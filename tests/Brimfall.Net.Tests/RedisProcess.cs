@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brimfall.Testing;
 
 namespace Brimfall.Net.Tests;
 

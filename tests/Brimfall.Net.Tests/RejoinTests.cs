@@ -130,7 +130,7 @@ public sealed class RejoinTests
         // the clock probes each come about once a second, so the probes come every 100 ms.
         using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 1_000 }) { ClientPingIntervalMs = 100 };
         var bob = net.Join("Bob");
-        var proxy = new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, net.Port), LinkFaults.None, LinkFaults.None, seed: 7);
+        using var proxy = new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, net.Port), LinkFaults.None, LinkFaults.None, seed: 7);
         net.ClientPort = proxy.Port;
         var ann = net.Join("Ann");
         ann.SetLocalPlayerProperties(Standing);
@@ -199,7 +199,7 @@ public sealed class RejoinTests
         // The server would wait half a minute to notice the old link: the rejoin must not wait for that.
         using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 30_000 });
         var bob = net.Join("Bob");
-        var proxy = new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, net.Port), LinkFaults.None, LinkFaults.None, seed: 7);
+        using var proxy = new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, net.Port), LinkFaults.None, LinkFaults.None, seed: 7);
         net.ClientPort = proxy.Port;
         var ann = net.Join("Ann");
         ann.SetLocalPlayerProperties(Standing);

@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using Brimfall.Net.Client;
 using Brimfall.Net.Logging;
+using Brimfall.Testing;
 
 namespace Brimfall.Net.Tests;
 

@@ -23,6 +23,7 @@ public sealed class UdpFaultProxy : IDisposable
 
     private readonly Socket front;
     private readonly IPEndPoint server;
+    private readonly HashSet<IPEndPoint>? admitted;
     private readonly Dictionary<IPEndPoint, Socket> backOf = [];
     private readonly Dictionary<Socket, IPEndPoint> clientOf = [];
     private readonly List<Socket> readable = [];
@@ -39,7 +40,11 @@ public sealed class UdpFaultProxy : IDisposable
     /// <param name="toServer">What happens to the clients' datagrams.</param>
     /// <param name="toClients">What happens to the server's datagrams.</param>
     /// <param name="seed">Seed of the random source; each direction draws from its own.</param>
-    public UdpFaultProxy(IPEndPoint server, LinkFaults toServer, LinkFaults toClients, int seed)
+    /// <param name="clients">
+    /// When given, the only client addresses served: datagrams from any other sender are dropped and not
+    /// counted (the port may have been another program's a moment ago, whose peers still send to it).
+    /// </param>
+    public UdpFaultProxy(IPEndPoint server, LinkFaults toServer, LinkFaults toClients, int seed, IEnumerable<IPEndPoint>? clients = null)
     {
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(toServer);
@@ -47,6 +52,7 @@ public sealed class UdpFaultProxy : IDisposable
         this.server = server;
         ToServer = toServer.Checked();
         ToClients = toClients.Checked();
+        admitted = clients?.ToHashSet();
         toServerRandom = new Random(seed);
         toClientsRandom = new Random(unchecked(seed * 31 + 7));
         front = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
@@ -113,7 +119,7 @@ public sealed class UdpFaultProxy : IDisposable
                 var data = buffer.AsSpan(0, length).ToArray();
                 if (ReferenceEquals(socket, front))
                 {
-                    if (BackFor((IPEndPoint)from) is { } back)
+                    if ((admitted == null || admitted.Contains((IPEndPoint)from)) && BackFor((IPEndPoint)from) is { } back)
                         Pass(ToServer, toServerRandom, ToServerCounts, new Pending(back, server, data));
                 }
                 else if (from is IPEndPoint sender && sender.Equals(server) && clientOf.TryGetValue(socket, out var client))

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Brimfall.Net.Client;
 using Brimfall.Net.Logging;
 using Brimfall.Platform;
+using Brimfall.Testing;
 using Brimfall.Tests.Stores;
 
 namespace Brimfall.Tests.Network;
@@ -17,9 +18,7 @@ public sealed class LocalServerProcessTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly List<LocalServerProcess> launchers = [];
     private readonly List<MatchClient> clients = [];
-    private readonly int port = FreeUdpPort();
-
-    private static int FreeUdpPort() => DedicatedServerProcess.FreeUdpPort();
+    private readonly int port = FreePort.Udp();
 
     private static string DotnetHost() => DedicatedServerProcess.DotnetHost();
 

@@ -4,6 +4,7 @@ using Brimfall.Engine;
 using Brimfall.Net.Client;
 using Brimfall.Net.Transport;
 using Brimfall.Platform;
+using Brimfall.Testing;
 using Brimfall.Tests.Stores;
 
 namespace Brimfall.Tests.Network;
@@ -11,12 +12,6 @@ namespace Brimfall.Tests.Network;
 /// <summary>A game that quits tells the service at once, over real UDP; the others hear why.</summary>
 public sealed class QuitDisconnectTests
 {
-    private static int FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
-
     private sealed class Game(World world, NetworkSession session)
     {
         public World World { get; } = world;
@@ -93,7 +88,7 @@ public sealed class QuitDisconnectTests
     public void When_the_window_hosting_the_local_server_quits_the_others_are_told_the_server_closed()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File(GameSettingsFile.FileName), $$"""{ "serverPort": {{FreeUdpPort()}} }""");
+        File.WriteAllText(folder.File(GameSettingsFile.FileName), $$"""{ "serverPort": {{FreePort.Udp()}} }""");
         var games = Games(GameSettingsFile.Load(folder.Path, _ => null), "Ann", "Bob", "Cid");
         try
         {

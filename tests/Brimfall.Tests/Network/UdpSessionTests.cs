@@ -5,23 +5,18 @@ using Brimfall.Engine;
 using Brimfall.Net;
 using Brimfall.Net.Client;
 using Brimfall.Platform;
+using Brimfall.Testing;
 using Brimfall.Tests.Stores;
 
 namespace Brimfall.Tests.Network;
 
 public sealed class UdpSessionTests
 {
-    private static int FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
-
     [Fact]
     public void Sessions_made_from_the_settings_meet_on_the_embedded_local_server_over_udp()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File(GameSettingsFile.FileName), $$"""{ "serverPort": {{FreeUdpPort()}} }""");
+        File.WriteAllText(folder.File(GameSettingsFile.FileName), $$"""{ "serverPort": {{FreePort.Udp()}} }""");
         var settings = GameSettingsFile.Load(folder.Path, _ => null);
         var worlds = new[] { new World(randomSeed: 1), new World(randomSeed: 2) };
         var sessions = worlds.Select(w =>
