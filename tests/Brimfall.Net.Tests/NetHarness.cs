@@ -96,7 +96,7 @@ public sealed class NetHarness : IDisposable
     /// <summary>A client that has started to connect; nothing is pumped yet.</summary>
     public MatchClient Start(string name, string version = Version, string? address = null, string identity = "")
     {
-        var client = NewClient();
+        var client = NewClient(name);
         client.Identity = identity;
         if (Udp)
             client.Connect(new MatchEndpoint("127.0.0.1", ClientPort ?? Port, false), version, name);
@@ -112,12 +112,13 @@ public sealed class NetHarness : IDisposable
     /// <summary>The in-memory link of a client, to inject raw bytes as that connection.</summary>
     public InMemoryClientTransport LinkOf(MatchClient client) => links[client];
 
-    public MatchClient NewClient()
+    /// <summary>A client not yet connected; its log lines start with its <paramref name="name"/> when given.</summary>
+    public MatchClient NewClient(string? name = null)
     {
         var defaults = new MatchClientOptions();
         var client = new MatchClient(new MatchClientOptions
         {
-            Log = new ActionNetLog(ClientLog.Enqueue),
+            Log = new ActionNetLog(line => ClientLog.Enqueue(name == null ? line : $"{name}: {line}")),
             ClockMs = Udp ? defaults.ClockMs : () => Now,
             PingIntervalMs = ClientPingIntervalMs ?? defaults.PingIntervalMs,
         });

@@ -136,10 +136,11 @@ public sealed class RejoinTests
         ann.SetLocalPlayerProperties(Standing);
         net.PumpUntil(() => bob.CurrentRoom!.Players.Any(p => p.CustomProperties.ContainsKey("Deaths")));
 
-        // The proxy goes: not a datagram more either way, so both ends only notice the silence.
+        // The proxy goes silent: not a datagram more either way, so both ends only notice the silence. It keeps
+        // its ports, so no other socket that takes a freed one can answer Ann in its place.
         var lost = new List<DisconnectCause>();
         ann.Disconnected += lost.Add;
-        proxy.Dispose();
+        proxy.Sever();
         net.PumpUntil(() => bob.CurrentRoom!.PlayerCount == 1 && lost.Count == 1, maxRounds: 30_000);
         Assert.Equal([DisconnectCause.Timeout], lost);
 
@@ -207,7 +208,7 @@ public sealed class RejoinTests
         var oldActor = ann.LocalPlayer.ActorNumber;
 
         // The path goes dead and Ann gives up on it; her goodbye never reaches the server.
-        proxy.Dispose();
+        proxy.Sever();
         ann.Disconnect();
         net.PumpUntil(() => ann.State == ConnectionState.Disconnected);
 

@@ -33,6 +33,7 @@ public sealed class UdpFaultProxy : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Thread thread;
     private volatile bool running = true;
+    private volatile bool severed;
     private long order;
 
     /// <summary>Starts a proxy toward <paramref name="server"/>, listening on a free loopback port.</summary>
@@ -116,6 +117,8 @@ public sealed class UdpFaultProxy : IDisposable
             {
                 EndPoint from = new IPEndPoint(IPAddress.Any, 0);
                 var length = socket.ReceiveFrom(buffer, ref from);
+                if (severed)
+                    continue;
                 var data = buffer.AsSpan(0, length).ToArray();
                 if (ReferenceEquals(socket, front))
                 {
@@ -193,6 +196,8 @@ public sealed class UdpFaultProxy : IDisposable
 
     private void SendDue()
     {
+        if (severed)
+            queue.Clear();
         var now = NowMs;
         while (queue.TryPeek(out var datagram, out var due) && due.Due <= now)
         {
@@ -216,6 +221,13 @@ public sealed class UdpFaultProxy : IDisposable
         {
         }
     }
+
+    /// <summary>
+    /// The link goes dead both ways: from now on every datagram is dropped, uncounted, and what is held back
+    /// too. The ports stay the proxy's until it is disposed, so no other program's socket can take one and
+    /// answer the clients in its place.
+    /// </summary>
+    public void Sever() => severed = true;
 
     /// <summary>Stops the proxy and closes its sockets; what is still held back is dropped.</summary>
     public void Dispose()

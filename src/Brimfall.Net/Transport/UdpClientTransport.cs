@@ -52,10 +52,15 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     /// <inheritdoc />
     public void Connect()
     {
-        if (!manager.IsRunning && !manager.Start())
+        var bindLines = new List<string>();
+        using (LiteNetLogRouter.CollectOnThisThread(bindLines))
         {
-            Close(TransportCloseReason.NetworkError);
-            return;
+            if (!manager.IsRunning && !manager.Start())
+            {
+                log.Write($"Cannot open a socket toward the match server {host}:{port}: {string.Join("; ", bindLines)}");
+                Close(TransportCloseReason.NetworkError);
+                return;
+            }
         }
         try
         {
