@@ -207,12 +207,7 @@ public class FPSWeapon : Behaviour
         if (!setupDone)
         {
             Magazine.Fill(w);
-            if (w.fireRate <= 0f)
-                w.fireRate = 0.01f;
-            if (w.timeToDeploy <= 0f)
-                w.timeToDeploy = 0.01f;
-            if (w.reloadTime <= 0f)
-                w.reloadTime = 0.01f;
+            w.info = w.info.WithPositiveTimes();
             thisT = transform;
             defaultPosition = thisT.localPosition;
             weaponName = name;

@@ -51,8 +51,8 @@ public sealed class GrenadeSpot : Behaviour
         if (weapons.selectedGrenade == 1)
             return;
         weapons.selectedGrenade = 1;
-        if (weapons.Grenade.Count > 1 && weapons.Grenade[1].bulletsPerClip == 0)
-            weapons.Grenade[1].bulletsPerClip = 1;
+        if (weapons.Grenade.Count > 1 && !weapons.Grenade[1].ammo.ThrowableOwned)
+            weapons.Grenade[1].ammo.TakeThrowable();
         if (rc!.bombDisarm != null)
             rc.DuzoRuvaduX?.PlayOneShot(rc.bombDisarm);
         go.upGrenade = false;

@@ -43,7 +43,7 @@ public sealed class ThrowableControls(PlayerWeapons owner)
             return;
         weapon.Fire();
         // A throw still waiting for the draw stays asked for; the throwable is spent only once it leaves the hand.
-        if (record.bulletsPerClip != 0)
+        if (record.ammo.ThrowableOwned)
             return;
         if (grenade)
             owner.selectedGrenade = 0;

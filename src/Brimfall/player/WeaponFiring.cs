@@ -146,7 +146,7 @@ public sealed class WeaponFiring(FPSWeapon weapon)
             case FireType.Knife or FireType.C4:
                 return;
             case FireType.GRENADE_LAUNCHER or FireType.FlashBang:
-                w.bulletsPerClip = 0;
+                w.ammo.SpendThrowable();
                 return;
             default:
                 weapon.Magazine.Spend();

@@ -29,11 +29,15 @@ public sealed class WeaponMagazine
     /// <summary>Magazine size, plain count.</summary>
     public int Size => HiddenValue.RevealCount(HiddenSize);
 
-    /// <summary>Full magazine and reserve from the record's template counts.</summary>
+    /// <summary>
+    /// At the first draw: the magazine's size from the record's tuning, the rounds and the reserve from
+    /// what the record has (a new record: a full magazine and the tuning's reserve).
+    /// </summary>
     public void Fill(WeaponSet record)
     {
-        HiddenSize = HiddenCount = HiddenValue.HideCount(record.bulletsPerClip);
-        HiddenStartReserve = HiddenReserve = HiddenValue.HideCount(record.reserveBullets);
+        HiddenSize = HiddenValue.HideCount(record.info.clipSize);
+        HiddenCount = HiddenValue.HideCount(record.ammo.rounds);
+        HiddenStartReserve = HiddenReserve = HiddenValue.HideCount(record.ammo.reserve);
     }
 
     /// <summary>One round fired.</summary>
@@ -68,7 +72,7 @@ public sealed class WeaponMagazine
     {
         if (record == null)
             return;
-        record.bulletsPerClip = Count;
-        record.reserveBullets = Reserve;
+        record.ammo.rounds = Count;
+        record.ammo.reserve = Reserve;
     }
 }

@@ -1,77 +1,77 @@
-using Brimfall.Core;
 using Brimfall.Engine;
 
 namespace Brimfall.Player;
 
 /// <summary>
-/// The record of one weapon of a player object: its models, price, behaviour class, timings,
-/// magazine, damage per body part, sounds and aiming. Every player object gets its own records,
-/// built by the content's weapon table; the buy menu's lists hold references to the same records.
+/// The record of one weapon of a player object: its models, its tuning (<see cref="info"/>, shared
+/// settings that never change) and what it has left (<see cref="ammo"/>, this player's live counts).
+/// Every player object gets its own records, built by the content's weapon table; the buy menu's lists
+/// hold references to the same records. The settings are read here under the game's names.
 /// </summary>
 public sealed class WeaponSet
 {
+    /// <summary>A record with the default tuning, full.</summary>
+    public WeaponSet() : this(WeaponSetInfo.Default)
+    {
+    }
+
+    /// <summary>A record with this tuning, full.</summary>
+    public WeaponSet(WeaponSetInfo info)
+    {
+        this.info = info;
+        ammo = new WeaponAmmo(info);
+    }
+
+    /// <summary>The weapon's tuning. Replacing it leaves the counts alone (see <see cref="Retune"/>).</summary>
+    public WeaponSetInfo info;
+
+    /// <summary>What this player's weapon has left.</summary>
+    public readonly WeaponAmmo ammo;
+
     /// <summary>The first-person model and logic.</summary>
     public FPSWeapon? firstPersonWeapon;
 
     /// <summary>The model the soldier holds as others see it; may be none.</summary>
     public FPSWeapon? thirdPersonWeapon;
 
-    /// <summary>Price in match cash; 0 is free.</summary>
-    public int weaponCost;
-
-    public FireType fireType = FireType.MachineGun;
-
-    /// <summary>Seconds to draw the weapon.</summary>
-    public float timeToDeploy = 1f;
-
-    /// <summary>Seconds of a magazine reload.</summary>
-    public float reloadTime = 1f;
-
-    /// <summary>Seconds between shots; also the spread growth per shot.</summary>
-    public float fireRate = 0.05f;
-
-    /// <summary>Seconds from the start of a reload to the clip-out sound.</summary>
-    public float clipOutTime;
-
-    /// <summary>Seconds from the clip-out sound to the clip-in sound.</summary>
-    public float clipInTime;
-
-    /// <summary>Seconds from the clip-in sound to the slide or bolt sound.</summary>
-    public float clipPullTime;
-
-    /// <summary>Magazine size on the template; rounds left once the weapon has been drawn.</summary>
-    public int bulletsPerClip = 30;
-
-    /// <summary>Reserve rounds on the template; reserve left once the weapon has been drawn.</summary>
-    public int reserveBullets = 150;
-
-    public int headDamage = 30;
-    public int torsoDamage = 15;
-    public int limbsDamage = 10;
-
-    public AudioClip? fireSound;
-    public AudioClip? clipOut;
-    public AudioClip? clipIn;
-    public AudioClip? clipPull;
-    public AudioClip? takeInSound;
-
-    public AimType aimType = AimType.None;
-
-    /// <summary>Field of view while aimed, degrees; starts at the game's default field of view.</summary>
-    public float aimFOV = GameSettings.defaultFOV;
-
-    /// <summary>Marker on the weapon model whose local position gives the aimed offset.</summary>
+    /// <summary>Marker on this player's weapon model whose local position gives the aimed offset.</summary>
     public Transform? aimObject;
 
-    /// <summary>Full-screen scope picture while aimed (<see cref="AimType.CameraOnly"/>).</summary>
-    public Sprite? scopeTexture;
-
-    /// <summary>Picture of the weapon in the buy menu.</summary>
-    public Texture? gunPreview;
-
-    /// <summary>Buy-menu price in hidden form.</summary>
+    /// <summary>Buy-menu price in hidden form, as the shop last wrote it.</summary>
     public int obfuscatedPrice;
 
-    /// <summary>Nothing in a match reads it.</summary>
-    public bool showThis = true;
+    /// <summary>Other tuning and a full load of it, as a new weapon of that tuning would come.</summary>
+    public void Retune(WeaponSetInfo tuned)
+    {
+        info = tuned;
+        ammo.Fill(tuned);
+    }
+
+    /// <summary>Rounds left in the magazine, shown by the HUD (a throwable: 1 owned, 0 thrown).</summary>
+    public int bulletsPerClip { get => ammo.rounds; set => ammo.rounds = value; }
+
+    /// <summary>Reserve rounds left, shown by the HUD.</summary>
+    public int reserveBullets { get => ammo.reserve; set => ammo.reserve = value; }
+
+    public int weaponCost => info.weaponCost;
+    public FireType fireType => info.fireType;
+    public float timeToDeploy => info.timeToDeploy;
+    public float reloadTime => info.reloadTime;
+    public float fireRate => info.fireRate;
+    public float clipOutTime => info.clipOutTime;
+    public float clipInTime => info.clipInTime;
+    public float clipPullTime => info.clipPullTime;
+    public int headDamage => info.headDamage;
+    public int torsoDamage => info.torsoDamage;
+    public int limbsDamage => info.limbsDamage;
+    public AudioClip? fireSound => info.fireSound;
+    public AudioClip? clipOut => info.clipOut;
+    public AudioClip? clipIn => info.clipIn;
+    public AudioClip? clipPull => info.clipPull;
+    public AudioClip? takeInSound => info.takeInSound;
+    public AimType aimType => info.aimType;
+    public float aimFOV => info.aimFOV;
+    public Sprite? scopeTexture => info.scopeTexture;
+    public Texture? gunPreview => info.gunPreview;
+    public bool showThis => info.showThis;
 }

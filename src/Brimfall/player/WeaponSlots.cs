@@ -112,8 +112,8 @@ public sealed class WeaponSlots
     public void ShowOwnedThrowables()
     {
         if (SelectedGrenade == 1 && Grenade.Count > 1)
-            Grenade[1].bulletsPerClip = 1;
+            Grenade[1].ammo.TakeThrowable();
         if (SelectedFlash == 2 && Flash.Count > 2)
-            Flash[2].bulletsPerClip = 1;
+            Flash[2].ammo.TakeThrowable();
     }
 }

@@ -23,7 +23,7 @@ public sealed class RoomUITests : IDisposable
         c.Do(() =>
         {
             var set = own.playerWeapons!.totalWeapons[1];
-            set.fireType = type;
+            set.info = set.info with { fireType = type };
             set.bulletsPerClip = clip;
             set.reserveBullets = reserve;
             var gun = set.firstPersonWeapon!;

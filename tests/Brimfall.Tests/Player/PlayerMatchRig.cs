@@ -100,13 +100,9 @@ public sealed class PlayerMatchRig : IDisposable
         WeaponSet Gun(string name, FireType type, int head, int torso, int limbs)
         {
             var model = world.CreateObject(name, weapons.firstPersonWeapons);
-            return new WeaponSet
+            return new WeaponSet(new WeaponSetInfo { fireType = type, headDamage = head, torsoDamage = torso, limbsDamage = limbs })
             {
                 firstPersonWeapon = model.AddComponent<FPSWeapon>(),
-                fireType = type,
-                headDamage = head,
-                torsoDamage = torso,
-                limbsDamage = limbs,
             };
         }
         weapons.totalWeapons.Add(Gun(Pellets, FireType.Shotgun, 100, 60, 30));

@@ -71,6 +71,11 @@ public sealed class ThrowableTests
             own.playerWeapons!.selectedGrenade = 1;
         });
         rig.Seconds(1f);
+        // The grenade's record: one to throw, a one-round magazine in its tuning, nothing in reserve.
+        var record = bob.Read(() => own.playerWeapons!.Grenade[1]);
+        (bool owned, int shown, int clip, int reserve) Held() =>
+            bob.Read(() => (record.ammo.ThrowableOwned, record.bulletsPerClip, record.info.clipSize, record.reserveBullets));
+        Assert.Equal((true, 1, 1, 0), Held());
         var key = GameSettings.playerKeys[DesktopControls.GrenadeKey];
         rig.Key(bob, key, true);
         rig.Seconds(1.5f);
@@ -85,6 +90,8 @@ public sealed class ThrowableTests
         var landed = new[] { ann, bob }.Select(c => c.Read(() => c.World.Find(Grenade.NameFor(Teams.B))!.transform.position)).ToArray();
         Assert.True(Vector3.Distance(landed[0], landed[1]) < 1f, $"{landed[0]} and {landed[1]}");
         Assert.Equal(0, bob.Read(() => own.playerWeapons!.selectedGrenade));
+        // Thrown: the record reads used, while its tuning still says what a full one holds.
+        Assert.Equal((false, 0, 1, 0), Held());
         Assert.NotEqual(FireType.GRENADE_LAUNCHER, bob.Read(() => own.playerWeapons!.currentSelectedWeapon!.wSettings!.fireType));
         // It lands near Ann and goes off: the far blast reaches her.
         rig.StepUntil(() => ann.PropOf(ann, PlayerProps.PlayerHP) is int hp && hp < 100, maxFrames: 300);

@@ -87,8 +87,8 @@ public sealed class HandlingTests
         var b = new WeaponBench(frameTime);
         b.Do(() =>
         {
-            b.Record("Pistol").fireRate = fireRate;
-            b.Record("Pistol").bulletsPerClip = 500;
+            var pistol = b.Record("Pistol");
+            pistol.Retune(pistol.info with { fireRate = fireRate, clipSize = 500 });
         });
         b.Seconds(1.1f);
         b.Do(() => GameSettings.mobileFiring = true);
@@ -116,8 +116,8 @@ public sealed class HandlingTests
         var b = new WeaponBench();
         b.Do(() =>
         {
-            b.Record("Pistol").bulletsPerClip = 3;
-            b.Record("Pistol").reserveBullets = 0;
+            var pistol = b.Record("Pistol");
+            pistol.Retune(pistol.info with { clipSize = 3, reserveSize = 0 });
         });
         b.Seconds(1.1f);
         b.Do(() => GameSettings.mobileFiring = true);
@@ -137,8 +137,8 @@ public sealed class HandlingTests
         var b = new WeaponBench();
         b.Do(() =>
         {
-            b.Record("Pistol").fireRate = 0.25f;
-            b.Record("Pistol").bulletsPerClip = 100;
+            var pistol = b.Record("Pistol");
+            pistol.Retune(pistol.info with { fireRate = 0.25f, clipSize = 100 });
         });
         b.Seconds(1.1f);
         var pistol = b.Weapons.currentSelectedWeapon!;
@@ -163,8 +163,7 @@ public sealed class HandlingTests
         b.Do(() =>
         {
             var record = b.Record("Pistol");
-            record.fireType = FireType.Dual;
-            record.fireRate = 0.5f;
+            record.info = record.info with { fireType = FireType.Dual, fireRate = 0.5f };
             var pistol = record.firstPersonWeapon!;
             first = b.World.CreateObject("MuzzleFlash", pistol.transform).AddComponent<MeshRenderer>();
             second = b.World.CreateObject("MuzzleFlash2", pistol.transform).AddComponent<MeshRenderer>();
@@ -202,9 +201,8 @@ public sealed class HandlingTests
         var b = new WeaponBench();
         b.Do(() =>
         {
-            b.Record("Pistol").bulletsPerClip = 12;
-            b.Record("Pistol").reserveBullets = 40;
-            b.Record("Pistol").reloadTime = 1f;
+            var pistol = b.Record("Pistol");
+            pistol.Retune(pistol.info with { clipSize = 12, reserveSize = 40, reloadTime = 1f });
         });
         b.Seconds(1.1f);
         var pistol = b.Weapons.currentSelectedWeapon!;
@@ -248,10 +246,7 @@ public sealed class HandlingTests
         {
             b.Weapons.selectedPrimary = 2;
             var r = b.Record("Rifle");
-            r.fireType = FireType.Shotgun;
-            r.bulletsPerClip = 8;
-            r.reserveBullets = 3;
-            r.fireRate = 0.9f;
+            r.Retune(r.info with { fireType = FireType.Shotgun, clipSize = 8, reserveSize = 3, fireRate = 0.9f });
         });
         b.Seconds(1.1f);
         var gun = b.Weapons.currentSelectedWeapon!;
@@ -281,9 +276,7 @@ public sealed class HandlingTests
         b.Do(() =>
         {
             var r = b.Record("Pistol");
-            r.aimType = AimType.CameraAndIronsights;
-            r.aimFOV = 40f;
-            r.reserveBullets = 30;
+            r.Retune(r.info with { aimType = AimType.CameraAndIronsights, aimFOV = 40f, reserveSize = 30 });
         });
         b.Seconds(1.1f);
         b.Do(() => GameSettings.mobileAiming = true);

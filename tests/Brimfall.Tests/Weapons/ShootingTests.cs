@@ -95,8 +95,7 @@ public sealed class ShootingTests
         using var w = new WeaponRig(bobDistance);
         var knife = w.Draw(Rifle, r =>
         {
-            r.fireType = FireType.Knife;
-            r.bulletsPerClip = 0;
+            r.Retune(r.info with { fireType = FireType.Knife, clipSize = 0 });
         });
         w.ShootAt(w.BobBox(DamageRecord.Torso));
         Assert.Equal(hits ? 70 : 100, w.BobHealth());

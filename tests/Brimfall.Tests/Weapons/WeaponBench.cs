@@ -33,10 +33,9 @@ public sealed class WeaponBench
             Weapons = root.AddComponent<PlayerWeapons>();
             Weapons.playerCamera = cam.transform;
             Weapons.firstPersonWeapons = hands.transform;
-            WeaponSet Gun(string name, FireType type) => new()
+            WeaponSet Gun(string name, FireType type) => new(new WeaponSetInfo { fireType = type })
             {
                 firstPersonWeapon = World.CreateObject(name, hands.transform).AddComponent<FPSWeapon>(),
-                fireType = type,
             };
             Weapons.primaryWeapons = [Gun("NoPrimary0", FireType.MachineGun), Gun("NoPrimary1", FireType.MachineGun), Gun("Rifle", FireType.MachineGun)];
             Weapons.secondaryWeapons = [Gun("Pistol", FireType.Pistol)];

@@ -152,19 +152,16 @@ public static class PlayerTemplate
     {
         var (fire, clipOut, clipIn, clipPull, draw) = SoundFactory.WeaponSounds(spec.sound);
         AudioClip? Clip(string name) => name.Length > 0 ? content.Sounds.Clip(name) : null;
-        record.fireSound = Clip(fire);
-        record.clipOut = Clip(clipOut);
-        record.clipIn = Clip(clipIn);
-        record.clipPull = Clip(clipPull);
-        record.takeInSound = Clip(draw);
-        if (!spec.placeholder)
+        record.info = record.info with
         {
-            record.gunPreview = content.Pictures.GunPreview(spec.name);
-        }
-        if (spec.aimType == AimType.CameraOnly)
-        {
-            record.scopeTexture = content.Pictures.Sprite(spec.name == "AWP" ? "scope/Heavy" : "scope/Sniper");
-        }
+            fireSound = Clip(fire),
+            clipOut = Clip(clipOut),
+            clipIn = Clip(clipIn),
+            clipPull = Clip(clipPull),
+            takeInSound = Clip(draw),
+            gunPreview = spec.placeholder ? null : content.Pictures.GunPreview(spec.name),
+            scopeTexture = spec.aimType == AimType.CameraOnly ? content.Pictures.Sprite(spec.name == "AWP" ? "scope/Heavy" : "scope/Sniper") : null,
+        };
     }
 
     private static AudioSource Source(ModelKit kit, SceneObject root, string name)

@@ -5,8 +5,11 @@ namespace Brimfall.Content;
 /// <summary>Turns weapon-table rows into the records a player object carries.</summary>
 public static class WeaponRecords
 {
-    /// <summary>A new record with the row's values; models, sounds and pictures are attached by the caller.</summary>
-    public static WeaponSet ToRecord(WeaponSpec spec) => new()
+    /// <summary>A new, full record with the row's tuning; models, sounds and pictures are attached by the caller.</summary>
+    public static WeaponSet ToRecord(WeaponSpec spec) => new(ToInfo(spec));
+
+    /// <summary>The row's tuning.</summary>
+    public static WeaponSetInfo ToInfo(WeaponSpec spec) => new()
     {
         weaponCost = spec.cost,
         fireType = spec.fireType,
@@ -16,8 +19,8 @@ public static class WeaponRecords
         clipOutTime = spec.clipOutTime,
         clipInTime = spec.clipInTime,
         clipPullTime = spec.clipPullTime,
-        bulletsPerClip = spec.magazine,
-        reserveBullets = spec.reserve,
+        clipSize = spec.magazine,
+        reserveSize = spec.reserve,
         headDamage = spec.head,
         torsoDamage = spec.torso,
         limbsDamage = spec.limbs,
