@@ -40,14 +40,16 @@ xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$GAME" --data-dir "$OUT/watcher-
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
 python3 - "$OUT/empty.json" "$OUT/match.json" <<'PY'
 import json, sys
-keys = ("frames", "p50_ms", "p95_ms", "p99_ms", "cpu_ms_mean", "draw_calls", "triangles")
+keys = ("frames", "p50_ms", "p95_ms", "p99_ms", "cpu_ms_mean", "main_thread_cpu_ms_mean", "draw_calls", "triangles")
 empty = json.load(open(sys.argv[1]))
 match = json.load(open(sys.argv[2])).get("scenes", {}).get("Dunehold")
-print("empty map:", {k: empty[k] for k in keys})
+print("empty map:", {k: empty.get(k) for k in keys})
 if not match:
     print("the window never reached the match"); sys.exit(1)
-print("16 players:", {k: match[k] for k in keys})
+print("16 players:", {k: match.get(k) for k in keys})
 print(f"16 players / empty map: p50 {match['p50_ms'] / empty['p50_ms']:.2f}x, p95 {match['p95_ms'] / empty['p95_ms']:.2f}x, processor time per frame {match['cpu_ms_mean'] / empty['cpu_ms_mean']:.2f}x")
+if "main_thread_cpu_ms_mean" in match and "main_thread_cpu_ms_mean" in empty:
+    print(f"main thread's processor time per frame: empty map {empty['main_thread_cpu_ms_mean']:.2f} ms, 16 players {match['main_thread_cpu_ms_mean']:.2f} ms ({match['main_thread_cpu_ms_mean'] / empty['main_thread_cpu_ms_mean']:.2f}x)")
 for name, figures in (("empty map", empty), ("16 players", match)):
     phases = figures.get("phases_ms", {})
     print(f"{name} phases, mean / p95 ms:", ", ".join(f"{k} {v['mean']:.2f} / {v['p95']:.2f}" for k, v in phases.items()))

@@ -24,11 +24,12 @@ public sealed class FrameStats
 
     /// <summary>
     /// Records one frame, drawn in <paramref name="scene"/>, with its milliseconds per
-    /// <see cref="FramePhase"/> when the frame was timed by phase.
+    /// <see cref="FramePhase"/> when the frame was timed by phase, the process's processor time and the
+    /// main thread's own.
     /// </summary>
-    public void Add(double frameMilliseconds, int frameDrawCalls, long frameTriangles, string scene = "", IReadOnlyList<double>? phaseMilliseconds = null, double? cpuMilliseconds = null)
+    public void Add(double frameMilliseconds, int frameDrawCalls, long frameTriangles, string scene = "", IReadOnlyList<double>? phaseMilliseconds = null, double? cpuMilliseconds = null, double? mainThreadCpuMilliseconds = null)
     {
-        frames.Add(new Frame(frameMilliseconds, frameDrawCalls, frameTriangles, scene, phaseMilliseconds?.ToArray(), cpuMilliseconds));
+        frames.Add(new Frame(frameMilliseconds, frameDrawCalls, frameTriangles, scene, phaseMilliseconds?.ToArray(), cpuMilliseconds, mainThreadCpuMilliseconds));
     }
 
     /// <summary>The value below which the given share (0..1) of the sorted values lie (nearest rank).</summary>
@@ -93,16 +94,24 @@ public sealed class FrameStats
         json.WriteNumber("draw_calls_max", kept.Count > 0 ? kept.Max(f => f.DrawCalls) : 0);
         Number(json, "triangles", kept.Count > 0 ? kept.Average(f => f.Triangles) : 0);
         json.WriteNumber("triangles_max", kept.Count > 0 ? kept.Max(f => f.Triangles) : 0);
-        var cpu = kept.Where(f => f.CpuMilliseconds != null).Select(f => f.CpuMilliseconds!.Value).Order().ToList();
-        if (cpu.Count > 0)
-        {
-            // The process's processor time per frame, on all its threads (the software rasteriser's
-            // too): unlike the wall time it hardly moves when other work shares the cores.
-            Number(json, "cpu_ms_mean", cpu.Average());
-            Number(json, "cpu_ms_p50", Percentile(cpu, 0.50));
-            Number(json, "cpu_ms_p95", Percentile(cpu, 0.95));
-        }
+        // The process's processor time per frame, on all its threads (the software rasteriser's too), and
+        // the main thread's own (the frame's code and what it hands the rasteriser): unlike the wall time
+        // they hardly move when other work shares the cores.
+        Spread(json, "cpu_ms", kept.Select(f => f.CpuMilliseconds));
+        Spread(json, "main_thread_cpu_ms", kept.Select(f => f.MainThreadCpuMilliseconds));
         Phases(json, kept);
+    }
+
+    // Mean, median and 95th percentile of the frames that have the figure (left out when none has).
+    private static void Spread(Utf8JsonWriter json, string key, IEnumerable<double?> values)
+    {
+        var sorted = values.Where(v => v != null).Select(v => v!.Value).Order().ToList();
+        if (sorted.Count > 0)
+        {
+            Number(json, key + "_mean", sorted.Average());
+            Number(json, key + "_p50", Percentile(sorted, 0.50));
+            Number(json, key + "_p95", Percentile(sorted, 0.95));
+        }
     }
 
     // Each phase's mean and 95th percentile over the frames timed by phase ("phases_ms"; left out when none were).
@@ -128,5 +137,5 @@ public sealed class FrameStats
 
     private static void Number(Utf8JsonWriter json, string key, double value) => json.WriteNumber(key, Math.Round(value, 3));
 
-    private readonly record struct Frame(double Milliseconds, int DrawCalls, long Triangles, string Scene, double[]? Phases, double? CpuMilliseconds);
+    private readonly record struct Frame(double Milliseconds, int DrawCalls, long Triangles, string Scene, double[]? Phases, double? CpuMilliseconds, double? MainThreadCpuMilliseconds);
 }

@@ -157,11 +157,12 @@ public static class GameHost
             }
             var started = watch.Elapsed.TotalMilliseconds;
             var cpuStarted = stats != null ? Environment.CpuUsage.TotalTime.TotalMilliseconds : 0;
+            var mainStarted = stats != null ? ThreadCpuTime.Milliseconds() : null;
             // The scene the frame shows: a load asked for during the frame takes effect at its end.
             var shown = world.activeScene?.name ?? string.Empty;
             world.Tick(dt);
             stats?.Add(watch.Elapsed.TotalMilliseconds - started, world.rendering.DrawCalls, world.rendering.Triangles, shown, world.Phases?.Milliseconds,
-                Environment.CpuUsage.TotalTime.TotalMilliseconds - cpuStarted);
+                Environment.CpuUsage.TotalTime.TotalMilliseconds - cpuStarted, ThreadCpuTime.Milliseconds() - mainStarted);
             if (frame == 0)
             {
                 ReportStartup(world, stats);

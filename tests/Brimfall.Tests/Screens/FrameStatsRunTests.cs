@@ -31,6 +31,8 @@ public class FrameStatsRunTests
         Assert.Equal(["input", "physics", "update", "animation", "late_update", "scene", "gui", "present"], phases.EnumerateObject().Select(p => p.Name));
         Assert.True(phases.GetProperty("scene").GetProperty("mean").GetDouble() > 0 && phases.GetProperty("present").GetProperty("mean").GetDouble() > 0, phases.ToString());
         Assert.True(Get("cpu_ms_mean") > 0 && Get("cpu_ms_p50") <= Get("cpu_ms_p95"), root.ToString());
+        // The main thread is one of the process's threads.
+        Assert.True(Get("main_thread_cpu_ms_mean") > 0 && Get("main_thread_cpu_ms_mean") <= Get("cpu_ms_mean") && Get("main_thread_cpu_ms_p50") <= Get("main_thread_cpu_ms_p95"), root.ToString());
         // The first frame came after the runtime started and before the test saw the process end.
         Assert.InRange(Get("startup_ms"), 1, whole);
         Assert.Contains($"Start-up: 'Dunehold' shown {Get("startup_ms"):0} ms after the process started (runtime ready ", r.output);
@@ -83,7 +85,7 @@ public class FrameStatsRunTests
             var phase = new double[FramePhaseClock.Count];
             phase[(int)FramePhase.Scene] = i < 10 ? 1_000 : i - 9;
             phase[(int)FramePhase.Present] = 2;
-            timed.Add(phase.Sum(), 1, 1, "Dunehold", phase, cpuMilliseconds: i < 10 ? 500 : 3 * (i - 9));
+            timed.Add(phase.Sum(), 1, 1, "Dunehold", phase, cpuMilliseconds: i < 10 ? 500 : 3 * (i - 9), mainThreadCpuMilliseconds: i < 10 ? 400 : i - 9);
         }
         timed.Write(file, "Dunehold");
         using var byPhase = JsonDocument.Parse(File.ReadAllText(file));
@@ -91,6 +93,7 @@ public class FrameStatsRunTests
         // The first 10 frames (the slow ones) are left out; 1 … 90 ms stay.
         Assert.Equal((45.5, 86.0, 2.0, 0.0), (Get(p.GetProperty("scene"), "mean"), Get(p.GetProperty("scene"), "p95"), Get(p.GetProperty("present"), "p95"), Get(p.GetProperty("gui"), "mean")));
         Assert.Equal((136.5, 135.0, 258.0), (Get(byPhase.RootElement, "cpu_ms_mean"), Get(byPhase.RootElement, "cpu_ms_p50"), Get(byPhase.RootElement, "cpu_ms_p95")));
+        Assert.Equal((45.5, 45.0, 86.0), (Get(byPhase.RootElement, "main_thread_cpu_ms_mean"), Get(byPhase.RootElement, "main_thread_cpu_ms_p50"), Get(byPhase.RootElement, "main_thread_cpu_ms_p95")));
 
         var single = new FrameStats();
         single.Add(5, 1, 1, "Dunehold");
@@ -99,5 +102,6 @@ public class FrameStatsRunTests
         Assert.False(one.RootElement.TryGetProperty("scenes", out _));
         Assert.False(one.RootElement.TryGetProperty("phases_ms", out _));
         Assert.False(one.RootElement.TryGetProperty("cpu_ms_mean", out _));
+        Assert.False(one.RootElement.TryGetProperty("main_thread_cpu_ms_mean", out _));
     }
 }
