@@ -21,6 +21,12 @@ internal static class LiteNetIntake
     /// <summary>Tells LiteNetLib a datagram came from the link (its silence timer starts again).</summary>
     public static readonly Action<LiteNetPeer>? Heard = BuildHeard();
 
+    /// <summary>
+    /// Sends what LiteNetLib holds for one link (its reliable channels with their acknowledgements and
+    /// resends, merged datagrams) now, without moving the link's timers: its update with no time passed.
+    /// </summary>
+    public static readonly Action<LiteNetPeer>? SendQueued = BuildSendQueued();
+
     /// <summary>Whether both steps were found.</summary>
     public static bool Available => Deliver != null && Heard != null;
 
@@ -54,6 +60,15 @@ internal static class LiteNetIntake
         {
             return null;
         }
+    }
+
+    private static Action<LiteNetPeer>? BuildSendQueued()
+    {
+        var update = typeof(LiteNetPeer).GetMethod("Update", Private, [typeof(float)]);
+        if (update == null || update.ReturnType != typeof(void))
+            return null;
+        var peer = Expression.Parameter(typeof(LiteNetPeer), "peer");
+        return Expression.Lambda<Action<LiteNetPeer>>(Expression.Call(peer, update, Expression.Constant(0f)), peer).Compile();
     }
 
     private static Action<LiteNetPeer>? BuildHeard()

@@ -51,6 +51,9 @@ internal sealed class PeerBatcher
     /// <summary>Set by the owner while this batcher sits on its list of reliable batches to flush.</summary>
     public bool ReliableListed { get; set; }
 
+    /// <summary>Set by the owner while this batcher's link waits for LiteNetLib to send what it holds for it.</summary>
+    public bool LinkDue { get; set; }
+
     /// <summary>Set by the owner while this batcher sits in its queue of stream batches to flush.</summary>
     public bool StreamQueued { get; set; }
 

@@ -24,8 +24,11 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
     // server's tick run at least this often.
     private const int IdleWaitMicroseconds = 15_000;
     private const double TickIntervalMs = 50;
-    private const double UpdateIntervalMs = 15;
-    // Reliable traffic waits at most this long for LiteNetLib's update.
+    // LiteNetLib's update walks every link (about a microsecond each): at 3,200 links and its own pace of
+    // 15 ms that was a fifth of the core. Its timers (pings each second, resends after 200 ms, time-outs
+    // of seconds) need no finer pace than this; reliable traffic brings the update sooner (below).
+    private const double UpdateIntervalMs = 50;
+    // Where LiteNetLib's step for one link is missing: reliable traffic waits at most this long for its update of all.
     private const double ReliableUpdateGapMs = 4;
     // LiteNetLib counts a link's silence in the steps its update is given. Time the loop did not run (the
     // process off the processor, a collection) is not silence of the links: after a stall longer than the
@@ -47,6 +50,9 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
     // the start it had when queued.
     private readonly Queue<(PeerBatcher Batcher, long Since)> streamsToFlush = new();
     private readonly List<PeerBatcher> toDisconnect = [];
+    // Links whose reliable traffic moved this pass (queued to them, or come from them and owed an
+    // acknowledgement): LiteNetLib sends for these alone at the end of the pass.
+    private readonly List<PeerBatcher> linksDue = [];
     // Each room's stream updates since its last flush, packed once for all its members; the queue holds
     // them in the order they were started, each with the start it had when queued.
     private readonly Dictionary<object, GroupStreamBatch> groups = new(ReferenceEqualityComparer.Instance);
@@ -197,10 +203,12 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
                     }
                     // Unreliable batches leave here, directly; reliable ones join LiteNetLib's queue.
                     wait = FlushBatches(now);
-                    // LiteNetLib's update walks every peer: run it when reliable traffic moved (to send
-                    // it and its acknowledgements soon, but not after every short pass: thousands of
-                    // joins at once would walk thousands of peers hundreds of times a second) and
-                    // otherwise at its usual pace for its timers.
+                    // Reliable traffic and acknowledgements leave now for the links they moved on;
+                    // LiteNetLib's update, which walks every link, runs at the pace its timers need
+                    // (and, where the step for one link is missing, a few milliseconds after reliable
+                    // traffic moved, but not after every short pass: thousands of joins at once would
+                    // walk thousands of links hundreds of times a second).
+                    SendDueLinks();
                     var sinceUpdate = Stopwatch.GetElapsedTime(lastUpdate, now).TotalMilliseconds;
                     if (reliableMoved && sinceUpdate < ReliableUpdateGapMs)
                         wait = Math.Min(wait, 1000);
@@ -247,6 +255,30 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
             flushWindowMs = Math.Min(MaxFlushWindowMs, flushWindowMs * 1.25 + 0.25);
         else if (busy < BusyLow)
             flushWindowMs = Math.Max(0, flushWindowMs * 0.8 - 0.1);
+    }
+
+    // What LiteNetLib holds for the links whose reliable traffic moved leaves now, link by link, without
+    // a walk of every link. Without that step (a LiteNetLib that names it differently) they wait for
+    // the update of all, which comes sooner for them.
+    private void SendDueLinks()
+    {
+        foreach (var batcher in linksDue)
+        {
+            batcher.LinkDue = false;
+            if (LiteNetIntake.SendQueued is { } send)
+                send(batcher.Peer);
+            else
+                reliableMoved = true;
+        }
+        linksDue.Clear();
+    }
+
+    private void MarkDue(PeerBatcher batcher)
+    {
+        if (batcher.LinkDue)
+            return;
+        batcher.LinkDue = true;
+        linksDue.Add(batcher);
     }
 
     /// <summary>Flushes what may leave now; returns how long the loop may sleep, in microseconds.</summary>
@@ -418,7 +450,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
         }
         if (delivery == Delivery.ReliableOrdered)
         {
-            reliableMoved = true;
+            MarkDue(batcher);
             if (!batcher.ReliableListed)
             {
                 batcher.ReliableListed = true;
@@ -487,7 +519,7 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
         if (peers.Remove(connectionId, out var batcher))
         {
             toDisconnect.Add(batcher);
-            reliableMoved = true;
+            MarkDue(batcher);
         }
     }
 
@@ -503,9 +535,10 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
     {
         manager.Remember(peer);
         UdpLimits.FixResendDelay(peer);
-        peers[peer.Id] = new PeerBatcher(peer, manager);
+        var batcher = new PeerBatcher(peer, manager);
+        peers[peer.Id] = batcher;
         fragments.Add(peer);
-        reliableMoved = true;
+        MarkDue(batcher);
         server.OnConnected(peer.Id, peer.Address.ToString());
     }
 
@@ -526,7 +559,13 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         if (deliveryMethod != DeliveryMethod.Unreliable)
-            reliableMoved = true;
+        {
+            // Owed an acknowledgement.
+            if (peers.TryGetValue(peer.Id, out var batcher) && ReferenceEquals(batcher.Peer, peer))
+                MarkDue(batcher);
+            else
+                reliableMoved = true;
+        }
         Take(peer, reader.GetRemainingBytesSpan());
     }
 
