@@ -124,7 +124,7 @@ public static class Program
             Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(all & ~1L);
         }
 
-        Console.WriteLine($"Load run: {Environment.ProcessorCount} cores, load average {LoadAverage()}, stream {rate} Hz, rooms of 16, {clientThreads} client threads, server {(pin ? "pinned to one core" : "unpinned")}");
+        Console.WriteLine($"Load run: {Environment.ProcessorCount} cores, load average {LoadAverage()}, stream {rate} Hz, rooms of 16, {clientThreads} client threads, server {(pin ? "pinned to one core" : "unpinned")}, {LoopbackReceive()}");
         if (sweep != null)
         {
             var runs = new List<(string Label, string Mode, string? Build, string Args)>();
@@ -185,6 +185,21 @@ public static class Program
 
     // A latency past the histogram's end (10 s) reads as that bound.
     private static string Ms(double ms) => ms >= 10_000 ? "≥ 10000" : ms.ToString("F2", CultureInfo.InvariantCulture);
+
+    // Where the receiving side of a loopback datagram runs: on the sending core unless receive packet
+    // steering hands it to others (scripts/relay-200.sh --steer), which a row must say.
+    private static string LoopbackReceive()
+    {
+        try
+        {
+            var mask = File.ReadAllText("/sys/class/net/lo/queues/rx-0/rps_cpus").Trim().Replace(",", string.Empty, StringComparison.Ordinal).TrimStart('0');
+            return mask.Length == 0 ? "loopback receive work on the sending core" : $"loopback receive work steered to the cores of mask {mask}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "loopback receive work: unknown";
+        }
+    }
 
     internal static string LoadAverage()
     {
