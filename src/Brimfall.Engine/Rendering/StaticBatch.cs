@@ -18,6 +18,9 @@ public static class StaticBatch
     /// <summary>Side of the square ground cells (metres) the batch cuts its triangles into.</summary>
     internal const float CellSize = 16f;
 
+    /// <summary>Surface (square metres) under which a material's cells that a set of lights reaches join its other small lit cells.</summary>
+    internal const float SmallLitArea = 40f;
+
     /// <summary>A triangle's corner with where it came from (source and vertex), or -1 for a corner a cut made.</summary>
     private readonly record struct Corner(BatchVertex vertex, long origin);
 
@@ -62,7 +65,17 @@ public static class StaticBatch
             // Cells the same point lights reach are merged, those no light reaches too, so most of a map
             // is drawn without light slots and a lamp's surroundings with the one lamp; each merged mesh
             // carries the boxes of its cells, and the renderer hands a draw only the lights that reach one of them.
-            foreach (var lit in byCell.GroupBy(c => LightsReaching(lights, c.Value.bounds)))
+            // Small lit pieces (a lamp's bracket, the crates by each lamp) go together in one mesh whatever
+            // lights reach them: a draw call each would cost more than the few pixels they light.
+            var sets = byCell.GroupBy(c => LightsReaching(lights, c.Value.bounds)).ToList();
+            var small = sets.Where(s => s.Key.Length > 0 && s.Sum(c => Area(c.Value.chunks)) < SmallLitArea).ToList();
+            if (small.Count > 1)
+            {
+                var at = sets.IndexOf(small[0]);
+                sets.RemoveAll(small.Contains);
+                sets.Insert(Math.Min(at, sets.Count), small.SelectMany(s => s).GroupBy(_ => "small").Single());
+            }
+            foreach (var lit in sets)
             {
                 var builder = new Builder();
                 foreach (var (cell, (chunks, _)) in lit)
@@ -168,6 +181,9 @@ public static class StaticBatch
         world.FindObjectsOfType<Light>(true)
             .Where(l => l.type == LightType.Point && l.range > 0f)
             .Select(l => (Vector3.Transform(l.transform.position, toRoot), l.range)).ToList();
+
+    private static float Area(List<List<Piece>> chunks) =>
+        chunks.Sum(chunk => chunk.Sum(p => Vector3.Cross(p.b.vertex.position - p.a.vertex.position, p.c.vertex.position - p.a.vertex.position).Length() / 2f));
 
     // Which of the lights reach a box, as a key cells are merged by.
     private static string LightsReaching(List<(Vector3 centre, float range)> lights, RenderBounds box) =>

@@ -154,7 +154,18 @@ public class MeshAndBatchTests
             return lamp;
         }).ToArray();
 
-        var parts = StaticBatch.Combine(world, root)!.GetComponentsInChildren<MeshRenderer>();
+        // A crate by each lamp and one far from both: the two lit ones are too small for a draw each.
+        var wood = new Material(Color.Red);
+        foreach (var p in new[] { new Vector3(-17, 0.5f, -9), new Vector3(27, 0.5f, 15), new Vector3(5, 0.5f, 3) })
+        {
+            Primitives.Create(world, PrimitiveType.Cube, wood, null, root.transform).transform.position = p;
+        }
+
+        var all = StaticBatch.Combine(world, root)!.GetComponentsInChildren<MeshRenderer>();
+        var crates = all.Where(p => p.material == wood).ToList();
+        Assert.Equal(2, crates.Count);
+        Assert.Contains(crates, c => c.mesh!.triangleCount == 24);
+        var parts = all.Where(p => p.material == sand).ToList();
         // One mesh for what no lamp reaches, one for each lamp's cells: every cell of a mesh reached by the same lamps.
         string Reaching(RenderBounds cell) => string.Concat(lamps.Select(l => PointLightReach.Reaches(l.transform.position, l.range, cell) ? "x" : "-"));
         Assert.All(parts, p => Assert.Single(p.mesh!.Cells.Select(Reaching).Distinct()));
