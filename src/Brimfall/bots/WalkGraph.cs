@@ -97,6 +97,40 @@ public sealed class WalkGraph
         Connect();
         foreach (var ladder in map.pieces.Where(p => p.kind == "ladder"))
             ConnectLadder(MapGeometry.Volume(ladder));
+        foreach (var water in map.pieces.Where(p => p.kind == "water"))
+            ConnectWaterExits(MapGeometry.Volume(water));
+    }
+
+    // From every spot under water, a link up onto each bank top within a jump beside it (water lightens a
+    // jump to well over a metre and a half; the legs jump when the bank stops them): without them a bot
+    // that fell into a basin with no stairs out stood there for the rest of the round. A jump out costs as
+    // much as a long walk, so a way on dry land never wades across instead (wading is slow, and the
+    // attackers who cut across Frostpass's river ran out of time before they reached a site).
+    private const float WaterExitCost = 25f;
+    private void ConnectWaterExits(SolidBox water)
+    {
+        var reach = (int)MathF.Ceiling(1f / info.cell);
+        for (var n = 0; n < nodes.Count; n++)
+        {
+            var p = nodes[n];
+            if (!water.Contains(p + new Vector3(0, 0.1f, 0)))
+                continue;
+            var i = (int)((p.X - minX) / info.cell);
+            var k = (int)((p.Z - minZ) / info.cell);
+            for (var i2 = Math.Max(0, i - reach); i2 <= Math.Min(nx - 1, i + reach); i2++)
+            {
+                for (var k2 = Math.Max(0, k - reach); k2 <= Math.Min(nz - 1, k + reach); k2++)
+                {
+                    for (var m = columnStart[i2 * nz + k2]; m < columnStart[i2 * nz + k2 + 1]; m++)
+                    {
+                        var up = nodes[m].Y - p.Y;
+                        if (up <= info.stepUp || up > info.waterClimb || water.Contains(nodes[m] + new Vector3(0, 0.1f, 0)))
+                            continue;
+                        edges[n].Add((m, Vector3.Distance(p, nodes[m]) + WaterExitCost, true));
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>Builds the graph of a map with the given tuning (the default when none).</summary>
@@ -205,6 +239,35 @@ public sealed class WalkGraph
         while (open.TryPop(out var n))
         {
             foreach (var (m, _, _) in edges[n])
+            {
+                if (!reached[m])
+                {
+                    reached[m] = true;
+                    open.Push(m);
+                }
+            }
+        }
+        return reached;
+    }
+
+    /// <summary>Every spot from which <paramref name="to"/> can be reached (one walk back over the links).</summary>
+    public bool[] Reaching(int to)
+    {
+        var reached = new bool[nodes.Count];
+        if (to < 0)
+            return reached;
+        var back = new List<int>[nodes.Count];
+        for (var n = 0; n < nodes.Count; n++)
+        {
+            foreach (var (m, _, _) in edges[n])
+                (back[m] ??= []).Add(n);
+        }
+        var open = new Stack<int>();
+        reached[to] = true;
+        open.Push(to);
+        while (open.TryPop(out var n))
+        {
+            foreach (var m in back[n] ?? [])
             {
                 if (!reached[m])
                 {
@@ -365,9 +428,15 @@ public sealed class WalkGraph
         var high = near.MaxBy(n => nodes[n].Y);
         if (nodes[high].Y - nodes[low].Y <= info.stepUp)
             return;
-        var c = Vector3.Distance(nodes[low], nodes[high]) * 2f;
-        edges[low].Add((high, c, true));
-        edges[high].Add((low, c, true));
+        // Every floor by the ladder's top is stepped onto from it (a roof inside a parapet as well as the
+        // parapet's top: linked to the parapet alone, the roof could be dropped onto but never left).
+        var top = ladder.center.Y + ladder.halfExtents.Y;
+        foreach (var n in near.Where(n => n == high || (nodes[n].Y - nodes[low].Y > info.stepUp && MathF.Abs(nodes[n].Y - top) <= 1f)))
+        {
+            var c = Vector3.Distance(nodes[low], nodes[n]) * 2f;
+            edges[low].Add((n, c, true));
+            edges[n].Add((low, c, true));
+        }
     }
 
     /// <summary>The span of heights where the vertical line through (x, z) is inside the box grown sideways by a margin; null when it misses.</summary>

@@ -15,6 +15,9 @@ public sealed record WalkGraphInfo
     /// <summary>Free height a spot needs above it.</summary>
     public float headRoom { get; init; } = 1.8f;
 
+    /// <summary>Highest bank a player standing in water jumps up onto.</summary>
+    public float waterClimb { get; init; } = 2.2f;
+
     /// <summary>Half the body's width: how far a spot keeps from a wall.</summary>
     public float body { get; init; } = 0.3f;
 

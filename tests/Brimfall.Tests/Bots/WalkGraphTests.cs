@@ -50,6 +50,21 @@ public class WalkGraphTests
         Assert.NotEmpty(graph.FindWay(Point(r.normalB[0]), Point(r.normalA[0])));
     }
 
+    // A drop a bot (or a person) can walk off but never walk back up from strands it for the round: from
+    // every spot the team A base reaches, the way back to it must exist.
+    [Theory]
+    [MemberData(nameof(MapNames))]
+    public void No_spot_a_player_can_walk_or_drop_into_is_a_dead_end(string mapName)
+    {
+        var map = Map(mapName);
+        var graph = WalkGraph.Build(map);
+        var home = graph.Nearest(Point(map.referencePoints.normalA[0]));
+        var there = graph.Reachable(home);
+        var back = graph.Reaching(home);
+        var stranded = Enumerable.Range(0, graph.NodeCount).Where(n => there[n] && !back[n]).Select(graph.Position).ToList();
+        Assert.True(stranded.Count == 0, $"{mapName}: {stranded.Count} spots with no way back, e.g. {string.Join(", ", stranded.Take(3))}");
+    }
+
     [Theory]
     [MemberData(nameof(MapNames))]
     public void Smoothing_keeps_the_way_on_the_ground_and_cuts_the_corners_of_the_grid(string mapName)
