@@ -53,7 +53,8 @@ public class ConnectionTests
 
         void PumpUntil(Func<bool> condition)
         {
-            for (var i = 0; i < 3000 && !condition(); i++)
+            // A generous cap over real UDP: a busy machine needs far more rounds than a quiet one.
+            for (var i = 0; i < 30_000 && !condition(); i++)
             {
                 first.Service();
                 second.Service();

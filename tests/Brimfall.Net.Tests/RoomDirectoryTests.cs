@@ -70,6 +70,11 @@ public sealed class RoomDirectoryTests : IDisposable
         Until(() => Record(db, server)?.WrittenUnixMs > once, clients);
     }
 
+    // A server has read the directory whole once: its first refresh says so, or, when redis was too slow for
+    // that one on a busy machine (the server then says it is unreachable), the first refresh that worked.
+    private static bool HasReadTheDirectory(ServerProcess server) =>
+        server.Said("Room directory reached") + server.Said("Room directory reachable again") > 0;
+
     private static RoomInfo? Listed(MatchClient client, string room) => client.RoomList.FirstOrDefault(r => r.Name == room);
 
     private (ServerProcess A, ServerProcess B, MatchClient OnA, MatchClient OnB) TwoServersAndPlaza()
@@ -77,7 +82,7 @@ public sealed class RoomDirectoryTests : IDisposable
         var a = Server();
         var b = Server();
         // A server takes no room until it has read the directory once.
-        Until(() => a.Said("Room directory reached") == 1 && b.Said("Room directory reached") == 1);
+        Until(() => HasReadTheDirectory(a) && HasReadTheDirectory(b));
         var onA = Player(a, "Ada");
         var onB = Player(b, "Bo");
         onA.CreateRoom("Plaza", NetHarness.Options(max: 8));
@@ -146,7 +151,7 @@ public sealed class RoomDirectoryTests : IDisposable
         var deadPort = ((System.Net.IPEndPoint)silent.Client.LocalEndPoint!).Port;
         var dead = Server("--public-address", $"127.0.0.1:{deadPort}");
         var live = Server();
-        Until(() => dead.Said("Room directory reached") == 1 && live.Said("Room directory reached") == 1);
+        Until(() => HasReadTheDirectory(dead) && HasReadTheDirectory(live));
         var owner = Player(dead, "Ada");
         owner.CreateRoom("Plaza", NetHarness.Options(max: 8));
         Until(() => owner.InRoom, owner);
@@ -225,8 +230,11 @@ public sealed class RoomDirectoryTests : IDisposable
     public void Without_redis_the_servers_keep_their_rooms_refuse_the_rest_and_come_back_by_themselves()
     {
         var (a, b, onA, onB) = TwoServersAndPlaza();
+        // Counted from here: a start on a busy machine may have said both once already.
+        const string lost = "Room directory unreachable", back = "Room directory reachable again";
+        var (lostA, lostB, backA, backB) = (a.Said(lost), b.Said(lost), a.Said(back), b.Said(back));
         redis.Stop();
-        Until(() => a.Said("Room directory unreachable") == 1 && b.Said("Room directory unreachable") == 1, onA, onB);
+        Until(() => a.Said(lost) == lostA + 1 && b.Said(lost) == lostB + 1, onA, onB);
 
         // The room held here plays on.
         var inRoom = new Recorder(onA);
@@ -239,8 +247,8 @@ public sealed class RoomDirectoryTests : IDisposable
         Assert.Equal(JoinResult.DirectoryUnreachable, lobby.JoinFailures[0]);
 
         redis.Start();
-        Until(() => a.Said("Room directory reachable again") == 1 && b.Said("Room directory reachable again") == 1, onA, onB);
-        Assert.Equal(1, a.Said("Room directory unreachable"));
+        Until(() => a.Said(back) == backA + 1 && b.Said(back) == backB + 1, onA, onB);
+        Assert.Equal(lostA + 1, a.Said(lost));
         onB.CreateRoom("Harbour", NetHarness.Options());
         Until(() => onB.InRoom, onA, onB);
         var watcher = Player(a, "Cy");
@@ -252,7 +260,7 @@ public sealed class RoomDirectoryTests : IDisposable
     {
         var a = Server();
         var b = Server();
-        Until(() => a.Said("Room directory reached") == 1 && b.Said("Room directory reached") == 1);
+        Until(() => HasReadTheDirectory(a) && HasReadTheDirectory(b));
         var db = Redis();
         // A record that still lives but was last written a minute ago, by a server that no longer answers.
         const string gone = "127.0.0.1:1";
@@ -271,8 +279,11 @@ public sealed class RoomDirectoryTests : IDisposable
             player.CreateRoom(room, NetHarness.Options(max: 8));
             Until(() => player.InRoom, players);
             Assert.Equal((room, expected.Port, 0), (player.CurrentRoom!.Name, player.Endpoint!.Port, connected));
+            // The server's output comes through a pipe and may trail the player's answer over UDP.
+            Until(() => expected.Said($"Room created: '{room}'") > 0, players);
             Assert.Equal(1, expected.Said($"Room created: '{room}'"));
         }
+        Until(() => a.Said("the least loaded server") > 0, players);
         Assert.Equal(1, a.Said("the least loaded server"));
         Assert.DoesNotContain(a.Output, l => l.Contains(gone, StringComparison.Ordinal) && l.Contains("Sent", StringComparison.Ordinal));
     }
@@ -282,7 +293,7 @@ public sealed class RoomDirectoryTests : IDisposable
     {
         var a = Server();
         var b = Server();
-        Until(() => a.Said("Room directory reached") == 1 && b.Said("Room directory reached") == 1);
+        Until(() => HasReadTheDirectory(a) && HasReadTheDirectory(b));
         var db = Redis();
         var onA = Player(a, "Ada");
         var onB = Player(b, "Bo");

@@ -11,7 +11,9 @@ public sealed class ServerStallTests
     [Fact]
     public void A_server_stalled_past_the_link_timeout_keeps_the_players_who_sent_meanwhile()
     {
-        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 400 }) { ClientPingIntervalMs = 100 };
+        // The timeout is below LiteNetLib's 1 s pings, but long enough that a loaded machine stopping a client's
+        // process while it is let in (before its 100 ms probes start) is not taken for a dead link.
+        using var net = new NetHarness(udp: true, new MatchServerOptions { LinkTimeoutMs = 800 }) { ClientPingIntervalMs = 100 };
         var pair = new StreamingPair(net);
 
         // The server's loop waits on its lock for three link time-outs while both players stream on.
@@ -21,7 +23,7 @@ public sealed class ServerStallTests
             lock (net.ServerLockForTests)
             {
                 held.Set();
-                Thread.Sleep(1_200);
+                Thread.Sleep(2_400);
             }
         });
         stall.Start();
@@ -33,7 +35,7 @@ public sealed class ServerStallTests
         }
 
         // Once it runs again both links carry on.
-        pair.StreamFor(40);
+        pair.StreamFor(80);
         pair.AssertBothKept();
     }
 }

@@ -36,7 +36,9 @@ public sealed class GameProcessSetupTests : IDisposable
 
     private void RunUntil(Func<bool> condition, string what)
     {
-        for (var i = 0; i < 4000 && !condition(); i++)
+        // Over real UDP a round is at least a millisecond's sleep; a machine busy with other builds needs far
+        // more rounds for the same exchange, so the cap is generous (it only matters when the test fails).
+        for (var i = 0; i < 30_000 && !condition(); i++)
         {
             foreach (var g in games)
                 g.Host.Step();
