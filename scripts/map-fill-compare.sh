@@ -24,7 +24,7 @@ for scene in "${SCENES[@]}"; do
 import json, sys
 d = json.load(open(sys.argv[1])); p = d["phases_ms"]
 print(f"{sys.argv[2]:16} {sys.argv[3]:6} round {sys.argv[4]}  load {sys.argv[5]:>6}  p50 {d['p50_ms']:6.2f}  p95 {d['p95_ms']:6.2f}  "
-      f"processor {d['cpu_ms_mean']:5.1f} ms/frame  scene {p['scene']['mean']:5.2f}  present {p['present']['mean']:5.2f}  "
+      f"processor {d['cpu_ms_mean']:5.1f} ms/frame (main thread {d.get('main_thread_cpu_ms_mean', float('nan')):4.1f})  scene {p['scene']['mean']:5.2f}  present {p['present']['mean']:5.2f}  "
       f"draw calls {d['draw_calls']}  triangles {d['triangles']}")
 PY
     done

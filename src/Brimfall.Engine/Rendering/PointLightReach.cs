@@ -34,9 +34,11 @@ internal static class PointLightReach
         {
             return true;
         }
+        // A map's batch is drawn where it was built: its cells need no transform.
+        var identity = model.IsIdentity;
         for (var i = 0; i < cells.Count; i++)
         {
-            if (Reaches(centre, range, cells[i].Transform(model)))
+            if (Reaches(centre, range, identity ? cells[i] : cells[i].Transform(model)))
             {
                 return true;
             }

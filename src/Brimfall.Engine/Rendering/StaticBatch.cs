@@ -19,7 +19,7 @@ public static class StaticBatch
     internal const float CellSize = 16f;
 
     /// <summary>Surface (square metres) under which a material's cells that a set of lights reaches join its other small lit cells.</summary>
-    internal const float SmallLitArea = 40f;
+    internal const float SmallLitArea = 250f;
 
     /// <summary>A triangle's corner with where it came from (source and vertex), or -1 for a corner a cut made.</summary>
     private readonly record struct Corner(BatchVertex vertex, long origin);
