@@ -38,12 +38,18 @@ public static class CanvasInput
                 Handle(world, reg, 0, input.mousePosition, TouchPhase.Ended);
             }
         }
-        // Hover colours follow the mouse, in a world that is drawn.
+        // Hover colours follow the mouse, in a world that is drawn; a cursor locked to the view (playing)
+        // points at no button. Once every button is clear, frames with nothing hovered leave them be.
         if (!world.DrawsGui)
         {
             return;
         }
-        var (hover, _) = TopButton(world, input.mousePosition);
+        var hover = input.cursorLocked ? null : TopButton(world, input.mousePosition).button;
+        if (hover == null && reg.noneHovered)
+        {
+            return;
+        }
+        reg.noneHovered = hover == null;
         foreach (var c in reg.Canvases)
         {
             foreach (var b in c.sceneObject.GetComponentsInChildren<Button>())

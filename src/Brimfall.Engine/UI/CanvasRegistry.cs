@@ -11,6 +11,9 @@ internal sealed class CanvasRegistry
     /// <summary>The last frame the pointer was handled in.</summary>
     public int inputFrame = -1;
 
+    // Whether the last hover pass left every button unhovered (so another with nothing under the mouse has nothing to do).
+    public bool noneHovered;
+
     /// <summary>Buttons pressed and not yet released, by finger.</summary>
     public readonly Dictionary<int, Button> pressed = [];
 

@@ -202,6 +202,41 @@ public sealed class CanvasTests
         void Leave() => s.world.input.AddTouch(new Touch(0, new Vector2(900, 400), Vector2.Zero, TouchPhase.Ended));
     }
 
+    [Fact]
+    public void A_button_is_hovered_while_the_free_mouse_is_over_it_and_never_while_the_cursor_is_locked()
+    {
+        var s = new Scene();
+        Button Make(string name, Vector2 at)
+        {
+            var img = s.Add<Image>(name);
+            img.rectTransform.sizeDelta = new Vector2(100, 50);
+            img.rectTransform.position = at;
+            return img.sceneObject.AddComponent<Button>();
+        }
+        var left = Make("left", new Vector2(200, 200));
+        var right = Make("right", new Vector2(600, 200));
+        var input = s.world.input;
+        (bool, bool) After(Vector2 mouse, bool locked)
+        {
+            input.mousePosition = mouse;
+            input.cursorLocked = locked;
+            s.Frame();
+            return (left.hovered, right.hovered);
+        }
+
+        Assert.Equal((true, false), After(new Vector2(210, 210), false));
+        Assert.Equal((false, true), After(new Vector2(610, 210), false));
+        Assert.Equal((false, false), After(new Vector2(610, 210), true));
+        Assert.Equal((false, false), After(new Vector2(900, 450), false));
+        // A button made while nothing was hovered is found as soon as the mouse comes over it.
+        var late = Make("late", new Vector2(400, 100));
+        Assert.Equal((false, false), After(new Vector2(900, 450), false));
+        input.mousePosition = new Vector2(410, 110);
+        s.Frame();
+        Assert.True(late.hovered);
+        Assert.Equal((true, false), After(new Vector2(210, 210), false));
+    }
+
     [Theory]
     // screen, reference, match -> pixels per unit
     [InlineData(2000, 1126, 1000, 563, 0f, 2f)]
