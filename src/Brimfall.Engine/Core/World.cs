@@ -266,9 +266,19 @@ public sealed partial class World
         var list = new List<T>();
         foreach (var o in objects)
         {
-            if ((includeInactive && !o.IsDestroyed) || o.activeInHierarchy)
+            // Most objects hold none: an object's components are looked at before its hierarchy is asked
+            // whether it is active (a walk up its parents), and nothing is made for those without one.
+            var first = list.Count;
+            foreach (var c in o.components)
             {
-                list.AddRange(o.GetComponents<T>());
+                if (c is T t && !c.IsDestroyed)
+                {
+                    list.Add(t);
+                }
+            }
+            if (list.Count > first && !(includeInactive ? !o.IsDestroyed : o.activeInHierarchy))
+            {
+                list.RemoveRange(first, list.Count - first);
             }
         }
         return list;

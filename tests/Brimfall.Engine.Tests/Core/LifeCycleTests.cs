@@ -178,6 +178,35 @@ public sealed class LifeCycleTests
         Assert.Equal(2, r.log.Count(l => l == "OnEnable"));
         Assert.Equal(2, r.log.Count(l => l == "Update"));
     }
+
+    // The search reads each object's components before its hierarchy: what it returns must stay what
+    // the hierarchy says, several to an object in their order, in the order the objects were made.
+    [Fact]
+    public void A_search_by_type_finds_the_components_of_active_objects_or_of_all_living_ones_when_asked()
+    {
+        var world = new World();
+        Recorder Add(SceneObject o, string id)
+        {
+            var r = o.AddComponent<Recorder>();
+            r.id = id;
+            return r;
+        }
+        var shown = world.CreateObject("shown");
+        Add(shown, "a1");
+        shown.AddComponent<BoxCollider>();
+        Add(shown, "a2");
+        var off = world.CreateObject("off");
+        var under = world.CreateObject("under", off.transform);
+        Add(under, "b");
+        off.SetActive(false);
+        var gone = Add(world.CreateObject("gone"), "c");
+        Add(world.CreateObject("last"), "d");
+        world.DestroyImmediate(gone);
+
+        Assert.Equal(["a1", "a2", "d"], world.FindObjectsOfType<Recorder>().Select(r => r.id));
+        Assert.Equal(["a1", "a2", "b", "d"], world.FindObjectsOfType<Recorder>(includeInactive: true).Select(r => r.id));
+        Assert.Single(world.FindObjectsOfType<BoxCollider>());
+    }
 }
 
 public sealed class WorldLocalTests
