@@ -60,6 +60,9 @@ public static class SoldierLineupScene
             return;
         }
         var (_, from, yaw, ahead, right) = view;
+        // The picture shows the map's steady light: a lightning strike would light the yard for a moment,
+        // early or late in the run depending on how fast the frames come.
+        world.Find("Lightning")?.SetActive(false);
         for (var i = 0; i < Distances.Length; i++)
         {
             var side = i % 2 == 0 ? 1f : -1f;
