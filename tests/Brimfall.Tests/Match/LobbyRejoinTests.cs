@@ -20,20 +20,21 @@ public sealed class LobbyRejoinTests : IDisposable
     private const int HostNumber = 0;
 
     private readonly DedicatedServerProcess server = DedicatedServerProcess.Start();
-    private UdpFaultProxy? guestLink;
+    private readonly UdpFaultProxy guestLink;
+    private bool guestLinkUp = true;
     private readonly LobbyHarness net;
 
     public LobbyRejoinTests()
     {
         guestLink = new UdpFaultProxy(new IPEndPoint(IPAddress.Loopback, server.Port), LinkFaults.None, LinkFaults.None, seed: 3);
         // The host goes straight to the server; the guest through its link while there is one.
-        net = new LobbyHarness(n => new MatchEndpoint("127.0.0.1", n != HostNumber && guestLink is { } link ? link.Port : server.Port, false));
+        net = new LobbyHarness(n => new MatchEndpoint("127.0.0.1", n != HostNumber && guestLinkUp ? guestLink.Port : server.Port, false));
     }
 
     public void Dispose()
     {
         net.Dispose();
-        guestLink?.Dispose();
+        guestLink.Dispose();
         server.Dispose();
     }
 
@@ -75,8 +76,9 @@ public sealed class LobbyRejoinTests : IDisposable
         net.RunUntil(() => Prop(guest.Client.LocalPlayer, PlayerProps.Kills) == 2 && Prop(guest.Client.LocalPlayer, PlayerProps.Deaths) == 1, what: "the guest's scores");
 
         // The guest's link goes dead: no leave, nothing more either way.
-        guestLink!.Dispose();
-        guestLink = null;
+        // Severed, not closed: a freed port could be taken by another socket that answers the guest.
+        guestLink.Sever();
+        guestLinkUp = false;
         net.RunUntil(() => guest.Menu != null, maxFrames: 60 * 30, what: "the guest's game back in the lobby");
         net.RunUntil(() => Rc(guest) is { doneSetup: true }, maxFrames: 60 * 30, what: "the guest back on the map");
         var back = Rc(guest)!;
