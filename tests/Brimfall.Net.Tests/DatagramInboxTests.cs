@@ -48,6 +48,8 @@ public sealed unsafe class DatagramInboxTests
         for (var i = 0; i < sent.Count; i++)
             senders[i % 2 == 0 || i == sent.Count - 1 ? 0 : 1].SendTo(sent[i].Bytes, receiver.LocalEndPoint!);
 
+        // Only the two senders' datagrams count: a port bound to 0 may still get some meant for its last owner.
+        var ours = sent.Select(s => s.From).ToHashSet();
         var got = new List<(ulong From, byte[]? Bytes)>();
         var calls = 0;
         while (got.Count < sent.Count && inbox.Working && calls++ < 10_000)
@@ -57,7 +59,8 @@ public sealed unsafe class DatagramInboxTests
             for (var i = 0; i < n; i++)
             {
                 var length = inbox.Length(i);
-                got.Add((inbox.Sender(i), length < 0 ? null : inbox.Data(i, length).ToArray()));
+                if (ours.Contains(inbox.Sender(i)))
+                    got.Add((inbox.Sender(i), length < 0 ? null : inbox.Data(i, length).ToArray()));
             }
         }
 

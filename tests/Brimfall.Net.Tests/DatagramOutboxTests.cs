@@ -50,8 +50,8 @@ public sealed unsafe class DatagramOutboxTests
             outbox.Flush();
         }
 
-        Assert.Equal(expected[0], ReceiveAll(first, expected[0].Count));
-        Assert.Equal(expected[1], ReceiveAll(second, expected[1].Count));
+        Assert.Equal(expected[0], ReceiveAll(first, sender.LocalEndPoint!, expected[0].Count));
+        Assert.Equal(expected[1], ReceiveAll(second, sender.LocalEndPoint!, expected[1].Count));
         Assert.Equal(expected[0].Count + expected[1].Count, outbox.Sent);
         var fallbacks = log.Count(l => l.Contains("one at a time", StringComparison.Ordinal));
         if (which == "the system's")
@@ -73,14 +73,17 @@ public sealed unsafe class DatagramOutboxTests
         return socket;
     }
 
-    private static List<byte[]> ReceiveAll(Socket socket, int count)
+    // What `from` sent: a port bound to 0 may still get datagrams meant for its last owner.
+    private static List<byte[]> ReceiveAll(Socket socket, EndPoint from, int count)
     {
         var got = new List<byte[]>();
         var buffer = new byte[2048];
         while (got.Count < count)
         {
-            var length = socket.Receive(buffer);
-            got.Add(buffer[..length]);
+            EndPoint sender = new IPEndPoint(IPAddress.Any, 0);
+            var length = socket.ReceiveFrom(buffer, ref sender);
+            if (sender.Equals(from))
+                got.Add(buffer[..length]);
         }
         return got;
     }
