@@ -39,6 +39,24 @@ public class RoomFlowTests
 
     [Theory]
     [MemberData(nameof(Transports))]
+    public void PlayersOnline_CountsThoseWhoSaidHello_AndNoLongerThoseWhoLeft(bool udp)
+    {
+        using var net = new NetHarness(udp);
+        var a = net.Join("A");
+        var b = net.Connect("B");
+        var c = net.Connect("C");
+        Assert.Equal(3, c.PlayersOnline);
+
+        // One in a room and one in the lobby leave; the next greeting counts the one left and itself.
+        a.Disconnect();
+        b.Disconnect();
+        net.PumpUntil(() => net.ServerConnectionCount() == 1);
+        var d = net.Connect("D");
+        Assert.Equal(2, d.PlayersOnline);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
     public void PropertyWrites_ArePartial_NoneRemoves_AndReachEveryMemberWriterIncluded(bool udp)
     {
         using var net = new NetHarness(udp);

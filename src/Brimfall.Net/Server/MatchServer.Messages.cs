@@ -74,6 +74,7 @@ public sealed partial class MatchServer
             return null;
         }
         connection.Greeted = true;
+        greetedCount++;
         connection.Version = version;
         connection.Name = name;
         connection.Identity = identity;

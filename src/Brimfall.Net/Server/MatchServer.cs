@@ -26,6 +26,9 @@ public sealed partial class MatchServer
     private readonly Queue<ServerConnection> awaitingHello = new();
     private readonly LineLimiter addressLines;
     private bool lobbyDirty;
+    // Connections that said hello and are still open (a count kept, not a walk of all connections for
+    // each greeting and room list: thousands joining at once made that a walk per join).
+    private int greetedCount;
     private DirectoryView? directory;
     private double lastListPushMs = double.MinValue;
     private double lastAddressSweepMs;
@@ -224,7 +227,10 @@ public sealed partial class MatchServer
                 RemoveFromRoom(connection, false);
             }
             if (connection.Greeted)
+            {
+                greetedCount--;
                 lobbyDirty = true;
+            }
         }
         catch (Exception e)
         {
@@ -416,16 +422,7 @@ public sealed partial class MatchServer
         }
     }
 
-    private int PlayersOnline()
-    {
-        var count = 0;
-        foreach (var connection in connections.Values)
-        {
-            if (connection.Greeted)
-                count++;
-        }
-        return count;
-    }
+    private int PlayersOnline() => greetedCount;
 
     private static bool IsValidName(string name, int maxChars)
     {
