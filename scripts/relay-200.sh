@@ -4,7 +4,7 @@
 # The "before" build is this tree with the UDP relay's transport files as they were at BEFORE_COMMIT
 # (default 25a39d5, before the relay read its own socket), so both builds speak the same protocol
 # revision and differ only in the relay's transport. The harness (this tree's clients) then runs its
-# sweep with both relays alternating (and this tree's relay again with --batched-receive on); every row
+# sweep with both relays alternating (and this tree's relay again with --batched-receive off, LiteNetLib reading its socket); every row
 # carries the load average at its start, the relay's core
 # share, CPU per delivered message, p50/p99 and the harness's own CPU and client round, so a row the
 # clients limited reads as such.
@@ -38,7 +38,7 @@ sed -i 's/, datagrams {host.TransportSummary}//' "$dir/src/Brimfall.Server/Progr
 dotnet build -c Release "$dir/bench/Brimfall.LoadTest" -v q -nologo | tail -2
 dotnet build -c Release "$here/bench/Brimfall.LoadTest" -v q -nologo | tail -2
 run=(dotnet "$here/bench/Brimfall.LoadTest/bin/Release/net10.0/Brimfall.LoadTest.dll"
-  --sweep 200 --seconds 6 --pin --no-bare --repeat 2 --batched-too
+  --sweep 200 --seconds 6 --pin --no-bare --repeat 2 --both-receives
   --before "$dir/bench/Brimfall.LoadTest/bin/Release/net10.0/Brimfall.LoadTest.dll" "$@")
 if [ "$steer" = 1 ]; then
   # Every core but 0 (the relay's) takes the loopback's receive work, spread by flow.

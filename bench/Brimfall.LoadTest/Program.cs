@@ -12,7 +12,7 @@ namespace Brimfall.LoadTest;
 ///
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- [--rooms 10] [--seconds 10] [--rate 20]
 ///       [--threads 8] [--pin] [--sweep 25,50,100] [--bare-sequenced] [--loss 0.05] [--delay 80[,20]] [--seed 1]
-///       [--before OTHER/Brimfall.LoadTest.dll] [--no-bare] [--repeat 2] [--batched-too]
+///       [--before OTHER/Brimfall.LoadTest.dll] [--no-bare] [--repeat 2] [--both-receives]
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- fragments [--peers 400]   (see FragmentMemory)
 ///   dotnet run -c Release --project bench/Brimfall.LoadTest -- loss-latency [--loss 0.2] [--delay 80,20]   (see LossLatency)
 ///   dotnet run --project bench/Brimfall.LoadTest -- proxy --to PORT [--loss 0.1] [--delay 80,20]   (see ProxyMode)
@@ -28,8 +28,8 @@ namespace Brimfall.LoadTest;
 ///
 /// --before runs, at each size of the sweep, the relay of another build (its harness dll, which starts
 /// its own relay; the flag may be given more than once) right before this build's, so both meet the same machine; --repeat alternates them
-/// that many times; --no-bare leaves the bare server out; --batched-too runs this build's relay a second
-/// time with --batched-receive on. Every row carries the load average at its
+/// that many times; --no-bare leaves the bare server out; --both-receives runs this build's relay a second
+/// time with --batched-receive off (LiteNetLib reading the socket). Every row carries the load average at its
 /// start, the harness's own processor time (its share of the cores it may use) and the 99th
 /// percentile of its client threads' round over their clients (what the harness itself adds to a
 /// message's latency, at most), so a figure the clients limited reads as such.
@@ -75,7 +75,7 @@ public static class Program
                 case "--pin": pin = true; break;
                 case "--before": before.Add(Path.GetFullPath(args[++i])); break;
                 case "--no-bare": withBare = false; break;
-                case "--batched-too": batchedToo = true; break;
+                case "--both-receives": batchedToo = true; break;
                 case "--repeat": repeat = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 10); break;
                 case "--bare-sequenced": bareDelivery = LiteNetLib.DeliveryMethod.Sequenced; break;
                 case "--loss": loss = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -132,7 +132,7 @@ public static class Program
                 runs.Add((before.Count == 1 ? "relay before" : $"relay before {b + 1}", "relay", before[b], ""));
             runs.Add((before.Count > 0 ? "relay after" : "relay", "relay", null, ""));
             if (batchedToo)
-                runs.Add(("relay, batched receive", "relay", null, "--batched-receive on"));
+                runs.Add(("relay, LiteNetLib's receive", "relay", null, "--batched-receive off"));
             if (withBare)
                 runs.Add(("bare", "bare", null, ""));
             var rows = new List<string>();

@@ -31,8 +31,11 @@ public sealed class ServerSettings
     /// <summary>Most connections from one address.</summary>
     public int MaxPerAddress { get; private set; } = new MatchServerOptions().MaxConnectionsPerAddress;
 
-    /// <summary>Whether the relay reads its socket itself, many datagrams per call (see <see cref="MatchServerOptions.BatchedReceive"/>).</summary>
-    public bool BatchedReceive { get; private set; }
+    /// <summary>
+    /// Whether the relay reads its socket itself, many datagrams per call (see <see cref="MatchServerOptions.BatchedReceive"/>):
+    /// on unless "--batched-receive off"; where the platform lacks the call LiteNetLib reads as before.
+    /// </summary>
+    public bool BatchedReceive { get; private set; } = true;
 
     /// <summary>Seconds between status lines (0 or less: none).</summary>
     public int StatusSeconds { get; private set; } = 60;

@@ -247,8 +247,9 @@ public sealed class BatchWireTests
     [MemberData(nameof(HostileBatches))]
     public void AHostileBatch_IsDroppedWithALogLine_AndTheServerProcessKeepsServingTheLink(string what, byte[] batch)
     {
-        // The server reads its socket itself: an unreliable batch reaches the framing past LiteNetLib's
-        // events (every other test here takes LiteNetLib's own receive).
+        // The server reads its socket itself (the program's default, said outright): an unreliable batch
+        // reaches the framing past LiteNetLib's events (the tests here on a host built in the test take
+        // LiteNetLib's own receive).
         using var server = new ServerProcess("--batched-receive", "on");
         using var link = new RawLink(accept: false);
         link.Connect(server.Port);

@@ -96,9 +96,9 @@ public sealed class MatchServerOptions
 
     /// <summary>
     /// Whether the UDP host reads its socket itself on Linux, many datagrams per <c>recvmmsg</c>, handing a
-    /// link's stream straight to the server and the rest to LiteNetLib (with passes bounded to 1,024
-    /// datagrams). Off by default: in this session's loaded-machine comparisons at 200 full rooms the
-    /// relay delivered less with it than LiteNetLib's own receive; the quiet-machine figure decides.
+    /// link's stream straight to the server and the rest to LiteNetLib. Off for a host built here; the
+    /// server program turns it on unless told "--batched-receive off" (it does less per datagram: no
+    /// <c>ioctl</c> and no peer lookup by address for each, one system call per 64).
     /// </summary>
     public bool BatchedReceive { get; init; }
 

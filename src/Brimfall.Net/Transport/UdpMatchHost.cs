@@ -34,8 +34,10 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
     // process off the processor, a collection) is not silence of the links: after a stall longer than the
     // link time-out a full step would drop every link, even those whose datagrams were waiting in the socket.
     private const double MaxUpdateStepMs = 100;
-    // Datagrams one pass reads at most (about 3 ms of work at full load) before it sends.
-    private const int BurstLimit = 1024;
+    // Datagrams one pass reads at most before it sends: about a quarter second of a full relay's arrivals,
+    // so a pass ends even when they come as fast as they are handled. A bound of 1,024 (a few
+    // milliseconds) cost so much per pass in a join storm that the socket overflowed and joins failed.
+    private const int BurstLimit = 16_384;
     // A pass that read at least this many datagrams is followed by a short pause rather than a wake on the next one.
     private const int GatherAbove = 16;
 
