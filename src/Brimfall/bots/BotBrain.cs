@@ -174,7 +174,7 @@ public sealed class BotBrain : Behaviour
             if (goal is { } g && now >= holdUntil && !legs.GaveUp && Vector3.Distance(target.transform.position, me.transform.position) > FarFightDistance)
                 legs.Walk(me, graph, g, now);
             else
-                legs.Strafe(me, now);
+                legs.Strafe(me, graph, now);
         }
         else if (use)
         {

@@ -51,15 +51,38 @@ public sealed class BotLegs
     /// <summary>Lets go of the stick.</summary>
     public void Stop() => GameSettings.moveDirection = Vector2.Zero;
 
-    /// <summary>Steps across the line of fire, switching sides now and then.</summary>
-    public void Strafe(PlayerNetwork me, float now)
+    /// <summary>
+    /// Steps across the line of fire, switching sides now and then, and never off the floor it stands on:
+    /// a side with no spot of the walk graph at the feet's height a metre off (a ledge, a quay's edge, a
+    /// wall) is not stepped toward (strafing, defenders by Portside's quay fell into the harbour).
+    /// </summary>
+    public void Strafe(PlayerNetwork me, WalkGraph graph, float now)
     {
         if (now >= strafeFlip)
         {
             strafeSign = -strafeSign;
             strafeFlip = now + 0.6f + (me.playerID % 5) * 0.15f;
         }
+        if (!FloorBeside(me, graph, strafeSign))
+        {
+            strafeSign = -strafeSign;
+            if (!FloorBeside(me, graph, strafeSign))
+            {
+                Stop();
+                return;
+            }
+        }
         GameSettings.moveDirection = new Vector2(strafeSign * 0.6f, 0f);
+    }
+
+    private static bool FloorBeside(PlayerNetwork me, WalkGraph graph, float sign)
+    {
+        var at = me.transform.position;
+        var f = me.transform.forward;
+        var right = Vector3.Normalize(new Vector3(f.Z, 0f, -f.X));
+        var probe = at + right * sign;
+        var n = graph.Nearest(probe);
+        return n >= 0 && Flat(graph.Position(n) - probe) < 0.6f && MathF.Abs(graph.Position(n).Y - at.Y) <= 0.6f;
     }
 
     /// <summary>Where to look while walking: the turning point after the next, at eye height; null without a way.</summary>

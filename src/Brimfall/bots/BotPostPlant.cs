@@ -23,6 +23,9 @@ public sealed class BotPostPlant
     /// <summary>How far from the bomb defenders wait for each other before the retake.</summary>
     public const float StageDistance = 20f;
 
+    /// <summary>Attackers up beyond the defenders up at which a retake is not tried.</summary>
+    public const int HopelessBy = 2;
+
     /// <summary>Seconds of fuse kept spare beyond the walk and the defuse.</summary>
     public const float SpareSeconds = 2f;
 
@@ -80,16 +83,17 @@ public sealed class BotPostPlant
         if (Pushing)
             return at;
         var distance = Vector3.Distance(feet, at);
-        if (!DefuseInTime(distance, fuse))
+        var mates = teammates.ToList();
+        // Too late to defuse, or a retake two or more against it (a person saves the rifle for the next round).
+        if (!DefuseInTime(distance, fuse) || attackersUp >= mates.Count + 1 + HopelessBy)
         {
-            // Too late to defuse: what is left is not dying in the bang.
             if (Vector3.Distance(feet, at) < ClearOfBlast)
                 return away ??= OutOfBlast(graph, at, feet) ?? feet;
             return feet;
         }
         // The last moment to go from here with a few seconds to spare, whoever else is still on the way.
         var last = !DefuseInTime(distance, fuse - 4f);
-        if (attackersUp == 0 || last || teammates.All(t => Vector3.Distance(t, at) <= StageDistance + 4f) && distance <= StageDistance + 4f)
+        if (attackersUp == 0 || last || mates.All(t => Vector3.Distance(t, at) <= StageDistance + 4f) && distance <= StageDistance + 4f)
         {
             Pushing = true;
             return at;

@@ -101,15 +101,18 @@ public sealed class WalkGraph
             ConnectWaterExits(MapGeometry.Volume(water));
     }
 
-    // From every spot under water, a link up onto each bank top within a jump beside it (water lightens a
-    // jump to well over a metre and a half; the legs jump when the bank stops them): without them a bot
-    // that fell into a basin with no stairs out stood there for the rest of the round. A jump out costs as
+    // From every spot under water, a link up onto each bank top within a jump beside it (water lightens the
+    // jump, but out of it the land's gravity takes over: a jump from the bottom carries the feet only a
+    // little above the surface, so a bank higher than that is no way out, as Portside's quay wall is not
+    // for a person either; the legs jump when the bank stops them): without these a bot that fell into a
+    // river with no steps near stood there for the rest of the round. A jump out costs as
     // much as a long walk, so a way on dry land never wades across instead (wading is slow, and the
     // attackers who cut across Frostpass's river ran out of time before they reached a site).
     private const float WaterExitCost = 25f;
     private void ConnectWaterExits(SolidBox water)
     {
         var reach = (int)MathF.Ceiling(1f / info.cell);
+        var surface = water.center.Y + water.halfExtents.Y;
         for (var n = 0; n < nodes.Count; n++)
         {
             var p = nodes[n];
@@ -124,7 +127,8 @@ public sealed class WalkGraph
                     for (var m = columnStart[i2 * nz + k2]; m < columnStart[i2 * nz + k2 + 1]; m++)
                     {
                         var up = nodes[m].Y - p.Y;
-                        if (up <= info.stepUp || up > info.waterClimb || water.Contains(nodes[m] + new Vector3(0, 0.1f, 0)))
+                        if (up <= info.stepUp || up > info.waterClimb || nodes[m].Y > surface + info.waterJumpAboveSurface
+                            || water.Contains(nodes[m] + new Vector3(0, 0.1f, 0)))
                             continue;
                         edges[n].Add((m, Vector3.Distance(p, nodes[m]) + WaterExitCost, true));
                     }

@@ -15,8 +15,14 @@ public sealed record WalkGraphInfo
     /// <summary>Free height a spot needs above it.</summary>
     public float headRoom { get; init; } = 1.8f;
 
-    /// <summary>Highest bank a player standing in water jumps up onto.</summary>
+    /// <summary>Highest bank a player standing in water jumps up onto, above its feet.</summary>
     public float waterClimb { get; init; } = 2.2f;
+
+    /// <summary>
+    /// How far above the water's surface that bank may lie: a jump from the bottom leaves the water at
+    /// 3.6–4 a second (jump 5, water's gravity 4.5), which the land's gravity of 20 turns into 0.3–0.4 more.
+    /// </summary>
+    public float waterJumpAboveSurface { get; init; } = 0.35f;
 
     /// <summary>Half the body's width: how far a spot keeps from a wall.</summary>
     public float body { get; init; } = 0.3f;

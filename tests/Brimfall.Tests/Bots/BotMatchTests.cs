@@ -143,14 +143,15 @@ public sealed class BotMatchTests(ContentFixture fixture) : IClassFixture<Conten
     [Fact]
     public void A_bot_that_fell_into_the_river_far_from_its_steps_jumps_out_onto_the_bank()
     {
-        // Frostpass's river runs across the valley 1.5 below the banks, its only steps far off at the east end.
+        // Frostpass's river runs across the valley 1.5 below banks a jump from the water clears, its only
+        // steps far off at the east end.
         var bot = Add("Ada", GameModes.Normal, Teams.A, "Frostpass");
         RunUntil(() => bot.Stage == BotStage.Playing && bot.Position != null, 20f, "the spawn");
         var river = new Vector3(-40f, -1.4f, -1f);
         using (bot.World.Enter())
             ((PlayerNetwork)bot.Controller!.ourPlayer!).transform.position = river;
         RunUntil(() => bot.Position!.Value.Y < -1f, 3f, "the fall into the river", () => Describe(bot));
-        RunUntil(() => bot.Position!.Value.Y > -0.6f, 20f, "the way out", () => Describe(bot));
+        RunUntil(() => bot.Position!.Value.Y > -0.1f, 20f, "the way out", () => Describe(bot));
         Assert.True(Vector3.Distance(bot.Position!.Value, river) < 15f, $"it walked out at {bot.Position}, by the far steps rather than the nearest bank");
     }
 

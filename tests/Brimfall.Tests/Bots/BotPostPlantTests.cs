@@ -45,6 +45,8 @@ public sealed class BotPostPlantTests
         { "attackers up, the teammate far, the fuse leaves just the time: goes", new Vector3(0, 0, -18), 17f, 2, new Vector3(0, 0, -40), "bomb" },
         { "too little fuse for the walk and the defuse: out of the blast", new Vector3(0, 0, -10), 12f, 1, new Vector3(0, 0, -40), "clear" },
         { "too little fuse, already clear of the blast: stays", new Vector3(0, 0, -40), 14f, 1, new Vector3(0, 0, -40), "feet" },
+        { "two of them against four attackers: no retake, out of the blast", new Vector3(0, 0, -18), 40f, 4, new Vector3(6, 0, -19), "clear" },
+        { "two of them against three attackers: they go together", new Vector3(0, 0, -18), 40f, 3, new Vector3(6, 0, -19), "bomb" },
     };
 
     [Theory]

@@ -97,4 +97,28 @@ public sealed class BotTacticsTests
         var closed = bob.Read(() => own.transform.position.Z) - from.Z;
         Assert.True(closesIn == closed > 5f, $"at {distance} m the bot closed {closed:F1} m in 3 s");
     }
+
+    // Bob (a bot) stands by the edge of his floor (the walk graph's floor ends 1 m to his left, as a quay
+    // ends at the water) with Ann near in front: he steps from side to side, but never off the edge.
+    [Fact]
+    public void A_bot_strafing_at_a_near_enemy_keeps_off_the_edge_beside_it()
+    {
+        using var rig = new PlayerMatchRig(GameModes.Tdm, contentPlayer: true);
+        var ann = rig.Join("Ann");
+        var bob = rig.Join("Bob");
+        rig.Spawn(ann, Teams.A, new Vector3(0f, 0.1f, 14f));
+        var own = rig.Spawn(bob, Teams.B, new Vector3(0f, 0.1f, 0f));
+        var brain = BotBrainRig.Start(bob, own, BotSkillInfo.For(BotDifficulty.Normal) with { reactionSeconds = 100f, grenadesPerSecond = 0f }, floor: 60f, floorCentreX: 29f);
+        rig.StepUntil(() => bob.Read(() => brain.Senses.Target) != null);
+        float least = 0f, most = 0f;
+        for (var i = 0; i < 40; i++)
+        {
+            rig.Seconds(0.1f);
+            var x = bob.Read(() => own.transform.position.X);
+            least = MathF.Min(least, x);
+            most = MathF.Max(most, x);
+        }
+        Assert.True(least > -1.3f, $"stepped {-least:F1} m to the left, past the edge at 1 m");
+        Assert.True(most > 0.5f, $"never stepped aside (most {most:F1})");
+    }
 }

@@ -65,6 +65,17 @@ public class WalkGraphTests
         Assert.True(stranded.Count == 0, $"{mapName}: {stranded.Count} spots with no way back, e.g. {string.Join(", ", stranded.Take(3))}");
     }
 
+    // Portside's harbour lies 2 below the quay, higher than a jump from the water carries the feet: the
+    // way out of it is the slipway at the south end, not a climb up the quay wall beside the swimmer.
+    [Fact]
+    public void Out_of_water_a_way_climbs_only_a_bank_a_jump_from_the_water_clears()
+    {
+        var graph = WalkGraph.Build(Map("Portside"));
+        var way = graph.FindWay(new Vector3(31f, -2f, 18f), new Vector3(24f, 0f, 18f));
+        Assert.True(way.Count >= 2, "no way out of the harbour");
+        Assert.Contains(way, p => p.Z < -24f && p.X > 30f);
+    }
+
     [Theory]
     [MemberData(nameof(MapNames))]
     public void Smoothing_keeps_the_way_on_the_ground_and_cuts_the_corners_of_the_grid(string mapName)
