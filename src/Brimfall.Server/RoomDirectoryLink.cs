@@ -199,21 +199,25 @@ public sealed class RoomDirectoryLink : IRoomNameClaims, IDisposable
             if (now - entry.WrittenUnixMs <= FreshFor.TotalMilliseconds)
                 servers.Add(new DirectoryServer(address, entry.Connections));
         }
-        if (reachable == false)
-            log.Write($"Room directory reachable again at {where}");
-        else if (reachable == null)
-            log.Write($"Room directory reached at {where}: this server and {rooms.Count} rooms elsewhere are listed");
         var targets = servers.Select(t => t.Address).ToList();
-        var changed = reachable != true || !targets.SequenceEqual(lastTargets) || records.Count != lastRecords.Count
+        var was = reachable;
+        var changed = was != true || !targets.SequenceEqual(lastTargets) || records.Count != lastRecords.Count
             || records.Where((r, i) => !DirectoryEntry.SameBesidesTime(r, lastRecords[i])).Any();
         reachable = true;
         (lastRecords, lastTargets) = (records, targets);
         // An unchanged region is not handed over again, so the lobby's room list is not pushed for nothing.
-        if (!changed)
-            return;
-        var view = new DirectoryView(true, rooms, online, servers);
-        lock (host.Lock)
-            host.Server.Directory = view;
+        if (changed)
+        {
+            var view = new DirectoryView(true, rooms, online, servers);
+            lock (host.Lock)
+                host.Server.Directory = view;
+        }
+        // Said once the server goes by the directory: a room asked for after the line is not refused as
+        // if the directory could not be reached.
+        if (was == false)
+            log.Write($"Room directory reachable again at {where}");
+        else if (was == null)
+            log.Write($"Room directory reached at {where}: this server and {rooms.Count} rooms elsewhere are listed");
     }
 
     // Writes this server's record and keeps its names held while their rooms last; a name of a room that

@@ -1,6 +1,9 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Brimfall.Net.Client;
 using Brimfall.Net.Logging;
+using Brimfall.Net.Server;
+using Brimfall.Net.Transport;
 using Brimfall.Server;
 using StackExchange.Redis;
 
@@ -89,6 +92,26 @@ public sealed class RoomDirectoryTests : IDisposable
         Until(() => onA.InRoom, onA);
         Until(() => Listed(onB, "Plaza") != null, onA, onB);
         return (a, b, onA, onB);
+    }
+
+    [Fact]
+    public void A_server_says_it_reached_the_directory_only_once_it_goes_by_it()
+    {
+        // A room asked for right after the line must not be refused as if the directory were out of reach.
+        using var host = UdpMatchHost.TryStart(System.Net.IPAddress.Loopback, 0, new MatchServerOptions { Log = new ActionNetLog(_ => { }) })
+            ?? throw new InvalidOperationException("no loopback port");
+        var goesBy = new ConcurrentQueue<bool>();
+        var log = new ActionNetLog(line =>
+        {
+            if (line.Contains("Room directory reached", StringComparison.Ordinal))
+            {
+                lock (host.Lock)
+                    goesBy.Enqueue(host.Server.Directory?.Reachable == true);
+            }
+        });
+        using var link = RoomDirectoryLink.Start(host, $"127.0.0.1:{redis.Port}", $"127.0.0.1:{host.Port}", log);
+        Assert.True(SpinWait.SpinUntil(() => !goesBy.IsEmpty, 30_000), "the server never said it reached the directory");
+        Assert.Equal([true], goesBy);
     }
 
     [Fact]
