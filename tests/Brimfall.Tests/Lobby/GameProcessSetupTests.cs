@@ -50,7 +50,8 @@ public sealed class GameProcessSetupTests : IDisposable
     [Fact]
     public void A_room_on_a_shipped_map_is_created_by_one_game_and_joined_by_another()
     {
-        using var log = Log.Capture(allThreads: true);
+        // This flow's lines only: tests beside this one prepare the same maps.
+        using var log = Log.Capture();
         var first = NewGame();
         var second = NewGame();
         var a = first.FindObjectOfType<ConnectMenu>()!;
