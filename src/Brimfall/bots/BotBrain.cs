@@ -81,8 +81,9 @@ public sealed class BotBrain : Behaviour
         flashbangs.skill = skill;
     }
 
-    private static Vector3 Centre(List<float[]> points) =>
-        points.Count == 0 ? Vector3.Zero : points.Select(p => new Vector3(p[0], p[1], p[2])).Aggregate(Vector3.Zero, (a, b) => a + b) / points.Count;
+    /// <summary>The middle of a map's reference points (a side's spawns), or zero when there are none.</summary>
+    internal static Vector3 Centre(List<float[]>? points) => points is not { Count: > 0 } ? Vector3.Zero
+        : points.Select(p => new Vector3(p[0], p[1], p[2])).Aggregate(Vector3.Zero, (a, b) => a + b) / points.Count;
 
     /// <summary>The bot's grenade throws (for tests and the runner's notes).</summary>
     public BotGrenades Grenades => grenades;

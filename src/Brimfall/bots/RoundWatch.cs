@@ -20,7 +20,7 @@ public sealed class RoundWatch(string mode, MapData? map = null)
     // The map's places a fall is told by: the sites (within SiteRadius), else the nearer side's half.
     private readonly (string name, Vector3 at)[] sites = map == null ? [] : [.. map.pieces.Where(p => p.kind == "site")
         .Select(p => ("site " + p.name, MapGeometry.Volume(p).center))];
-    private readonly Vector3 spawnA = Centre(map?.referencePoints.normalA), spawnB = Centre(map?.referencePoints.normalB);
+    private readonly Vector3 spawnA = BotBrain.Centre(map?.referencePoints.normalA), spawnB = BotBrain.Centre(map?.referencePoints.normalB);
     private const float SiteRadius = 15f;
     private float roundStart = float.NaN;
     private float? plantedAt;
@@ -131,9 +131,6 @@ public sealed class RoundWatch(string mode, MapData? map = null)
             ?? (Vector3.Distance(at, spawnA) <= Vector3.Distance(at, spawnB) ? "A half" : "B half");
         falls.Add(new MatchSummary.FallLine(TeamName(team), place, Seconds(rc), plantedAt != null));
     }
-
-    private static Vector3 Centre(List<float[]>? points) => points is not { Count: > 0 } ? Vector3.Zero
-        : points.Select(p => new Vector3(p[0], p[1], p[2])).Aggregate(Vector3.Zero, (a, b) => a + b) / points.Count;
 
     /// <summary>Why a round ended when a defuse ended it.</summary>
     public const string DefusedReason = "bomb defused";
