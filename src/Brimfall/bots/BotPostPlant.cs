@@ -87,7 +87,7 @@ public sealed class BotPostPlant
         // Too late to defuse, or a retake two or more against it (a person saves the rifle for the next round).
         if (!DefuseInTime(distance, fuse) || attackersUp >= mates.Count + 1 + HopelessBy)
         {
-            if (Vector3.Distance(feet, at) < ClearOfBlast)
+            if (distance < ClearOfBlast)
                 return away ??= OutOfBlast(graph, at, feet) ?? feet;
             return feet;
         }
