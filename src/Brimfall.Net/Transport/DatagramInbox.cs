@@ -20,14 +20,13 @@ internal sealed unsafe class DatagramInbox
     /// <summary>Room per datagram: longer than any a link sends, so a longer one shows as cut.</summary>
     public const int Slot = 2048;
 
-    private const int AddressBytes = 16;
     private const ushort InterNetwork = 2;
+    private const int AddressBytes = LinuxSendMmsg.AddressBytes;
 
     private readonly INetLog log;
-    private readonly byte[] arena = GC.AllocateArray<byte>(Capacity * Slot, pinned: true);
-    private readonly byte[] names = GC.AllocateArray<byte>(Capacity * AddressBytes, pinned: true);
-    private readonly LinuxSendMmsg.Message[] messages = GC.AllocateArray<LinuxSendMmsg.Message>(Capacity, pinned: true);
-    private readonly LinuxSendMmsg.IoVector[] vectors = GC.AllocateArray<LinuxSendMmsg.IoVector>(Capacity, pinned: true);
+    private readonly byte[] arena;
+    private readonly byte[] names;
+    private readonly LinuxSendMmsg.Message[] messages;
     private readonly ReceiveCall call;
 
     /// <summary>The batched call: reads up to a count of datagrams, returns how many or -1 and the error.</summary>
@@ -39,18 +38,12 @@ internal sealed unsafe class DatagramInbox
         this.log = log;
         call = receiveCall ?? LinuxRecvMmsg.Receive;
         Working = LinuxRecvMmsg.IsAvailable || receiveCall != null;
-        fixed (byte* start = arena)
-        fixed (byte* name = names)
-        {
-            for (var i = 0; i < Capacity; i++)
-            {
-                vectors[i].Base = start + (i * Slot);
-                vectors[i].Length = Slot;
-                messages[i].Name = name + (i * AddressBytes);
-                messages[i].Vectors = (LinuxSendMmsg.IoVector*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref vectors[i]);
-                messages[i].VectorCount = 1;
-            }
-        }
+        var slots = new DatagramSlots(Capacity, Slot);
+        arena = slots.Arena;
+        names = slots.Names;
+        messages = slots.Messages;
+        foreach (ref var vector in slots.Vectors.AsSpan())
+            vector.Length = Slot;
     }
 
     /// <summary>Whether the batched call is in use; false from its first failure on.</summary>

@@ -18,10 +18,10 @@ internal sealed unsafe class DatagramOutbox
     private const int Slot = 1500;
 
     private readonly INetLog log;
-    private readonly byte[] arena = GC.AllocateArray<byte>(Capacity * Slot, pinned: true);
-    private readonly byte[] addresses = GC.AllocateArray<byte>(Capacity * LinuxSendMmsg.AddressBytes, pinned: true);
-    private readonly LinuxSendMmsg.Message[] messages = GC.AllocateArray<LinuxSendMmsg.Message>(Capacity, pinned: true);
-    private readonly LinuxSendMmsg.IoVector[] vectors = GC.AllocateArray<LinuxSendMmsg.IoVector>(Capacity, pinned: true);
+    private readonly byte[] arena;
+    private readonly byte[] addresses;
+    private readonly LinuxSendMmsg.Message[] messages;
+    private readonly LinuxSendMmsg.IoVector[] vectors;
     private readonly int[] lengths = new int[Capacity];
     private readonly SocketAddress?[] targets = new SocketAddress?[Capacity];
     private Socket? socket;
@@ -43,18 +43,13 @@ internal sealed unsafe class DatagramOutbox
     {
         this.log = log;
         call = batchCall ?? LinuxSendMmsg.Send;
-        fixed (byte* start = arena)
-        fixed (byte* names = addresses)
-        {
-            for (var i = 0; i < Capacity; i++)
-            {
-                vectors[i].Base = start + (i * Slot);
-                messages[i].Name = names + (i * LinuxSendMmsg.AddressBytes);
-                messages[i].NameLength = (uint)LinuxSendMmsg.AddressBytes;
-                messages[i].Vectors = (LinuxSendMmsg.IoVector*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref vectors[i]);
-                messages[i].VectorCount = 1;
-            }
-        }
+        var slots = new DatagramSlots(Capacity, Slot);
+        arena = slots.Arena;
+        addresses = slots.Names;
+        messages = slots.Messages;
+        vectors = slots.Vectors;
+        foreach (ref var message in messages.AsSpan())
+            message.NameLength = (uint)LinuxSendMmsg.AddressBytes;
     }
 
     /// <summary>Datagrams sent so far.</summary>

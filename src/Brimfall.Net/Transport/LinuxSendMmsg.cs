@@ -41,7 +41,7 @@ internal static unsafe partial class LinuxSendMmsg
     }
 
     /// <summary>Bytes of an IPv4 socket address (struct sockaddr_in).</summary>
-    public static int AddressBytes => SockaddrInBytes;
+    public const int AddressBytes = SockaddrInBytes;
 
     /// <summary>Writes an IPv4 address and port as the kernel reads them into <paramref name="into"/> (16 bytes).</summary>
     public static void WriteAddress(Span<byte> into, System.Net.IPEndPoint endPoint)
