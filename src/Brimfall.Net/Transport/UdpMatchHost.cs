@@ -560,24 +560,33 @@ public sealed class UdpMatchHost : IServerTransport, ILiteNetEventListener, IUnr
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
+        var batcher = Known(peer);
         if (deliveryMethod != DeliveryMethod.Unreliable)
         {
             // Owed an acknowledgement.
-            if (peers.TryGetValue(peer.Id, out var batcher) && ReferenceEquals(batcher.Peer, peer))
+            if (batcher != null)
                 MarkDue(batcher);
             else
                 reliableMoved = true;
         }
-        Take(peer, reader.GetRemainingBytesSpan());
+        if (batcher != null)
+            Take(batcher, reader.GetRemainingBytesSpan());
     }
 
-    void IUnreliableReceiver.OnUnreliable(LiteNetPeer peer, ReadOnlySpan<byte> payload) => Take(peer, payload);
+    void IUnreliableReceiver.OnUnreliable(LiteNetPeer peer, ReadOnlySpan<byte> payload)
+    {
+        if (Known(peer) is { } batcher)
+            Take(batcher, payload);
+    }
+
+    // The batcher of a link still open, or null for one already closed or replaced under the same id.
+    private PeerBatcher? Known(LiteNetPeer peer) =>
+        peers.TryGetValue(peer.Id, out var batcher) && ReferenceEquals(batcher.Peer, peer) ? batcher : null;
 
     // One datagram from a link: each message in it goes to the server under the link's id.
-    private void Take(LiteNetPeer peer, ReadOnlySpan<byte> bytes)
+    private void Take(PeerBatcher batcher, ReadOnlySpan<byte> bytes)
     {
-        if (!peers.TryGetValue(peer.Id, out var batcher) || !ReferenceEquals(batcher.Peer, peer))
-            return;
+        var peer = batcher.Peer;
         if (!batcher.TryOpen(bytes, out var datagram))
             return; // a stream batch that arrived after a newer one
         while (datagram.TryNext(out var message))
